@@ -1,0 +1,235 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Tarvex.Engine.Logging;
+
+namespace Tarvex.Engine.Core;
+
+/// <summary>
+/// Drives every component through created, enabled, started, updated, disabled and destroyed.
+/// A hook that throws is logged and the frame goes on: one faulty component never stops the game.
+/// </summary>
+public sealed class Lifecycle
+{
+    private static readonly ConcurrentDictionary<(Type, string), bool> OverrideCache = new();
+
+    private readonly GameEngine engine;
+    private readonly List<Component> all = [];
+    private readonly List<Component> updating = [];
+    private readonly List<Component> lateUpdating = [];
+    private readonly List<Component> pendingStart = [];
+    private readonly List<Component> pendingCreate = [];
+    private readonly List<SceneObject> destroyObjects = [];
+    private readonly List<Component> destroyComponents = [];
+    private int batchDepth;
+    private bool listsDirty;
+
+    internal Lifecycle(GameEngine engine) => this.engine = engine;
+
+    /// <summary>Every component not yet destroyed, in creation order.</summary>
+    public IReadOnlyList<Component> Components => all;
+
+    /// <summary>While a batch is open, creation steps wait, so a scene builder can wire fields first.</summary>
+    internal void BeginBatch() => batchDepth++;
+
+    internal void EndBatch()
+    {
+        if (--batchDepth > 0) return;
+        // Index loop: creation hooks may add components, which join the same pass.
+        for (var i = 0; i < pendingCreate.Count; i++)
+        {
+            var c = pendingCreate[i];
+            if (c.IsAlive && !c.IsCreated && c.SceneObject.ActiveInHierarchy) Create(c);
+        }
+        pendingCreate.Clear();
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        all.Add(c);
+        if (Overrides(c, nameof(Component.OnUpdate))) updating.Add(c);
+        if (Overrides(c, nameof(Component.OnLateUpdate))) lateUpdating.Add(c);
+        if (c is Rendering.IRenderable renderable) engine.RenderQueue.Add(renderable);
+        if (batchDepth > 0) pendingCreate.Add(c);
+        else if (c.SceneObject.ActiveInHierarchy) Create(c);
+    }
+
+    internal void OnEnabledChanged(Component c)
+    {
+        if (!c.IsCreated || !c.SceneObject.ActiveInHierarchy) return;
+        if (c.Enabled && !c.IsEnabledCalled) Enable(c);
+        else if (!c.Enabled && c.IsEnabledCalled) Disable(c);
+    }
+
+    internal void OnActivityChanged(SceneObject obj, bool active)
+    {
+        foreach (var c in obj.Components)
+        {
+            if (!c.IsAlive) continue;
+            if (active)
+            {
+                if (!c.IsCreated)
+                {
+                    if (batchDepth == 0) Create(c);
+                }
+                else if (c.Enabled && !c.IsEnabledCalled) Enable(c);
+            }
+            else
+            {
+                if (c.IsEnabledCalled) Disable(c);
+                engine.Routines.StopAllOwnedBy(c);
+            }
+        }
+        foreach (var child in obj.Transform.Children)
+            if (child.SceneObject.ActiveSelf) OnActivityChanged(child.SceneObject, active);
+    }
+
+    private void Create(Component c)
+    {
+        c.IsCreated = true;
+        Invoke(c, static x => x.OnCreate());
+        if (c.IsAlive && c.Enabled && c.SceneObject.ActiveInHierarchy && !c.IsEnabledCalled) Enable(c);
+    }
+
+    private void Enable(Component c)
+    {
+        c.IsEnabledCalled = true;
+        Invoke(c, static x => x.OnEnable());
+        if (!c.IsStarted && !c.IsStartQueued)
+        {
+            c.IsStartQueued = true;
+            pendingStart.Add(c);
+        }
+    }
+
+    private void Disable(Component c)
+    {
+        c.IsEnabledCalled = false;
+        Invoke(c, static x => x.OnDisable());
+    }
+
+    internal void RunStarts()
+    {
+        for (var i = 0; i < pendingStart.Count; i++)
+        {
+            var c = pendingStart[i];
+            c.IsStartQueued = false;
+            if (!c.IsAlive || c.IsStarted || !c.IsEnabledCalled) continue;
+            c.IsStarted = true;
+            Invoke(c, static x => x.OnStart());
+        }
+        pendingStart.Clear();
+    }
+
+    internal void RunUpdates()
+    {
+        var count = updating.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = updating[i];
+            if (c.IsAlive && c.IsStarted && c.IsEnabledCalled) Invoke(c, static x => x.OnUpdate());
+        }
+    }
+
+    internal void RunLateUpdates()
+    {
+        var count = lateUpdating.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = lateUpdating[i];
+            if (c.IsAlive && c.IsStarted && c.IsEnabledCalled) Invoke(c, static x => x.OnLateUpdate());
+        }
+    }
+
+    internal void Broadcast(Action<Component> hook)
+    {
+        var count = all.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = all[i];
+            if (c.IsAlive && c.IsCreated) Invoke(c, hook);
+        }
+    }
+
+    internal void RequestDestroy(SceneObject obj)
+    {
+        if (obj.IsDestroyRequested || !obj.IsAlive) return;
+        MarkRequested(obj);
+        destroyObjects.Add(obj);
+    }
+
+    private static void MarkRequested(SceneObject obj)
+    {
+        obj.IsDestroyRequested = true;
+        foreach (var c in obj.Components) c.IsDestroyRequested = true;
+        foreach (var child in obj.Transform.Children) MarkRequested(child.SceneObject);
+    }
+
+    internal void RequestDestroy(Component c)
+    {
+        if (c.IsDestroyRequested || !c.IsAlive) return;
+        c.IsDestroyRequested = true;
+        destroyComponents.Add(c);
+    }
+
+    /// <summary>Carries out the destroys asked for during the frame.</summary>
+    internal void FlushDestroys()
+    {
+        // Destroy hooks may ask for more destroys; keep going until none are left.
+        while (destroyComponents.Count > 0 || destroyObjects.Count > 0)
+        {
+            for (var i = 0; i < destroyComponents.Count; i++) DestroyComponent(destroyComponents[i]);
+            destroyComponents.Clear();
+            for (var i = 0; i < destroyObjects.Count; i++) DestroyNow(destroyObjects[i]);
+            destroyObjects.Clear();
+        }
+        if (listsDirty) Compact();
+    }
+
+    internal void DestroyNow(SceneObject obj)
+    {
+        if (!obj.IsAlive) return;
+        for (var i = obj.Transform.ChildCount - 1; i >= 0; i--) DestroyNow(obj.Transform.GetChild(i).SceneObject);
+        for (var i = obj.Components.Count - 1; i >= 0; i--) DestroyComponent(obj.Components[i], keepOnObject: true);
+        obj.MarkDead();
+        listsDirty = true;
+    }
+
+    private void DestroyComponent(Component c, bool keepOnObject = false)
+    {
+        if (!c.IsAlive) return;
+        if (c.IsEnabledCalled) Disable(c);
+        if (c.IsCreated) Invoke(c, static x => x.OnDestroy());
+        engine.Routines.StopAllOwnedBy(c);
+        c.IsAlive = false;
+        if (!keepOnObject) c.SceneObject.RemoveComponent(c);
+        listsDirty = true;
+    }
+
+    private void Compact()
+    {
+        all.RemoveAll(static c => !c.IsAlive);
+        updating.RemoveAll(static c => !c.IsAlive);
+        lateUpdating.RemoveAll(static c => !c.IsAlive);
+        engine.RenderQueue.RemoveDead();
+        listsDirty = false;
+    }
+
+    private static void Invoke(Component c, Action<Component> hook)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{c}: {ex}");
+        }
+    }
+
+    private static bool Overrides(Component c, string method) =>
+        OverrideCache.GetOrAdd((c.GetType(), method), static key =>
+        {
+            var m = key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+            return m is not null && m.DeclaringType != typeof(Component);
+        });
+}

@@ -1,0 +1,142 @@
+using Tarvex.Engine.Core;
+using Tarvex.Engine.Input;
+using Tarvex.Engine.Platform;
+using Tarvex.Engine.Rendering;
+using Tarvex.Engine.Resources;
+using Tarvex.Engine.Routines;
+using Tarvex.Engine.Storage;
+using Tarvex.Engine.Time;
+
+namespace Tarvex.Engine;
+
+/// <summary>Engine-wide work run once per frame after the routines (tweens, audio, particles).</summary>
+public interface IFrameSystem
+{
+    void OnFrame(GameEngine engine);
+}
+
+/// <summary>
+/// The game engine: scenes, the component lifecycle and the frame loop. One <see cref="Tick"/> is one
+/// frame: input, main-thread posts, starts, updates, routines, frame systems, late updates, destroys,
+/// scene loads, preference saving. Rendering is a separate call, so headless runs skip it.
+/// </summary>
+public sealed class GameEngine : IDisposable
+{
+    private readonly List<IFrameSystem> systems = [];
+    private double lastTick;
+
+    public GameEngine(IClock? clock = null, Preferences? preferences = null, IGraphicsDevice? graphics = null)
+    {
+        Clock = clock ?? new SystemClock();
+        Preferences = preferences ?? new Preferences();
+        Graphics = graphics ?? new HeadlessGraphics();
+        lastTick = Clock.Now;
+        Lifecycle = new Lifecycle(this);
+        RenderQueue = new RenderQueue();
+        Routines = new RoutineRunner(this);
+        Scenes = new SceneManager(this);
+        Resources = new ResourceLoader(this);
+        Application = new ApplicationServices(this);
+        Current = this;
+    }
+
+    /// <summary>The engine of the running game; scene objects created without one join it.</summary>
+    public static GameEngine? Current { get; private set; }
+
+    public IClock Clock { get; }
+    public GameTime Time { get; } = new();
+    public Lifecycle Lifecycle { get; }
+    public SceneManager Scenes { get; }
+    public RoutineRunner Routines { get; }
+    public MainThreadQueue MainThread { get; } = new();
+    public ResourceLoader Resources { get; }
+    public Preferences Preferences { get; }
+    public ApplicationServices Application { get; }
+    public ScreenInfo Screen { get; } = new();
+    public InputState Input { get; } = new();
+    public IInputSource? InputSource { get; set; }
+    public IGraphicsDevice Graphics { get; set; }
+    public RenderQueue RenderQueue { get; }
+    public bool IsInFrame { get; private set; }
+
+    public void AddSystem(IFrameSystem system) => systems.Add(system);
+
+    public void RemoveSystem(IFrameSystem system) => systems.Remove(system);
+
+    public T? GetSystem<T>() where T : class, IFrameSystem
+    {
+        foreach (var s in systems)
+            if (s is T match) return match;
+        return null;
+    }
+
+    /// <summary>Runs one frame with the time the clock moved since the last one.</summary>
+    public void Tick()
+    {
+        var now = Clock.Now;
+        var delta = now - lastTick;
+        lastTick = now;
+
+        IsInFrame = true;
+        try
+        {
+            Time.Advance(delta);
+            Input.BeginFrame();
+            InputSource?.Poll(Input);
+            MainThread.Drain();
+            Lifecycle.RunStarts();
+            Lifecycle.RunUpdates();
+            Routines.Advance();
+            foreach (var system in systems) system.OnFrame(this);
+            Lifecycle.RunLateUpdates();
+            Lifecycle.FlushDestroys();
+            Scenes.ProcessRequests();
+        }
+        finally
+        {
+            IsInFrame = false;
+        }
+        if (Preferences.IsDirty) Preferences.Save();
+    }
+
+    /// <summary>Moves a virtual clock by <paramref name="seconds"/> and runs one frame (tests and fast headless runs).</summary>
+    public void Step(double seconds)
+    {
+        if (Clock is not VirtualClock virtualClock) throw new InvalidOperationException("Step needs an engine on a virtual clock.");
+        virtualClock.Advance(seconds);
+        Tick();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames at the target frame rate on a virtual clock.</summary>
+    public void StepFrames(int frames)
+    {
+        for (var i = 0; i < frames; i++) Step(1.0 / Math.Max(1, Time.TargetFrameRate));
+    }
+
+    public void Render(IRenderer renderer) => RenderQueue.Render(renderer);
+
+    /// <summary>The first component of type <typeparamref name="T"/> in the loaded scenes, in creation order.</summary>
+    public T? Find<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in Lifecycle.Components)
+            if (c is T match && c.IsAlive && (includeInactive || c.SceneObject.ActiveInHierarchy)) return match;
+        return null;
+    }
+
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        foreach (var c in Lifecycle.Components)
+            if (c is T match && c.IsAlive && (includeInactive || c.SceneObject.ActiveInHierarchy)) results.Add(match);
+        return results;
+    }
+
+    /// <summary>Destroys a component (not its object) at the end of the frame.</summary>
+    public void Destroy(Component component) => Lifecycle.RequestDestroy(component);
+
+    public void Dispose()
+    {
+        Preferences.Save();
+        if (Current == this) Current = null;
+    }
+}

@@ -1,0 +1,114 @@
+namespace Tarvex.Engine.Logging;
+
+public enum LogLevel { Info, Warning, Error }
+
+public readonly record struct LogEntry(LogLevel Level, string Message, DateTime TimeUtc);
+
+/// <summary>
+/// Process-wide log. Any thread may write; sinks are called under a lock so their output never interleaves.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static ILogSink[] sinks = [new ConsoleLogSink()];
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message, DateTime.UtcNow);
+        lock (Gate)
+        {
+            foreach (var sink in sinks)
+                sink.Write(entry);
+        }
+    }
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (Gate) sinks = [.. sinks, sink];
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Gate) sinks = sinks.Where(s => s != sink).ToArray();
+    }
+
+    /// <summary>Replaces the console sink; tests and headless runs use it to keep output quiet.</summary>
+    public static bool ConsoleEnabled
+    {
+        get { lock (Gate) return sinks.OfType<ConsoleLogSink>().Any(); }
+        set
+        {
+            if (value == ConsoleEnabled) return;
+            if (value) AddSink(new ConsoleLogSink());
+            else lock (Gate) sinks = sinks.Where(s => s is not ConsoleLogSink).ToArray();
+        }
+    }
+
+    /// <summary>Collects every entry written until the capture is disposed.</summary>
+    public static LogCapture Capture()
+    {
+        var capture = new LogCapture();
+        AddSink(capture);
+        return capture;
+    }
+}
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}
+
+public sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(in LogEntry entry)
+    {
+        var writer = entry.Level == LogLevel.Info ? Console.Out : Console.Error;
+        writer.WriteLine($"[{entry.Level}] {entry.Message}");
+    }
+}
+
+public sealed class LogCapture : ILogSink, IDisposable
+{
+    private readonly List<LogEntry> entries = [];
+
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get { lock (entries) return entries.ToArray(); }
+    }
+
+    public IEnumerable<string> Messages(LogLevel level) => Entries.Where(e => e.Level == level).Select(e => e.Message);
+
+    public bool Contains(LogLevel level, string message) => Messages(level).Contains(message);
+
+    public void Write(in LogEntry entry)
+    {
+        lock (entries) entries.Add(entry);
+    }
+
+    public void Clear()
+    {
+        lock (entries) entries.Clear();
+    }
+
+    public void Dispose() => Log.RemoveSink(this);
+}
+
+/// <summary>Appends the log to a file in the data folder, so a player's crash can be read afterwards.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter writer;
+
+    public FileLogSink(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+    }
+
+    public void Write(in LogEntry entry) => writer.WriteLine($"{entry.TimeUtc:O} [{entry.Level}] {entry.Message}");
+
+    public void Dispose() => writer.Dispose();
+}

@@ -1,0 +1,23 @@
+namespace Tarvex.Engine.Rendering;
+
+/// <summary>A graphics device without a GPU: textures keep their size, nothing is drawn.</summary>
+public sealed class HeadlessGraphics : IGraphicsDevice
+{
+    private sealed record HeadlessTexture(int Width, int Height) : ITexture;
+
+    private sealed record HeadlessFont(string Name) : IFont;
+
+    public IFont DefaultFont { get; } = new HeadlessFont("default");
+
+    public ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length != width * height * 4) throw new ArgumentException("Pixel data does not match the texture size.", nameof(rgba));
+        return new HeadlessTexture(width, height);
+    }
+
+    public void UpdateTexture(ITexture texture, ReadOnlySpan<byte> rgba) { }
+
+    public void ReleaseTexture(ITexture texture) { }
+
+    public IFont LoadFont(string name, byte[] trueTypeData, int baseSize) => new HeadlessFont(name);
+}

@@ -1,0 +1,150 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Tarvex.Engine.Logging;
+
+namespace Tarvex.Engine.Storage;
+
+/// <summary>
+/// The player's small persistent values (text, 32-bit integers, floats) by key. Each key holds one
+/// kind of value; reading it as another kind gives the default. Changes are written atomically when
+/// saved, at the end of any frame that changed something, and when the application quits.
+/// </summary>
+public sealed class Preferences
+{
+    public const string FileName = "preferences.json";
+
+    private readonly object gate = new();
+    private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private bool dirty;
+
+    /// <summary>Preferences kept only in memory (tests that do not need a file).</summary>
+    public Preferences() { }
+
+    public Preferences(string path)
+    {
+        FilePath = path;
+        Load();
+    }
+
+    public string? FilePath { get; }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (gate) return strings.TryGetValue(key, out var v) ? v : defaultValue;
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (gate) return ints.TryGetValue(key, out var v) ? v : defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (gate) return floats.TryGetValue(key, out var v) ? v : defaultValue;
+    }
+
+    public void SetString(string key, string value) => Set(key, () => strings[key] = value);
+    public void SetInt(string key, int value) => Set(key, () => ints[key] = value);
+    public void SetFloat(string key, float value) => Set(key, () => floats[key] = value);
+
+    public bool HasKey(string key)
+    {
+        lock (gate) return strings.ContainsKey(key) || ints.ContainsKey(key) || floats.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        lock (gate)
+        {
+            if (RemoveEverywhere(key)) dirty = true;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (gate)
+        {
+            strings.Clear();
+            ints.Clear();
+            floats.Clear();
+            dirty = true;
+        }
+    }
+
+    public bool IsDirty
+    {
+        get { lock (gate) return dirty; }
+    }
+
+    /// <summary>Writes the values to disk when something changed. A failed write is logged and retried on the next save.</summary>
+    public void Save()
+    {
+        string text;
+        lock (gate)
+        {
+            if (!dirty || FilePath is null) return;
+            text = Serialize();
+            dirty = false;
+        }
+        try
+        {
+            AtomicFile.WriteAllText(FilePath, text);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            lock (gate) dirty = true;
+            Log.Error($"Could not save preferences to {FilePath}: {ex.Message}");
+        }
+    }
+
+    private void Set(string key, Action store)
+    {
+        lock (gate)
+        {
+            RemoveEverywhere(key);
+            store();
+            dirty = true;
+        }
+    }
+
+    private bool RemoveEverywhere(string key) => strings.Remove(key) | ints.Remove(key) | floats.Remove(key);
+
+    private string Serialize()
+    {
+        var root = new JsonObject
+        {
+            ["strings"] = new JsonObject(strings.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
+            ["ints"] = new JsonObject(ints.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
+            ["floats"] = new JsonObject(floats.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
+        };
+        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    private void Load()
+    {
+        if (FilePath is null || !File.Exists(FilePath)) return;
+        try
+        {
+            var root = JsonNode.Parse(File.ReadAllText(FilePath))?.AsObject() ?? throw new JsonException("The file is empty.");
+            foreach (var (key, value) in Section(root, "strings")) strings[key] = value!.GetValue<string>();
+            foreach (var (key, value) in Section(root, "ints")) ints[key] = value!.GetValue<int>();
+            foreach (var (key, value) in Section(root, "floats")) floats[key] = value!.GetValue<float>();
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or IOException)
+        {
+            strings.Clear();
+            ints.Clear();
+            floats.Clear();
+            var kept = FilePath + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            try { File.Move(FilePath, kept, overwrite: true); }
+            catch (IOException) { }
+            Log.Error($"Preferences file {FilePath} could not be read ({ex.Message}); it was kept as {kept} and defaults are used.");
+        }
+    }
+
+    private static IEnumerable<KeyValuePair<string, JsonNode?>> Section(JsonObject root, string name) =>
+        root[name] is JsonObject section ? section : [];
+}

@@ -1,0 +1,29 @@
+namespace Tarvex.Engine.Time;
+
+/// <summary>Per-frame timing read by components. Scaled values follow <see cref="TimeScale"/>.</summary>
+public sealed class GameTime
+{
+    // A hitch (debugger, window drag) must not teleport the game: one frame covers at most this much.
+    public const float MaxFrameDelta = 1f / 3f;
+    private const float SmoothingFactor = 0.2f;
+
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    public float SmoothDeltaTime { get; private set; }
+    public double Time { get; private set; }
+    public double UnscaledTime { get; private set; }
+    public long FrameCount { get; private set; }
+    public float TimeScale { get; set; } = 1f;
+    public int TargetFrameRate { get; set; } = 60;
+
+    internal void Advance(double unscaledDelta)
+    {
+        var dt = (float)Math.Clamp(unscaledDelta, 0, MaxFrameDelta);
+        UnscaledDeltaTime = dt;
+        DeltaTime = dt * TimeScale;
+        SmoothDeltaTime = FrameCount == 0 ? DeltaTime : SmoothDeltaTime + (DeltaTime - SmoothDeltaTime) * SmoothingFactor;
+        Time += DeltaTime;
+        UnscaledTime += dt;
+        FrameCount++;
+    }
+}
