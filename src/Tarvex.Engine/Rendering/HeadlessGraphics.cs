@@ -20,4 +20,8 @@ public sealed class HeadlessGraphics : IGraphicsDevice
     public void ReleaseTexture(ITexture texture) { }
 
     public IFont LoadFont(string name, byte[] trueTypeData, int baseSize) => new HeadlessFont(name);
+
+    /// <summary>A fixed advance per character, so headless layout is deterministic.</summary>
+    public System.Numerics.Vector2 MeasureText(string text, float size, IFont? font = null, float spacing = 0f) =>
+        new(text.Length == 0 ? 0 : text.Length * size * 0.55f + (text.Length - 1) * spacing, size);
 }

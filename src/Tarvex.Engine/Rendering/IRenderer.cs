@@ -29,6 +29,9 @@ public interface IGraphicsDevice
 
     /// <summary>The font used when a draw call names none.</summary>
     IFont DefaultFont { get; }
+
+    /// <summary>Size of a single line of text in the same units as <paramref name="size"/> (layout runs outside rendering).</summary>
+    System.Numerics.Vector2 MeasureText(string text, float size, IFont? font = null, float spacing = 0f);
 }
 
 /// <summary>
@@ -53,8 +56,6 @@ public interface IRenderer
     void DrawTexture(ITexture texture, RectF source, RectF destination, Color tint, float rotationDegrees = 0f);
 
     void DrawText(string text, Vector2 position, float size, Color color, IFont? font = null, float spacing = 0f);
-
-    Vector2 MeasureText(string text, float size, IFont? font = null, float spacing = 0f);
 
     /// <summary>Restricts drawing to a rectangle until the matching <see cref="PopClip"/>; clips nest.</summary>
     void PushClip(RectF rect);
