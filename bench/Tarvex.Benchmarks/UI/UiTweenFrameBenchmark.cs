@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvex.Engine.Rendering;
 using BenchmarkDotNet.Attributes;
 using Tarvex.Engine;
 using Tarvex.Engine.Time;

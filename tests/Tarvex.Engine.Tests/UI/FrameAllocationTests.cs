@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Tweening;
 using Tarvex.Engine.UI;
 

@@ -1,12 +1,11 @@
 using System.Numerics;
-using Tarvex.Engine.Rendering;
 
-namespace Tarvex.Benchmarks.UI;
+namespace Tarvex.Engine.Rendering;
 
-/// <summary>Takes every draw call and does nothing, so a frame's cost is the engine's own.</summary>
-internal sealed class NullRenderer : IRenderer
+/// <summary>Takes every draw call and does nothing: benchmarks and allocation checks measure the engine's own cost.</summary>
+public sealed class NullRenderer : IRenderer
 {
-    public Vector2 CanvasSize => new(1125f, 2436f);
+    public Vector2 CanvasSize => new(Platform.ScreenInfo.DesignWidth, Platform.ScreenInfo.DesignHeight);
     public void Clear(Color color) { }
     public void FillRect(RectF rect, Color color) { }
     public void FillRectGradient(RectF rect, Color top, Color bottom) { }
