@@ -1,5 +1,6 @@
 using Tarvex.Engine;
 using Tarvex.Engine.Logging;
+using Tarvex.Engine.Resources;
 using Tarvex.Engine.Storage;
 using Tarvex.Engine.Time;
 
@@ -33,6 +34,17 @@ public sealed class UtilEngine : IDisposable
     public void Frames(int count)
     {
         for (var i = 0; i < count; i++) Engine.Step(1.0 / 60);
+    }
+
+    /// <summary>Steps frames until the load is done; its decode runs on a worker thread meanwhile.</summary>
+    public void FramesUntilDone<T>(ResourceRequest<T> request) where T : class
+    {
+        for (var i = 0; i < 10_000 && !request.IsDone; i++)
+        {
+            if (Engine.MainThread.Pending == 0) Thread.Sleep(1);
+            Frames(1);
+        }
+        Assert.True(request.IsDone);
     }
 
     public void Dispose()
