@@ -75,5 +75,25 @@ public class AudioSourceTests : IDisposable
         Assert.Equal(3.5, source.Position, 12);
     }
 
+    [Fact]
+    public void Steady_play_allocates_nothing()
+    {
+        var audio = AudioSystem.Of(test.Engine);
+        var source = NewSource(WavFixture.ConstantClip(10 * MixFormat.SampleRate));
+        source.Group = audio.Mixer.AddGroup("Song", volumeParameter: "SongVolume");
+        source.Loop = true;
+        source.Play();
+        test.Engine.StepFrames(5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 120; i++)
+        {
+            test.Engine.Step(1.0 / 60);
+            _ = source.Position;
+            audio.Mixer.SetParameter("SongVolume", -3f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     public void Dispose() => test.Dispose();
 }
