@@ -25,7 +25,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     /// </summary>
     public static AudioSystem Install(GameEngine engine, IAudioOutput? output = null)
     {
-        if (engine.GetSystem<AudioSystem>() is { } existing)
+        if (engine.GetSystem<AudioSystem>() is not null)
             throw new InvalidOperationException("This engine already has audio.");
         var mixer = new AudioMixer();
         output ??= new NullAudioOutput();
