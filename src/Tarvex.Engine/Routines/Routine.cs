@@ -65,6 +65,8 @@ public sealed class Routine : WaitInstruction
                 continue;
             }
             if (current is WaitInstruction wait) wait.Begin(engine);
+            // A wait that is already over (a true condition, a finished task) does not cost a frame.
+            if (current is WaitInstruction or Task && !IsWaiting(engine)) continue;
             return true;
         }
         IsRunning = false;
