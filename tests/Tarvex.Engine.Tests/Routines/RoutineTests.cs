@@ -109,11 +109,58 @@ public sealed class RoutineTests : IDisposable
         protected internal override void OnUpdate() => Flip?.Invoke();
     }
 
+    private IEnumerator EndlessFinishedWaits()
+    {
+        var over = Wait.Until(() => true);
+        while (true)
+        {
+            journal.Add("tick");
+            yield return over;
+        }
+    }
+
+    [Fact]
+    public void A_loop_over_finished_waits_gives_the_frame_back()
+    {
+        fx.Engine.Routines.Start(EndlessFinishedWaits());
+        var afterStart = journal.Count;
+
+        fx.Frames(1);
+
+        Assert.InRange(afterStart, 1, 100);
+        Assert.InRange(journal.Count - afterStart, 1, 100);
+    }
+
     [Fact]
     public void A_completed_task_does_not_hold_the_routine()
     {
         fx.Engine.Routines.Start(AfterWait(Wait.ForTask(Task.CompletedTask), "done"));
         Assert.Equal(["done"], journal);
+    }
+
+    private sealed class Sleeper : Component
+    {
+        public int Steps;
+
+        public IEnumerator HideThenCount()
+        {
+            SceneObject.SetActive(false);
+            while (true)
+            {
+                Steps++;
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_routine_whose_object_is_deactivated_during_its_first_step_stops()
+    {
+        var sleeper = new SceneObject("Sleeper").AddComponent<Sleeper>();
+        var routine = sleeper.StartRoutine(sleeper.HideThenCount());
+        fx.Frames(3);
+        Assert.False(routine.IsRunning);
+        Assert.Equal(1, sleeper.Steps);
     }
 
     [Fact]
