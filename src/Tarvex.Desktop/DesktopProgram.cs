@@ -82,7 +82,7 @@ public static class DesktopProgram
             var final = limits.IsFinalFrame(frames, clock.Now - start);
             if (options.Fast) engine.Step(1.0 / Math.Max(1, engine.Time.TargetFrameRate));
             else engine.Tick();
-            frames++;
+            if (frames++ == 0) stats.Restart();
             if (final || engine.Application.IsQuitting) break;
             if (!options.Fast) pacer.WaitForNextFrame(engine.Time.TargetFrameRate);
         }
@@ -97,6 +97,7 @@ public static class DesktopProgram
         window.Graphics.DefaultFont = GameFonts.Load(engine, GameFonts.Regular);
         LoadFirstScene(engine, options);
         var limits = new RunLimits(options.Frames, options.Seconds);
+        var pacer = new FramePacer();
         var stats = Stopwatch.StartNew();
         var start = clock.Now;
         long frames = 0;
@@ -105,9 +106,10 @@ public static class DesktopProgram
         {
             var final = limits.IsFinalFrame(frames, clock.Now - start);
             window.RunFrame(final ? options.ScreenshotPath : null);
-            frames++;
+            if (frames++ == 0) stats.Restart();
             screenshotTaken |= final && options.ScreenshotPath is not null;
             if (final || engine.Application.IsQuitting) break;
+            pacer.WaitForNextFrame(engine.Time.TargetFrameRate);
         }
         if (options.ScreenshotPath is not null && !screenshotTaken)
             Log.Warning("The game ended before its last frame; no screenshot was written.");
@@ -130,10 +132,11 @@ public static class DesktopProgram
         engine.Scenes.Load(name);
     }
 
-    private static int Finish(GameEngine engine, long frames, TimeSpan elapsed)
+    /// <summary>Reports the frame rate (timed from the end of the first frame, which carries the start-up) and quits.</summary>
+    private static int Finish(GameEngine engine, long frames, TimeSpan sinceFirstFrame)
     {
-        var seconds = Math.Max(elapsed.TotalSeconds, 1e-9);
-        Log.Info($"Ran {frames} frames in {elapsed.TotalSeconds:F2} s ({frames / seconds:F1} frames per second).");
+        var rate = frames > 1 ? (frames - 1) / Math.Max(sinceFirstFrame.TotalSeconds, 1e-9) : 0;
+        Log.Info($"Ran {frames} frames in {sinceFirstFrame.TotalSeconds:F2} s after the first ({rate:F1} frames per second).");
         engine.Application.Quit(engine.Application.ExitCode ?? ExitCodes.Success);
         return engine.Application.ExitCode ?? ExitCodes.Success;
     }

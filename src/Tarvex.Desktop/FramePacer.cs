@@ -2,19 +2,23 @@ using System.Diagnostics;
 
 namespace Tarvex.Desktop;
 
-/// <summary>Holds a windowless loop to its target frame rate on the real clock.</summary>
+/// <summary>Holds the frame loop to its target frame rate on the real clock: sleeps, then spins the last millisecond.</summary>
 public sealed class FramePacer
 {
+    private const double MaxCatchUpSeconds = 0.1;
+
     private readonly Stopwatch watch = Stopwatch.StartNew();
-    private double nextFrame;
+    private double nextFrame = double.NaN;
 
     public void WaitForNextFrame(int targetFrameRate)
     {
         if (targetFrameRate <= 0) return;
         var now = watch.Elapsed.TotalSeconds;
+        if (double.IsNaN(nextFrame)) nextFrame = now;
         nextFrame += 1.0 / targetFrameRate;
-        // After a stall, start counting again instead of racing to catch up.
-        if (nextFrame < now) nextFrame = now;
+        // A slow frame now and then is made up by the next ones; after a real stall, start counting
+        // again instead of racing to catch up.
+        if (nextFrame < now - MaxCatchUpSeconds) nextFrame = now;
         while (true)
         {
             var remaining = nextFrame - watch.Elapsed.TotalSeconds;

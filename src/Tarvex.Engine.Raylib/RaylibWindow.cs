@@ -6,7 +6,8 @@ namespace Tarvex.Engine.Raylib;
 
 /// <summary>
 /// The game window: owns the GPU context, plugs its graphics device and input into the engine, and
-/// runs one engine frame per window frame at the engine's target frame rate.
+/// runs one engine frame per window frame. It does not pace frames: Raylib's limiter sleeps past its
+/// deadline on Linux (57 instead of 60 frames per second), so the caller holds the frame rate.
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
@@ -14,7 +15,6 @@ public sealed class RaylibWindow : IDisposable
     private const int MinimumHeight = 320;
 
     private readonly GameEngine engine;
-    private int appliedFrameRate = -1;
     private bool disposed;
 
     private RaylibWindow(GameEngine engine)
@@ -45,6 +45,7 @@ public sealed class RaylibWindow : IDisposable
         RL.SetWindowMinSize(MinimumWidth, MinimumHeight);
         // Escape is the game's pause key, not a way to close the window.
         RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(0);
         Log.Info($"Window opened at {settings.Width} x {settings.Height} pixels.");
         return new RaylibWindow(engine);
     }
@@ -66,10 +67,6 @@ public sealed class RaylibWindow : IDisposable
     {
         engine.Screen.SetPixelSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         engine.Application.SetFocus(RL.IsWindowFocused());
-        var target = engine.Time.TargetFrameRate;
-        if (target == appliedFrameRate) return;
-        RL.SetTargetFPS(Math.Max(0, target));
-        appliedFrameRate = target;
     }
 
     /// <summary>Writes what has been drawn so far this frame; the file appears whole or not at all.</summary>
