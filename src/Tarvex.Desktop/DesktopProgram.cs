@@ -1,0 +1,164 @@
+using System.Diagnostics;
+using Tarvex.Engine;
+using Tarvex.Engine.Logging;
+using Tarvex.Engine.Raylib;
+using Tarvex.Engine.Storage;
+using Tarvex.Engine.Time;
+using Tarvex.Game.Scenes;
+using Tarvex.Game.Startup;
+
+namespace Tarvex.Desktop;
+
+/// <summary>The program a player runs: a game window, or a windowless run for tests and benchmarks.</summary>
+public static class DesktopProgram
+{
+    public const string LogFileName = "Tarvex.log";
+
+    private static volatile bool interrupted;
+
+    public static int Run(string[] args)
+    {
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptionsParser.Parse(args);
+        }
+        catch (OptionError error)
+        {
+            return UsageError(error.Message);
+        }
+        if (options.ShowHelp)
+        {
+            Console.Out.Write(DesktopOptionsParser.Usage());
+            return ExitCodes.Success;
+        }
+
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            interrupted = true;
+        };
+        var logFile = OpenLogFile();
+        try
+        {
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        catch (OptionError error)
+        {
+            return UsageError(error.Message);
+        }
+        catch (WindowUnavailableException error)
+        {
+            Log.Error(error.Message);
+            return ExitCodes.Failure;
+        }
+        catch (Exception error)
+        {
+            Log.Error($"Tarvex stopped after an unexpected error: {error}");
+            return ExitCodes.Failure;
+        }
+        finally
+        {
+            if (logFile is not null)
+            {
+                Log.RemoveSink(logFile);
+                logFile.Dispose();
+            }
+        }
+    }
+
+    private static int RunHeadless(DesktopOptions options)
+    {
+        var clock = options.Fast ? new VirtualClock() : (IClock)new SystemClock();
+        using var engine = CreateEngine(clock);
+        LoadFirstScene(engine, options);
+        var limits = new RunLimits(options.Frames, options.Seconds);
+        var pacer = new FramePacer();
+        var stats = Stopwatch.StartNew();
+        var start = clock.Now;
+        long frames = 0;
+        while (!interrupted)
+        {
+            var final = limits.IsFinalFrame(frames, clock.Now - start);
+            if (options.Fast) engine.Step(1.0 / Math.Max(1, engine.Time.TargetFrameRate));
+            else engine.Tick();
+            if (frames++ == 0) stats.Restart();
+            if (final || engine.Application.IsQuitting) break;
+            if (!options.Fast) pacer.WaitForNextFrame(engine.Time.TargetFrameRate);
+        }
+        return Finish(engine, frames, stats.Elapsed);
+    }
+
+    private static int RunWindow(DesktopOptions options)
+    {
+        var clock = new SystemClock();
+        using var engine = CreateEngine(clock);
+        using var window = RaylibWindow.Open(engine, new WindowSettings { Width = options.WindowWidth, Height = options.WindowHeight });
+        window.Graphics.DefaultFont = GameFonts.Load(engine, GameFonts.Regular);
+        LoadFirstScene(engine, options);
+        var limits = new RunLimits(options.Frames, options.Seconds);
+        var pacer = new FramePacer();
+        var stats = Stopwatch.StartNew();
+        var start = clock.Now;
+        long frames = 0;
+        var screenshotTaken = false;
+        while (!interrupted && !window.CloseRequested)
+        {
+            var final = limits.IsFinalFrame(frames, clock.Now - start);
+            window.RunFrame(final ? options.ScreenshotPath : null);
+            if (frames++ == 0) stats.Restart();
+            screenshotTaken |= final && options.ScreenshotPath is not null;
+            if (final || engine.Application.IsQuitting) break;
+            pacer.WaitForNextFrame(engine.Time.TargetFrameRate);
+        }
+        if (options.ScreenshotPath is not null && !screenshotTaken)
+            Log.Warning("The game ended before its last frame; no screenshot was written.");
+        return Finish(engine, frames, stats.Elapsed);
+    }
+
+    private static GameEngine CreateEngine(IClock clock)
+    {
+        var preferences = new Preferences(DataPaths.File(Preferences.FileName));
+        var engine = new GameEngine(clock, preferences);
+        GameSetup.Configure(engine, ContentRoots.Resolve());
+        return engine;
+    }
+
+    private static void LoadFirstScene(GameEngine engine, DesktopOptions options)
+    {
+        var name = options.SceneName ?? SceneRegistry.FirstScene;
+        if (!engine.Scenes.IsRegistered(name))
+            throw new OptionError($"Unknown scene '{name}'. Scenes: {string.Join(", ", engine.Scenes.RegisteredScenes.Order(StringComparer.Ordinal))}.");
+        engine.Scenes.Load(name);
+    }
+
+    /// <summary>Reports the frame rate (timed from the end of the first frame, which carries the start-up) and quits.</summary>
+    private static int Finish(GameEngine engine, long frames, TimeSpan sinceFirstFrame)
+    {
+        var rate = frames > 1 ? (frames - 1) / Math.Max(sinceFirstFrame.TotalSeconds, 1e-9) : 0;
+        Log.Info($"Ran {frames} frames in {sinceFirstFrame.TotalSeconds:F2} s after the first ({rate:F1} frames per second).");
+        engine.Application.Quit(engine.Application.ExitCode ?? ExitCodes.Success);
+        return engine.Application.ExitCode ?? ExitCodes.Success;
+    }
+
+    private static int UsageError(string message)
+    {
+        Console.Error.WriteLine($"Tarvex: {message}");
+        return ExitCodes.Usage;
+    }
+
+    private static FileLogSink? OpenLogFile()
+    {
+        try
+        {
+            var sink = new FileLogSink(DataPaths.File(LogFileName));
+            Log.AddSink(sink);
+            return sink;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Tarvex: the log file could not be opened ({error.Message}); logging to the console only.");
+            return null;
+        }
+    }
+}
