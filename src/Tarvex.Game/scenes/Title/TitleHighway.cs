@@ -27,6 +27,8 @@ public sealed class TitleHighway : Component, IRenderable
     private readonly float[] noteDepths = new float[Pattern.Length];
     private readonly float[] laneFlash = new float[4];
 
+    public GlowSprite? Glow { get; set; }
+
     public int RenderOrder => 10;
 
     public HighwayProjection Projection { get; set; }
@@ -129,8 +131,9 @@ public sealed class TitleHighway : Component, IRenderable
             var flash = laneFlash[lane];
             if (flash > 0f)
             {
-                renderer.FillCircle(centre, laneWidth * (0.55f + 0.35f * (1f - flash)), colour.WithAlpha(0.22f * flash));
-                renderer.FillCircle(centre, laneWidth * 0.3f, Color.White.WithAlpha(0.25f * flash));
+                var burst = laneWidth * (1.3f + 0.6f * (1f - flash));
+                Glow?.Draw(renderer, centre, new Vector2(burst, burst), colour.WithAlpha(0.8f * flash));
+                Glow?.Draw(renderer, centre, new Vector2(laneWidth * 0.9f, laneWidth * 0.5f), Color.White.WithAlpha(0.6f * flash));
             }
             var pad = RectF.FromCenter(centre, new Vector2(laneWidth * 0.8f, 70f));
             renderer.FillRoundedRect(pad, 35f, colour.WithAlpha(0.12f + 0.5f * flash));

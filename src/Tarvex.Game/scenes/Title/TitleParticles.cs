@@ -17,12 +17,15 @@ public sealed class TitleParticles : Component, IRenderable
     private readonly int[] tints = new int[Count];
     private float time;
 
+    public GlowSprite? Glow { get; set; }
+
     public int RenderOrder => 20;
 
     protected override void OnCreate()
     {
         for (var i = 0; i < Count; i++) Respawn(i, Random.Range(0f, ScreenInfo.DesignHeight));
     }
+
 
     protected override void OnUpdate()
     {
@@ -42,7 +45,7 @@ public sealed class TitleParticles : Component, IRenderable
         {
             var twinkle = 0.5f + 0.5f * MathF.Sin(time * 2.2f + phases[i] * 3f);
             var colour = tints[i] < 0 ? TitlePalette.Text : TitlePalette.Lanes[tints[i]];
-            renderer.FillCircle(positions[i], sizes[i] * 3.2f, colour.WithAlpha(0.05f + 0.05f * twinkle));
+            Glow?.Draw(renderer, positions[i], new Vector2(sizes[i] * 9f), colour.WithAlpha(0.18f + 0.22f * twinkle));
             renderer.FillCircle(positions[i], sizes[i], colour.WithAlpha(0.25f + 0.5f * twinkle));
         }
     }

@@ -18,16 +18,19 @@ public static class TitleSceneBuilder
         var root = new SceneObject(engine, "Title", null);
 
         var beat = new SceneObject(engine, "Beat", root.Transform).AddComponent<TitleBeat>();
+        var glow = new SceneObject(engine, "Glow", root.Transform).AddComponent<GlowSprite>();
 
         var backdrop = new SceneObject(engine, "Backdrop", root.Transform).AddComponent<TitleBackdrop>();
         backdrop.Horizon = VanishingPoint;
         backdrop.Beat = beat;
+        backdrop.Glow = glow;
 
         var highway = new SceneObject(engine, "Highway", root.Transform).AddComponent<TitleHighway>();
         highway.Projection = new HighwayProjection(VanishingPoint, HitLineY, HalfWidthAtHitLine);
         highway.Beat = beat;
+        highway.Glow = glow;
 
-        new SceneObject(engine, "Lights", root.Transform).AddComponent<TitleParticles>();
+        new SceneObject(engine, "Lights", root.Transform).AddComponent<TitleParticles>().Glow = glow;
 
         var logo = new SceneObject(engine, "Logo", root.Transform).AddComponent<TitleLogo>();
         logo.NameFont = GameFonts.Load(engine, GameFonts.Black);
