@@ -28,7 +28,7 @@ public class TweenTests
         var done = false;
         var move = scene.Transform.MoveLocalTo(new Vector3(100f, 0f, 0f), 1f).WithEase(Ease.Linear).WhenDone(() => done = true);
         scene.Transform.ScaleTo(3f, 1f).WithEase(Ease.Linear);
-        var other = new Core.SceneObject(scene.Engine, "Other").Transform;
+        var other = new Tarvex.Engine.Core.SceneObject(scene.Engine, "Other").Transform;
         other.ScaleTo(5f, 1f);
 
         scene.Run(0.25);
@@ -92,7 +92,7 @@ public class TweenTests
     public void Tweens_follow_scaled_time_unless_told_to_use_unscaled_time()
     {
         using var scene = new TweenTestScene();
-        var other = new Core.SceneObject(scene.Engine, "Menu").Transform;
+        var other = new Tarvex.Engine.Core.SceneObject(scene.Engine, "Menu").Transform;
         scene.Transform.ScaleTo(2f, 1f).WithEase(Ease.Linear);
         other.ScaleTo(2f, 1f).WithEase(Ease.Linear).OnUnscaledTime();
 

@@ -19,7 +19,7 @@ internal sealed class UITestScene : IDisposable
 
     public GameEngine Engine { get; }
     public Canvas Canvas { get; }
-    public Core.Transform Root => Canvas.Transform;
+    public Tarvex.Engine.Core.Transform Root => Canvas.Transform;
 
     public void Step(int frames = 1)
     {
