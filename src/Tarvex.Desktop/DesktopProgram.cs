@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Tarvex.Engine;
+using Tarvex.Engine.Audio;
 using Tarvex.Engine.Logging;
 using Tarvex.Engine.Raylib;
+using Tarvex.Engine.Raylib.Audio;
 using Tarvex.Engine.Storage;
 using Tarvex.Engine.Time;
 using Tarvex.Game.Scenes;
@@ -71,6 +73,8 @@ public static class DesktopProgram
     {
         var clock = options.Fast ? new VirtualClock() : (IClock)new SystemClock();
         using var engine = CreateEngine(clock);
+        // Without a window there is no device to play to: the null output keeps the audio clock going.
+        using var audio = AudioSystem.Install(engine);
         LoadFirstScene(engine, options);
         var limits = new RunLimits(options.Frames, options.Seconds);
         var pacer = new FramePacer();
@@ -95,6 +99,7 @@ public static class DesktopProgram
         using var engine = CreateEngine(clock);
         using var window = RaylibWindow.Open(engine, new WindowSettings { Width = options.WindowWidth, Height = options.WindowHeight });
         window.Graphics.DefaultFont = GameFonts.Load(engine, GameFonts.Regular);
+        using var audio = AudioSystem.Install(engine, RaylibAudioOutput.TryOpen());
         LoadFirstScene(engine, options);
         var limits = new RunLimits(options.Frames, options.Seconds);
         var pacer = new FramePacer();
