@@ -8,5 +8,9 @@ public static class WorkerCompletion
 {
     public static Task<T> Run<T>(Func<T> work) => Task.Run(work);
 
+    public static Task<T> Run<T>(Func<Task<T>> work) => Task.Run(work);
+
     public static Task Run(Action work) => Task.Run(work);
+
+    public static Task Run(Func<Task> work) => Task.Run(work);
 }
