@@ -17,8 +17,14 @@ public static class TestServices
 
     public static async Task<T> Within<T>(this Task<T> task, int seconds = 10)
     {
+        await ((Task)task).Within(seconds);
+        return await task;
+    }
+
+    public static async Task Within(this Task task, int seconds = 10)
+    {
         var finished = await Task.WhenAny(task, Task.Delay(TimeSpan.FromSeconds(seconds)));
         Assert.True(finished == task, "The service call did not complete in time.");
-        return await task;
+        await task;
     }
 }
