@@ -5,30 +5,25 @@ namespace Tarvex.Services.Tests;
 public class ExchangeCurrencyTests
 {
     [Theory]
-    [InlineData(1500, 3, true, 0, 3)]
-    [InlineData(1499, 3, false, 1499, 0)]
-    [InlineData(500, 1, true, 0, 1)]
-    public async Task Combo_powerups_cost_500_stars_each_and_a_short_balance_buys_nothing(long stars, int count, bool bought, long starsLeft, long combos)
+    [InlineData("combo", 1500, 3, true, 0, 3)]
+    [InlineData("combo", 1499, 3, false, 1499, 0)]
+    [InlineData("combo", 500, 1, true, 0, 1)]
+    [InlineData("health", 10, 2, true, 0, 2)]
+    [InlineData("health", 9, 2, false, 9, 0)]
+    public async Task Combos_cost_500_stars_and_heals_5_discs_and_a_short_balance_buys_nothing(
+        string kind, long balance, int count, bool bought, long left, long powerups)
     {
         using var f = new BackendFixture();
-        await f.Give(CurrencyIds.Stars, stars);
+        var (payWith, powerup) = kind == "combo"
+            ? (CurrencyIds.Stars, CurrencyIds.ComboPowerups)
+            : (CurrencyIds.Discs, CurrencyIds.HealthPowerups);
+        await f.Give(payWith, balance);
 
-        Assert.Equal(bought, await f.Exchange.GetComboPowerups(count).Within());
-        Assert.Equal(starsLeft, f.Balance(CurrencyIds.Stars));
-        Assert.Equal(combos, f.Balance(CurrencyIds.ComboPowerups));
-    }
+        var buy = kind == "combo" ? f.Exchange.GetComboPowerups(count) : f.Exchange.GetHealthPowerups(count);
 
-    [Theory]
-    [InlineData(10, 2, true, 0, 2)]
-    [InlineData(9, 2, false, 9, 0)]
-    public async Task Health_powerups_cost_5_discs_each(long discs, int count, bool bought, long discsLeft, long heals)
-    {
-        using var f = new BackendFixture();
-        await f.Give(CurrencyIds.Discs, discs);
-
-        Assert.Equal(bought, await f.Exchange.GetHealthPowerups(count).Within());
-        Assert.Equal(discsLeft, f.Balance(CurrencyIds.Discs));
-        Assert.Equal(heals, f.Balance(CurrencyIds.HealthPowerups));
+        Assert.Equal(bought, await buy.Within());
+        Assert.Equal(left, f.Balance(payWith));
+        Assert.Equal(powerups, f.Balance(powerup));
     }
 
     [Fact]
