@@ -16,6 +16,8 @@ public static class GameplayHud
     private const float ReadoutTop = 250f;
     private static readonly Vector2 Top = new(0.5f, 0f);
     private static readonly Vector2 Centre = new(0.5f, 0.42f);
+    private static readonly string[] LaneKeyNames = ["D", "F", "J", "K"];
+    private const float KeyLabelZ = 0.8f;
 
     public static SongRunDisplay Build(GameEngine engine, GameplaySession session, Scoreboard scoreboard)
     {
@@ -34,6 +36,7 @@ public static class GameplayHud
         display.TitleCard = AddTitleCard(engine, root, session).SceneObject;
         display.CountLabel = AddCountLabel(engine, root);
         AddResultPanel(engine, root, display);
+        if (!session.Autoplay) AddLaneKeys(engine, root);
         return display;
     }
 
@@ -93,6 +96,20 @@ public static class GameplayHud
         var hint = UIBuilder.Label(card.Transform, session.Autoplay ? "Autoplay" : "Tap D  F  J  K  as the notes reach the line", UITheme.SmallSize, UITheme.TextDim, "Hint");
         hint.Rect.Place(Top, new Vector2(0f, 240f), new Vector2(1000f, 50f));
         return card;
+    }
+
+    // The key of each lane, on the road just below its pad.
+    private static void AddLaneKeys(GameEngine engine, Transform root)
+    {
+        var view = HighwayLayout.CameraViewOf();
+        var font = GameFonts.Load(engine, GameFonts.Black);
+        for (var lane = 0; lane < HighwayLayout.LaneCount; lane++)
+        {
+            if (!CameraProjection.TryToCanvas(view, new Vector3(HighwayLayout.LaneX(lane), 0f, KeyLabelZ), out var spot)) continue;
+            var key = UIBuilder.Label(root, LaneKeyNames[lane], 56f, HighwayLayout.LaneColor(lane).WithAlpha(0.85f), "Lane key");
+            key.Font = font;
+            key.Rect.Place(Vector2.Zero, spot - new Vector2(60f, 40f), new Vector2(120f, 80f));
+        }
     }
 
     private static Label AddCountLabel(GameEngine engine, Transform root)
