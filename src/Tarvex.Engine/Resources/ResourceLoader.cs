@@ -139,6 +139,7 @@ public sealed class ResourceLoader
     private (ResourceImporter Importer, string Path)? Resolve(Type type, string name)
     {
         if (!IsSafeName(name)) return null;
+        AddDataAssetImporterFor(type);
         foreach (var root in roots)
         {
             foreach (var importer in importers)
@@ -153,6 +154,15 @@ public sealed class ResourceLoader
             }
         }
         return null;
+    }
+
+    // Every concrete data asset type reads the same way, so its importer is made on first use.
+    private void AddDataAssetImporterFor(Type type)
+    {
+        if (type.IsAbstract || !typeof(DataAsset).IsAssignableFrom(type)) return;
+        foreach (var importer in importers)
+            if (importer.AssetType == type) return;
+        importers.Add(new DataAssetImporter(type));
     }
 
     private static bool IsSafeName(string name) =>

@@ -95,8 +95,11 @@ public sealed class RoutineRunner
     public Routine Start(IEnumerator body, Component? owner = null)
     {
         var routine = new Routine(body, owner);
+        // Listed before its first step, so a stop asked for during that step (its object deactivated) reaches it.
+        running.Add(routine);
         // The first step runs at once, so a routine whose wait is already over acts in this same frame.
-        if (routine.Step(engine, firstStep: true)) running.Add(routine);
+        // One that ends there leaves the list at the next advance.
+        routine.Step(engine, firstStep: true);
         return routine;
     }
 

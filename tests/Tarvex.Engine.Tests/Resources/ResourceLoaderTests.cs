@@ -125,4 +125,30 @@ public sealed class ResourceLoaderTests : IDisposable
         Assert.Contains("bad bytes", request.Error);
         Assert.Contains(fx.LogCapture.Messages(LogLevel.Error), m => m.Contains("bad bytes"));
     }
+
+    public sealed class Tuning : DataAsset
+    {
+        public int level;
+        public bool LoadedInFrame;
+        public int Saves;
+
+        protected internal override void OnAfterLoad() => LoadedInFrame = GameEngine.Current!.IsInFrame;
+        protected internal override void OnBeforeSave() => Saves++;
+    }
+
+    [Fact]
+    public void A_data_asset_is_filled_from_json_and_its_load_hook_runs_on_the_main_thread()
+    {
+        Directory.CreateDirectory(Path.Combine(content, "Settings"));
+        File.WriteAllText(Path.Combine(content, "Settings", "Tuning.json"), "{\"level\":4,\"unknown\":1}");
+
+        var request = fx.Engine.Resources.LoadAsync<Tuning>("Settings/Tuning");
+        FramesUntilDone(request);
+
+        Assert.Equal(4, request.Asset!.level);
+        Assert.Equal("Settings/Tuning", request.Asset.Name);
+        Assert.True(request.Asset.LoadedInFrame);
+        Assert.Contains("\"level\": 4", request.Asset.ToJson());
+        Assert.Equal(1, request.Asset.Saves);
+    }
 }

@@ -116,6 +116,31 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(["done"], journal);
     }
 
+    private sealed class Sleeper : Component
+    {
+        public int Steps;
+
+        public IEnumerator HideThenCount()
+        {
+            SceneObject.SetActive(false);
+            while (true)
+            {
+                Steps++;
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_routine_whose_object_is_deactivated_during_its_first_step_stops()
+    {
+        var sleeper = new SceneObject("Sleeper").AddComponent<Sleeper>();
+        var routine = sleeper.StartRoutine(sleeper.HideThenCount());
+        fx.Frames(3);
+        Assert.False(routine.IsRunning);
+        Assert.Equal(1, sleeper.Steps);
+    }
+
     [Fact]
     public void A_routine_that_throws_is_logged_and_ended()
     {
