@@ -81,7 +81,9 @@ public sealed class ResourceLoader
         var found = Resolve(typeof(T), name);
         if (found is null)
         {
-            var error = $"Resource '{name}' ({typeof(T).Name}) was not found.";
+            var error = IsSafeName(name)
+                ? $"Resource '{name}' ({typeof(T).Name}) was not found."
+                : $"Resource name '{name}' was refused: names are relative and stay inside the content folder.";
             Log.Warning(error);
             engine.MainThread.Post(() => request.Finish(null, error));
             return request;

@@ -57,9 +57,10 @@ public class JSON_MIDIParser : Component
             return;
         }
         Parse(jsonAsset.Text);
-        var bpm = midi!.header!.bpm;
+        // A listener of the parse may already have dropped the chart again.
+        if (midi?.header is not { } header) return;
         foreach (var lane in Engine.FindAll<TapNoteController>())
-            if (lane.IsActiveAndEnabled) lane.SetMIDIBPM(bpm);
+            if (lane.IsActiveAndEnabled) lane.SetMIDIBPM(header.bpm);
     }
 
     public void LoadStreamingMIDI(string selectedSongName, string streamingAssetsPath)

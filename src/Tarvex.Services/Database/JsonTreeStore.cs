@@ -52,10 +52,11 @@ public sealed class JsonTreeStore
         var changed = database.Write((connection, transaction) =>
         {
             JsonNode? Lookup(DatabasePath path) => ReadNode(connection, transaction, path);
-            CheckRules(request, rules, Lookup);
+            // A stale compare-and-set is retried by the caller, so it must not be judged as a refusal.
             if (request.ExpectedCurrent is { } expected
                 && !JsonNode.DeepEquals(Lookup(expected.Path), expected.Value))
                 return null;
+            CheckRules(request, rules, Lookup);
             foreach (var (path, value) in request.Writes)
                 WriteNode(connection, transaction, path, value);
             LogChanges(connection, transaction, request.Writes.Select(w => w.Path));

@@ -57,7 +57,7 @@ public static class JsonValues
                 return scalar.GetValue<bool>();
             case JsonValue scalar:
                 var element = scalar.GetValue<JsonElement>();
-                return element.TryGetInt64(out var whole) ? whole : element.GetDouble();
+                return element.TryGetInt64(out var whole) ? (object)whole : element.GetDouble();
             default:
                 return null;
         }

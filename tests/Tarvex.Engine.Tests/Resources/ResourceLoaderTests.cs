@@ -70,7 +70,7 @@ public sealed class ResourceLoaderTests : IDisposable
         var request = fx.Engine.Resources.LoadAsync<TextAsset>(name);
         FramesUntilDone(request);
         Assert.Null(request.Asset);
-        Assert.NotNull(request.Error);
+        Assert.Contains("refused", request.Error);
         Assert.Null(fx.Engine.Resources.Load<TextAsset>(name));
     }
 

@@ -109,6 +109,28 @@ public sealed class RoutineTests : IDisposable
         protected internal override void OnUpdate() => Flip?.Invoke();
     }
 
+    private IEnumerator EndlessFinishedWaits()
+    {
+        var over = Wait.Until(() => true);
+        while (true)
+        {
+            journal.Add("tick");
+            yield return over;
+        }
+    }
+
+    [Fact]
+    public void A_loop_over_finished_waits_gives_the_frame_back()
+    {
+        fx.Engine.Routines.Start(EndlessFinishedWaits());
+        var afterStart = journal.Count;
+
+        fx.Frames(1);
+
+        Assert.InRange(afterStart, 1, 100);
+        Assert.InRange(journal.Count - afterStart, 1, 100);
+    }
+
     [Fact]
     public void A_completed_task_does_not_hold_the_routine()
     {

@@ -11,11 +11,15 @@ namespace Tarvex.Game.Tests.Charts;
 public sealed class ChartRig
 {
     public ChartRig(GameStage stage, double clipSeconds, int players = 1, Action<JSON_MIDIPlayer>? configure = null)
+        : this(stage, SilentSong(stage, clipSeconds), players, configure)
+    {
+    }
+
+    /// <summary>A rig around a song record whose song audio is loaded.</summary>
+    public ChartRig(GameStage stage, SongInformation song, int players = 1, Action<JSON_MIDIPlayer>? configure = null)
     {
         Stage = stage;
-        Song = new SongInformation(stage.Engine) { song = new SongDefinition { BaseName = "Test" } };
-        Clip = SilentClip("Test", clipSeconds);
-        Song.songAsset = Clip;
+        Song = song;
         stage.Build(_ =>
         {
             var modelObject = new SceneObject("Playback");
@@ -49,7 +53,7 @@ public sealed class ChartRig
 
     public GameStage Stage { get; }
     public SongInformation Song { get; }
-    public AudioClip Clip { get; }
+    public AudioClip Clip => Song.songAsset!;
     public PlaybackModel Model { get; private set; } = null!;
     public JSON_MIDIParser Parser { get; private set; } = null!;
     public SongManager SongManager { get; private set; } = null!;
@@ -72,6 +76,9 @@ public sealed class ChartRig
         for (var t = 0.0; t < maxSeconds && !condition(); t += 1.0 / 60) Stage.Frame();
         Assert.True(condition(), "The condition was not met in time.");
     }
+
+    private static SongInformation SilentSong(GameStage stage, double seconds) =>
+        new(stage.Engine) { song = new SongDefinition { BaseName = "Test" }, songAsset = SilentClip("Test", seconds) };
 
     public static AudioClip SilentClip(string name, double seconds) =>
         AudioClip.FromSamples(name, new float[(int)Math.Round(seconds * MixFormat.SampleRate) * MixFormat.Channels]);
