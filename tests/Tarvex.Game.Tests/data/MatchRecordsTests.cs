@@ -84,17 +84,7 @@ public sealed class MatchRecordsTests : IDisposable
     [Fact]
     public async Task Of_two_receivers_joining_one_match_at_once_exactly_one_wins_and_the_other_hears_no_match()
     {
-        var challenger = await stage.Guest();
-        var first = await stage.Guest();
-        var second = await stage.Guest();
-        var id = await challenger.StartMatch();
-        using var firstHeld = first.HoldRequests();
-        using var secondHeld = second.HoldRequests();
-
-        var searches = new[] { first.Search(), second.Search() };
-        firstHeld.Set();
-        secondHeld.Set();
-        var answers = await Task.WhenAll(searches);
+        var (first, second, id, answers) = await RaceForOneMatch((player, _) => player.Search());
 
         var winner = answers[0] is null ? second : first;
         var loser = winner == first ? second : first;
@@ -109,23 +99,28 @@ public sealed class MatchRecordsTests : IDisposable
     [Fact]
     public async Task Two_joins_that_both_took_the_pool_entry_leave_one_receiver()
     {
+        // Both pool removals wait behind the holds, so both succeed before either claims the match.
+        var (first, second, id, joined) = await RaceForOneMatch(Join);
+
+        Assert.Single(joined, won => won);
+        var winner = joined[0] ? first : second;
+        Assert.Equal(winner.Uid, (await stage.Read($"Matches/{id}/ReceivingUserID")).Value);
+        Assert.True(stage.Logged("Match " + id + " is no longer open: another player joined it first or it was ended"));
+    }
+
+    /// <summary>Two receivers go for one open match with their requests held back, then released together.</summary>
+    private async Task<(DataPlayer First, DataPlayer Second, string Id, T[] Results)> RaceForOneMatch<T>(Func<DataPlayer, string, Task<T>> attempt)
+    {
         var challenger = await stage.Guest();
         var first = await stage.Guest();
         var second = await stage.Guest();
         var id = await challenger.StartMatch();
         using var firstHeld = first.HoldRequests();
         using var secondHeld = second.HoldRequests();
-
-        // Both pool removals wait behind the holds, so both succeed before either claims the match.
-        var joins = new[] { Join(first, id), Join(second, id) };
+        var attempts = new[] { attempt(first, id), attempt(second, id) };
         firstHeld.Set();
         secondHeld.Set();
-        var joined = await Task.WhenAll(joins);
-
-        Assert.Single(joined, won => won);
-        var winner = joined[0] ? first : second;
-        Assert.Equal(winner.Uid, (await stage.Read($"Matches/{id}/ReceivingUserID")).Value);
-        Assert.True(stage.Logged("Match " + id + " is no longer open: another player joined it first or it was ended"));
+        return (first, second, id, await Task.WhenAll(attempts));
     }
 
     private static Task<bool> Join(DataPlayer player, string id)
