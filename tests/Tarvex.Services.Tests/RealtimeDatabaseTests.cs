@@ -94,6 +94,39 @@ public class RealtimeDatabaseTests
 
         Assert.Equal(expectedKeys, snapshot.Children.Select(c => c.Key));
         Assert.Equal(expectedKeys.Length, snapshot.ChildrenCount);
+        Assert.All(snapshot.Children, child => Assert.Equal(child.Key != "e", child.HasChild("score")));
+    }
+
+    [Theory]
+    [InlineData(true, 7)]
+    [InlineData(false, 7)]
+    [InlineData(true, 500)]
+    public async Task A_limited_child_order_query_returns_what_ordering_the_whole_node_returns(bool last, int limit)
+    {
+        using var tree = new TreeOnDisk();
+        var random = new Random(3);
+        var board = new System.Text.Json.Nodes.JsonObject();
+        for (var i = 0; i < 200; i++)
+        {
+            var record = new System.Text.Json.Nodes.JsonObject { ["name"] = "p" + i };
+            switch (random.Next(5))
+            {
+                case 0: break;
+                case 1: record["score"] = "text" + random.Next(3); break;
+                case 2: record["score"] = new System.Text.Json.Nodes.JsonObject { ["nested"] = 1 }; break;
+                default: record["score"] = random.Next(20); break;
+            }
+            board["k" + random.Next(1000) + "_" + i] = record;
+        }
+        await tree.Operator().GetReference("Leaderboards/Mixed").SetRawJsonValueAsync(board.ToJsonString());
+        var query = new QuerySpec(DatabasePath.Parse("Leaderboards/Mixed"), QueryOrder.Child, "score",
+            LimitFirst: last ? null : limit, LimitLast: last ? limit : null);
+
+        var fast = tree.Store.Query(query);
+        var whole = (System.Text.Json.Nodes.JsonObject)tree.Store.Read(query.Path)!;
+
+        Assert.Equal(query.SelectChildren(whole), fast.Children.Select(c => c.Key));
+        Assert.All(fast.Children, child => Assert.Equal(whole[child.Key!]!.ToJsonString(), child.GetRawJsonValue()));
     }
 
     [Fact]

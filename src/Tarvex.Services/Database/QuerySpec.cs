@@ -8,15 +8,21 @@ public sealed record QuerySpec(DatabasePath Path, QueryOrder Order = QueryOrder.
 {
     public bool IsPlainRead => Order == QueryOrder.Key && LimitFirst is null && LimitLast is null;
 
+    public bool IsLimitedChildOrder => Order == QueryOrder.Child && OrderChild is not null && (LimitFirst is not null || LimitLast is not null);
+
     /// <summary>The child keys of <paramref name="node"/> that the query returns, in its order.</summary>
     public IReadOnlyList<string> SelectChildren(JsonObject node)
     {
-        IEnumerable<string> keys = Order == QueryOrder.Child && OrderChild is not null
-            ? node.Select(pair => pair.Key)
-                .OrderBy(key => JsonValues.ChildAt(node[key], DatabasePath.Parse(OrderChild).Segments), ChildValueComparer.Instance)
-                .ThenBy(key => key, StringComparer.Ordinal)
-            : node.Select(pair => pair.Key).OrderBy(key => key, StringComparer.Ordinal);
-        var ordered = keys.ToList();
+        var orderPath = OrderChild is null ? [] : DatabasePath.Parse(OrderChild).Segments;
+        return SelectKeys(node.Select(pair => pair.Key), key => JsonValues.ChildAt(node[key], orderPath));
+    }
+
+    /// <summary>Orders and limits child keys, given each child's value of the ordering child.</summary>
+    public IReadOnlyList<string> SelectKeys(IEnumerable<string> keys, Func<string, JsonNode?> orderValue)
+    {
+        var ordered = (Order == QueryOrder.Child && OrderChild is not null
+            ? keys.OrderBy(orderValue, ChildValueComparer.Instance).ThenBy(key => key, StringComparer.Ordinal)
+            : keys.OrderBy(key => key, StringComparer.Ordinal)).ToList();
         if (LimitFirst is { } first)
             return ordered.Take(first).ToList();
         if (LimitLast is { } last)
