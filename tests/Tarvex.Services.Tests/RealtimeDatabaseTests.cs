@@ -213,6 +213,24 @@ public class RealtimeDatabaseTests
     }
 
     [Fact]
+    public async Task Concurrent_increments_by_transaction_lose_no_update()
+    {
+        using var tree = new TreeOnDisk();
+        var counter = tree.As("alice").GetReference("Users/alice/Plays");
+
+        await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => Task.Run(() => tree.As("alice", tree.OpenStore())
+            .GetReference("Users/alice/Plays")
+            .RunTransactionAsync(data =>
+            {
+                data.Value = (data.Value is long plays ? plays : 0) + 1;
+                Assert.IsType<long>(data.Value);
+                return TransactionResult.Success(data);
+            })))).Within(60);
+
+        Assert.Equal(20L, (await counter.GetValueAsync()).Value);
+    }
+
+    [Fact]
     public async Task Data_survives_closing_and_reopening_the_folder()
     {
         using var folder = new TempDataFolder();

@@ -54,7 +54,7 @@ public sealed class JsonTreeStore
         var prefix = query.Path.Text + "/";
         var orderChild = DatabasePath.Parse(query.OrderChild!).Text;
         var rows = new List<(string Key, string Remainder, string Value)>();
-        var orderValues = new Dictionary<string, JsonNode?>(StringComparer.Ordinal);
+        var orderKeys = new Dictionary<string, ChildOrderKey>(StringComparer.Ordinal);
         using (var command = connection.Command("SELECT path, value FROM rtdb_leaves WHERE path = $p OR (path >= $lo AND path < $hi)", null,
                    ("$p", query.Path.Text), ("$lo", prefix), ("$hi", query.Path.Text + "0")))
         using (var reader = command.ExecuteReader())
@@ -71,14 +71,14 @@ public sealed class JsonTreeStore
                 var value = reader.GetString(1);
                 rows.Add((key, rest, value));
                 if (rest == orderChild)
-                    orderValues[key] = JsonNode.Parse(value);
+                    orderKeys[key] = ChildOrderKey.OfScalarJson(value);
                 else if (rest.StartsWith(orderChild + "/", StringComparison.Ordinal))
-                    orderValues[key] = new JsonObject();
+                    orderKeys[key] = ChildOrderKey.Object;
                 else
-                    orderValues.TryAdd(key, null);
+                    orderKeys.TryAdd(key, ChildOrderKey.Missing);
             }
         }
-        var keys = query.SelectKeys(orderValues.Keys, key => orderValues[key]);
+        var keys = query.SelectKeys(orderKeys.Keys, key => orderKeys[key]);
         if (keys.Count == 0)
             return new DataSnapshot(query.Path.Key, null);
         var wanted = keys.ToHashSet(StringComparer.Ordinal);

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Tarvex.Services.Database;
@@ -14,53 +13,20 @@ public sealed record QuerySpec(DatabasePath Path, QueryOrder Order = QueryOrder.
     public IReadOnlyList<string> SelectChildren(JsonObject node)
     {
         var orderPath = OrderChild is null ? [] : DatabasePath.Parse(OrderChild).Segments;
-        return SelectKeys(node.Select(pair => pair.Key), key => JsonValues.ChildAt(node[key], orderPath));
+        return SelectKeys(node.Select(pair => pair.Key), key => ChildOrderKey.Of(JsonValues.ChildAt(node[key], orderPath)));
     }
 
-    /// <summary>Orders and limits child keys, given each child's value of the ordering child.</summary>
-    public IReadOnlyList<string> SelectKeys(IEnumerable<string> keys, Func<string, JsonNode?> orderValue)
+    /// <summary>Orders and limits child keys, given each child's sort key of the ordering child.</summary>
+    internal IReadOnlyList<string> SelectKeys(IEnumerable<string> keys, Func<string, ChildOrderKey> orderKey)
     {
         var ordered = (Order == QueryOrder.Child && OrderChild is not null
-            ? keys.OrderBy(orderValue, ChildValueComparer.Instance).ThenBy(key => key, StringComparer.Ordinal)
+            ? keys.Select(key => (Key: key, Order: orderKey(key)))
+                .OrderBy(pair => pair.Order).ThenBy(pair => pair.Key, StringComparer.Ordinal).Select(pair => pair.Key)
             : keys.OrderBy(key => key, StringComparer.Ordinal)).ToList();
         if (LimitFirst is { } first)
             return ordered.Take(first).ToList();
         if (LimitLast is { } last)
             return ordered.Skip(Math.Max(0, ordered.Count - last)).ToList();
         return ordered;
-    }
-
-    /// <summary>Missing values first, then false, true, numbers, texts and objects.</summary>
-    private sealed class ChildValueComparer : IComparer<JsonNode?>
-    {
-        public static readonly ChildValueComparer Instance = new();
-
-        public int Compare(JsonNode? x, JsonNode? y)
-        {
-            var rank = Rank(x).CompareTo(Rank(y));
-            if (rank != 0)
-                return rank;
-            return Rank(x) switch
-            {
-                3 => x!.GetValue<double>().CompareTo(y!.GetValue<double>()),
-                4 => string.CompareOrdinal(x!.GetValue<string>(), y!.GetValue<string>()),
-                _ => 0,
-            };
-        }
-
-        private static int Rank(JsonNode? node) => node switch
-        {
-            null => 0,
-            JsonObject => 5,
-            JsonValue value => value.GetValueKind() switch
-            {
-                JsonValueKind.False => 1,
-                JsonValueKind.True => 2,
-                JsonValueKind.Number => 3,
-                JsonValueKind.String => 4,
-                _ => 0,
-            },
-            _ => 0,
-        };
     }
 }
