@@ -1,1 +1,1 @@
-return 0;
+return Tarvex.Desktop.DesktopProgram.Run(args);

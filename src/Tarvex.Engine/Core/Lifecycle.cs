@@ -70,6 +70,7 @@ public sealed class Lifecycle
                 if (!c.IsCreated)
                 {
                     if (batchDepth == 0) Create(c);
+                    else pendingCreate.Add(c);
                 }
                 else if (c.Enabled && !c.IsEnabledCalled) Enable(c);
             }

@@ -25,7 +25,15 @@ public sealed class SceneLoad
     {
         Scene = scene;
         IsDone = true;
-        Completed?.Invoke(this);
+        try
+        {
+            Completed?.Invoke(this);
+        }
+        catch (Exception ex)
+        {
+            // The scene is loaded either way; a faulty listener must not stop the frame or later loads.
+            Log.Error($"A listener of the load of scene '{Name}' failed: {ex}");
+        }
     }
 }
 

@@ -18,7 +18,13 @@ internal static class SceneObjectCopier
         try
         {
             var root = CopyTree(template, parent, map, pairs);
-            if (parent is null) root.Transform.LocalPosition = template.Transform.Position;
+            if (parent is null)
+            {
+                // At the root, local values are world values: keep the template's place in the world.
+                root.Transform.LocalPosition = template.Transform.Position;
+                root.Transform.LocalRotation = template.Transform.Rotation;
+                root.Transform.LocalScale = template.Transform.LossyScale;
+            }
             foreach (var (source, copy) in pairs) CopyFields(source, copy, map);
             foreach (var (_, copy) in pairs) copy.OnCopied();
             return root;

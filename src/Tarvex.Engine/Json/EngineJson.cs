@@ -14,10 +14,13 @@ public static class EngineJson
     private static readonly JsonSerializerOptions Options = CreateOptions(indented: false);
     private static readonly JsonSerializerOptions IndentedOptions = CreateOptions(indented: true);
 
-    public static T FromJson<T>(string json) where T : new()
+    public static T FromJson<T>(string json) where T : new() => (T)FromJson(json, typeof(T));
+
+    /// <summary>Reads an object of a type known only at run time; it needs a constructor without parameters.</summary>
+    public static object FromJson(string json, Type type)
     {
         using var document = Parse(json);
-        return document.RootElement.ValueKind == JsonValueKind.Null ? new T() : Convert<T>(document.RootElement);
+        return document.RootElement.ValueKind == JsonValueKind.Null ? Activator.CreateInstance(type)! : Convert(document.RootElement, type);
     }
 
     /// <summary>Fills an existing object: fields whose keys are absent keep their current values.</summary>
@@ -37,11 +40,11 @@ public static class EngineJson
     public static string ToJson(object value, bool indented = false) =>
         JsonSerializer.Serialize(value, value.GetType(), indented ? IndentedOptions : Options);
 
-    private static T Convert<T>(JsonElement element)
+    private static object Convert(JsonElement element, Type type)
     {
         try
         {
-            return element.Deserialize<T>(Options)!;
+            return element.Deserialize(type, Options)!;
         }
         catch (InvalidOperationException ex)
         {

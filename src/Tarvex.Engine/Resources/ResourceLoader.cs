@@ -81,7 +81,9 @@ public sealed class ResourceLoader
         var found = Resolve(typeof(T), name);
         if (found is null)
         {
-            var error = $"Resource '{name}' ({typeof(T).Name}) was not found.";
+            var error = IsSafeName(name)
+                ? $"Resource '{name}' ({typeof(T).Name}) was not found."
+                : $"Resource name '{name}' was refused: names are relative and stay inside the content folder.";
             Log.Warning(error);
             engine.MainThread.Post(() => request.Finish(null, error));
             return request;
@@ -139,6 +141,7 @@ public sealed class ResourceLoader
     private (ResourceImporter Importer, string Path)? Resolve(Type type, string name)
     {
         if (!IsSafeName(name)) return null;
+        AddDataAssetImporterFor(type);
         foreach (var root in roots)
         {
             foreach (var importer in importers)
@@ -153,6 +156,15 @@ public sealed class ResourceLoader
             }
         }
         return null;
+    }
+
+    // Every concrete data asset type reads the same way, so its importer is made on first use.
+    private void AddDataAssetImporterFor(Type type)
+    {
+        if (type.IsAbstract || !typeof(DataAsset).IsAssignableFrom(type)) return;
+        foreach (var importer in importers)
+            if (importer.AssetType == type) return;
+        importers.Add(new DataAssetImporter(type));
     }
 
     private static bool IsSafeName(string name) =>

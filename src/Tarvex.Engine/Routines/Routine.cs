@@ -17,6 +17,8 @@ public abstract class WaitInstruction
 /// <summary>A resumable routine: an iterator advanced by the engine once per frame until it ends.</summary>
 public sealed class Routine : WaitInstruction
 {
+    private const int MaxResumesPerStep = 64;
+
     private readonly Stack<IEnumerator> stack = new();
     private object? current;
 
@@ -38,6 +40,7 @@ public sealed class Routine : WaitInstruction
     {
         if (!IsRunning) return false;
         if (!firstStep && IsWaiting(engine)) return true;
+        var resumedAtOnce = 0;
         while (IsRunning && stack.Count > 0)
         {
             var top = stack.Peek();
@@ -65,6 +68,9 @@ public sealed class Routine : WaitInstruction
                 continue;
             }
             if (current is WaitInstruction wait) wait.Begin(engine);
+            // A wait that is already over (a true condition, a finished task) does not cost a frame.
+            // A loop that keeps yielding finished waits still gives the frame back now and then instead of hanging it.
+            if (current is WaitInstruction or Task && !IsWaiting(engine) && ++resumedAtOnce < MaxResumesPerStep) continue;
             return true;
         }
         IsRunning = false;
@@ -93,8 +99,11 @@ public sealed class RoutineRunner
     public Routine Start(IEnumerator body, Component? owner = null)
     {
         var routine = new Routine(body, owner);
+        // Listed before its first step, so a stop asked for during that step (its object deactivated) reaches it.
+        running.Add(routine);
         // The first step runs at once, so a routine whose wait is already over acts in this same frame.
-        if (routine.Step(engine, firstStep: true)) running.Add(routine);
+        // One that ends there leaves the list at the next advance.
+        routine.Step(engine, firstStep: true);
         return routine;
     }
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
 using Tarvex.Engine.Logging;
 
 namespace Tarvex.Engine.Storage;
@@ -112,28 +112,28 @@ public sealed class Preferences
 
     private bool RemoveEverywhere(string key) => strings.Remove(key) | ints.Remove(key) | floats.Remove(key);
 
-    private string Serialize()
+    private string Serialize() => JsonSerializer.Serialize(new StoredValues
     {
-        var root = new JsonObject
-        {
-            ["strings"] = new JsonObject(strings.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
-            ["ints"] = new JsonObject(ints.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
-            ["floats"] = new JsonObject(floats.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
-        };
-        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-    }
+        Strings = new SortedDictionary<string, string>(strings, StringComparer.Ordinal),
+        Ints = new SortedDictionary<string, int>(ints, StringComparer.Ordinal),
+        Floats = new SortedDictionary<string, float>(floats, StringComparer.Ordinal),
+    }, FileOptions);
 
     private void Load()
     {
         if (FilePath is null || !File.Exists(FilePath)) return;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(FilePath))?.AsObject() ?? throw new JsonException("The file is empty.");
-            foreach (var (key, value) in Section(root, "strings")) strings[key] = value!.GetValue<string>();
-            foreach (var (key, value) in Section(root, "ints")) ints[key] = value!.GetValue<int>();
-            foreach (var (key, value) in Section(root, "floats")) floats[key] = value!.GetValue<float>();
+            var stored = JsonSerializer.Deserialize<StoredValues>(File.ReadAllText(FilePath), FileOptions)
+                ?? throw new JsonException("The file holds no values.");
+            if (stored.Strings is null || stored.Ints is null || stored.Floats is null)
+                throw new JsonException("A section of the file is null.");
+            foreach (var (key, value) in stored.Strings)
+                strings[key] = value ?? throw new JsonException($"The text value of '{key}' is null.");
+            foreach (var (key, value) in stored.Ints) ints[key] = value;
+            foreach (var (key, value) in stored.Floats) floats[key] = value;
         }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or IOException)
+        catch (Exception ex) when (ex is JsonException or IOException)
         {
             strings.Clear();
             ints.Clear();
@@ -145,6 +145,17 @@ public sealed class Preferences
         }
     }
 
-    private static IEnumerable<KeyValuePair<string, JsonNode?>> Section(JsonObject root, string name) =>
-        root[name] is JsonObject section ? section : [];
+    // The file's layout; NaN and infinities are legal float values, so they are written as named literals.
+    private static readonly JsonSerializerOptions FileOptions = new()
+    {
+        WriteIndented = true,
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
+
+    private sealed class StoredValues
+    {
+        [JsonPropertyName("strings")] public SortedDictionary<string, string> Strings { get; set; } = [];
+        [JsonPropertyName("ints")] public SortedDictionary<string, int> Ints { get; set; } = [];
+        [JsonPropertyName("floats")] public SortedDictionary<string, float> Floats { get; set; } = [];
+    }
 }

@@ -6,6 +6,7 @@ public sealed class GameTime
     // A hitch (debugger, window drag) must not teleport the game: one frame covers at most this much.
     public const float MaxFrameDelta = 1f / 3f;
     private const float SmoothingFactor = 0.2f;
+    private float timeScale = 1f;
 
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
@@ -13,7 +14,17 @@ public sealed class GameTime
     public double Time { get; private set; }
     public double UnscaledTime { get; private set; }
     public long FrameCount { get; private set; }
-    public float TimeScale { get; set; } = 1f;
+    public float TimeScale
+    {
+        get => timeScale;
+        set
+        {
+            // Game time never runs backwards; 0 stands it still.
+            if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale must be 0 or more.");
+            timeScale = value;
+        }
+    }
+
     public int TargetFrameRate { get; set; } = 60;
 
     internal void Advance(double unscaledDelta)

@@ -1,0 +1,22 @@
+namespace Tarvex.Desktop;
+
+/// <summary>What the command line asked the desktop program to do.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>No window and no graphics device; the game runs on the frame loop alone.</summary>
+    public bool Headless { get; set; }
+
+    /// <summary>With <see cref="Headless"/>: frames follow a virtual clock as fast as the machine allows.</summary>
+    public bool Fast { get; set; }
+
+    public int? Frames { get; set; }
+    public double? Seconds { get; set; }
+
+    /// <summary>Absolute path of the PNG written from the last frame.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    public string? SceneName { get; set; }
+    public int WindowWidth { get; set; } = Engine.Raylib.WindowSettings.DefaultWidth;
+    public int WindowHeight { get; set; } = Engine.Raylib.WindowSettings.DefaultHeight;
+    public bool ShowHelp { get; set; }
+}

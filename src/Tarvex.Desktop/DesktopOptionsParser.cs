@@ -1,0 +1,92 @@
+using System.Globalization;
+using System.Text;
+
+namespace Tarvex.Desktop;
+
+/// <summary>
+/// Parses the desktop program's command line. Each option is one entry of a table, so a new option is
+/// one line here. Values follow the option ("--frames 90") or are joined to it ("--frames=90").
+/// </summary>
+public static class DesktopOptionsParser
+{
+    private sealed record Option(string Name, string? ValueName, string Help, Action<DesktopOptions, string> Apply);
+
+    private static readonly Option[] Table =
+    [
+        new("--headless", null, "run without a window or graphics device", static (o, _) => o.Headless = true),
+        new("--fast", null, "with --headless: run frames on a virtual clock as fast as possible", static (o, _) => o.Fast = true),
+        new("--frames", "N", "stop after N frames and exit", static (o, v) => o.Frames = PositiveInt("--frames", v)),
+        new("--seconds", "S", "stop after S seconds and exit", static (o, v) => o.Seconds = PositiveSeconds(v)),
+        new("--screenshot", "FILE", "write the last frame as a PNG (window mode)", static (o, v) => o.ScreenshotPath = Path.GetFullPath(v)),
+        new("--scene", "NAME", "start in the named scene", static (o, v) => o.SceneName = v),
+        new("--window-size", "WxH", "open the window at this size in pixels (default 540x1170)", ApplyWindowSize),
+        new("--help", null, "show this help", static (o, _) => o.ShowHelp = true),
+    ];
+
+    /// <summary>Reads the arguments; throws <see cref="OptionError"/> for anything it cannot run.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var (name, joinedValue) = Split(args[i]);
+            var option = Array.Find(Table, o => o.Name == name)
+                ?? throw new OptionError($"Unknown option '{args[i]}'. Run with --help to see the options.");
+            string value;
+            if (option.ValueName is null)
+            {
+                if (joinedValue is not null) throw new OptionError($"Option {name} takes no value.");
+                value = "";
+            }
+            else if (joinedValue is not null) value = joinedValue;
+            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+            else throw new OptionError($"Option {name} needs a value: {name} {option.ValueName}.");
+            if (option.ValueName is not null && value.Length == 0) throw new OptionError($"Option {name} needs a value: {name} {option.ValueName}.");
+            option.Apply(options, value);
+        }
+        CheckCombinations(options);
+        return options;
+    }
+
+    public static string Usage()
+    {
+        var text = new StringBuilder("Usage: Tarvex [options]\n\nOptions:\n");
+        foreach (var o in Table)
+        {
+            var left = o.ValueName is null ? o.Name : $"{o.Name} {o.ValueName}";
+            text.Append("  ").Append(left.PadRight(22)).Append(o.Help).Append('\n');
+        }
+        return text.ToString();
+    }
+
+    private static void CheckCombinations(DesktopOptions options)
+    {
+        if (options.Fast && !options.Headless) throw new OptionError("Option --fast only works together with --headless.");
+        if (options.ScreenshotPath is not null && options.Headless)
+            throw new OptionError("Option --screenshot needs a window; it cannot be combined with --headless.");
+    }
+
+    private static (string Name, string? Value) Split(string arg)
+    {
+        var equals = arg.IndexOf('=');
+        return arg.StartsWith("--", StringComparison.Ordinal) && equals > 2 ? (arg[..equals], arg[(equals + 1)..]) : (arg, null);
+    }
+
+    private static int PositiveInt(string name, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n
+            : throw new OptionError($"Option {name} needs a whole number above zero, not '{value}'.");
+
+    private static double PositiveSeconds(string value) =>
+        double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) && s > 0 && double.IsFinite(s)
+            ? s
+            : throw new OptionError($"Option --seconds needs a number of seconds above zero, not '{value}'.");
+
+    private static void ApplyWindowSize(DesktopOptions options, string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length != 2) throw new OptionError($"Option --window-size needs WIDTHxHEIGHT in pixels, such as 540x1170, not '{value}'.");
+        options.WindowWidth = PositiveInt("--window-size", parts[0]);
+        options.WindowHeight = PositiveInt("--window-size", parts[1]);
+    }
+}

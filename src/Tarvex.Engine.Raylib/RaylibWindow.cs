@@ -1,0 +1,103 @@
+using Raylib_cs;
+using Tarvex.Engine.Logging;
+using RL = Raylib_cs.Raylib;
+
+namespace Tarvex.Engine.Raylib;
+
+/// <summary>
+/// The game window: owns the GPU context, plugs its graphics device and input into the engine, and
+/// runs one engine frame per window frame. It does not pace frames: Raylib's limiter sleeps past its
+/// deadline on Linux (57 instead of 60 frames per second), so the caller holds the frame rate.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private const int MinimumWidth = 180;
+    private const int MinimumHeight = 320;
+
+    private readonly GameEngine engine;
+    private bool disposed;
+
+    private RaylibWindow(GameEngine engine)
+    {
+        this.engine = engine;
+        Graphics = new RaylibGraphicsDevice();
+        Renderer = new RaylibRenderer(engine.Screen, Graphics);
+        engine.Graphics = Graphics;
+        engine.InputSource = new RaylibInput(engine.Screen);
+        SyncWindowState();
+    }
+
+    public RaylibGraphicsDevice Graphics { get; }
+    public RaylibRenderer Renderer { get; }
+
+    /// <summary>The player closed the window.</summary>
+    public bool CloseRequested => RL.WindowShouldClose();
+
+    /// <summary>Opens the window and attaches it to the engine; throws <see cref="WindowUnavailableException"/> when no window can be had.</summary>
+    public static RaylibWindow Open(GameEngine engine, WindowSettings settings)
+    {
+        if (DisplayProbe.Problem() is { } problem)
+            throw new WindowUnavailableException($"Could not open a window: {problem} Run under Xvfb, or use --headless.");
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (settings.Resizable ? ConfigFlags.ResizableWindow : 0) | (settings.VSync ? ConfigFlags.VSyncHint : 0);
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (!RL.IsWindowReady())
+            throw new WindowUnavailableException("Could not open a window. Is a display available? Run under Xvfb, or use --headless.");
+        RL.SetWindowMinSize(MinimumWidth, MinimumHeight);
+        // Escape is the game's pause key, not a way to close the window.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(0);
+        Log.Info($"Window opened at {settings.Width} x {settings.Height} pixels.");
+        return new RaylibWindow(engine);
+    }
+
+    /// <summary>Runs one frame: window state, engine tick, drawing; optionally saves the frame as a PNG.</summary>
+    public void RunFrame(string? screenshotPath = null)
+    {
+        SyncWindowState();
+        engine.Tick();
+        RL.BeginDrawing();
+        Renderer.BeginFrame();
+        engine.Render(Renderer);
+        Renderer.EndFrame();
+        if (screenshotPath is not null) SaveScreenshot(screenshotPath);
+        RL.EndDrawing();
+    }
+
+    private void SyncWindowState()
+    {
+        engine.Screen.SetPixelSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        engine.Application.SetFocus(RL.IsWindowFocused());
+    }
+
+    /// <summary>Writes what has been drawn so far this frame; the file appears whole or not at all.</summary>
+    private static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        // The extension picks the format, so the temporary file keeps ".png".
+        var temp = Path.Combine(Path.GetDirectoryName(full)!, $".{Path.GetFileNameWithoutExtension(full)}.{Environment.ProcessId}.tmp.png");
+        try
+        {
+            if (!RL.ExportImage(image, temp)) throw new IOException($"Could not write the screenshot to {full}.");
+            File.Move(temp, full, overwrite: true);
+            Log.Info($"Screenshot saved to {full}.");
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+            if (File.Exists(temp)) File.Delete(temp);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        engine.InputSource = null;
+        RL.CloseWindow();
+    }
+}

@@ -1,0 +1,46 @@
+using Tarvex.Engine.Logging;
+
+namespace Tarvex.Engine.Audio;
+
+/// <summary>
+/// The engine's audio: one mixer, one output and the low-latency player over the same mixer.
+/// Registered as a frame system so frame-driven outputs are pumped once per frame.
+/// </summary>
+public sealed class AudioSystem : IFrameSystem, IDisposable
+{
+    private AudioSystem(AudioMixer mixer, IAudioOutput output)
+    {
+        Mixer = mixer;
+        Output = output;
+        LowLatency = new LowLatencyAudioPlayer(mixer);
+    }
+
+    public AudioMixer Mixer { get; }
+    public IAudioOutput Output { get; }
+    public LowLatencyAudioPlayer LowLatency { get; }
+
+    /// <summary>
+    /// Starts audio for an engine with the given output (a device), or the null output when there is
+    /// none, and registers the loader for audio clip resources.
+    /// </summary>
+    public static AudioSystem Install(GameEngine engine, IAudioOutput? output = null)
+    {
+        if (engine.GetSystem<AudioSystem>() is not null)
+            throw new InvalidOperationException("This engine already has audio.");
+        var mixer = new AudioMixer();
+        output ??= new NullAudioOutput();
+        output.Start(mixer, engine.Clock);
+        Log.Info($"Audio output: {output.Description}");
+        var system = new AudioSystem(mixer, output);
+        engine.AddSystem(system);
+        engine.Resources.AddImporter(new AudioClipImporter());
+        return system;
+    }
+
+    /// <summary>The engine's audio, installing the null output on first use.</summary>
+    public static AudioSystem Of(GameEngine engine) => engine.GetSystem<AudioSystem>() ?? Install(engine);
+
+    public void OnFrame(GameEngine engine) => Output.OnFrame();
+
+    public void Dispose() => Output.Dispose();
+}

@@ -1,0 +1,15 @@
+using Tarvex.Engine.Time;
+
+namespace Tarvex.Engine.Audio;
+
+/// <summary>Where the mix goes. An output pulls samples from the mixer at its own pace; that pace is the audio clock.</summary>
+public interface IAudioOutput : IDisposable
+{
+    /// <summary>Named in the log line "Audio output: ...".</summary>
+    string Description { get; }
+
+    void Start(AudioMixer mixer, IClock engineClock);
+
+    /// <summary>Called once per frame on the main thread; outputs with a thread of their own do nothing here.</summary>
+    void OnFrame();
+}

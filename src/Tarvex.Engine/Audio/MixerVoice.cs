@@ -1,0 +1,147 @@
+namespace Tarvex.Engine.Audio;
+
+/// <summary>
+/// One playing channel of the mixer. Its position moves only when the output consumes samples, so it
+/// is the time that has actually been played. Methods may be called from any thread.
+/// </summary>
+public sealed class MixerVoice
+{
+    private readonly AudioMixer mixer;
+    private AudioClip? clip;
+    private double cursor;
+    private bool playing;
+    private bool paused;
+
+    internal MixerVoice(AudioMixer mixer) => this.mixer = mixer;
+
+    public float Volume { get; set; } = 1f;
+
+    /// <summary>-1 is left only, 0 centre, 1 right only.</summary>
+    public float Pan { get; set; }
+
+    public float Pitch { get; set; } = 1f;
+    public bool Loop { get; set; }
+    public MixerGroup? Group { get; set; }
+
+    /// <summary>False for voices that the mixer's global pause must leave running.</summary>
+    public bool FollowsGlobalPause { get; set; } = true;
+
+    public AudioClip? Clip
+    {
+        get => clip;
+        set
+        {
+            lock (mixer.Gate)
+            {
+                if (clip == value) return;
+                clip = value;
+                cursor = 0;
+                playing = false;
+                paused = false;
+            }
+        }
+    }
+
+    /// <summary>Playing, including while paused.</summary>
+    public bool IsPlaying
+    {
+        get { lock (mixer.Gate) return playing; }
+    }
+
+    public bool IsPaused
+    {
+        get { lock (mixer.Gate) return paused; }
+    }
+
+    /// <summary>Seconds into the clip, from the samples consumed; stays at the end when a clip ran out.</summary>
+    public double Time
+    {
+        get { lock (mixer.Gate) return cursor / MixFormat.SampleRate; }
+        set { lock (mixer.Gate) cursor = ClampedCursor(value); }
+    }
+
+    /// <summary>Starts the clip at <paramref name="offsetSeconds"/>.</summary>
+    public void Play(double offsetSeconds)
+    {
+        lock (mixer.Gate)
+        {
+            if (clip is null) return;
+            cursor = ClampedCursor(offsetSeconds);
+            if (cursor >= clip.FrameCount && !Loop) cursor = 0;
+            playing = true;
+            paused = false;
+        }
+    }
+
+    /// <summary>Starts from the position set while stopped, or from the start when the clip played out or is running.</summary>
+    public void Play()
+    {
+        lock (mixer.Gate) Play(playing ? 0 : cursor / MixFormat.SampleRate);
+    }
+
+    public void Pause()
+    {
+        lock (mixer.Gate) paused = playing;
+    }
+
+    public void Resume()
+    {
+        lock (mixer.Gate) paused = false;
+    }
+
+    /// <summary>Stops and rewinds; harmless when nothing plays.</summary>
+    public void Stop()
+    {
+        lock (mixer.Gate)
+        {
+            playing = false;
+            paused = false;
+            cursor = 0;
+        }
+    }
+
+    private double ClampedCursor(double seconds) =>
+        clip is null ? 0 : Math.Clamp(seconds * MixFormat.SampleRate, 0, clip.FrameCount);
+
+    /// <summary>Adds this voice into <paramref name="output"/> (interleaved stereo); called under the mixer's lock.</summary>
+    internal void MixInto(Span<float> output, bool globallyPaused)
+    {
+        if (!playing || paused || clip is null || (globallyPaused && FollowsGlobalPause)) return;
+        var frames = clip.FrameCount;
+        var data = clip.Data;
+        var step = (double)Pitch * (Group?.Pitch ?? 1f);
+        var gain = Volume * (Group?.Gain ?? 1f);
+        var left = gain * Math.Min(1f, 1f - Pan);
+        var right = gain * Math.Min(1f, 1f + Pan);
+
+        for (var i = 0; i < output.Length; i += MixFormat.Channels)
+        {
+            if (cursor >= frames && !WrapOrEnd(frames)) return;
+            if (data is not null)
+            {
+                var i0 = (int)cursor;
+                var i1 = i0 + 1 < frames ? i0 + 1 : Loop ? 0 : i0;
+                var fraction = (float)(cursor - i0);
+                output[i] += Lerp(data[2 * i0], data[2 * i1], fraction) * left;
+                output[i + 1] += Lerp(data[2 * i0 + 1], data[2 * i1 + 1], fraction) * right;
+            }
+            cursor += step;
+        }
+        if (cursor >= frames) WrapOrEnd(frames);
+    }
+
+    private bool WrapOrEnd(int frames)
+    {
+        if (Loop && frames > 0)
+        {
+            cursor %= frames;
+            return true;
+        }
+        cursor = frames;
+        playing = false;
+        paused = false;
+        return false;
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+}

@@ -1,0 +1,9 @@
+namespace Tarvex.Engine.UI;
+
+public enum SelectableState
+{
+    Normal,
+    Hover,
+    Pressed,
+    Disabled,
+}

@@ -1,0 +1,20 @@
+using Tarvex.Engine.Core;
+using Tarvex.Game.Scenes.Title;
+
+namespace Tarvex.Game.Scenes;
+
+/// <summary>The scenes the game can load by name, and the one it starts in.</summary>
+public static class SceneRegistry
+{
+    public const string Title = "Title";
+
+    /// <summary>The main menu scene; the title screen moves on to it once it is registered.</summary>
+    public const string MainScene = "MobileScene";
+
+    public const string FirstScene = Title;
+
+    public static void RegisterAll(SceneManager scenes)
+    {
+        scenes.Register(Title, TitleSceneBuilder.Build);
+    }
+}

@@ -1,0 +1,17 @@
+using Tarvex.Engine;
+using Tarvex.Engine.Rendering;
+using Tarvex.Game.Scenes;
+
+namespace Tarvex.Game.Startup;
+
+/// <summary>Prepares an engine to run the game: content folders, asset importers and the scenes.</summary>
+public static class GameSetup
+{
+    public static void Configure(GameEngine engine, IEnumerable<string> contentRoots)
+    {
+        foreach (var root in contentRoots) engine.Resources.AddRoot(root);
+        engine.Resources.AddImporter(new TextureImporter());
+        engine.Resources.AddImporter(new FontImporter());
+        SceneRegistry.RegisterAll(engine.Scenes);
+    }
+}

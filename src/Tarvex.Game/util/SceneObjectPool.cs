@@ -1,0 +1,66 @@
+using Tarvex.Engine.Core;
+
+/// <summary>
+/// Inactive copies of one template object, handed out first in, first out. Runs dry, grows by a batch;
+/// never shrinks. The copies live under one root object that survives scene changes. Main thread only.
+/// </summary>
+public class SceneObjectPool
+{
+    private const int GrowthBatch = 10;
+
+    private static readonly Dictionary<SceneObject, SceneObjectPool> activePools = [];
+
+    private readonly PoolableComponent template;
+    private readonly SceneObject root;
+    private readonly Queue<PoolableComponent> pooledObjects;
+
+    /// <summary>One pool per template: a second pool for the same template is refused; share it through <see cref="GetPool"/>.</summary>
+    public SceneObjectPool(PoolableComponent template)
+    {
+        if (activePools.ContainsKey(template.SceneObject))
+            throw new ArgumentException($"'{template.SceneObject.Name}' already has a pool; share it through GetPool.", nameof(template));
+        this.template = template;
+        pooledObjects = new Queue<PoolableComponent>();
+        root = new SceneObject(template.Engine, nameof(SceneObjectPool));
+        root.SurviveSceneChanges();
+        activePools.Add(template.SceneObject, this);
+    }
+
+    public static SceneObjectPool GetPool(PoolableComponent template) =>
+        activePools.TryGetValue(template.SceneObject, out var pool) ? pool : new SceneObjectPool(template);
+
+    /// <summary>An active copy. Its position, rotation and scale are as it was left; the caller places it.</summary>
+    public PoolableComponent Allocate()
+    {
+        if (pooledObjects.Count == 0) Grow();
+        var copy = pooledObjects.Dequeue();
+        copy.SceneObject.SetActive(true);
+        return copy;
+    }
+
+    /// <summary>Deactivates the copy and queues it again. Return each copy once.</summary>
+    public void ReturnToPool(PoolableComponent childObject)
+    {
+        childObject.SceneObject.SetActive(false);
+        pooledObjects.Enqueue(childObject);
+    }
+
+    private void Grow()
+    {
+        for (var i = 0; i < GrowthBatch; i++)
+        {
+            var copy = PoolableOf(SceneObject.Copy(template.SceneObject, root.Transform));
+            copy.SetParentPool(this);
+            copy.SceneObject.SetActive(false);
+            pooledObjects.Enqueue(copy);
+        }
+    }
+
+    // The copy's counterpart of the template component (the object may hold other poolables too).
+    private PoolableComponent PoolableOf(SceneObject copy)
+    {
+        foreach (var component in copy.Components)
+            if (component.GetType() == template.GetType()) return (PoolableComponent)component;
+        throw new InvalidOperationException($"The copy of '{template.SceneObject.Name}' lost its {template.GetType().Name}.");
+    }
+}

@@ -1,0 +1,66 @@
+using Tarvex.Engine;
+using Tarvex.Engine.Core;
+using Tarvex.Engine.Logging;
+
+/// <summary>
+/// Base of a component that exists once for the whole run: the first request finds it in the loaded
+/// scenes or creates it on an object of its own that survives scene changes. Once the application quits
+/// or the instance is destroyed, requests return none with a warning for the rest of the run.
+/// Derived types that override the quit or destroy hooks call the base hook.
+/// </summary>
+public abstract class Singleton<T> : Component where T : Singleton<T>, new()
+{
+    private static readonly object m_Lock = new();
+    private static bool m_ShuttingDown;
+    private static T? m_Instance;
+
+    // The state above belongs to one engine; a new engine (a restart, the next test) starts afresh.
+    private static GameEngine? m_Engine;
+
+    public static T? Instance
+    {
+        get
+        {
+            var engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
+            lock (m_Lock)
+            {
+                BelongTo(engine);
+                if (m_ShuttingDown)
+                {
+                    Log.Warning("[Singleton] Instance '" + typeof(T).Name + "' already destroyed. Returning null.");
+                    return null;
+                }
+                return m_Instance ??= engine.Find<T>() ?? Create(engine);
+            }
+        }
+    }
+
+    private static T Create(GameEngine engine)
+    {
+        var host = new SceneObject(engine, typeof(T).Name + " (Singleton)");
+        var instance = host.AddComponent<T>();
+        host.SurviveSceneChanges();
+        return instance;
+    }
+
+    private static void BelongTo(GameEngine engine)
+    {
+        if (m_Engine == engine) return;
+        m_Engine = engine;
+        m_Instance = null;
+        m_ShuttingDown = false;
+    }
+
+    private void MarkShuttingDown()
+    {
+        lock (m_Lock)
+        {
+            BelongTo(Engine);
+            m_ShuttingDown = true;
+        }
+    }
+
+    protected override void OnApplicationQuit() => MarkShuttingDown();
+
+    protected override void OnDestroy() => MarkShuttingDown();
+}

@@ -1,0 +1,48 @@
+using Tarvex.Desktop;
+
+namespace Tarvex.EndToEnd.Tests;
+
+public sealed class DesktopOptionsParserTests
+{
+    [Fact]
+    public void Values_follow_or_join_their_option()
+    {
+        var options = DesktopOptionsParser.Parse(["--frames=90", "--seconds", "2.5", "--scene", "Title", "--window-size", "900x900", "--screenshot", "out/shot.png"]);
+
+        Assert.Equal(90, options.Frames);
+        Assert.Equal(2.5, options.Seconds);
+        Assert.Equal("Title", options.SceneName);
+        Assert.Equal((900, 900), (options.WindowWidth, options.WindowHeight));
+        Assert.Equal(Path.GetFullPath("out/shot.png"), options.ScreenshotPath);
+        Assert.False(options.Headless);
+    }
+
+    [Fact]
+    public void No_arguments_open_the_default_window()
+    {
+        var options = DesktopOptionsParser.Parse([]);
+
+        Assert.Equal((540, 1170), (options.WindowWidth, options.WindowHeight));
+        Assert.Null(options.Frames);
+        Assert.Null(options.SceneName);
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames", "--headless")]
+    [InlineData("--seconds", "0")]
+    [InlineData("--seconds", "NaN")]
+    [InlineData("--window-size", "900")]
+    [InlineData("--window-size", "0x900")]
+    [InlineData("--headless=yes")]
+    [InlineData("--fast")]
+    [InlineData("--scene=")]
+    [InlineData("frames")]
+    public void Bad_command_lines_are_refused(params string[] args)
+    {
+        var error = Assert.Throws<OptionError>(() => DesktopOptionsParser.Parse(args));
+        Assert.False(string.IsNullOrWhiteSpace(error.Message));
+    }
+}

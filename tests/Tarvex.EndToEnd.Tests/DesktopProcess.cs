@@ -1,0 +1,46 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Tarvex.EndToEnd.Tests;
+
+/// <summary>Runs the built desktop program with a fresh data folder and collects what it printed.</summary>
+public static class DesktopProcess
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+
+    public static string ProgramPath { get; } = typeof(DesktopProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .Single(a => a.Key == "DesktopProgram").Value!;
+
+    public sealed record Result(int ExitCode, string Output, string Errors, string DataFolder);
+
+    public static async Task<Result> RunAsync(IEnumerable<string> args, string? display = null)
+    {
+        var dataFolder = Directory.CreateTempSubdirectory("tarvex-e2e-").FullName;
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(ProgramPath);
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        start.Environment["TARVEX_DATA_DIR"] = dataFolder;
+        if (display is null) start.Environment.Remove("DISPLAY");
+        else start.Environment["DISPLAY"] = display;
+
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        using var cancel = new CancellationTokenSource(Timeout);
+        try
+        {
+            await process.WaitForExitAsync(cancel.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"Tarvex {string.Join(' ', args)} did not finish within {Timeout.TotalSeconds} s.\n{await output}\n{await errors}");
+        }
+        return new Result(process.ExitCode, await output, await errors, dataFolder);
+    }
+}

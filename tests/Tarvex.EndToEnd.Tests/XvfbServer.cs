@@ -1,0 +1,51 @@
+using System.Diagnostics;
+
+namespace Tarvex.EndToEnd.Tests;
+
+/// <summary>
+/// A private virtual X display for the window tests; Xvfb picks a free display number itself. Where
+/// Xvfb is not installed there is no display, and the tests that need one are skipped.
+/// </summary>
+public sealed class XvfbServer : IDisposable
+{
+    private readonly Process? process;
+
+    public XvfbServer()
+    {
+        if (ExecutablePath is null) return;
+        var start = new ProcessStartInfo(ExecutablePath)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1280x24", "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
+        process = Process.Start(start)!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        // Xvfb writes the display number once it accepts connections.
+        var line = process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20)).GetAwaiter().GetResult();
+        if (!int.TryParse(line, out var number))
+        {
+            Dispose();
+            throw new InvalidOperationException($"Xvfb did not start (it printed '{line}').");
+        }
+        Display = $":{number}";
+    }
+
+    public string? Display { get; }
+
+    /// <summary>Where Xvfb is installed, or none.</summary>
+    public static string? ExecutablePath { get; } = (Environment.GetEnvironmentVariable("PATH") ?? "")
+        .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+        .Select(dir => Path.Combine(dir, "Xvfb"))
+        .FirstOrDefault(File.Exists);
+
+    public void Dispose()
+    {
+        if (process is null) return;
+        if (!process.HasExited) process.Kill();
+        process.WaitForExit(5000);
+        process.Dispose();
+    }
+}

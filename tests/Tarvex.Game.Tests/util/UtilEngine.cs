@@ -1,0 +1,57 @@
+using Tarvex.Engine;
+using Tarvex.Engine.Logging;
+using Tarvex.Engine.Resources;
+using Tarvex.Engine.Storage;
+using Tarvex.Engine.Time;
+
+namespace Tarvex.Game.Tests.Util;
+
+// The engine's current instance is process-wide: tests that build one never run beside each other.
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class UtilEngineCollection
+{
+    public const string Name = "Engine tests of the shared utilities";
+}
+
+/// <summary>A headless engine on a virtual clock with a private data folder and a captured, quiet log.</summary>
+public sealed class UtilEngine : IDisposable
+{
+    private readonly string? previousDataDir = Environment.GetEnvironmentVariable(DataPaths.OverrideVariable);
+
+    public UtilEngine()
+    {
+        DataDir = Directory.CreateTempSubdirectory("tarvex-util-test-").FullName;
+        Environment.SetEnvironmentVariable(DataPaths.OverrideVariable, DataDir);
+        Log.ConsoleEnabled = false;
+        LogCapture = Log.Capture();
+        Engine = new GameEngine(new VirtualClock());
+    }
+
+    public GameEngine Engine { get; }
+    public LogCapture LogCapture { get; }
+    public string DataDir { get; }
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++) Engine.Step(1.0 / 60);
+    }
+
+    /// <summary>Steps frames until the load is done; its decode runs on a worker thread meanwhile.</summary>
+    public void FramesUntilDone<T>(ResourceRequest<T> request) where T : class
+    {
+        for (var i = 0; i < 10_000 && !request.IsDone; i++)
+        {
+            if (Engine.MainThread.Pending == 0) Thread.Sleep(1);
+            Frames(1);
+        }
+        Assert.True(request.IsDone);
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        LogCapture.Dispose();
+        Environment.SetEnvironmentVariable(DataPaths.OverrideVariable, previousDataDir);
+        Directory.Delete(DataDir, recursive: true);
+    }
+}
