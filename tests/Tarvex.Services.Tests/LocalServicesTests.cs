@@ -55,7 +55,7 @@ public class LocalServicesTests
         Assert.Equal(first, await TokenOf(again));
         var message = new TaskCompletionSource<Messaging.PushMessage>();
         again.PushMessaging.MessageReceived += m => message.TrySetResult(m);
-        again.PushMessaging.Deliver(new Messaging.PushMessage("challenges", new Dictionary<string, string> { ["match"] = "m1" }));
+        again.LocalPush.Deliver(new Messaging.PushMessage("challenges", new Dictionary<string, string> { ["match"] = "m1" }));
         Assert.Equal("match=m1", (await message.Task.Within()).RawData);
     }
 
