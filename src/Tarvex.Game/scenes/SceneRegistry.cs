@@ -1,4 +1,6 @@
 using Tarvex.Engine.Core;
+using Tarvex.Game.Scenes.Calibration;
+using Tarvex.Game.Scenes.Gameplay;
 using Tarvex.Game.Scenes.Title;
 
 namespace Tarvex.Game.Scenes;
@@ -16,5 +18,7 @@ public static class SceneRegistry
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(Title, TitleSceneBuilder.Build);
+        scenes.Register(GameplaySceneBuilder.SceneName, GameplaySceneBuilder.Build);
+        scenes.Register(CalibrationSceneBuilder.SceneName, CalibrationSceneBuilder.Build);
     }
 }
