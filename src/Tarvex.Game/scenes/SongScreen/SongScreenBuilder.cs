@@ -79,7 +79,6 @@ public static class SongScreenBuilder
         starter.scoreDisplay = score;
         starter.songInfo = song;
         pause.pauseButton.SetActive(false);
-        health.SceneObject.SetActive(false);
 
         var start = new SceneObject(engine, "Song screen start").AddComponent<SongScreenStart>();
         start.Song = song;

@@ -1,5 +1,7 @@
+using System.Collections;
 using Tarvex.Engine.Audio;
 using Tarvex.Engine.Core;
+using Tarvex.Engine.Routines;
 
 namespace Tarvex.Game.Scenes.SongScreen;
 
@@ -14,6 +16,8 @@ public sealed class SongScreenStart : Component
     public PlaybackModel? Model { get; set; }
     public bool QuitAtEnd { get; set; }
 
+    private const float ResultSeconds = 2.5f;
+
     protected override void OnStart()
     {
         if (Song is { isSongReady: false }) Song.LoadSongAssets();
@@ -25,9 +29,16 @@ public sealed class SongScreenStart : Component
         if (Model is not null) Model.OnPlaybackAction -= OnPlaybackAction;
     }
 
+    // The end or fail screen stays up a moment before the program ends, so a watched run shows its result.
     private void OnPlaybackAction(PlaybackAction action)
     {
-        if (QuitAtEnd && action is PlaybackAction.SongEnd or PlaybackAction.PlayerStop) Engine.Application.Quit(0);
+        if (QuitAtEnd && action is PlaybackAction.SongEnd or PlaybackAction.PlayerStop) StartRoutine(QuitAfterResult());
+    }
+
+    private IEnumerator QuitAfterResult()
+    {
+        yield return Wait.RealSeconds(ResultSeconds);
+        Engine.Application.Quit(0);
     }
 
     protected override void OnUpdate()
