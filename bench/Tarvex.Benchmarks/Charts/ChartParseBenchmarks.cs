@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Mavrel_CD;
+using Tarvex.Content.Building;
 using Tarvex.Engine;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Logging;
@@ -7,7 +8,10 @@ using Tarvex.Engine.Time;
 
 namespace Tarvex.Benchmarks.Charts;
 
-/// <summary>Time and bytes of one chart parse, as the song start does it twice per run.</summary>
+/// <summary>
+/// Time and bytes of one chart parse, as the song start does it twice per run: the largest chart the
+/// content build writes (generated first when missing) and a synthetic chart of 20,000 notes.
+/// </summary>
 [MemoryDiagnoser]
 public class ChartParseBenchmarks
 {
@@ -15,9 +19,7 @@ public class ChartParseBenchmarks
     private GameEngine? engine;
     private JSON_MIDIParser? parser;
     private string synthetic = "";
-
-    [Params(20_000)]
-    public int NoteCount { get; set; }
+    private string largestGenerated = "";
 
     [GlobalSetup]
     public void Setup()
@@ -27,7 +29,8 @@ public class ChartParseBenchmarks
         engine = new GameEngine(new VirtualClock());
         parser = new SceneObject(engine, "Parser").AddComponent<JSON_MIDIParser>();
         parser.logMIDI = false;
-        synthetic = SyntheticChart.Text(NoteCount);
+        synthetic = SyntheticChart.Text(20_000);
+        largestGenerated = File.ReadAllText(LargestGeneratedChart());
     }
 
     [GlobalCleanup]
@@ -38,9 +41,28 @@ public class ChartParseBenchmarks
     }
 
     [Benchmark]
-    public JSON_MIDI? ParseSyntheticChart()
+    public JSON_MIDI? ParseLargestGeneratedChart()
+    {
+        parser!.Parse(largestGenerated);
+        return parser.MIDI;
+    }
+
+    [Benchmark]
+    public JSON_MIDI? ParseSynthetic20000NoteChart()
     {
         parser!.Parse(synthetic);
         return parser.MIDI;
+    }
+
+    private static string LargestGeneratedChart()
+    {
+        var contentRoot = ContentBuilder.FindContentRoot(AppContext.BaseDirectory)
+            ?? throw new DirectoryNotFoundException("The repository's content folder was not found.");
+        var output = ContentBuilder.DefaultOutputRoot(contentRoot);
+        ContentBuilder.EnsureBuilt(output, contentRoot);
+        var largest = new DirectoryInfo(Path.Combine(output, "SongsRuntime")).EnumerateFiles("*.json").MaxBy(file => file.Length)
+            ?? throw new FileNotFoundException("The content build wrote no charts.");
+        Console.WriteLine($"Largest generated chart: {largest.Name} ({largest.Length / 1024} KiB)");
+        return largest.FullName;
     }
 }

@@ -1,5 +1,5 @@
-using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Rendering3D;
+using Tarvex.Engine.UI;
 
 /// <summary>One song of the catalogue; its base name is the song id and the base of its resource names.</summary>
 public class SongDefinition
@@ -12,7 +12,7 @@ public class SongDefinition
     public bool HasHard;
     public string BaseName = "";
     public bool hasVideo;
-    public ITexture? AlbumArt;
+    public Sprite? AlbumArt;
     public Material? CustomBG;
 
     public override string ToString() => BaseName;

@@ -194,7 +194,7 @@ public sealed class SongInformationTests : IDisposable
     // One 1x1 PNG frame in the engine's frame-sequence format.
     private static void WriteVideo(string path)
     {
-        byte[] png = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mP8z8BQDwAEhQGAhKmMIQAAAABJRU5ErkJggg==");
+        var png = TestPictures.OnePixelPng;
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         using var writer = new BinaryWriter(File.Create(path));
         writer.Write("TVID"u8);
