@@ -76,49 +76,53 @@ public static class DesktopProgram
         // Without a window there is no device to play to: the null output keeps the audio clock going.
         using var audio = AudioSystem.Install(engine);
         LoadFirstScene(engine, options);
-        var limits = new RunLimits(options.Frames, options.Seconds);
-        var pacer = new FramePacer();
-        var stats = Stopwatch.StartNew();
-        var start = clock.Now;
-        long frames = 0;
-        while (!interrupted)
+        RunFrames(engine, options, pace: !options.Fast, windowClosed: static () => false, runFrame: _ =>
         {
-            var final = limits.IsFinalFrame(frames, clock.Now - start);
             if (options.Fast) engine.Step(1.0 / Math.Max(1, engine.Time.TargetFrameRate));
             else engine.Tick();
-            if (frames++ == 0) stats.Restart();
-            if (final || engine.Application.IsQuitting) break;
-            if (!options.Fast) pacer.WaitForNextFrame(engine.Time.TargetFrameRate);
-        }
-        return Finish(engine, frames, stats.Elapsed);
+        });
+        return Finish(engine);
     }
 
     private static int RunWindow(DesktopOptions options)
     {
-        var clock = new SystemClock();
-        using var engine = CreateEngine(clock);
+        using var engine = CreateEngine(new SystemClock());
         using var window = RaylibWindow.Open(engine, new WindowSettings { Width = options.WindowWidth, Height = options.WindowHeight });
         window.Graphics.DefaultFont = GameFonts.Load(engine, GameFonts.Regular);
         using var audio = AudioSystem.Install(engine, RaylibAudioOutput.TryOpen());
         LoadFirstScene(engine, options);
-        var limits = new RunLimits(options.Frames, options.Seconds);
-        var pacer = new FramePacer();
-        var stats = Stopwatch.StartNew();
-        var start = clock.Now;
-        long frames = 0;
         var screenshotTaken = false;
-        while (!interrupted && !window.CloseRequested)
+        RunFrames(engine, options, pace: true, windowClosed: () => window.CloseRequested, runFrame: final =>
         {
-            var final = limits.IsFinalFrame(frames, clock.Now - start);
             window.RunFrame(final ? options.ScreenshotPath : null);
-            if (frames++ == 0) stats.Restart();
             screenshotTaken |= final && options.ScreenshotPath is not null;
-            if (final || engine.Application.IsQuitting) break;
-            pacer.WaitForNextFrame(engine.Time.TargetFrameRate);
-        }
+        });
         if (options.ScreenshotPath is not null && !screenshotTaken)
             Log.Warning("The game ended before its last frame; no screenshot was written.");
-        return Finish(engine, frames, stats.Elapsed);
+        return Finish(engine);
+    }
+
+    /// <summary>
+    /// Runs frames until the run's limit, a quit, a closed window or Ctrl+C, then logs the frame rate
+    /// (timed from the end of the first frame, which carries the start-up).
+    /// </summary>
+    private static void RunFrames(GameEngine engine, DesktopOptions options, bool pace, Func<bool> windowClosed, Action<bool> runFrame)
+    {
+        var limits = new RunLimits(options.Frames, options.Seconds);
+        var pacer = new FramePacer();
+        var sinceFirstFrame = Stopwatch.StartNew();
+        var start = engine.Clock.Now;
+        long frames = 0;
+        while (!interrupted && !windowClosed())
+        {
+            var final = limits.IsFinalFrame(frames, engine.Clock.Now - start);
+            runFrame(final);
+            if (frames++ == 0) sinceFirstFrame.Restart();
+            if (final || engine.Application.IsQuitting) break;
+            if (pace) pacer.WaitForNextFrame(engine.Time.TargetFrameRate);
+        }
+        var rate = frames > 1 ? (frames - 1) / Math.Max(sinceFirstFrame.Elapsed.TotalSeconds, 1e-9) : 0;
+        Log.Info($"Ran {frames} frames in {sinceFirstFrame.Elapsed.TotalSeconds:F2} s after the first ({rate:F1} frames per second).");
     }
 
     private static GameEngine CreateEngine(IClock clock)
@@ -137,11 +141,8 @@ public static class DesktopProgram
         engine.Scenes.Load(name);
     }
 
-    /// <summary>Reports the frame rate (timed from the end of the first frame, which carries the start-up) and quits.</summary>
-    private static int Finish(GameEngine engine, long frames, TimeSpan sinceFirstFrame)
+    private static int Finish(GameEngine engine)
     {
-        var rate = frames > 1 ? (frames - 1) / Math.Max(sinceFirstFrame.TotalSeconds, 1e-9) : 0;
-        Log.Info($"Ran {frames} frames in {sinceFirstFrame.TotalSeconds:F2} s after the first ({rate:F1} frames per second).");
         engine.Application.Quit(engine.Application.ExitCode ?? ExitCodes.Success);
         return engine.Application.ExitCode ?? ExitCodes.Success;
     }

@@ -87,7 +87,8 @@ public sealed class GameEngine : IDisposable
             Lifecycle.RunStarts();
             Lifecycle.RunUpdates();
             Routines.Advance();
-            foreach (var system in systems) system.OnFrame(this);
+            // Index loop: a system may install another during its frame; the newcomer runs from the next frame.
+            for (int i = 0, count = systems.Count; i < count; i++) systems[i].OnFrame(this);
             Lifecycle.RunLateUpdates();
             Lifecycle.FlushDestroys();
             Scenes.ProcessRequests();

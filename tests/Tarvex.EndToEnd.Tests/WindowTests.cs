@@ -8,13 +8,9 @@ public sealed class WindowTests(XvfbServer xvfb) : IClassFixture<XvfbServer>
     [InlineData(900, 900)]
     public async Task Title_screen_shows_a_real_picture(int width, int height)
     {
-        var shot = Path.Combine(Directory.CreateTempSubdirectory("tarvex-shot-").FullName, "title.png");
+        var (result, picture) = await RunAndCapture(90, width, height);
 
-        var result = await DesktopProcess.RunAsync(["--frames", "90", "--screenshot", shot, "--window-size", $"{width}x{height}"], xvfb.Display);
-
-        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.Equal("", result.Errors);
-        var picture = new Screenshot(shot);
         Assert.Equal((width, height), (picture.Width, picture.Height));
         Assert.True(picture.DistinctColours() > 500, $"only {picture.DistinctColours()} colours");
         Assert.True(picture.BrightnessDeviation() > 12, $"brightness deviation {picture.BrightnessDeviation():F1}");
@@ -25,16 +21,21 @@ public sealed class WindowTests(XvfbServer xvfb) : IClassFixture<XvfbServer>
     [InlineData(1000, 1200)]
     public async Task A_window_wider_than_the_canvas_keeps_dark_bars_beside_it(int width, int height)
     {
-        var shot = Path.Combine(Directory.CreateTempSubdirectory("tarvex-shot-").FullName, "wide.png");
+        var (_, picture) = await RunAndCapture(10, width, height);
 
-        var result = await DesktopProcess.RunAsync(["--frames", "10", "--screenshot", shot, "--window-size", $"{width}x{height}"], xvfb.Display);
-
-        Assert.Equal(0, result.ExitCode);
-        var picture = new Screenshot(shot);
         var canvasWidth = (int)(1125.0 * height / 2436.0);
         var bar = (width - canvasWidth) / 2;
         Assert.True(picture.BrightestInColumns(0, bar - 2) < 16, "the left bar is not dark");
         Assert.True(picture.BrightestInColumns(width - bar + 2, width) < 16, "the right bar is not dark");
         Assert.True(picture.BrightestInColumns(bar + 2, width - bar - 2) > 128, "the canvas is not drawn");
+    }
+
+    private async Task<(DesktopProcess.Result Result, Screenshot Picture)> RunAndCapture(int frames, int width, int height)
+    {
+        var shot = Path.Combine(Directory.CreateTempSubdirectory("tarvex-shot-").FullName, "frame.png");
+        var result = await DesktopProcess.RunAsync(
+            ["--frames", frames.ToString(), "--screenshot", shot, "--window-size", $"{width}x{height}"], xvfb.Display);
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        return (result, new Screenshot(shot));
     }
 }

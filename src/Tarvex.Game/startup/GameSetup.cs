@@ -1,5 +1,6 @@
 using Tarvex.Engine;
 using Tarvex.Engine.Rendering;
+using Tarvex.Engine.Video;
 using Tarvex.Game.Scenes;
 
 namespace Tarvex.Game.Startup;
@@ -12,6 +13,7 @@ public static class GameSetup
         foreach (var root in contentRoots) engine.Resources.AddRoot(root);
         engine.Resources.AddImporter(new TextureImporter());
         engine.Resources.AddImporter(new FontImporter());
+        engine.Resources.AddImporter(new VideoClipImporter());
         SceneRegistry.RegisterAll(engine.Scenes);
     }
 }

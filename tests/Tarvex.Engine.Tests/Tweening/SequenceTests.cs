@@ -43,7 +43,7 @@ public class SequenceTests
     {
         // A flash: fade in to 0.75 quickly, then fade out slowly.
         using var scene = new TweenTestScene();
-        var color = new Rendering.Color(255, 0, 0, 0);
+        var color = new Tarvex.Engine.Rendering.Color(255, 0, 0, 0);
         scene.Tweens.Sequence()
             .Append(scene.Tweens.Color(scene, () => color, c => color = c, color.WithAlpha(0.75f), 0.1f).WithEase(Ease.InSine))
             .Append(scene.Tweens.Color(scene, () => color, c => color = c, color.WithAlpha(0f), 5f).WithEase(Ease.OutCubic));

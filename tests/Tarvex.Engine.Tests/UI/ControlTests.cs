@@ -134,7 +134,7 @@ public class ControlTests
         scene.Step();
 
         var drawn = Assert.Single(scene.Render().Rects);
-        Assert.Equal(new Rendering.RectF(0f, 0f, 400f, 50f), drawn.Rect);
+        Assert.Equal(new Tarvex.Engine.Rendering.RectF(0f, 0f, 400f, 50f), drawn.Rect);
     }
 
     [Fact]

@@ -83,7 +83,7 @@ public class ScrollViewTests
 
     private static void Wheel(UITestScene scene, float notches)
     {
-        var input = scene.Engine.InputSource as Input.ScriptedInput;
+        var input = scene.Engine.InputSource as Tarvex.Engine.Input.ScriptedInput;
         input!.Enqueue(s => s.WheelDelta = notches);
         scene.Step();
     }

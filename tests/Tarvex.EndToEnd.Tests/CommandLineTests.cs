@@ -1,7 +1,7 @@
 namespace Tarvex.EndToEnd.Tests;
 
-/// <summary>The real program without a window, and its answers to command lines it cannot run.</summary>
-public sealed class HeadlessTests
+/// <summary>The real program without a window, and its answers to what it cannot run.</summary>
+public sealed class CommandLineTests
 {
     [Fact]
     public async Task A_headless_run_stops_after_its_frames_and_exits_zero()
@@ -25,6 +25,15 @@ public sealed class HeadlessTests
 
         Assert.Equal(2, result.ExitCode);
         Assert.Contains(message, result.Errors);
+    }
+
+    [Fact]
+    public async Task Without_a_display_the_window_says_why_it_cannot_open_and_exits_one()
+    {
+        var result = await DesktopProcess.RunAsync(["--frames", "1"], display: null);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("Could not open a window", result.Errors);
     }
 
     [Fact]

@@ -1,0 +1,26 @@
+namespace Tarvex.Content.Building;
+
+/// <summary>The files of one song under a content root, named by resource name plus extension.</summary>
+public sealed class SongMedia(string root, string baseName)
+{
+    public string BaseName { get; } = baseName;
+    public string Audio => Path.Combine(root, "SongsRuntime", BaseName + ".wav");
+    public string Preview => Path.Combine(root, "SongsRuntime", BaseName + "Preview.wav");
+    public string EasyChart => Path.Combine(root, "SongsRuntime", BaseName + ".E.json");
+    public string HardChart => Path.Combine(root, "SongsRuntime", BaseName + ".H.json");
+    public string Cover => Path.Combine(root, "Covers", BaseName + ".png");
+    public string Background => Path.Combine(root, "Backgrounds", BaseName + ".png");
+    public string Video => Path.Combine(root, "Videos", BaseName + ".tvid");
+
+    /// <summary>Holds the hash of what the media were built from; written last, so it vouches for complete media.</summary>
+    public string Stamp => Path.Combine(root, "Stamps", BaseName + ".stamp");
+
+    public static string CoverResource(string baseName) => "Covers/" + baseName;
+    public static string BackgroundResource(string baseName) => "Backgrounds/" + baseName;
+
+    public IEnumerable<string> Files(bool withVideo)
+    {
+        string[] files = [Audio, Preview, EasyChart, HardChart, Cover, Background];
+        return withVideo ? files.Append(Video) : files;
+    }
+}

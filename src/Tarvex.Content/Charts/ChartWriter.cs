@@ -1,0 +1,86 @@
+using System.Text;
+using System.Text.Json;
+using Tarvex.Content.Music;
+
+namespace Tarvex.Content.Charts;
+
+/// <summary>
+/// Writes a song's chart for one difficulty: the music tracks as they sound, then the two lane tracks.
+/// Times are seconds from the start of the audio; velocities are 0..1; channels are zero-based (9 = percussion).
+/// </summary>
+public static class ChartWriter
+{
+    public const int PulsesPerQuarter = 480;
+
+    public static string Write(ComposedSong song, Difficulty difficulty)
+    {
+        var guitar = Lanes(GuitarLaneCharter.Candidates(song), difficulty);
+        var drums = Lanes(DrumLaneCharter.Candidates(song), difficulty);
+        var tracks = song.Parts.Select(p => new ChartTrack(p.Name, p.Channel, p.IsPercussion, p.Notes.Select(n => (n.Midi, n))))
+            .Append(new ChartTrack(ChartLanes.GuitarTrackName, 0, false, guitar.Select(n => (ChartLanes.GuitarNotes[n.Lane], n.Source))))
+            .Append(new ChartTrack(ChartLanes.DrumsTrackName, SongComposer.DrumChannel, true, drums.Select(n => (ChartLanes.DrumNotes[n.Lane], n.Source))))
+            .ToList();
+
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = false }))
+        {
+            json.WriteStartObject();
+            json.WritePropertyName("header");
+            json.WriteStartObject();
+            json.WriteString("name", song.Title);
+            json.WriteNumber("bpm", song.Bpm);
+            json.WriteNumber("PPQ", PulsesPerQuarter);
+            json.WriteStartArray("timeSignature");
+            json.WriteNumberValue(4);
+            json.WriteNumberValue(4);
+            json.WriteEndArray();
+            json.WriteEndObject();
+            json.WriteNumber("startTime", 0);
+            json.WriteNumber("duration", song.LengthSeconds);
+            json.WriteStartArray("tracks");
+            for (var id = 0; id < tracks.Count; id++) WriteTrack(json, id, tracks[id]);
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    private static List<LaneNote> Lanes(List<LaneNote> candidates, Difficulty difficulty)
+    {
+        var hard = LaneRules.Hard(candidates);
+        return difficulty == Difficulty.Hard ? hard : LaneRules.Easy(hard);
+    }
+
+    private static void WriteTrack(Utf8JsonWriter json, int id, ChartTrack track)
+    {
+        var notes = track.Notes.OrderBy(n => n.Note.StartSample).ThenBy(n => n.Midi).ToList();
+        var start = notes.Count == 0 ? 0 : notes[0].Note.Time;
+        var end = notes.Count == 0 ? 0 : notes.Max(n => n.Note.Time + n.Note.Duration);
+        json.WriteStartObject();
+        json.WriteNumber("id", id);
+        json.WriteString("name", track.Name);
+        json.WriteNumber("channelNumber", track.Channel);
+        json.WriteBoolean("isPercussion", track.IsPercussion);
+        json.WriteStartArray("notes");
+        foreach (var (midi, note) in notes)
+        {
+            json.WriteStartObject();
+            json.WriteString("name", MusicalKey.NoteName(midi));
+            json.WriteNumber("midi", midi);
+            json.WriteNumber("time", note.Time);
+            json.WriteNumber("velocity", Math.Round(note.Velocity, 4));
+            json.WriteNumber("duration", note.Duration);
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
+        json.WritePropertyName("controlChanges");
+        json.WriteStartObject();
+        json.WriteEndObject();
+        json.WriteNumber("startTime", start);
+        json.WriteNumber("duration", end - start);
+        json.WriteNumber("length", notes.Count);
+        json.WriteEndObject();
+    }
+
+    private sealed record ChartTrack(string Name, int Channel, bool IsPercussion, IEnumerable<(int Midi, NoteEvent Note)> Notes);
+}

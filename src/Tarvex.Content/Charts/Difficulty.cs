@@ -1,0 +1,7 @@
+namespace Tarvex.Content.Charts;
+
+public enum Difficulty
+{
+    Easy,
+    Hard,
+}

@@ -1,0 +1,70 @@
+using Tarvex.Content.Music;
+
+namespace Tarvex.Content.Charts;
+
+/// <summary>
+/// Guitar lanes follow the lead line: higher notes sit further right within the range of the surrounding
+/// phrase, and every step up or down moves the lane the same way. Where the lead rests, chord hits fill in,
+/// with two lanes on each bar's first beat.
+/// </summary>
+public static class GuitarLaneCharter
+{
+    private const double PhraseWindowSeconds = 3.0;
+    private const double LeadRestSeconds = 0.4;
+
+    public static List<LaneNote> Candidates(ComposedSong song)
+    {
+        var lead = song.Parts.Where(p => p.Role == PartRole.Lead).SelectMany(p => p.Notes).OrderBy(n => n.StartSample).ToList();
+        var candidates = LeadLanes(lead);
+        candidates.AddRange(ChordLanes(song, lead));
+        return candidates;
+    }
+
+    private static List<LaneNote> LeadLanes(List<NoteEvent> lead)
+    {
+        var result = new List<LaneNote>();
+        NoteEvent? previous = null;
+        var previousLane = 1;
+        foreach (var note in lead)
+        {
+            var nearby = lead.Where(n => Math.Abs(n.Time - note.Time) <= PhraseWindowSeconds).ToList();
+            int low = nearby.Min(n => n.Midi), high = nearby.Max(n => n.Midi);
+            var lane = high == low ? previousLane : (int)Math.Round((note.Midi - low) / (double)(high - low) * (ChartLanes.LaneCount - 1));
+            if (previous is { } last)
+            {
+                if (note.Midi > last.Midi && lane <= previousLane) lane = Math.Min(ChartLanes.LaneCount - 1, previousLane + 1);
+                else if (note.Midi < last.Midi && lane >= previousLane) lane = Math.Max(0, previousLane - 1);
+                else if (note.Midi == last.Midi) lane = previousLane;
+            }
+            result.Add(new LaneNote(lane, note, 3));
+            previous = note;
+            previousLane = lane;
+        }
+        return result;
+    }
+
+    private static IEnumerable<LaneNote> ChordLanes(ComposedSong song, List<NoteEvent> lead)
+    {
+        var leadTimes = lead.Select(n => n.Time).ToArray();
+        var hits = song.Parts.Where(p => p.Role == PartRole.Chords).SelectMany(p => p.Notes)
+            .GroupBy(n => n.Beat).OrderBy(g => g.Key);
+        foreach (var hit in hits)
+        {
+            var root = hit.MinBy(n => n.Midi);
+            if (IsNearLead(leadTimes, root.Time)) continue;
+            var lane = MusicalKey.Mod12(root.Midi) % ChartLanes.LaneCount;
+            var isDownbeat = Math.Abs(root.Beat / 4.0 - Math.Round(root.Beat / 4.0)) < 0.01;
+            yield return new LaneNote(lane, root, isDownbeat ? 2 : 1);
+            if (isDownbeat) yield return new LaneNote((lane + 2) % ChartLanes.LaneCount, root, 2);
+        }
+    }
+
+    private static bool IsNearLead(double[] leadTimes, double time)
+    {
+        var index = Array.BinarySearch(leadTimes, time);
+        if (index < 0) index = ~index;
+        for (var i = Math.Max(0, index - 1); i <= Math.Min(leadTimes.Length - 1, index); i++)
+            if (Math.Abs(leadTimes[i] - time) < LeadRestSeconds) return true;
+        return false;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Tarvex.Content.Music;
+
+public enum ChordShape
+{
+    Triad,
+    Seventh,
+    Power,
+}

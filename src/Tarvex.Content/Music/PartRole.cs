@@ -1,0 +1,9 @@
+namespace Tarvex.Content.Music;
+
+public enum PartRole
+{
+    Drums,
+    Bass,
+    Chords,
+    Lead,
+}

@@ -1,0 +1,10 @@
+namespace Tarvex.Content.Music;
+
+public enum SectionKind
+{
+    Intro,
+    Verse,
+    Chorus,
+    Bridge,
+    Outro,
+}

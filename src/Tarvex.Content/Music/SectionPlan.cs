@@ -1,0 +1,3 @@
+namespace Tarvex.Content.Music;
+
+public readonly record struct SectionPlan(SectionKind Kind, int Bars);

@@ -1,0 +1,1 @@
+return Tarvex.Content.Cli.ContentCommands.Run(args, Console.Out, Console.Error);

@@ -1,0 +1,5 @@
+public enum GameplayMode
+{
+    SINGLE = 0,
+    CHALLENGE = 1,
+}

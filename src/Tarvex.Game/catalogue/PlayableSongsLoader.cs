@@ -1,0 +1,69 @@
+using Tarvex.Content.Catalogue;
+using Tarvex.Engine;
+using Tarvex.Engine.Logging;
+using Tarvex.Engine.Rendering;
+using Tarvex.Engine.Rendering3D;
+using Tarvex.Engine.UI;
+
+/// <summary>
+/// Builds the song catalogue from the packaged catalogue file and the player's imported songs. Each song
+/// is one <see cref="SongDefinition"/> shared by every list that names it; covers and backgrounds fill
+/// in as their pictures finish loading.
+/// </summary>
+public static class PlayableSongsLoader
+{
+    public static PlayableSongs Load(GameEngine engine, string contentDirectory, string userSongFolder)
+    {
+        var source = ReadCatalogue(contentDirectory, userSongFolder);
+        // The imported songs' media sit in the user folder in the layout of the generated content.
+        var userRoot = Path.GetFullPath(userSongFolder);
+        if (Directory.Exists(userRoot) && !engine.Resources.Roots.Contains(userRoot)) engine.Resources.AddRoot(userRoot);
+
+        var songs = source.songs.ToDictionary(song => song.BaseName, song => Define(engine, song));
+        return new PlayableSongs
+        {
+            Random = engine.Application.Random,
+            songCategories = source.songCategories.Select(category => new SongCategory
+            {
+                categoryName = category.categoryName,
+                categoryList = new SongList { Songs = category.categoryList.Select(name => songs[name]).ToList() },
+            }).ToList(),
+        };
+    }
+
+    // A damaged list of imported songs must not cost the player the packaged songs.
+    private static SongCatalogue ReadCatalogue(string contentDirectory, string userSongFolder)
+    {
+        try
+        {
+            return SongCatalogue.LoadWithUserSongs(contentDirectory, userSongFolder);
+        }
+        catch (InvalidDataException ex)
+        {
+            Log.Error($"The song catalogue could not be read with the imported songs: {ex.Message}");
+            return SongCatalogue.Load(Path.Combine(contentDirectory, SongCatalogue.FileName));
+        }
+    }
+
+    private static SongDefinition Define(GameEngine engine, CatalogueSong song)
+    {
+        var definition = new SongDefinition
+        {
+            SongDisplayName = song.SongDisplayName,
+            SongSelectAltName = song.SongSelectAltName,
+            ArtistDisplayName = song.ArtistDisplayName,
+            SongDisplayTime = song.SongDisplayTime,
+            HasEasy = song.HasEasy,
+            HasHard = song.HasHard,
+            BaseName = song.BaseName,
+            hasVideo = song.hasVideo,
+            CustomBG = new Material(),
+        };
+        engine.Resources.LoadAsync<ITexture>(song.AlbumArt).Completed += cover =>
+        {
+            if (cover.Asset is not null) definition.AlbumArt = new Sprite(cover.Asset);
+        };
+        engine.Resources.LoadAsync<ITexture>(song.CustomBG).Completed += background => definition.CustomBG.Texture = background.Asset;
+        return definition;
+    }
+}

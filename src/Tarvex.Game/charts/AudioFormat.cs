@@ -1,0 +1,6 @@
+public enum AudioFormat
+{
+    WAV = 0,
+    MP3 = 1,
+    OGG = 2,
+}

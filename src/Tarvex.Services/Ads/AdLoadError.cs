@@ -1,0 +1,3 @@
+namespace Tarvex.Services.Ads;
+
+public sealed record AdLoadError(string Message);

@@ -1,0 +1,3 @@
+namespace Tarvex.Services.Ads;
+
+public sealed record AdReward(string Type, double Amount);

@@ -1,0 +1,6 @@
+namespace Tarvex.Services.Ads;
+
+public interface IInterstitialAd : IFullScreenAd
+{
+    void Show();
+}

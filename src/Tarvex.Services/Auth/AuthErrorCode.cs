@@ -1,0 +1,17 @@
+namespace Tarvex.Services.Auth;
+
+public enum AuthErrorCode
+{
+    EmailAlreadyInUse,
+    WrongPassword,
+    UserNotFound,
+    InvalidEmail,
+    MissingEmail,
+    MissingPassword,
+    WeakPassword,
+    NoSignedInUser,
+    RequiresRecentLogin,
+    ProviderNotSupported,
+    InvalidCredential,
+    InvalidActionCode,
+}

@@ -1,0 +1,3 @@
+namespace Tarvex.Services.Auth;
+
+public sealed record AuthResult(AuthUser User);

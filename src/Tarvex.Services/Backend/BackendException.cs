@@ -1,0 +1,9 @@
+namespace Tarvex.Services.Backend;
+
+public sealed class BackendException : Exception
+{
+    public BackendException(string message)
+        : base(message)
+    {
+    }
+}

@@ -1,0 +1,7 @@
+namespace Tarvex.Services.Backend;
+
+public enum BackendIdentityProvider
+{
+    Apple,
+    Google,
+}

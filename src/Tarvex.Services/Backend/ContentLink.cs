@@ -1,0 +1,3 @@
+namespace Tarvex.Services.Backend;
+
+public sealed record ContentLink(string ContentId);

@@ -1,0 +1,7 @@
+namespace Tarvex.Services.Crash;
+
+public enum DependencyStatus
+{
+    Available,
+    Unavailable,
+}

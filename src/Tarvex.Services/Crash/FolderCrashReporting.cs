@@ -1,0 +1,70 @@
+using System.Text;
+
+namespace Tarvex.Services.Crash;
+
+/// <summary>Crash reports as text files in the data folder's "crashes" folder, each written whole or not at all.</summary>
+public sealed class FolderCrashReporting : ICrashReporting
+{
+    public const string FolderName = "crashes";
+
+    private readonly string appVersion;
+    private int started;
+
+    public FolderCrashReporting(string dataFolder, string appVersion)
+    {
+        Folder = Path.Combine(dataFolder, FolderName);
+        this.appVersion = appVersion;
+    }
+
+    public string Folder { get; }
+
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() =>
+    {
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            var probe = Path.Combine(Folder, ".probe-" + Guid.NewGuid().ToString("N"));
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return DependencyStatus.Available;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return DependencyStatus.Unavailable;
+        }
+    });
+
+    public void Start()
+    {
+        if (Interlocked.Exchange(ref started, 1) == 1)
+            return;
+        AppDomain.CurrentDomain.UnhandledException += (_, args) =>
+        {
+            if (args.ExceptionObject is Exception exception)
+                Report(exception);
+        };
+        TaskScheduler.UnobservedTaskException += (_, args) => Report(args.Exception);
+    }
+
+    public string Report(Exception exception)
+    {
+        Directory.CreateDirectory(Folder);
+        var now = DateTimeOffset.UtcNow;
+        var path = Path.Combine(Folder, $"crash-{now:yyyyMMdd-HHmmss-fff}-{Guid.NewGuid():N}.txt");
+        var text = new StringBuilder()
+            .AppendLine($"Time: {now:O}")
+            .AppendLine($"Version: {appVersion}")
+            .AppendLine($"Runtime: {Environment.Version} on {Environment.OSVersion}")
+            .AppendLine()
+            .AppendLine(exception.ToString())
+            .ToString();
+        var temporary = path + ".tmp";
+        using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
+        {
+            stream.Write(Encoding.UTF8.GetBytes(text));
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temporary, path);
+        return path;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Tarvex.Services.Database;
+
+public enum DatabaseErrorCode
+{
+    PermissionDenied,
+    InvalidPath,
+    InvalidData,
+    MaxRetries,
+    Disconnected,
+}

@@ -1,0 +1,38 @@
+namespace Tarvex.Services.Database;
+
+internal class DatabaseQuery : IDatabaseQuery
+{
+    public DatabaseQuery(RealtimeDatabaseClient client, QuerySpec spec)
+    {
+        Client = client;
+        Spec = spec;
+    }
+
+    protected RealtimeDatabaseClient Client { get; }
+    protected QuerySpec Spec { get; }
+
+    public Task<DataSnapshot> GetValueAsync() => Client.ReadAsync(Spec);
+
+    public IDatabaseQuery OrderByChild(string childPath)
+    {
+        DatabasePath.Parse(childPath);
+        return new DatabaseQuery(Client, Spec with { Order = QueryOrder.Child, OrderChild = childPath });
+    }
+
+    public IDatabaseQuery OrderByKey() => new DatabaseQuery(Client, Spec with { Order = QueryOrder.Key, OrderChild = null });
+
+    public IDatabaseQuery LimitToFirst(int count) =>
+        new DatabaseQuery(Client, Spec with { LimitFirst = Positive(count), LimitLast = null });
+
+    public IDatabaseQuery LimitToLast(int count) =>
+        new DatabaseQuery(Client, Spec with { LimitLast = Positive(count), LimitFirst = null });
+
+    public event EventHandler<ValueChangedEventArgs> ValueChanged
+    {
+        add => Client.AddListener(Spec, this, value);
+        remove => Client.RemoveListener(Spec, value);
+    }
+
+    private static int Positive(int count) =>
+        count > 0 ? count : throw new ArgumentOutOfRangeException(nameof(count), count, "A query limit must be at least 1.");
+}

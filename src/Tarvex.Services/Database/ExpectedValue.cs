@@ -1,0 +1,5 @@
+using System.Text.Json.Nodes;
+
+namespace Tarvex.Services.Database;
+
+public sealed record ExpectedValue(DatabasePath Path, JsonNode? Value);

@@ -1,0 +1,7 @@
+namespace Tarvex.Services.Database;
+
+public enum QueryOrder
+{
+    Key,
+    Child,
+}

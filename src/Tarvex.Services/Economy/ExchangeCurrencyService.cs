@@ -1,0 +1,97 @@
+using System.Globalization;
+
+namespace Tarvex.Services.Economy;
+
+/// <summary>
+/// The rules of the currency service, for any player id: prices, the daily reward, rewarded-ad
+/// and rewards-store credits. Idempotent claims rest on the ledger's unique claim keys.
+/// </summary>
+public sealed class ExchangeCurrencyService
+{
+    private const int MaxRedeemAttempts = 3;
+
+    private readonly CurrencyLedger ledger;
+    private readonly EconomySettings economy;
+    private readonly IAdRewardGrants adGrants;
+    private readonly IRewardsStoreSettlement rewardsStore;
+    private readonly TimeProvider clock;
+
+    public ExchangeCurrencyService(CurrencyLedger ledger, EconomySettings economy, IAdRewardGrants adGrants,
+        IRewardsStoreSettlement rewardsStore, TimeProvider clock)
+    {
+        this.ledger = ledger;
+        this.economy = economy;
+        this.adGrants = adGrants;
+        this.rewardsStore = rewardsStore;
+        this.clock = clock;
+    }
+
+    public bool GetHealthPowerups(long playerId, int amountToBuy) =>
+        Buy(playerId, amountToBuy, CurrencyIds.Discs, economy.HealthPowerupPriceInDiscs, CurrencyIds.HealthPowerups);
+
+    public bool GetComboPowerups(long playerId, int amountToBuy) =>
+        Buy(playerId, amountToBuy, CurrencyIds.Stars, economy.ComboPowerupPriceInStars, CurrencyIds.ComboPowerups);
+
+    public bool UsePowerup(long playerId, string currencyId)
+    {
+        if (currencyId is not (CurrencyIds.HealthPowerups or CurrencyIds.ComboPowerups))
+            throw new ArgumentException($"\"{currencyId}\" is not a powerup currency.", nameof(currencyId));
+        return ledger.Apply(playerId, "use-powerup", null, new Dictionary<string, long> { [currencyId] = -1 }) == LedgerOutcome.Applied;
+    }
+
+    /// <summary>Credits one watched, not yet redeemed ad of this type and amount; a repeated request finds none.</summary>
+    public bool RedeemAd(long playerId, string rewardId, long amount)
+    {
+        if (!CurrencyIds.IsValid(rewardId) || amount <= 0)
+            return false;
+        var viewer = playerId.ToString(CultureInfo.InvariantCulture);
+        for (var attempt = 0; attempt < MaxRedeemAttempts; attempt++)
+        {
+            if (adGrants.FindUnredeemed(viewer, rewardId, amount, grant => ledger.IsClaimed(AdClaimKey(grant))) is not { } grant)
+                return false;
+            var outcome = ledger.Apply(playerId, "rewarded-ad", AdClaimKey(grant), new Dictionary<string, long> { [rewardId] = amount });
+            if (outcome == LedgerOutcome.Applied)
+                return true;
+        }
+        return false;
+    }
+
+    public bool RedeemDaily(long playerId)
+    {
+        var day = clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        var reward = new Dictionary<string, long>
+        {
+            [CurrencyIds.Stars] = economy.DailyRewardStars,
+            [CurrencyIds.Discs] = economy.DailyRewardDiscs,
+        };
+        return ledger.Apply(playerId, "daily-reward", $"daily:{playerId}:{day}", reward) == LedgerOutcome.Applied;
+    }
+
+    public bool GetRewardStoreExchange(long playerId, string transactionId)
+    {
+        if (string.IsNullOrWhiteSpace(transactionId))
+            return false;
+        var exchange = rewardsStore.Verify(transactionId, playerId.ToString(CultureInfo.InvariantCulture));
+        if (exchange is null || exchange.currencyEarned <= 0)
+            return false;
+        var currency = exchange.currencyName.StartsWith(CurrencyIds.Prefix, StringComparison.Ordinal)
+            ? exchange.currencyName
+            : CurrencyIds.Prefix + exchange.currencyName;
+        return ledger.Apply(playerId, "rewards-store", "store:" + transactionId,
+            new Dictionary<string, long> { [currency] = exchange.currencyEarned }) == LedgerOutcome.Applied;
+    }
+
+    private bool Buy(long playerId, int amountToBuy, string payWith, int price, string powerup)
+    {
+        if (amountToBuy < 1)
+            throw new ArgumentOutOfRangeException(nameof(amountToBuy), amountToBuy, "At least one powerup must be bought.");
+        var changes = new Dictionary<string, long>
+        {
+            [payWith] = -(long)price * amountToBuy,
+            [powerup] = amountToBuy,
+        };
+        return ledger.Apply(playerId, "buy-powerups", null, changes) == LedgerOutcome.Applied;
+    }
+
+    private static string AdClaimKey(string grantId) => "ad:" + grantId;
+}

@@ -1,0 +1,8 @@
+namespace Tarvex.Services.Economy;
+
+public enum LedgerOutcome
+{
+    Applied,
+    AlreadyClaimed,
+    InsufficientBalance,
+}

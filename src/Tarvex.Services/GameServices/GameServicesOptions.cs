@@ -1,0 +1,6 @@
+namespace Tarvex.Services.GameServices;
+
+public sealed class GameServicesOptions
+{
+    public string EnvironmentName { get; set; } = "production";
+}

@@ -1,0 +1,8 @@
+using MimeKit;
+
+namespace Tarvex.Services.Mail;
+
+public interface IMailSender
+{
+    Task SendAsync(MimeMessage message);
+}

@@ -1,0 +1,8 @@
+namespace Tarvex.Services;
+
+public enum ServiceLogLevel
+{
+    Information,
+    Warning,
+    Error,
+}

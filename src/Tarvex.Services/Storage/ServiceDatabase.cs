@@ -1,0 +1,74 @@
+using Microsoft.Data.Sqlite;
+
+namespace Tarvex.Services.Storage;
+
+/// <summary>
+/// The SQLite file shared by all embedded services. Every operation opens a pooled connection, so
+/// any number of threads and processes may use one file; writers take the write lock up front
+/// (BEGIN IMMEDIATE) so two read-then-write transactions can never deadlock each other.
+/// </summary>
+public sealed class ServiceDatabase
+{
+    public const string FileName = "services.db";
+
+    private readonly string connectionString;
+
+    public ServiceDatabase(string databasePath)
+    {
+        DatabasePath = Path.GetFullPath(databasePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(DatabasePath)!);
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = DatabasePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+        using var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        Execute(connection, "PRAGMA journal_mode=WAL;");
+    }
+
+    public string DatabasePath { get; }
+
+    public SqliteConnection OpenConnection()
+    {
+        var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        // FULL makes every commit durable, not only safe from a killed process.
+        Execute(connection, "PRAGMA busy_timeout=30000; PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON;");
+        return connection;
+    }
+
+    public T Read<T>(Func<SqliteConnection, T> work)
+    {
+        using var connection = OpenConnection();
+        return work(connection);
+    }
+
+    public T Write<T>(Func<SqliteConnection, SqliteTransaction, T> work)
+    {
+        using var connection = OpenConnection();
+        using var transaction = connection.BeginTransaction(deferred: false);
+        var result = work(connection, transaction);
+        transaction.Commit();
+        return result;
+    }
+
+    public void Write(Action<SqliteConnection, SqliteTransaction> work) =>
+        Write((connection, transaction) =>
+        {
+            work(connection, transaction);
+            return true;
+        });
+
+    public void EnsureSchema(string ddl) => Write((connection, transaction) => Execute(connection, ddl, transaction));
+
+    public static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+}

@@ -1,0 +1,87 @@
+using Tarvex.Content.Catalogue;
+using Tarvex.Engine.Logging;
+using Tarvex.Engine.Rendering;
+using Tarvex.Game.Tests.Charts;
+
+namespace Tarvex.Game.Tests.Catalogue;
+
+public sealed class PlayableSongsLoaderTests : IDisposable
+{
+    private readonly GameStage stage = new();
+    private readonly string userFolder;
+
+    public PlayableSongsLoaderTests() => userFolder = Path.Combine(stage.DataDir, UserSongFolder.FolderName);
+
+    public void Dispose() => stage.Dispose();
+
+    [Theory]
+    [InlineData("PLAYLIST", 12)]
+    [InlineData("INDIE", 4)]
+    [InlineData("FEATURED", 4)]
+    [InlineData("STAR", 4)]
+    [InlineData("ChallengeExcluded", 2)]
+    public void The_packaged_catalogue_has_its_lists(string list, int atLeast)
+    {
+        var songs = PlayableSongsLoader.Load(stage.Engine, GeneratedCharts.ContentRoot, userFolder);
+
+        Assert.True(songs.GetSongListByName(list)!.Songs.Count >= atLeast);
+    }
+
+    [Fact]
+    public void A_song_is_one_definition_in_every_list_that_names_it()
+    {
+        var songs = PlayableSongsLoader.Load(stage.Engine, GeneratedCharts.ContentRoot, userFolder);
+
+        foreach (var song in songs.GetSongListByName("INDIE")!.Songs)
+        {
+            Assert.Contains(song, songs.GetSongListByName("PLAYLIST")!.Songs);
+            Assert.Same(song, songs.GetSongByID(song.BaseName));
+            Assert.False(string.IsNullOrEmpty(song.SongDisplayName));
+        }
+    }
+
+    [Fact]
+    public void Imported_songs_join_the_playlist_at_its_end()
+    {
+        new SongCatalogue { songs = [new CatalogueSong { BaseName = "MyTune", SongDisplayName = "My Tune", HasHard = true }] }
+            .Save(Path.Combine(Directory.CreateDirectory(userFolder).FullName, SongCatalogue.UserSongsFileName));
+
+        var songs = PlayableSongsLoader.Load(stage.Engine, GeneratedCharts.ContentRoot, userFolder);
+
+        Assert.Equal("My Tune", songs.GetSongListByName("PLAYLIST")!.Songs[^1].SongDisplayName);
+        Assert.Contains(Path.GetFullPath(userFolder), stage.Engine.Resources.Roots);
+    }
+
+    [Fact]
+    public void A_damaged_list_of_imported_songs_keeps_the_packaged_songs()
+    {
+        Directory.CreateDirectory(userFolder);
+        File.WriteAllText(Path.Combine(userFolder, SongCatalogue.UserSongsFileName), "{\"songs\": [");
+
+        var songs = PlayableSongsLoader.Load(stage.Engine, GeneratedCharts.ContentRoot, userFolder);
+
+        Assert.True(songs.GetSongListByName("PLAYLIST")!.Songs.Count >= 12);
+        Assert.Single(stage.Logs.Messages(LogLevel.Error), m => m.StartsWith("The song catalogue could not be read with the imported songs: "));
+    }
+
+    [Fact]
+    public void Covers_become_sprites_and_backgrounds_material_textures_once_loaded()
+    {
+        var pictures = Path.Combine(stage.DataDir, "pictures");
+        var first = PlayableSongsLoader.Load(stage.Engine, GeneratedCharts.ContentRoot, userFolder).GetSongListByName("PLAYLIST")!.Songs[0];
+        TestPictures.WritePng(Path.Combine(pictures, "Covers", first.BaseName + ".png"));
+        TestPictures.WritePng(Path.Combine(pictures, "Backgrounds", first.BaseName + ".png"));
+        stage.Engine.Resources.AddRoot(pictures);
+        stage.Engine.Resources.AddImporter(new TextureImporter());
+
+        var song = PlayableSongsLoader.Load(stage.Engine, GeneratedCharts.ContentRoot, userFolder).GetSongByID(first.BaseName)!;
+        for (var i = 0; i < 500 && (song.AlbumArt is null || song.CustomBG?.Texture is null); i++)
+        {
+            Thread.Sleep(1);
+            stage.Frame();
+        }
+
+        Assert.Equal(1, song.AlbumArt!.Texture.Width);
+        Assert.Equal(1, song.CustomBG!.Texture!.Height);
+    }
+}
