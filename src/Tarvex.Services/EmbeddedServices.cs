@@ -92,5 +92,10 @@ public sealed class EmbeddedServices : IOnlineServices, IDisposable
     public RealtimeDatabaseClient OpenOperatorDatabase() =>
         new RealtimeDatabaseClient(Tree, OperatorAccessRules.Instance, () => null, NullServiceLog.Instance);
 
-    public void Dispose() => database.Dispose();
+    /// <summary>Lets the backend's start-up finish its writes before the services let go of the folder.</summary>
+    public void Dispose()
+    {
+        ((IAsyncResult)Backend.DefaultContext.InitializeTask).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(10));
+        database.Dispose();
+    }
 }

@@ -30,6 +30,20 @@ public class LocalServicesTests
     }
 
     [Fact]
+    public void A_damaged_database_file_is_a_clear_error_and_stays_as_it_was()
+    {
+        using var folder = new TempDataFolder();
+        var file = Path.Combine(folder.Path, Storage.ServiceDatabase.FileName);
+        var garbage = Enumerable.Range(0, 4096).Select(i => (byte)(i * 31)).ToArray();
+        File.WriteAllBytes(file, garbage);
+
+        var error = Assert.Throws<InvalidDataException>(() => TestServices.Open(folder.Path));
+
+        Assert.Contains(file, error.Message);
+        Assert.Equal(garbage, File.ReadAllBytes(file));
+    }
+
+    [Fact]
     public async Task Crash_reports_are_written_whole_into_the_crashes_folder()
     {
         using var folder = new TempDataFolder();

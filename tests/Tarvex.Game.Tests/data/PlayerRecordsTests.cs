@@ -40,6 +40,26 @@ public sealed class PlayerRecordsTests : IDisposable
     }
 
     [Fact]
+    public async Task The_singleton_made_on_demand_serves_through_the_registered_services()
+    {
+        var player = await stage.Guest();
+        LocatorKit.registerSingleton<Tarvex.Services.IOnlineServices>(player.Services);
+        using var game = new Tarvex.Engine.GameEngine(new Tarvex.Engine.Time.VirtualClock());
+        try
+        {
+            var created = Database.Instance!;
+
+            Assert.Equal("Database (Singleton)", created.SceneObject.Name);
+            await created.WriteFeaturedSongUnlock("NeonRun");
+            Assert.True((await stage.Read($"Users/{player.Uid}/UnlockedFeatured/NeonRun")).Exists);
+        }
+        finally
+        {
+            LocatorKit.reset();
+        }
+    }
+
+    [Fact]
     public async Task A_sign_in_after_the_start_sets_up_the_new_player_record()
     {
         var player = stage.SignedOut();

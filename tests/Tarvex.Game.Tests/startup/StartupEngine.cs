@@ -80,6 +80,13 @@ public sealed class StartupEngine : IDisposable
         LogCapture.Dispose();
         Environment.SetEnvironmentVariable(DataPaths.OverrideVariable, previousDataDir);
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        Directory.Delete(DataDir, recursive: true);
+        try
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A worker may still be closing a file; the system cleans its temp folder.
+        }
     }
 }
