@@ -41,6 +41,7 @@ public static class GameplaySceneBuilder
         warmer.Drums = session.Song.instrumentMode == InstrumentMode.DRUMS;
         var input = BuildControls(engine, root.Transform, session, highway, lanes);
         AddRecorder(root.Transform, session, lanes, chart, controller, scoreboard);
+        GameplayHud.Build(engine, session);
         SongScreen.SongScreenBuilder.Build(engine, session, scoreboard, chart.Model);
         input.Enabled = !session.Autoplay;
     }
