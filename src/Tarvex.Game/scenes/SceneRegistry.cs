@@ -1,5 +1,6 @@
 using Tarvex.Engine.Core;
 using Tarvex.Game.Scenes.Calibration;
+using Tarvex.Game.Scenes.Gallery;
 using Tarvex.Game.Scenes.Gameplay;
 using Tarvex.Game.Scenes.Title;
 
@@ -15,10 +16,14 @@ public static class SceneRegistry
 
     public const string FirstScene = Title;
 
+    /// <summary>A showcase of the engine's toolkit, for checking it by eye.</summary>
+    public const string Gallery = "gallery";
+
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(Title, TitleSceneBuilder.Build);
         scenes.Register(GameplaySceneBuilder.SceneName, GameplaySceneBuilder.Build);
         scenes.Register(CalibrationSceneBuilder.SceneName, CalibrationSceneBuilder.Build);
+        scenes.Register(Gallery, GallerySceneBuilder.Build);
     }
 }

@@ -1,3 +1,4 @@
+using Tarvex.Content.Building;
 using Tarvex.Engine.Audio;
 
 namespace Tarvex.Game.Tests.Charts;
@@ -27,6 +28,25 @@ public sealed class SongRunTests : IDisposable
 
         Assert.True(ended);
         Assert.InRange(clockAtEnd, 0.75, 0.75 + 1.0 / 60 + 1e-6);
+    }
+
+    [Fact]
+    public void A_generated_song_plays_to_its_end_through_the_record()
+    {
+        const string song = "PaperLanterns";
+        var contentRoot = GeneratedCharts.ContentRoot;
+        // The generated content root the desktop build fills; only this song is made when missing.
+        var output = ContentBuilder.DefaultOutputRoot(contentRoot);
+        var build = ContentBuilder.EnsureBuilt(output, contentRoot, only: song);
+        Assert.Empty(build.Failed);
+        stage.Engine.Resources.AddRoot(output);
+        AudioSystem.Of(stage.Engine);
+        var record = new SongInformation(stage.Engine) { song = new SongDefinition { BaseName = song }, difficultyMode = DifficultyMode.HARD };
+
+        var (ended, clockAtEnd) = PlayThrough(record);
+
+        Assert.True(ended);
+        Assert.InRange(clockAtEnd, record.songAsset?.Length ?? 0, (record.songAsset?.Length ?? 0) + 1.0 / 60 + 1e-6);
     }
 
     /// <summary>Loads the record, plays its song on the engine source and runs until the model's song end.</summary>
