@@ -19,6 +19,10 @@ public sealed class RunRecorder : Component
 
     private JSON_MIDIPlayer? player;
 
+    // The latest due time counted per note number: the notes the song start releases a second time
+    // (it reads the chart again when the music starts) are not new notes, and the lanes drop them too.
+    private readonly Dictionary<int, double> lastCounted = [];
+
     protected override void OnStart()
     {
         foreach (var lane in Lanes) lane.onMissedNote += Statistics.AddMissEvent;
@@ -60,7 +64,12 @@ public sealed class RunRecorder : Component
         if (Controller is null) return;
         var routed = 0;
         foreach (var note in notes)
-            if (Controller.eventTable.TryGetValue(note.midi, out var lane) && lane is not null) routed++;
+        {
+            if (!Controller.eventTable.TryGetValue(note.midi, out var lane) || lane is null) continue;
+            if (lastCounted.TryGetValue(note.midi, out var last) && note.time <= last) continue;
+            lastCounted[note.midi] = note.time;
+            routed++;
+        }
         Statistics.AddNotes(routed);
     }
 
@@ -70,6 +79,9 @@ public sealed class RunRecorder : Component
     {
         switch (action)
         {
+            case PlaybackAction.CountdownStart:
+                lastCounted.Clear();
+                break;
             case PlaybackAction.Play:
                 Statistics.IsPlaying = true;
                 break;
