@@ -80,7 +80,7 @@ public static class CalibrationSceneBuilder
         var seconds = UIBuilder.Label(root, "seconds", UITheme.SmallSize, UITheme.TextDim, "Unit");
         seconds.Rect.Place(Top, new Vector2(0f, 495f), new Vector2(420f, 44f));
 
-        var earlier = UIBuilder.Button(root, "−", () => calibration.AdjustLatency(-OffsetStep), UITheme.SecondaryLook, "Earlier");
+        var earlier = UIBuilder.Button(root, "–", () => calibration.AdjustLatency(-OffsetStep), UITheme.SecondaryLook, "Earlier");
         earlier.Rect.Place(Top, new Vector2(-340f, 370f), new Vector2(180f, 130f));
         var later = UIBuilder.Button(root, "+", () => calibration.AdjustLatency(OffsetStep), UITheme.SecondaryLook, "Later");
         later.Rect.Place(Top, new Vector2(340f, 370f), new Vector2(180f, 130f));

@@ -69,7 +69,8 @@ public static class HighwayBuilder
             0f, 0f, 0f, 1f);
         var height = 2f * BackdropDistance * MathF.Tan(HighwayLayout.FieldOfViewDegrees * MathF.PI / 360f) * 1.05f;
         var width = height * ScreenInfo.DesignWidth / ScreenInfo.DesignHeight;
-        var material = Meshes.Glow(Color.White, 0.5f);
+        // Invisible until a picture is set on it.
+        var material = Meshes.Glow(Color.White, 0f);
         var backdrop = Meshes.Add(parent, "Backdrop", PrimitiveShape.Plane, HighwayLayout.CameraPosition + forward * BackdropDistance,
             new Vector3(width, 1f, height), material, drawOrder: -10);
         backdrop.Transform.LocalRotation = Quaternion.CreateFromRotationMatrix(facing);
