@@ -22,8 +22,8 @@ public static class SceneRegistry
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(Title, TitleSceneBuilder.Build);
-        scenes.Register(Gallery, GallerySceneBuilder.Build);
         scenes.Register(GameplaySceneBuilder.SceneName, GameplaySceneBuilder.Build);
         scenes.Register(CalibrationSceneBuilder.SceneName, CalibrationSceneBuilder.Build);
+        scenes.Register(Gallery, GallerySceneBuilder.Build);
     }
 }
