@@ -129,6 +129,19 @@ public sealed class InterAdTests : IDisposable
     }
 
     [Fact]
+    public void Ads_that_become_ready_after_the_component_started_without_telling_it_still_get_their_first_load()
+    {
+        AdInitializer.isInitialized = false;
+        Place();
+        Assert.Equal(0, ads.PendingLoads);
+
+        AdInitializer.isInitialized = true;
+        fx.Frames(1);
+
+        Assert.Equal(1, ads.PendingLoads);
+    }
+
+    [Fact]
     public void Without_a_threshold_asset_the_game_says_so_and_shows_an_ad_every_third_song()
     {
         Place(threshold: null);
