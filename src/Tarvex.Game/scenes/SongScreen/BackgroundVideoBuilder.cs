@@ -20,6 +20,8 @@ public static class BackgroundVideoBuilder
     {
         var obj = new SceneObject(engine, "Background video", highway.Root.Transform);
         var player = obj.AddComponent<VideoPlayer>();
+        // The songs' clips are short loops that run under the whole song.
+        player.IsLooping = true;
         obj.AddComponent<PlaybackVideoPlayer>().player = player;
 
         var backdrop = highway.Root.Transform.Find("Backdrop")
