@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Tarvex.Engine;
+using Tarvex.Engine.Audio;
 using Tarvex.Engine.Logging;
 using Tarvex.Engine.Raylib;
+using Tarvex.Engine.Raylib.Audio;
 using Tarvex.Engine.Storage;
 using Tarvex.Engine.Time;
 using Tarvex.Game.Scenes;
@@ -71,6 +73,8 @@ public static class DesktopProgram
     {
         var clock = options.Fast ? new VirtualClock() : (IClock)new SystemClock();
         using var engine = CreateEngine(clock);
+        // Without a window there is no device to play to: the null output keeps the audio clock going.
+        using var audio = AudioSystem.Install(engine);
         LoadFirstScene(engine, options);
         RunFrames(engine, options, pace: !options.Fast, windowClosed: static () => false, runFrame: _ =>
         {
@@ -85,6 +89,7 @@ public static class DesktopProgram
         using var engine = CreateEngine(new SystemClock());
         using var window = RaylibWindow.Open(engine, new WindowSettings { Width = options.WindowWidth, Height = options.WindowHeight });
         window.Graphics.DefaultFont = GameFonts.Load(engine, GameFonts.Regular);
+        using var audio = AudioSystem.Install(engine, RaylibAudioOutput.TryOpen());
         LoadFirstScene(engine, options);
         var screenshotTaken = false;
         RunFrames(engine, options, pace: true, windowClosed: () => window.CloseRequested, runFrame: final =>

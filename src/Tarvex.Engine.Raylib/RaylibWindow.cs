@@ -1,5 +1,7 @@
 using Raylib_cs;
 using Tarvex.Engine.Logging;
+using Tarvex.Engine.Raylib.Rendering3D;
+using Tarvex.Engine.Rendering3D;
 using RL = Raylib_cs.Raylib;
 
 namespace Tarvex.Engine.Raylib;
@@ -22,6 +24,7 @@ public sealed class RaylibWindow : IDisposable
         this.engine = engine;
         Graphics = new RaylibGraphicsDevice();
         Renderer = new RaylibRenderer(engine.Screen, Graphics);
+        Renderer3D = new RaylibRenderer3D(engine.Screen);
         engine.Graphics = Graphics;
         engine.InputSource = new RaylibInput(engine.Screen);
         SyncWindowState();
@@ -29,6 +32,7 @@ public sealed class RaylibWindow : IDisposable
 
     public RaylibGraphicsDevice Graphics { get; }
     public RaylibRenderer Renderer { get; }
+    public RaylibRenderer3D Renderer3D { get; }
 
     /// <summary>The player closed the window.</summary>
     public bool CloseRequested => RL.WindowShouldClose();
@@ -58,7 +62,9 @@ public sealed class RaylibWindow : IDisposable
         SyncWindowState();
         engine.Tick();
         RL.BeginDrawing();
+        Renderer3D.Render(World3D.Of(engine));
         Renderer.BeginFrame();
+        Renderer3D.Present(Renderer);
         engine.Render(Renderer);
         Renderer.EndFrame();
         if (screenshotPath is not null) SaveScreenshot(screenshotPath);
@@ -98,6 +104,7 @@ public sealed class RaylibWindow : IDisposable
         if (disposed) return;
         disposed = true;
         engine.InputSource = null;
+        Renderer3D.Dispose();
         RL.CloseWindow();
     }
 }

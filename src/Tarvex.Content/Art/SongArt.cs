@@ -14,10 +14,10 @@ public static class SongArt
     public const float VideoFramesPerSecond = 12f;
     public const int VideoFrames = 48;
 
-    public static byte[] Cover(ulong seed, SongStyle style) => Png(seed, style, CoverSize, CoverSize, 0, dim: 1.0, grain: 0.025);
+    public static byte[] Cover(ulong seed, SongStyle style) => Png(seed, style, CoverSize, CoverSize, 0, dim: 1.0, grain: 0.012);
 
     /// <summary>The background sits behind the note highway, so it is darker to keep the notes readable.</summary>
-    public static byte[] Background(ulong seed, SongStyle style) => Png(seed, style, BackgroundWidth, BackgroundHeight, 0, dim: 0.55, grain: 0.02);
+    public static byte[] Background(ulong seed, SongStyle style) => Png(seed, style, BackgroundWidth, BackgroundHeight, 0, dim: 0.55, grain: 0);
 
     /// <summary>A seamless loop of <see cref="VideoFrames"/> frames, each a PNG, in the song's colours.</summary>
     public static byte[] Video(ulong seed, SongStyle style)

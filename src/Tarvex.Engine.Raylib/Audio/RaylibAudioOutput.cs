@@ -29,9 +29,10 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     public static RaylibAudioOutput? TryOpen()
     {
         if (activeMixer is not null) throw new InvalidOperationException("An audio device output is already open.");
-        Raylib_cs.Raylib.InitAudioDevice();
+        NativeStandardError.WhileMuted(Raylib_cs.Raylib.InitAudioDevice);
         if (Raylib_cs.Raylib.IsAudioDeviceReady()) return new RaylibAudioOutput();
-        Log.Warning("No audio device could be opened.");
+        // Machines without a sound card are normal (servers, CI); the game plays on, silent.
+        Log.Info("No audio device could be opened.");
         return null;
     }
 

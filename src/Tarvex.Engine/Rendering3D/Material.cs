@@ -23,5 +23,8 @@ public sealed class Material
         set => Color = Color.WithAlpha(value);
     }
 
+    /// <summary>Blended over what lies behind it, so it is drawn after every opaque mesh, far to near.</summary>
+    public bool IsTransparent => Additive || Color.A < 255;
+
     public Material Clone() => (Material)MemberwiseClone();
 }

@@ -8,8 +8,19 @@ public sealed class MeshRenderer : Component
     public PrimitiveShape Shape { get; set; } = PrimitiveShape.Box;
     public Material Material { get; set; } = new();
 
-    /// <summary>Lower orders draw first; transparent things go after the opaque ones.</summary>
-    public int DrawOrder { get; set; }
+    private int drawOrder;
+
+    /// <summary>Lower orders draw first, within the opaque meshes and within the transparent ones.</summary>
+    public int DrawOrder
+    {
+        get => drawOrder;
+        set
+        {
+            if (drawOrder == value) return;
+            drawOrder = value;
+            if (IsActiveAndEnabled) World3D.Of(Engine).OrderChanged();
+        }
+    }
 
     protected internal override void OnEnable() => World3D.Of(Engine).Add(this);
 

@@ -1,13 +1,19 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Tarvex.Engine.Rendering3D;
 
-/// <summary>The enabled cameras and mesh renderers of one engine, drawn by the 3D pass.</summary>
+/// <summary>
+/// The enabled cameras and mesh renderers of one engine, drawn by the 3D pass: the opaque meshes
+/// first by draw order, then the transparent ones by draw order and, within one order, far to near,
+/// so each blends over what lies behind it. Drawing allocates nothing once the lists have grown.
+/// </summary>
 public sealed class World3D
 {
     private static readonly ConditionalWeakTable<GameEngine, World3D> Worlds = new();
 
     private readonly List<MeshRenderer> renderers = [];
+    private readonly List<TransparentDraw> transparent = [];
     private bool orderDirty;
 
     public static World3D Of(GameEngine engine) => Worlds.GetValue(engine, static _ => new World3D());
@@ -27,18 +33,27 @@ public sealed class World3D
 
     internal void Remove(MeshRenderer renderer) => renderers.Remove(renderer);
 
+    internal void OrderChanged() => orderDirty = true;
+
     /// <summary>Draws every enabled mesh through the active camera; does nothing without a camera.</summary>
     public void Render(IRenderer3D device)
     {
         var camera = ActiveCamera;
-        if (camera is null || renderers.Count == 0) return;
+        if (camera is null) return;
         if (orderDirty) SortByDrawOrder();
-        device.Begin(camera.View);
+        var view = camera.View;
+        device.Begin(view);
+        transparent.Clear();
         foreach (var r in renderers)
         {
             var world = r.Transform.WorldMatrix;
-            device.DrawShape(r.Shape, world, r.Material);
+            if (r.Material.IsTransparent)
+                transparent.Add(new TransparentDraw(r, world, Vector3.DistanceSquared(world.Translation, view.Position)));
+            else
+                device.DrawShape(r.Shape, world, r.Material);
         }
+        SortFarToNear();
+        foreach (var d in transparent) device.DrawShape(d.Renderer.Shape, d.World, d.Renderer.Material);
         device.End();
     }
 
@@ -58,4 +73,25 @@ public sealed class World3D
         }
         orderDirty = false;
     }
+
+    // Insertion sort again: the list keeps the draw order, so it is nearly sorted already.
+    private void SortFarToNear()
+    {
+        for (var i = 1; i < transparent.Count; i++)
+        {
+            var item = transparent[i];
+            var j = i - 1;
+            while (j >= 0 && DrawsAfter(transparent[j], item))
+            {
+                transparent[j + 1] = transparent[j];
+                j--;
+            }
+            transparent[j + 1] = item;
+        }
+    }
+
+    private static bool DrawsAfter(in TransparentDraw a, in TransparentDraw b) =>
+        a.Renderer.DrawOrder != b.Renderer.DrawOrder ? a.Renderer.DrawOrder > b.Renderer.DrawOrder : a.DistanceSquared < b.DistanceSquared;
+
+    private readonly record struct TransparentDraw(MeshRenderer Renderer, Matrix4x4 World, float DistanceSquared);
 }

@@ -1,0 +1,49 @@
+using Tarvex.Engine.Json;
+using Tarvex.Engine.Logging;
+using Tarvex.Services.Database;
+
+public partial class Database
+{
+    /// <summary>
+    /// The best <paramref name="limit"/> records of a leaderboard, highest score first, marked verified
+    /// from the verified list. A faulted query or an unreadable record gives no answer.
+    /// </summary>
+    public Task GetTopLeaderboardEntriesAsync(string leaderboardName, int limit, Action<List<LeaderboardEntry>> callback) =>
+        ServiceRequests.Run(nameof(GetTopLeaderboardEntriesAsync), async () =>
+        {
+            var board = await LeaderboardsPath.ChildKey(leaderboardName).OrderByChild("score").LimitToLast(limit)
+                .GetValueAsync().ConfigureAwait(false);
+            Log.Info(board.ChildrenCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var verified = verifiedUIDs;
+            var entries = new List<LeaderboardEntry>();
+            foreach (var child in board.Children)
+                entries.Insert(0, ReadLeaderboardEntry(new SnapshotView(child), verified));
+            callback(entries);
+        });
+
+    private static LeaderboardEntry ReadLeaderboardEntry(IDatabaseSnapshot record, List<string> verified)
+    {
+        var score = GetDatabaseField<float>(record.Child("score"));
+        var name = GetDatabaseField<string>(record.Child("username")) ?? GetDatabaseField<string>(record.Child("userID"))
+            ?? throw new InvalidDataException("The leaderboard record " + record.Key + " has no name.");
+        return new LeaderboardEntry(name, score, verified.Contains(record.Key));
+    }
+
+    /// <summary>Submits the signed-in player's score; the stored record is replaced only by a higher one.</summary>
+    public Task CheckAndSubmitScore(string leaderboard, float score) => ServiceRequests.Run(nameof(CheckAndSubmitScore), async () =>
+    {
+        if (authUser is not { } user) return;
+        var entry = new LeaderboardEntry(ShownName(user), score, isVerified: false);
+        var stored = await LeaderboardsPath.ChildKey(leaderboard).ChildKey(user.UserId).GetValueAsync().ConfigureAwait(false);
+        var storedScore = new SnapshotView(stored).Child("score");
+        if (storedScore.Value is null || GetDatabaseField<float>(storedScore) < entry.score)
+            await AddLeaderboardEntry(leaderboard, entry).ConfigureAwait(false);
+    });
+
+    /// <summary>Writes the signed-in player's record whole, so the shown name is refreshed too.</summary>
+    public Task AddLeaderboardEntry(string leaderboard, LeaderboardEntry entry) => ServiceRequests.Run(nameof(AddLeaderboardEntry), async () =>
+    {
+        if (authUser is not { } user) return;
+        await LeaderboardsPath.ChildKey(leaderboard).ChildKey(user.UserId).SetRawJsonValueAsync(EngineJson.ToJson(entry)).ConfigureAwait(false);
+    });
+}

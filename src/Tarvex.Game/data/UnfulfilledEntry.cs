@@ -1,0 +1,5 @@
+/// <summary>An open match waiting for an opponent, under "Unfulfilled"/modeCode/matchID.</summary>
+public class UnfulfilledEntry
+{
+    public string ChallengingUserID = "";
+}
