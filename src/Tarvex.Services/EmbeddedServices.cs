@@ -15,7 +15,7 @@ using Tarvex.Services.Storage;
 namespace Tarvex.Services;
 
 /// <summary>All online services of the game, running in-process on one data folder.</summary>
-public sealed class EmbeddedServices : IDisposable
+public sealed class EmbeddedServices : IOnlineServices, IDisposable
 {
     private readonly RealtimeDatabaseClient database;
 
@@ -53,7 +53,7 @@ public sealed class EmbeddedServices : IDisposable
 
         HouseAds = new HouseAdsService(options.HouseAdCards, Settings.Ads, adGrants,
             () => context.IsInitialized ? context.PlayerId.ToString(System.Globalization.CultureInfo.InvariantCulture) : null, log);
-        PushMessaging = new LocalPushMessaging(state);
+        LocalPush = new LocalPushMessaging(state);
         CrashReporting = new FolderCrashReporting(dataFolder, options.AppVersion);
         Analytics = new LocalAnalytics(file, clock, log);
         GameServices = new LocalGameServices();
@@ -68,7 +68,8 @@ public sealed class EmbeddedServices : IDisposable
     public IAdsService Ads => HouseAds;
     public HouseAdsService HouseAds { get; }
     public IRewardsStore RewardsStore { get; }
-    public LocalPushMessaging PushMessaging { get; }
+    public IPushMessaging PushMessaging => LocalPush;
+    public LocalPushMessaging LocalPush { get; }
     public ICrashReporting CrashReporting { get; }
     public IAnalytics Analytics { get; }
     public IGameServices GameServices { get; }
@@ -91,5 +92,10 @@ public sealed class EmbeddedServices : IDisposable
     public RealtimeDatabaseClient OpenOperatorDatabase() =>
         new RealtimeDatabaseClient(Tree, OperatorAccessRules.Instance, () => null, NullServiceLog.Instance);
 
-    public void Dispose() => database.Dispose();
+    /// <summary>Lets the backend's start-up finish its writes before the services let go of the folder.</summary>
+    public void Dispose()
+    {
+        ((IAsyncResult)Backend.DefaultContext.InitializeTask).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(10));
+        database.Dispose();
+    }
 }

@@ -105,16 +105,21 @@ public class AuthServiceTests
         var changes = new System.Collections.Concurrent.BlockingCollection<string?>();
         services.Auth.StateChanged += (_, _) => changes.Add(services.Auth.CurrentUser?.UserId);
 
+        // Each change is awaited before the next action: a handler reads the user as it is when it runs.
         var guest = await services.Auth.SignInAnonymouslyAsync();
+        Assert.Equal(guest.UserId, Take(changes));
         var again = await services.Auth.SignInAnonymouslyAsync();
         services.Auth.SignOut();
+        Assert.Null(Take(changes));
         var next = await services.Auth.SignInAnonymouslyAsync();
+        Assert.Equal(next.UserId, Take(changes));
         await services.Auth.DeleteUserAsync();
+        Assert.Null(Take(changes));
 
         Assert.True(guest.IsAnonymous);
         Assert.Equal(guest, again);
         Assert.NotEqual(guest.UserId, next.UserId);
-        Assert.Equal([guest.UserId, null, next.UserId, null], Take(changes, 4));
+        Assert.False(changes.TryTake(out _, TimeSpan.FromMilliseconds(100)));
         Assert.Null(services.Auth.CurrentUser);
     }
 
@@ -192,12 +197,11 @@ public class AuthServiceTests
         Assert.Equal("Grace", second.DisplayName);
     }
 
-    private static List<string?> Take(System.Collections.Concurrent.BlockingCollection<string?> changes, int count) =>
-        Enumerable.Range(0, count).Select(_ =>
-        {
-            Assert.True(changes.TryTake(out var uid, TimeSpan.FromSeconds(10)), "A state change did not arrive.");
-            return uid;
-        }).ToList();
+    private static string? Take(System.Collections.Concurrent.BlockingCollection<string?> changes)
+    {
+        Assert.True(changes.TryTake(out var uid, TimeSpan.FromSeconds(10)), "A state change did not arrive.");
+        return uid;
+    }
 
     private sealed class TokenIsSubjectVerifier : IIdentityTokenVerifier
     {

@@ -30,6 +30,20 @@ public class LocalServicesTests
     }
 
     [Fact]
+    public void A_damaged_database_file_is_a_clear_error_and_stays_as_it_was()
+    {
+        using var folder = new TempDataFolder();
+        var file = Path.Combine(folder.Path, Storage.ServiceDatabase.FileName);
+        var garbage = Enumerable.Range(0, 4096).Select(i => (byte)(i * 31)).ToArray();
+        File.WriteAllBytes(file, garbage);
+
+        var error = Assert.Throws<InvalidDataException>(() => TestServices.Open(folder.Path));
+
+        Assert.Contains(file, error.Message);
+        Assert.Equal(garbage, File.ReadAllBytes(file));
+    }
+
+    [Fact]
     public async Task Crash_reports_are_written_whole_into_the_crashes_folder()
     {
         using var folder = new TempDataFolder();
@@ -55,7 +69,7 @@ public class LocalServicesTests
         Assert.Equal(first, await TokenOf(again));
         var message = new TaskCompletionSource<Messaging.PushMessage>();
         again.PushMessaging.MessageReceived += m => message.TrySetResult(m);
-        again.PushMessaging.Deliver(new Messaging.PushMessage("challenges", new Dictionary<string, string> { ["match"] = "m1" }));
+        again.LocalPush.Deliver(new Messaging.PushMessage("challenges", new Dictionary<string, string> { ["match"] = "m1" }));
         Assert.Equal("match=m1", (await message.Task.Within()).RawData);
     }
 

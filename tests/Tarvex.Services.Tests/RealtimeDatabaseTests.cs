@@ -94,6 +94,39 @@ public class RealtimeDatabaseTests
 
         Assert.Equal(expectedKeys, snapshot.Children.Select(c => c.Key));
         Assert.Equal(expectedKeys.Length, snapshot.ChildrenCount);
+        Assert.All(snapshot.Children, child => Assert.Equal(child.Key != "e", child.HasChild("score")));
+    }
+
+    [Theory]
+    [InlineData(true, 7)]
+    [InlineData(false, 7)]
+    [InlineData(true, 500)]
+    public async Task A_limited_child_order_query_returns_what_ordering_the_whole_node_returns(bool last, int limit)
+    {
+        using var tree = new TreeOnDisk();
+        var random = new Random(3);
+        var board = new System.Text.Json.Nodes.JsonObject();
+        for (var i = 0; i < 200; i++)
+        {
+            var record = new System.Text.Json.Nodes.JsonObject { ["name"] = "p" + i };
+            switch (random.Next(5))
+            {
+                case 0: break;
+                case 1: record["score"] = "text" + random.Next(3); break;
+                case 2: record["score"] = new System.Text.Json.Nodes.JsonObject { ["nested"] = 1 }; break;
+                default: record["score"] = random.Next(20); break;
+            }
+            board["k" + random.Next(1000) + "_" + i] = record;
+        }
+        await tree.Operator().GetReference("Leaderboards/Mixed").SetRawJsonValueAsync(board.ToJsonString());
+        var query = new QuerySpec(DatabasePath.Parse("Leaderboards/Mixed"), QueryOrder.Child, "score",
+            LimitFirst: last ? null : limit, LimitLast: last ? limit : null);
+
+        var fast = tree.Store.Query(query);
+        var whole = (System.Text.Json.Nodes.JsonObject)tree.Store.Read(query.Path)!;
+
+        Assert.Equal(query.SelectChildren(whole), fast.Children.Select(c => c.Key));
+        Assert.All(fast.Children, child => Assert.Equal(whole[child.Key!]!.ToJsonString(), child.GetRawJsonValue()));
     }
 
     [Fact]
@@ -177,6 +210,24 @@ public class RealtimeDatabaseTests
         var winner = Assert.Single(winners);
         Assert.Equal(winner, (await tree.Operator().GetReference("Matches/m1/ReceivingUserID").GetValueAsync()).Value);
         Assert.All(outcomes.Where(o => !o.Committed), o => Assert.Equal(winner, o.Snapshot.Value));
+    }
+
+    [Fact]
+    public async Task Concurrent_increments_by_transaction_lose_no_update()
+    {
+        using var tree = new TreeOnDisk();
+        var counter = tree.As("alice").GetReference("Users/alice/Plays");
+
+        await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => Task.Run(() => tree.As("alice", tree.OpenStore())
+            .GetReference("Users/alice/Plays")
+            .RunTransactionAsync(data =>
+            {
+                data.Value = (data.Value is long plays ? plays : 0) + 1;
+                Assert.IsType<long>(data.Value);
+                return TransactionResult.Success(data);
+            })))).Within(60);
+
+        Assert.Equal(20L, (await counter.GetValueAsync()).Value);
     }
 
     [Fact]

@@ -103,7 +103,7 @@ public static class MidiImporter
     /// <summary>One part per track and channel (a single-track file still splits its drums from the rest).</summary>
     private static List<PartTrack> Parts(MidiEventCollection events, TempoMap tempo, double offset)
     {
-        var groups = new List<(string Name, int Channel, List<NoteEvent> Notes)>();
+        var groups = new List<ImportedPart>();
         for (var track = 0; track < events.Tracks; track++)
         {
             var trackEvents = events.GetTrackEvents(track);
@@ -111,22 +111,34 @@ public static class MidiImporter
             var byChannel = trackEvents.OfType<NoteOnEvent>().Where(n => n.Velocity > 0).GroupBy(n => n.Channel).OrderBy(g => g.Key).ToList();
             foreach (var channel in byChannel)
             {
-                var notes = channel.Select(n => Note(n, tempo, offset)).ToList();
                 var partName = string.IsNullOrEmpty(name) ? $"Track {track + 1}" : name;
                 if (byChannel.Count > 1) partName += $" (channel {channel.Key})";
-                groups.Add((partName, channel.Key, notes));
+                groups.Add(new ImportedPart(partName, channel.Key, channel.Select(n => Note(n, tempo, offset)).ToList()));
             }
         }
-        var melodic = groups.Where(g => g.Channel != PercussionChannel).ToList();
-        var lead = melodic.Where(g => g.Notes.Average(n => n.Midi) >= 55).MaxBy(g => g.Notes.Count);
-        if (lead.Notes is null) lead = melodic.MaxBy(g => g.Notes.Average(n => n.Midi));
-        var bass = melodic.Where(g => g != lead && g.Notes.Average(n => n.Midi) < 50).MinBy(g => g.Notes.Average(n => n.Midi));
+        // The busiest high part carries the melody, the lowest part is the bass, the rest are chords.
+        var melodic = groups.Where(g => g.Channel != PercussionChannel).OrderByDescending(g => g.Notes.Count).ToList();
+        var lead = melodic.Where(g => g.MeanPitch >= 55).Concat(melodic.OrderByDescending(g => g.MeanPitch)).FirstOrDefault();
+        var bass = melodic.Where(g => !ReferenceEquals(g, lead) && g.MeanPitch < 50).OrderBy(g => g.MeanPitch).FirstOrDefault();
         return groups.Select(g =>
         {
-            var role = g.Channel == PercussionChannel ? PartRole.Drums : g == lead ? PartRole.Lead : g == bass ? PartRole.Bass : PartRole.Chords;
+            var role = g.Channel == PercussionChannel ? PartRole.Drums
+                : ReferenceEquals(g, lead) ? PartRole.Lead
+                : ReferenceEquals(g, bass) ? PartRole.Bass
+                : PartRole.Chords;
             var (voice, mix) = Sound(role);
             return new PartTrack(g.Name, role, g.Channel - 1, voice, mix, g.Notes);
         }).ToList();
+    }
+
+    private sealed class ImportedPart(string name, int channel, List<NoteEvent> notes)
+    {
+        public string Name { get; } = name;
+
+        /// <summary>MIDI channel, 1 to 16.</summary>
+        public int Channel { get; } = channel;
+        public List<NoteEvent> Notes { get; } = notes;
+        public double MeanPitch { get; } = notes.Average(n => n.Midi);
     }
 
     private static NoteEvent Note(NoteOnEvent on, TempoMap tempo, double offset)

@@ -28,7 +28,7 @@ public static class BassComposer
             }
         }
         var end = song.TotalBars;
-        notes.Add(song.Note(song.Harmony.Root(end, song.Style.BassOctave), end, 0, 12, 0.9f, random, humanize: false));
+        notes.Add(song.Note(song.Harmony.Root(end, song.Style.BassOctave), end, 0, 12, 0.9f, random, jitter: 0));
         return notes;
     }
 

@@ -29,7 +29,7 @@ public static class ChordComposer
             }
         }
         var closing = Voice(song, song.TotalBars, previous);
-        foreach (var midi in closing) notes.Add(song.Note(midi, song.TotalBars, 0, 10, 0.85f, random, humanize: false));
+        foreach (var midi in closing) notes.Add(song.Note(midi, song.TotalBars, 0, 10, 0.85f, random, jitter: 0));
         return notes;
     }
 

@@ -27,7 +27,7 @@ public static class DrumComposer
                         if (isFillBar && hit.Step >= 12 && line.Midi != Kick) continue;
                         if (hit.IsGhost && !random.Chance(0.7)) continue;
                         var velocity = hit.Velocity * (float)random.Range(0.88, 1.0);
-                        notes.Add(song.Note(line.Midi, absoluteBar, hit.Step, HitLengthSteps, velocity, random));
+                        notes.Add(song.Note(line.Midi, absoluteBar, hit.Step, HitLengthSteps, velocity, random, StepJitter(song, absoluteBar, hit.Step)));
                     }
                 }
                 if (bar == 0 && section.Kind != SectionKind.Intro) AddAccent(song, notes, absoluteBar, random);
@@ -42,8 +42,8 @@ public static class DrumComposer
     private static void AddAccent(Composition song, List<NoteEvent> notes, int bar, DeterministicRandom random)
     {
         notes.RemoveAll(n => n.Midi == Kick && Math.Abs(n.Beat - Timeline.Beat(bar, 0)) < 1e-9);
-        notes.Add(song.Note(Kick, bar, 0, HitLengthSteps, 1f, random, humanize: false));
-        notes.Add(song.Note(Crash, bar, 0, 8, 0.9f, random, humanize: false));
+        notes.Add(song.Note(Kick, bar, 0, HitLengthSteps, 1f, random, StepJitter(song, bar, 0)));
+        notes.Add(song.Note(Crash, bar, 0, 8, 0.9f, random, StepJitter(song, bar, 0)));
     }
 
     /// <summary>The last beat of a section: a snare roll or a run down the toms.</summary>
@@ -51,6 +51,13 @@ public static class DrumComposer
     {
         int[] pieces = random.Chance(0.5) ? [Snare, Snare, Snare, Snare] : [HighTom, HighTom, MidTom, LowTom];
         for (var i = 0; i < 4; i++)
-            notes.Add(song.Note(pieces[i], bar, 12 + i, HitLengthSteps, 0.55f + 0.13f * i, random));
+            notes.Add(song.Note(pieces[i], bar, 12 + i, HitLengthSteps, 0.55f + 0.13f * i, random, StepJitter(song, bar, 12 + i)));
     }
+
+    /// <summary>
+    /// The timing feel of one sixteenth: every piece struck on it moves together, as a drummer's limbs do,
+    /// so hits that sound together also start together.
+    /// </summary>
+    private static double StepJitter(Composition song, int bar, int step) =>
+        DeterministicRandom.For(song.Source.Seed ^ (ulong)(bar * StepPattern.StepsPerBar + step), "drum-feel").Range(-song.Style.Humanize, song.Style.Humanize);
 }

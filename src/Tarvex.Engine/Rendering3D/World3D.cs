@@ -57,41 +57,33 @@ public sealed class World3D
         device.End();
     }
 
-    // Stable, allocation-free insertion sort: renderers join in batches and rarely change order.
     private void SortByDrawOrder()
     {
-        for (var i = 1; i < renderers.Count; i++)
-        {
-            var item = renderers[i];
-            var j = i - 1;
-            while (j >= 0 && renderers[j].DrawOrder > item.DrawOrder)
-            {
-                renderers[j + 1] = renderers[j];
-                j--;
-            }
-            renderers[j + 1] = item;
-        }
+        InsertionSort(renderers, static (a, b) => a.DrawOrder > b.DrawOrder);
         orderDirty = false;
     }
 
-    // Insertion sort again: the list keeps the draw order, so it is nearly sorted already.
-    private void SortFarToNear()
+    // Within one draw order, the farthest first.
+    private void SortFarToNear() =>
+        InsertionSort(transparent, static (a, b) => a.Renderer.DrawOrder != b.Renderer.DrawOrder
+            ? a.Renderer.DrawOrder > b.Renderer.DrawOrder
+            : a.DistanceSquared < b.DistanceSquared);
+
+    // Stable and allocation-free; both lists are nearly sorted from frame to frame, where it is fastest.
+    private static void InsertionSort<T>(List<T> items, Func<T, T, bool> goesAfter)
     {
-        for (var i = 1; i < transparent.Count; i++)
+        for (var i = 1; i < items.Count; i++)
         {
-            var item = transparent[i];
+            var item = items[i];
             var j = i - 1;
-            while (j >= 0 && DrawsAfter(transparent[j], item))
+            while (j >= 0 && goesAfter(items[j], item))
             {
-                transparent[j + 1] = transparent[j];
+                items[j + 1] = items[j];
                 j--;
             }
-            transparent[j + 1] = item;
+            items[j + 1] = item;
         }
     }
-
-    private static bool DrawsAfter(in TransparentDraw a, in TransparentDraw b) =>
-        a.Renderer.DrawOrder != b.Renderer.DrawOrder ? a.Renderer.DrawOrder > b.Renderer.DrawOrder : a.DistanceSquared < b.DistanceSquared;
 
     private readonly record struct TransparentDraw(MeshRenderer Renderer, Matrix4x4 World, float DistanceSquared);
 }

@@ -1,5 +1,6 @@
 using Tarvex.Engine.Logging;
 using Tarvex.Engine.Storage;
+using Tarvex.Services;
 using Tarvex.Services.Auth;
 using Tarvex.Services.Database;
 
@@ -50,15 +51,23 @@ public partial class Database : Singleton<Database>
 
     private static string ShownName(AuthUser user) => ShownName(user.UserId, user.DisplayName, user.IsAnonymous);
 
-    protected override void OnCreate() => preferences = Engine.Preferences;
+    protected override void OnCreate()
+    {
+        preferences = Engine.Preferences;
+        // A scene may set the services itself; otherwise the ones the start-up registered serve.
+        UseServices(LocatorKit.resolve<IOnlineServices>());
+    }
+
+    private void UseServices(IOnlineServices? services)
+    {
+        authService ??= services?.Auth;
+        realtimeDatabase ??= services?.Database;
+    }
 
     protected override void OnStart()
     {
-        if (authService is null || realtimeDatabase is null)
-        {
-            Log.Error("Database: no online services are set; the data store stays idle.");
-            return;
-        }
+        if (authService is null || realtimeDatabase is null) UseServices(OnlineServicesAccess.Find(nameof(Database)));
+        if (authService is null || realtimeDatabase is null) return;
         SubmitAbandonedMatch();
         if (authUser is not null) SetUpUser();
         authService.StateChanged += OnAuthStateChanged;

@@ -1,4 +1,5 @@
 using Tarvex.Engine.Core;
+using Tarvex.Game.Scenes.Gallery;
 using Tarvex.Game.Scenes.Title;
 
 namespace Tarvex.Game.Scenes;
@@ -13,8 +14,12 @@ public static class SceneRegistry
 
     public const string FirstScene = Title;
 
+    /// <summary>A showcase of the engine's toolkit, for checking it by eye.</summary>
+    public const string Gallery = "gallery";
+
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(Title, TitleSceneBuilder.Build);
+        scenes.Register(Gallery, GallerySceneBuilder.Build);
     }
 }

@@ -33,6 +33,8 @@ public sealed class JsonTreeStore
 
     public DataSnapshot Query(QuerySpec query)
     {
+        if (query.IsLimitedChildOrder && !query.Path.IsRoot)
+            return database.Read(connection => QueryLimitedChildOrder(connection, query));
         var node = Read(query.Path);
         if (query.IsPlainRead || node is not JsonObject obj)
             return new DataSnapshot(query.Path.Key, node);
@@ -41,6 +43,49 @@ public sealed class JsonTreeStore
         foreach (var key in keys)
             selected[key] = obj[key]!.DeepClone();
         return new DataSnapshot(query.Path.Key, selected.Count == 0 ? null : selected, keys);
+    }
+
+    /// <summary>
+    /// A leaderboard-style query in one scan: only the ordering values and the selected children
+    /// are parsed, not the whole subtree.
+    /// </summary>
+    private static DataSnapshot QueryLimitedChildOrder(SqliteConnection connection, QuerySpec query)
+    {
+        var prefix = query.Path.Text + "/";
+        var orderChild = DatabasePath.Parse(query.OrderChild!).Text;
+        var rows = new List<(string Key, string Remainder, string Value)>();
+        var orderKeys = new Dictionary<string, ChildOrderKey>(StringComparer.Ordinal);
+        using (var command = connection.Command("SELECT path, value FROM rtdb_leaves WHERE path = $p OR (path >= $lo AND path < $hi)", null,
+                   ("$p", query.Path.Text), ("$lo", prefix), ("$hi", query.Path.Text + "0")))
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                var path = reader.GetString(0);
+                if (path.Length == query.Path.Text.Length)
+                    return new DataSnapshot(query.Path.Key, JsonNode.Parse(reader.GetString(1)));
+                var relative = path[prefix.Length..];
+                var slash = relative.IndexOf('/');
+                var key = slash < 0 ? relative : relative[..slash];
+                var rest = slash < 0 ? "" : relative[(slash + 1)..];
+                var value = reader.GetString(1);
+                rows.Add((key, rest, value));
+                if (rest == orderChild)
+                    orderKeys[key] = ChildOrderKey.OfScalarJson(value);
+                else if (rest.StartsWith(orderChild + "/", StringComparison.Ordinal))
+                    orderKeys[key] = ChildOrderKey.Object;
+                else
+                    orderKeys.TryAdd(key, ChildOrderKey.Missing);
+            }
+        }
+        var keys = query.SelectKeys(orderKeys.Keys, key => orderKeys[key]);
+        if (keys.Count == 0)
+            return new DataSnapshot(query.Path.Key, null);
+        var wanted = keys.ToHashSet(StringComparer.Ordinal);
+        var selected = new JsonObject();
+        foreach (var (key, rest, value) in rows.Where(row => wanted.Contains(row.Key)))
+            selected[key] = JsonValues.WithValueAt(selected[key], rest.Length == 0 ? [] : rest.Split('/'), JsonNode.Parse(value));
+        return new DataSnapshot(query.Path.Key, selected, keys);
     }
 
     /// <summary>

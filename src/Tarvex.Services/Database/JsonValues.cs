@@ -56,12 +56,16 @@ public static class JsonValues
             case JsonValue scalar when scalar.GetValueKind() is JsonValueKind.True or JsonValueKind.False:
                 return scalar.GetValue<bool>();
             case JsonValue scalar:
-                var element = scalar.GetValue<JsonElement>();
-                return element.TryGetInt64(out var whole) ? (object)whole : element.GetDouble();
+                var text = scalar.ToJsonString();
+                return long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var whole) ? (object)whole : ToDouble(scalar);
             default:
                 return null;
         }
     }
+
+    /// <summary>A number node as a double, whether it was parsed from text or made from a CLR number.</summary>
+    public static double ToDouble(JsonValue number) =>
+        double.Parse(number.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture);
 
     /// <summary>Returns a copy of <paramref name="root"/> with <paramref name="value"/> written at the relative path.</summary>
     public static JsonNode? WithValueAt(JsonNode? root, IReadOnlyList<string> relativePath, JsonNode? value)
@@ -95,7 +99,7 @@ public static class JsonValues
 
     public static long? NumberOf(JsonNode? node, string key) =>
         node is JsonObject obj && obj[key] is JsonValue value && value.GetValueKind() == JsonValueKind.Number
-            ? (long)Math.Round(value.GetValue<double>(), MidpointRounding.ToEven)
+            ? (long)Math.Round(ToDouble(value), MidpointRounding.ToEven)
             : null;
 
     private static JsonNode? Normalize(JsonNode? node)

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Tarvex.Services.Database;
@@ -8,53 +7,26 @@ public sealed record QuerySpec(DatabasePath Path, QueryOrder Order = QueryOrder.
 {
     public bool IsPlainRead => Order == QueryOrder.Key && LimitFirst is null && LimitLast is null;
 
+    public bool IsLimitedChildOrder => Order == QueryOrder.Child && OrderChild is not null && (LimitFirst is not null || LimitLast is not null);
+
     /// <summary>The child keys of <paramref name="node"/> that the query returns, in its order.</summary>
     public IReadOnlyList<string> SelectChildren(JsonObject node)
     {
-        IEnumerable<string> keys = Order == QueryOrder.Child && OrderChild is not null
-            ? node.Select(pair => pair.Key)
-                .OrderBy(key => JsonValues.ChildAt(node[key], DatabasePath.Parse(OrderChild).Segments), ChildValueComparer.Instance)
-                .ThenBy(key => key, StringComparer.Ordinal)
-            : node.Select(pair => pair.Key).OrderBy(key => key, StringComparer.Ordinal);
-        var ordered = keys.ToList();
+        var orderPath = OrderChild is null ? [] : DatabasePath.Parse(OrderChild).Segments;
+        return SelectKeys(node.Select(pair => pair.Key), key => ChildOrderKey.Of(JsonValues.ChildAt(node[key], orderPath)));
+    }
+
+    /// <summary>Orders and limits child keys, given each child's sort key of the ordering child.</summary>
+    internal IReadOnlyList<string> SelectKeys(IEnumerable<string> keys, Func<string, ChildOrderKey> orderKey)
+    {
+        var ordered = (Order == QueryOrder.Child && OrderChild is not null
+            ? keys.Select(key => (Key: key, Order: orderKey(key)))
+                .OrderBy(pair => pair.Order).ThenBy(pair => pair.Key, StringComparer.Ordinal).Select(pair => pair.Key)
+            : keys.OrderBy(key => key, StringComparer.Ordinal)).ToList();
         if (LimitFirst is { } first)
             return ordered.Take(first).ToList();
         if (LimitLast is { } last)
             return ordered.Skip(Math.Max(0, ordered.Count - last)).ToList();
         return ordered;
-    }
-
-    /// <summary>Missing values first, then false, true, numbers, texts and objects.</summary>
-    private sealed class ChildValueComparer : IComparer<JsonNode?>
-    {
-        public static readonly ChildValueComparer Instance = new();
-
-        public int Compare(JsonNode? x, JsonNode? y)
-        {
-            var rank = Rank(x).CompareTo(Rank(y));
-            if (rank != 0)
-                return rank;
-            return Rank(x) switch
-            {
-                3 => x!.GetValue<double>().CompareTo(y!.GetValue<double>()),
-                4 => string.CompareOrdinal(x!.GetValue<string>(), y!.GetValue<string>()),
-                _ => 0,
-            };
-        }
-
-        private static int Rank(JsonNode? node) => node switch
-        {
-            null => 0,
-            JsonObject => 5,
-            JsonValue value => value.GetValueKind() switch
-            {
-                JsonValueKind.False => 1,
-                JsonValueKind.True => 2,
-                JsonValueKind.Number => 3,
-                JsonValueKind.String => 4,
-                _ => 0,
-            },
-            _ => 0,
-        };
     }
 }

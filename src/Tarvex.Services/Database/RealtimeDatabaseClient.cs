@@ -31,7 +31,6 @@ public sealed class RealtimeDatabaseClient : IRealtimeDatabase, IDisposable
         this.rules = rules;
         this.callerUid = callerUid;
         this.log = log;
-        lastSeenChange = store.LatestChange();
         var interval = pollInterval ?? DefaultPollInterval;
         pollTimer = new Timer(_ => PollOtherWriters(), null, interval, interval);
     }
@@ -92,9 +91,19 @@ public sealed class RealtimeDatabaseClient : IRealtimeDatabase, IDisposable
     internal void AddListener(QuerySpec query, object sender, EventHandler<ValueChangedEventArgs> handler)
     {
         var listener = new ValueListener(query, sender, handler);
+        bool first;
         lock (listeners)
+        {
+            first = listeners.Count == 0;
             listeners.Add(listener);
-        deliveries.Enqueue(() => Deliver(listener, force: true));
+        }
+        deliveries.Enqueue(() =>
+        {
+            // The change log is only followed while someone listens; the first delivery reads the value as it is.
+            if (first)
+                Interlocked.Exchange(ref lastSeenChange, store.LatestChange());
+            Deliver(listener, force: true);
+        });
     }
 
     internal void RemoveListener(QuerySpec query, EventHandler<ValueChangedEventArgs> handler)
@@ -155,12 +164,14 @@ public sealed class RealtimeDatabaseClient : IRealtimeDatabase, IDisposable
             return;
         try
         {
-            bool any;
             lock (listeners)
-                any = listeners.Count > 0;
+            {
+                if (listeners.Count == 0)
+                    return;
+            }
             var (latest, paths) = store.ChangesAfter(Interlocked.Read(ref lastSeenChange));
             Interlocked.Exchange(ref lastSeenChange, latest);
-            if (any && paths.Count > 0)
+            if (paths.Count > 0)
                 Notify(paths);
         }
         catch (Exception e)

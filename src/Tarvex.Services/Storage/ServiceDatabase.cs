@@ -24,10 +24,21 @@ public sealed class ServiceDatabase
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
-        using var connection = new SqliteConnection(connectionString);
-        connection.Open();
-        Execute(connection, "PRAGMA journal_mode=WAL;");
+        try
+        {
+            using var connection = new SqliteConnection(connectionString);
+            connection.Open();
+            Execute(connection, "PRAGMA journal_mode=WAL;");
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is NotADatabase or Corrupt)
+        {
+            throw new InvalidDataException(
+                $"{DatabasePath} is not a readable services database (it may be damaged). It was left as it is; move it away to start afresh.", e);
+        }
     }
+
+    private const int Corrupt = 11;
+    private const int NotADatabase = 26;
 
     public string DatabasePath { get; }
 

@@ -82,8 +82,9 @@ public sealed class GameAccessRules : IAccessRules
         var opponents = (change.CallerUid == challenger && owner == receiver) || (change.CallerUid == receiver && owner == challenger);
         if (!opponents || string.IsNullOrEmpty(owner))
             return false;
+        // The other player's entry of a live match is theirs to remove; it goes once the match is gone.
         if (change.After is null)
-            return true;
+            return false;
         return change.Before is not null && change.ChangedKeys().All(OpponentInboxFields.Contains);
     }
 

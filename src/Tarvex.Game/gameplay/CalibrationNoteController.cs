@@ -1,0 +1,188 @@
+using System.Globalization;
+using Tarvex.Engine.Audio;
+using Tarvex.Engine.Core;
+using Tarvex.Engine.Logging;
+using Tarvex.Engine.UI;
+
+/// <summary>
+/// The latency calibration screen: a click loops while one guitar note a second falls down four lanes
+/// in turn, each meeting the hit line on a whole second of the clip. The player shifts the offset until
+/// notes and clicks line up, may tap the lanes to see hits, and saves the offset.
+/// </summary>
+public class CalibrationNoteController : Component
+{
+    public const string LatencyOffsetKey = "LatencyOffset";
+    public const string OffsetFormat = "0.00";
+    private const float SlowedVisualRate = 0.9f;
+    private const float AtStartDistance = 0.00001f;
+
+    public AudioSource? audioSouce;
+    public SceneObject? guitarNoteTemplate;
+    public List<Transform> TrackStartPos = [];
+    public List<Transform> TrackHitZoneStart = [];
+    public List<Transform> TrackHitZoneEnd = [];
+    public float lookAhead = 4f;
+    public Label? latencyTextDisplay;
+    public float driftCorrectionThreshold = 0.05f;
+    public SceneObjectPool? guitarNotePool;
+    public Queue<float> noteQueue = new();
+    public List<SceneObject> activeNotes = [];
+    public float numberLoops;
+    public int loopTime = 4;
+    public float lastAudioTime = -1f;
+    public float audioTime = 4f;
+    public float latencyOffset;
+    public float visualTime;
+    public float noteToleranceFront = 0.1f;
+    public float noteToleranceBack = 0.15f;
+    public int nextStick;
+    public float lastValidAudioTime;
+    public float playbackTime;
+    public bool driftCorrect;
+
+    private LowLatencyAudioPlayer LowLatency => AudioSystem.Of(Engine).LowLatency;
+
+    protected override void OnStart()
+    {
+        if (guitarNoteTemplate?.GetComponent<GuitarNote>() is { } note) guitarNotePool = SceneObjectPool.GetPool(note);
+    }
+
+    protected override void OnEnable()
+    {
+        numberLoops = 0;
+        visualTime = 0;
+        latencyOffset = Engine.Preferences.GetFloat(LatencyOffsetKey, 0f);
+        ShowOffset();
+        for (var due = 0; due < (int)lookAhead; due++) noteQueue.Enqueue(due);
+        if (!LowLatency.IsInitialized || audioSouce is null) return;
+        var sound = LowLatency.Load(audioSouce.Clip);
+        LowLatency.Play(0, sound, LowLatencyPlayOptions.Default with { Loop = true });
+        audioSouce.Enabled = false;
+    }
+
+    protected override void OnDisable()
+    {
+        for (var i = activeNotes.Count - 1; i >= 0; i--) activeNotes[i].GetComponent<PoolableComponent>()?.DeallocateToPool();
+        activeNotes.Clear();
+        noteQueue.Clear();
+    }
+
+    public void AdjustLatency(float latencyOffset)
+    {
+        this.latencyOffset += latencyOffset;
+        ShowOffset();
+    }
+
+    public void SaveLatency() => Engine.Preferences.SetFloat(LatencyOffsetKey, latencyOffset);
+
+    /// <summary>A hit only on the head note's lane, from 0.1 s before to 0.15 s after it; other taps do nothing.</summary>
+    public void OnButtonTap(int noteLane)
+    {
+        if (playbackTime == 0) return;
+        var h = noteQueue.Count > 0 ? noteQueue.Peek() : 0f;
+        if (noteLane != LaneOf(h) || !(playbackTime < h + noteToleranceBack) || !(h > 0) || !(playbackTime > h - noteToleranceFront)) return;
+        var note = FirstActiveNote();
+        Requeue();
+        if (note is null) return;
+        activeNotes.Remove(note);
+        note.GetComponent<GuitarNote>()?.NoteHit();
+    }
+
+    protected override void OnUpdate()
+    {
+        var a = ReadClipPosition();
+        if (a < lastAudioTime) numberLoops++;
+        lastAudioTime = a;
+        var u = a + numberLoops * audioTime;
+        KeepVisualClockNear(u);
+        visualTime += Time.SmoothDeltaTime * (driftCorrect ? SlowedVisualRate : 1f);
+        Log.Info(Math.Abs(u - visualTime).ToString(CultureInfo.InvariantCulture));
+        playbackTime = latencyOffset + 0.1f * u + 0.9f * visualTime;
+        NoteStep(playbackTime);
+    }
+
+    private float ReadClipPosition()
+    {
+        if (!LowLatency.IsInitialized) return (float)(audioSouce?.Position ?? 0);
+        if (LowLatency.TryGetPosition(0, out var position)) lastValidAudioTime = (float)position;
+        else lastValidAudioTime += Time.SmoothDeltaTime;
+        return lastValidAudioTime;
+    }
+
+    // The visual clock runs slowed while it is ahead of the audio by more than the threshold, until it
+    // is back behind it; far behind the audio (a stall) it jumps to it.
+    private void KeepVisualClockNear(float u)
+    {
+        if (visualTime - u > driftCorrectionThreshold) driftCorrect = true;
+        else if (visualTime <= u) driftCorrect = false;
+        if (u - visualTime > driftCorrectionThreshold) visualTime = u;
+    }
+
+    private void NoteStep(float clock)
+    {
+        nextStick = 0;
+        foreach (var q in noteQueue) PlaceNote(q, q - clock);
+        if (noteQueue.Count == 0) return;
+        var h = noteQueue.Peek();
+        if (clock > h + noteToleranceBack)
+        {
+            var note = FirstActiveNote();
+            note?.GetComponent<GuitarNote>()?.Burn();
+            if (note is not null) activeNotes.Remove(note);
+            Requeue();
+        }
+        else if (clock > h)
+        {
+            FirstActiveNote()?.GetComponent<GuitarNote>()?.HideNote();
+        }
+    }
+
+    private void PlaceNote(float noteTime, float time)
+    {
+        var lane = LaneOf(noteTime);
+        var note = nextStick < activeNotes.Count ? activeNotes[nextStick] : NewNote(lane);
+        if (note is not null && time >= 0 && lane < TrackStartPos.Count && lane < TrackHitZoneEnd.Count)
+        {
+            Log.Info(time.ToString(CultureInfo.InvariantCulture));
+            var f = Math.Clamp(time / lookAhead, 0f, 1f);
+            var start = TrackStartPos[lane].Position;
+            var end = TrackHitZoneEnd[lane].Position;
+            var position = end + f * (start - end);
+            note.Transform.Position = position;
+            if (System.Numerics.Vector3.Distance(position, start) < AtStartDistance) note.SetActive(false);
+            else if (!note.ActiveSelf) note.SetActive(true);
+        }
+        nextStick++;
+    }
+
+    private SceneObject? NewNote(int lane)
+    {
+        if (guitarNotePool is null || guitarNoteTemplate is null) return null;
+        var note = guitarNotePool.Allocate().SceneObject;
+        note.SetActive(true);
+        note.Transform.LocalScale = guitarNoteTemplate.Transform.LocalScale;
+        note.Transform.LocalRotation = guitarNoteTemplate.Transform.LocalRotation;
+        activeNotes.Add(note);
+        if (lane < TrackStartPos.Count) note.Transform.Position = TrackStartPos[lane].Position;
+        return note;
+    }
+
+    private SceneObject? FirstActiveNote()
+    {
+        foreach (var note in activeNotes)
+            if (note.ActiveInHierarchy) return note;
+        return null;
+    }
+
+    // The head goes round again: the same lane, one loop later.
+    private void Requeue() => noteQueue.Enqueue(noteQueue.Dequeue() + loopTime);
+
+    private int LaneOf(float dueTime) => (int)dueTime % loopTime;
+
+    private void ShowOffset()
+    {
+        // Rounded first, and never "-0.00" for an offset that only float error keeps off zero.
+        if (latencyTextDisplay is not null)
+            latencyTextDisplay.Text = (Math.Round(latencyOffset, 2) + 0.0).ToString(OffsetFormat, CultureInfo.InvariantCulture);
+    }
+}

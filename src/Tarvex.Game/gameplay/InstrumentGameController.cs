@@ -1,0 +1,74 @@
+using Mavrel_CD;
+using Tarvex.Engine.Audio;
+using Tarvex.Engine.Core;
+using Tarvex.Engine.Logging;
+using Tarvex.Engine.Resources;
+
+/// <summary>
+/// What the drums and guitar controllers share: the table from MIDI note number to lane, the routing of
+/// released notes to it, and the two steps of a song start (countdown, then audio and chart together).
+/// </summary>
+public abstract class InstrumentGameController : Component
+{
+    public JSON_MIDISystem? MIDISystem;
+    public SongManager? songManager;
+    public Dictionary<int, INoteListen?> eventTable = null!;
+
+    /// <summary>The playback model this controller starts; the instruments name their field differently.</summary>
+    protected abstract PlaybackModel? Model { get; }
+
+    protected JSON_MIDIPlayer? GameTrackPlayer => MIDISystem?.gameTrackPlayer;
+
+    protected override void OnCreate()
+    {
+        eventTable = [];
+        if (GameTrackPlayer is { } player) player.OnMIDINotesTime += OnMidiNotesTime;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (GameTrackPlayer is { } player) player.OnMIDINotesTime -= OnMidiNotesTime;
+    }
+
+    /// <summary>The first lane registered under a number keeps it.</summary>
+    public void RegisterForNote(int note, INoteListen listener)
+    {
+        if (!eventTable.TryAdd(note, listener))
+            Log.Error($"{GetType().Name}.RegisterForNote: Multiple listeners for note: {note}");
+    }
+
+    public void OnMidiNotesTime(string trackName, List<Note> notesToPlay)
+    {
+        foreach (var note in notesToPlay)
+            if (eventTable.TryGetValue(note.midi, out var lane) && lane is not null) lane.OnMidiNotesTime(note.time);
+    }
+
+    /// <summary>Starts the song on the engine audio source, then the chart.</summary>
+    public void PlaySong(TextAsset? jsonFile, AudioClip audioFile)
+    {
+        songManager?.LoadBackgroundMusic(audioFile);
+        StartJSONPlayback(jsonFile);
+    }
+
+    /// <summary>Starts the song on the low-latency player's first source, then the chart.</summary>
+    public void PlaySong(TextAsset? jsonFile, LowLatencySound? audioPointer)
+    {
+        AudioSystem.Of(Engine).LowLatency.Play(0, audioPointer, LowLatencyPlayOptions.Default);
+        StartJSONPlayback(jsonFile);
+    }
+
+    /// <summary>Parses the chart again so both players start from its first note, then raises Play and starts them.</summary>
+    public void StartJSONPlayback(TextAsset? jsonFile)
+    {
+        MIDISystem?.midiParser?.LoadStreamingMIDI(jsonFile);
+        Model?.Play();
+        MIDISystem?.gameTrackPlayer?.Play();
+        MIDISystem?.guitarPlayer?.Play();
+    }
+
+    public void StartCountdown(TextAsset? jsonFile)
+    {
+        MIDISystem?.midiParser?.LoadStreamingMIDI(jsonFile);
+        GameTrackPlayer?.StartCountdown();
+    }
+}

@@ -1,0 +1,2 @@
+/// <summary>A note was missed.</summary>
+public delegate void MissEvent();

@@ -1,0 +1,99 @@
+using NAudio.Midi;
+using Tarvex.Content.Catalogue;
+using Tarvex.Content.Charts;
+using Tarvex.Content.Midi;
+using Tarvex.Content.Music;
+using Tarvex.Engine.Json;
+
+namespace Tarvex.Content.Tests;
+
+public sealed class MidiImportTests
+{
+    private const int TicksPerQuarter = 480;
+
+    // 120 BPM for the first four beats (0.5 s a beat), then 60 BPM (1 s a beat).
+    private static readonly long[] NoteTicks = [480, 1440, 2400, 2880];
+    private static readonly double[] NoteSeconds = [0.5, 1.5, 3.0, 4.0];
+
+    [Fact]
+    public void Note_times_follow_the_tempo_change_with_the_players_audio()
+    {
+        using var folder = new TempFolder();
+        var midi = WriteFixture(folder.File("song.mid"));
+        var audio = folder.File("mine.ogg");
+        File.WriteAllBytes(audio, [1, 2, 3]);
+        var users = Path.Combine(folder.Path, "users");
+
+        var entry = MidiImporter.Import(new MidiImportRequest(midi) { AudioFile = audio, Title = "Two Tempos", Artist = "Test Band" }, users);
+
+        var chart = EngineJson.FromJson<ChartFile>(File.ReadAllText(Path.Combine(users, "SongsRuntime", entry.BaseName + ".H.json")));
+        Assert.Equal(120f, chart.header!.bpm);
+        var lead = chart.tracks!.Single(t => t.name == "Lead Synth");
+        Assert.Equal(NoteSeconds, lead.notes!.Select(n => Math.Round(n.time, 6)));
+        Assert.Equal(["C5", "E5", "G5", "C6"], lead.notes!.Select(n => n.name!));
+        var drums = chart.tracks!.Single(t => t.name == "Beat");
+        Assert.True(drums.isPercussion);
+        Assert.Equal(NoteSeconds, chart.tracks!.Single(t => t.name == ChartLanes.DrumsTrackName).notes!.Select(n => Math.Round(n.time, 6)));
+        Assert.True(File.Exists(Path.Combine(users, "SongsRuntime", entry.BaseName + ".ogg")));
+    }
+
+    [Fact]
+    public void An_import_without_audio_renders_it_and_joins_the_playlist()
+    {
+        using var folder = new TempFolder();
+        var users = Path.Combine(folder.Path, "users");
+        var entry = MidiImporter.Import(new MidiImportRequest(WriteFixture(folder.File("song.mid"))), users);
+
+        Assert.Equal("Usersong", entry.BaseName);
+        var chart = EngineJson.FromJson<ChartFile>(File.ReadAllText(Path.Combine(users, "SongsRuntime", entry.BaseName + ".E.json")));
+        var lead = chart.tracks!.Single(t => t.name == "Lead Synth");
+        Assert.Equal(NoteSeconds.Select(s => Math.Round(s + SongComposer.LeadInSeconds, 6)), lead.notes!.Select(n => Math.Round(n.time, 6)));
+        Assert.True(new FileInfo(Path.Combine(users, "SongsRuntime", entry.BaseName + ".wav")).Length > 44);
+
+        var catalogue = SongCatalogue.LoadWithUserSongs(TestSongs.ContentRoot, users);
+        Assert.Equal(entry.BaseName, catalogue.Category(CatalogueCategory.Playlist)!.categoryList[^1]);
+    }
+
+    [Theory]
+    [InlineData(0.6)]
+    [InlineData(0.2)]
+    public void A_truncated_file_is_refused_and_nothing_is_written(double keptShare)
+    {
+        using var folder = new TempFolder();
+        var whole = File.ReadAllBytes(WriteFixture(folder.File("whole.mid")));
+        var truncated = folder.File("truncated.mid");
+        File.WriteAllBytes(truncated, whole[..(int)(whole.Length * keptShare)]);
+        var users = Directory.CreateDirectory(Path.Combine(folder.Path, "users")).FullName;
+
+        var error = Assert.Throws<MidiImportException>(() => MidiImporter.Import(new MidiImportRequest(truncated), users));
+
+        Assert.Contains("truncated.mid", error.Message);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(users));
+    }
+
+    private static string WriteFixture(string path)
+    {
+        var events = new MidiEventCollection(1, TicksPerQuarter);
+        events.AddEvent(new TempoEvent(500_000, 0), 0);
+        events.AddEvent(new TempoEvent(1_000_000, 1920), 0);
+        events.AddEvent(new TextEvent("Lead Synth", MetaEventType.SequenceTrackName, 0), 1);
+        events.AddEvent(new TextEvent("Beat", MetaEventType.SequenceTrackName, 0), 2);
+        int[] pitches = [72, 76, 79, 84];
+        for (var i = 0; i < NoteTicks.Length; i++)
+        {
+            AddNote(events, 1, 1, pitches[i], NoteTicks[i]);
+            AddNote(events, 2, 10, 36, NoteTicks[i]);
+        }
+        for (var track = 0; track < events.Tracks; track++)
+            events.AddEvent(new MetaEvent(MetaEventType.EndTrack, 0, events[track].Max(e => e.AbsoluteTime) + 10), track);
+        MidiFile.Export(path, events);
+        return path;
+    }
+
+    private static void AddNote(MidiEventCollection events, int track, int channel, int pitch, long tick)
+    {
+        var on = new NoteOnEvent(tick, channel, pitch, 100, TicksPerQuarter / 2);
+        events.AddEvent(on, track);
+        events.AddEvent(on.OffEvent!, track);
+    }
+}

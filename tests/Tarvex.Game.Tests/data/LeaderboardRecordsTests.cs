@@ -1,0 +1,79 @@
+namespace Tarvex.Game.Tests.Data;
+
+public sealed class LeaderboardRecordsTests : IDisposable
+{
+    private const string Board = "NeonRunHG";
+    private readonly DataStage stage = new();
+
+    public void Dispose() => stage.Dispose();
+
+    [Fact]
+    public async Task Only_a_higher_score_replaces_the_record_and_it_brings_the_new_shown_name()
+    {
+        var player = await stage.EmailUser("cy@example.com");
+        var record = $"Leaderboards/{Board}/{player.Uid}";
+
+        await player.Database.CheckAndSubmitScore(Board, 500);
+        await player.Services.Auth.UpdateUserProfileAsync(new() { DisplayName = "Cy" }).WaitAsync(DataStage.Timeout);
+        await player.Database.CheckAndSubmitScore(Board, 400);
+        await player.Database.CheckAndSubmitScore(Board, 500);
+        Assert.Equal("""{"isVerified":false,"score":500,"userID":""}""", (await stage.Read(record)).GetRawJsonValue());
+
+        await player.Database.CheckAndSubmitScore(Board, 650.5f);
+        Assert.Equal("""{"isVerified":false,"score":650.5,"userID":"Cy"}""", (await stage.Read(record)).GetRawJsonValue());
+    }
+
+    [Fact]
+    public async Task The_top_20_of_25_come_highest_first_with_verified_players_marked()
+    {
+        var reader = await stage.Guest();
+        var rows = string.Join(",", Enumerable.Range(1, 25).Select(i => $"\"u{i:00}\":{{\"userID\":\"P{i}\",\"score\":{i * 10},\"isVerified\":false}}"));
+        await stage.Seed("Leaderboards/" + Board, "{" + rows + "}");
+        await stage.Seed("VerifiedIds", """{"u25":true,"u07":true,"u03":true}""");
+        await reader.Database.GetVerifiedUsers();
+
+        var top = await PlayerRecordsTests.TopEntries(reader, Board);
+
+        Assert.Equal(Enumerable.Range(6, 20).Reverse().Select(i => (float)(i * 10)), top.Select(entry => entry.score));
+        Assert.Equal("P25", top[0].userID);
+        Assert.Equal(["P25", "P7"], top.Where(entry => entry.isVerified).Select(entry => entry.userID));
+    }
+
+    [Fact]
+    public async Task Equal_scores_list_the_later_key_first_and_a_username_shows_before_the_userID()
+    {
+        var reader = await stage.Guest();
+        await stage.Seed("Leaderboards/" + Board, """
+            {"a":{"userID":"Ann","score":70,"isVerified":true},
+             "b":{"userID":"b-id","username":"Bea","score":70,"isVerified":false}}
+            """);
+
+        var top = await PlayerRecordsTests.TopEntries(reader, Board);
+
+        Assert.Equal(["Bea", "Ann"], top.Select(entry => entry.userID));
+        Assert.All(top, entry => Assert.False(entry.isVerified));
+    }
+
+    [Theory]
+    [InlineData("""{"a":{"userID":"Ann"}}""")]
+    [InlineData("""{"a":{"userID":"Ann","score":"lots"}}""")]
+    [InlineData("""{"a":{"score":12}}""")]
+    public async Task An_unreadable_record_ends_the_read_without_an_answer(string board)
+    {
+        var reader = await stage.Guest();
+        await stage.Seed("Leaderboards/" + Board, board);
+        var answered = false;
+
+        await reader.Database.GetTopLeaderboardEntriesAsync(Board, 20, _ => answered = true).WaitAsync(DataStage.Timeout);
+
+        Assert.False(answered);
+    }
+
+    [Fact]
+    public async Task A_missing_leaderboard_gives_an_empty_list()
+    {
+        var reader = await stage.Guest();
+
+        Assert.Empty(await PlayerRecordsTests.TopEntries(reader, "NobodyPlayedHG"));
+    }
+}

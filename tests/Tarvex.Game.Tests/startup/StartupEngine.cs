@@ -1,0 +1,92 @@
+using Tarvex.Engine;
+using Tarvex.Engine.Core;
+using Tarvex.Engine.Logging;
+using Tarvex.Engine.Storage;
+using Tarvex.Engine.Time;
+using Tarvex.Services;
+
+namespace Tarvex.Game.Tests.Startup;
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class StartupEngineCollection
+{
+    public const string Name = "Engine tests of the start-up components";
+}
+
+/// <summary>
+/// A headless engine on a virtual clock and the real embedded services on a private data folder,
+/// registered in the locator the way the game's start-up registers them.
+/// </summary>
+public sealed class StartupEngine : IDisposable
+{
+    private readonly string? previousDataDir = Environment.GetEnvironmentVariable(DataPaths.OverrideVariable);
+
+    public StartupEngine(Func<EmbeddedServices, IOnlineServices>? wrap = null)
+    {
+        DataDir = Directory.CreateTempSubdirectory("tarvex-startup-test-").FullName;
+        Environment.SetEnvironmentVariable(DataPaths.OverrideVariable, DataDir);
+        Log.ConsoleEnabled = false;
+        LogCapture = Log.Capture();
+        Services = OpenServices();
+        LocatorKit.reset();
+        LocatorKit.registerSingleton(wrap is null ? Services : wrap(Services));
+        Engine = new GameEngine(new VirtualClock());
+    }
+
+    public GameEngine Engine { get; }
+    public EmbeddedServices Services { get; private set; }
+    public LogCapture LogCapture { get; }
+    public string DataDir { get; }
+
+    /// <summary>Services with a low, explicit hash iteration count, so the tests stay fast.</summary>
+    public EmbeddedServices OpenServices() => EmbeddedServices.Open(Path.Combine(DataDir, "services"), new EmbeddedServicesOptions
+    {
+        Settings = new ServiceSettings { PasswordHashIterations = 1_000 },
+    });
+
+    public T Place<T>(string sceneName = "Startup") where T : Component, new()
+    {
+        T? placed = null;
+        Engine.Scenes.Register(sceneName, _ => placed = new SceneObject(typeof(T).Name).AddComponent<T>());
+        Engine.Scenes.Load(sceneName, additive: true);
+        return placed!;
+    }
+
+    /// <summary>Steps frames until the condition holds; service work runs on worker threads meanwhile.</summary>
+    public void FramesUntil(Func<bool> condition, string what)
+    {
+        for (var i = 0; i < 2_000 && !condition(); i++)
+        {
+            Thread.Sleep(2);
+            Engine.Step(1.0 / 60);
+        }
+        Assert.True(condition(), "Timed out waiting until " + what);
+    }
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Thread.Sleep(2);
+            Engine.Step(1.0 / 60);
+        }
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        LocatorKit.reset();
+        Services.Dispose();
+        LogCapture.Dispose();
+        Environment.SetEnvironmentVariable(DataPaths.OverrideVariable, previousDataDir);
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A worker may still be closing a file; the system cleans its temp folder.
+        }
+    }
+}
