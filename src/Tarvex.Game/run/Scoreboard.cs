@@ -1,11 +1,30 @@
+using System.Numerics;
 using Tarvex.Engine.Core;
+using Tarvex.Engine.Logging;
+using Tarvex.Engine.Platform;
+using Tarvex.Engine.Tweening;
+using Tarvex.Services;
+using Tarvex.Services.Economy;
 
-/// <summary>The run's score keeper: points per judged note times a combo multiplier that grows with every hit in a row.</summary>
+/// <summary>
+/// The run's score keeper: points per judged note times a combo multiplier that grows with every hit in
+/// a row, the timed combo powerup, and the settlement of the run when it stops.
+/// </summary>
 public class Scoreboard : Component
 {
     public const int pointsPerNote = 10;
     public const int maxCombo = 8;
     private const int PowerupFactor = 3;
+
+    // Scene values.
+    public string currencyReference = CurrencyIds.Stars;
+    public SceneObject? shareButton;
+    public SceneObject? failShareButton;
+    public SongInformation? songInfo;
+    public PowerupsManager? powerups;
+    public float comboPowerupLength = 10f;
+    public Transform? comboIcon;
+    public UISongEndCanvas? songEndCanvas;
 
     /// <summary>Set by the chart player when playback passes the song's end.</summary>
     public static bool gameOver;
@@ -14,13 +33,19 @@ public class Scoreboard : Component
     public event MissEvent? OnMissUpdate;
     public int score;
     public bool comboMultiplierActive;
+    public float comboTimeActive;
+    public int highscore;
     public int combo = 1;
+    public bool showingGameOver;
+    public TweenHandle comboTween;
 
     private PlaybackModel? playbackModel;
+    private IOnlineServices? services;
 
     protected override void OnStart()
     {
         gameOver = false;
+        services = OnlineServicesAccess.Find(nameof(Scoreboard));
         playbackModel = Engine.Find<PlaybackModel>();
         if (playbackModel is not null) playbackModel.OnPlaybackAction += OnPlaybackEvent;
     }
@@ -46,16 +71,97 @@ public class Scoreboard : Component
         OnScoreUpdate?.Invoke(score, comboMultiplierActive ? combo * PowerupFactor : combo);
     }
 
+    public void AddPoints(int points) => score += points;
+
     public void AddScoreListener(ScoreEvent callback) => OnScoreUpdate += callback;
 
     public void AddMissListener(MissEvent callback) => OnMissUpdate += callback;
 
     public void OnPlaybackEvent(PlaybackAction action)
     {
-        if (action != PlaybackAction.Play) return;
-        gameOver = false;
-        score = 0;
-        combo = 1;
-        OnScoreUpdate?.Invoke(0, 1);
+        Log.Info(action.ToString());
+        switch (action)
+        {
+            case PlaybackAction.Play:
+                gameOver = false;
+                score = 0;
+                combo = 1;
+                OnScoreUpdate?.Invoke(0, 1);
+                showingGameOver = false;
+                highscore = Engine.Preferences.GetInt(HighScoreKey, 0);
+                break;
+            case PlaybackAction.SongEnd:
+                UpdateHighScore(true);
+                showingGameOver = true;
+                break;
+            case PlaybackAction.PlayerStop:
+                UpdateHighScore(false);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The preferences key of the song's high score: guests and signed-out players on this device share
+    /// "HS" + song key, an account keeps its own under its user id.
+    /// </summary>
+    public string HighScoreKey
+    {
+        get
+        {
+            var songID = songInfo?.SongID ?? "";
+            var user = services?.Auth.CurrentUser;
+            return user is null || user.IsAnonymous ? "HS" + songID : user.UserId + "HS" + songID;
+        }
+    }
+
+    /// <summary>Settles a stopped run: match score, leaderboard, reward, high score, end screen.</summary>
+    public void UpdateHighScore(bool showEndScreen)
+    {
+        if (songInfo is { gameplayMode: GameplayMode.CHALLENGE })
+            Database.Instance?.SubmitScoreToMatch(score, songInfo.challengeInfo.matchID);
+        if (Engine.Application.InternetReachability != InternetReachability.NotReachable)
+            Database.Instance?.CheckAndSubmitScore(LeaderboardName, score);
+        RewardCurrency(score / 10);
+
+        var isHighScore = score > highscore;
+        if (isHighScore) Engine.Preferences.SetInt(HighScoreKey, score);
+        shareButton?.SetActive(false);
+        failShareButton?.SetActive(false);
+        if (showEndScreen) songEndCanvas?.DisplayEndScreen(score, isHighScore);
+    }
+
+    /// <summary>The song key without its dots: base name, then the mode code ("HG" for hard guitar).</summary>
+    public string LeaderboardName => (songInfo?.SongID ?? "").Replace(".", "", StringComparison.Ordinal);
+
+    private void RewardCurrency(int amount)
+    {
+        if (amount <= 0) return;
+        var inventory = services?.Backend.DefaultContext.Inventory;
+        if (inventory is null) return;
+        // Not awaited: the settlement goes on whatever the inventory answers; a failure is only logged.
+        _ = ServiceRequests.Watch(nameof(inventory.AddAsync), inventory.AddAsync(currencyReference, amount));
+    }
+
+    public void UseComboPowerup()
+    {
+        if (comboMultiplierActive) return;
+        if (powerups is null || powerups.numCombosAvailable <= 0 || !powerups.UseCombo()) return;
+        comboMultiplierActive = true;
+        comboTimeActive = 0f;
+        if (comboIcon is null) return;
+        comboTween = TweenSystem.Of(Engine).Sequence(comboIcon)
+            .Append(comboIcon.ScaleTo(1.5f, 0.5f).WithEase(Ease.OutSine))
+            .Append(comboIcon.ScaleTo(1f, 0.5f).WithEase(Ease.OutSine))
+            .Handle.RepeatForever();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!comboMultiplierActive) return;
+        comboTimeActive += Time.DeltaTime;
+        if (comboTimeActive <= comboPowerupLength) return;
+        comboMultiplierActive = false;
+        comboTween.Kill();
+        if (comboIcon is not null) comboIcon.LocalScale = Vector3.One;
     }
 }

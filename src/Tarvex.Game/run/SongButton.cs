@@ -1,0 +1,105 @@
+using Mavrel_CD;
+using Tarvex.Engine.Audio;
+using Tarvex.Engine.Core;
+using Tarvex.Engine.Logging;
+using Tarvex.Engine.Resources;
+using Tarvex.Engine.UI;
+using Tarvex.Engine.Video;
+
+/// <summary>
+/// Starts a single-player run with the song assets it was handed: hides the menu, resets the displays,
+/// loads the chart into the instrument's controller and runs the count-in; at its end the music and the
+/// chart start together. Replays start here again with the same assets.
+/// </summary>
+public class SongButton : Component
+{
+    public static string currentSong = "";
+    public static float songDuration;
+
+    public AudioClip? OggFile;
+    public TextAsset? JsonFile;
+    public LowLatencySound? audioPointer;
+
+    // Scene values.
+    public DrumsGameController? drumsGame;
+    public Countdown? countdown;
+    public SceneObject? PauseButton;
+    public HealthBar? healthBar;
+    public ScoreDIsplay? scoreDisplay;
+    public SongInformation? songInfo;
+    public VideoPlayer? backgroundPlayer;
+    public SceneObject? videoCanvas;
+
+    public static InstrumentMode currentInstrumentMode;
+    public static DifficultyMode currentDifficultyMode;
+    public static GameplayMode currentGameplayMode;
+
+    public Button? button;
+    public bool matchReady;
+    public string? songIDToProcess;
+
+    protected override void OnStart() => button = GetComponent<Button>();
+
+    /// <summary>The assets for the engine's audio source path.</summary>
+    public void Initialize(AudioClip oggFile, TextAsset jsonFile)
+    {
+        Log.Info(oggFile.Name + " " + jsonFile.Name);
+        OggFile = oggFile;
+        JsonFile = jsonFile;
+        songDuration = (float)oggFile.Length;
+    }
+
+    /// <summary>The assets for the low-latency player's path.</summary>
+    public void Initialize(LowLatencySound? audioPointer, TextAsset jsonFile, float songDuration)
+    {
+        this.audioPointer = audioPointer;
+        JsonFile = jsonFile;
+        SongButton.songDuration = songDuration;
+    }
+
+    public void OnClick() => StartCountdown();
+
+    public void StartCountdown()
+    {
+        if (songInfo is { song.hasVideo: true })
+        {
+            videoCanvas?.SetActive(true);
+            if (backgroundPlayer is not null) backgroundPlayer.Clip = songInfo.backgroundVideo;
+        }
+        else
+        {
+            videoCanvas?.SetActive(false);
+        }
+        countdown?.StartCountdown(OnFinishCountdown);
+        Engine.Find<PlaybackModel>(includeInactive: true)?.CountdownStart();
+        if (button is not null) button.Interactable = false;
+        MenuRoot().SetActive(false);
+        PauseButton?.SetActive(false);
+        healthBar?.ResetDisplay();
+        scoreDisplay?.ResetDisplay();
+        CurrentController()?.StartCountdown(JsonFile);
+    }
+
+    public void OnFinishCountdown()
+    {
+        if (button is not null) button.Interactable = true;
+        var controller = CurrentController();
+        if (AudioSystem.Of(Engine).LowLatency.IsInitialized) controller?.PlaySong(JsonFile, audioPointer);
+        else if (OggFile is not null) controller?.PlaySong(JsonFile, OggFile);
+        else Log.Error("SongButton: no song audio was handed over; the song cannot start.");
+        PauseButton?.SetActive(true);
+        scoreDisplay?.AnimateIn();
+    }
+
+    private InstrumentGameController? CurrentController() => currentInstrumentMode == InstrumentMode.DRUMS
+        ? Engine.Find<DrumsGameController>(includeInactive: true)
+        : Engine.Find<GuitarGameController>(includeInactive: true);
+
+    /// <summary>The top object of the hierarchy this button sits in: the whole menu canvas.</summary>
+    private SceneObject MenuRoot()
+    {
+        var root = Transform;
+        while (root.Parent is not null) root = root.Parent;
+        return root.SceneObject;
+    }
+}

@@ -1,0 +1,80 @@
+using Tarvex.Engine;
+using Tarvex.Engine.Core;
+using Tarvex.Game.Tests.Charts;
+using Tarvex.Services;
+
+namespace Tarvex.Game.Tests.Run;
+
+/// <summary>
+/// A headless engine on a virtual clock with a private data folder, a playback model and the song
+/// record of a run. <see cref="WithServices"/> adds the embedded services (locator, data store).
+/// </summary>
+public sealed class RunStage : IDisposable
+{
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
+
+    private readonly GameStage stage = new();
+    private EmbeddedServices? services;
+
+    public RunStage()
+    {
+        LocatorKit.reset();
+        PauseMenu.ExitedFromPause = false;
+        Song = new SongInformation(Engine)
+        {
+            song = new SongDefinition { BaseName = "NeonRun", SongDisplayName = "Neon Run", ArtistDisplayName = "The Tarvex Band" },
+            difficultyMode = DifficultyMode.HARD,
+            instrumentMode = InstrumentMode.GUITAR,
+        };
+        Model = Add<PlaybackModel>("Playback");
+    }
+
+    public GameEngine Engine => stage.Engine;
+    public Tarvex.Engine.Logging.LogCapture Logs => stage.Logs;
+    public SongInformation Song { get; }
+    public PlaybackModel Model { get; }
+    public EmbeddedServices Services => services ?? throw new InvalidOperationException("Call WithServices first.");
+
+    /// <summary>Opens the services on the stage's data folder with a signed-in guest and a ready backend.</summary>
+    public RunStage WithServices()
+    {
+        services = EmbeddedServices.Open(stage.DataDir, new EmbeddedServicesOptions { Settings = new ServiceSettings { PasswordHashIterations = 1_000 } });
+        services.Auth.SignInAnonymouslyAsync().Wait(Timeout);
+        services.Backend.DefaultContext.InitializeTask.Wait(Timeout);
+        LocatorKit.registerSingleton<IOnlineServices>(services);
+        var database = Add<Database>("Data store");
+        database.authService = services.Auth;
+        database.realtimeDatabase = services.Database;
+        return this;
+    }
+
+    public T Add<T>(string objectName = "Object") where T : Component, new() => stage.Add<T>(objectName);
+
+    public void Frame(double seconds = 1.0 / 60) => stage.Frame(seconds);
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++) Frame();
+    }
+
+    /// <summary>Steps frames until the condition holds, sleeping a little so worker-thread completions land.</summary>
+    public void FramesUntil(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow + Timeout;
+        while (!condition() && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(1);
+            Frame();
+        }
+        Assert.True(condition(), "The condition was not met in time.");
+    }
+
+    public bool Logged(string message) => Logs.Entries.Any(entry => entry.Message == message);
+
+    public void Dispose()
+    {
+        LocatorKit.reset();
+        services?.Dispose();
+        stage.Dispose();
+    }
+}
