@@ -19,4 +19,17 @@ public sealed class DesktopOptions
     public int WindowWidth { get; set; } = Engine.Raylib.WindowSettings.DefaultWidth;
     public int WindowHeight { get; set; } = Engine.Raylib.WindowSettings.DefaultHeight;
     public bool ShowHelp { get; set; }
+
+    /// <summary>Base name of the catalogue song to play (--play).</summary>
+    public string? PlaySong { get; set; }
+
+    public string? ChartPath { get; set; }
+    public string? AudioPath { get; set; }
+    public InstrumentMode Instrument { get; set; } = InstrumentMode.GUITAR;
+    public DifficultyMode Difficulty { get; set; } = DifficultyMode.EASY;
+    public bool Autoplay { get; set; }
+    public string? ReportPath { get; set; }
+
+    /// <summary>A song is to be played straight away, from the catalogue or from files.</summary>
+    public bool PlaysSong => PlaySong is not null || ChartPath is not null;
 }

@@ -20,6 +20,13 @@ public static class DesktopOptionsParser
         new("--screenshot", "FILE", "write the last frame as a PNG (window mode)", static (o, v) => o.ScreenshotPath = Path.GetFullPath(v)),
         new("--scene", "NAME", "start in the named scene", static (o, v) => o.SceneName = v),
         new("--window-size", "WxH", "open the window at this size in pixels (default 540x1170)", ApplyWindowSize),
+        new("--play", "BASE", "play the catalogue song with this base name", static (o, v) => o.PlaySong = v),
+        new("--instrument", "guitar|drums", "with --play or --chart: the instrument (default guitar)", static (o, v) => o.Instrument = PlayChoices.Instrument(v)),
+        new("--difficulty", "easy|hard", "with --play: the difficulty (default easy)", static (o, v) => o.Difficulty = PlayChoices.Difficulty(v)),
+        new("--chart", "FILE", "play this chart file (needs --audio)", static (o, v) => o.ChartPath = Path.GetFullPath(v)),
+        new("--audio", "FILE", "the song audio for --chart", static (o, v) => o.AudioPath = Path.GetFullPath(v)),
+        new("--autoplay", null, "with --play or --chart: the chart plays itself", static (o, _) => o.Autoplay = true),
+        new("--report", "FILE", "with --play or --chart: write a JSON report of the run", static (o, v) => o.ReportPath = Path.GetFullPath(v)),
         new("--help", null, "show this help", static (o, _) => o.ShowHelp = true),
     ];
 
@@ -64,6 +71,7 @@ public static class DesktopOptionsParser
         if (options.Fast && !options.Headless) throw new OptionError("Option --fast only works together with --headless.");
         if (options.ScreenshotPath is not null && options.Headless)
             throw new OptionError("Option --screenshot needs a window; it cannot be combined with --headless.");
+        PlayChoices.CheckCombinations(options);
     }
 
     private static (string Name, string? Value) Split(string arg)

@@ -7,6 +7,7 @@ using Tarvex.Engine.Raylib.Audio;
 using Tarvex.Engine.Storage;
 using Tarvex.Engine.Time;
 using Tarvex.Game.Scenes;
+using Tarvex.Game.Scenes.Gameplay;
 using Tarvex.Game.Startup;
 
 namespace Tarvex.Desktop;
@@ -75,13 +76,15 @@ public static class DesktopProgram
         using var engine = CreateEngine(clock);
         // Without a window there is no device to play to: the null output keeps the audio clock going.
         using var audio = AudioSystem.Install(engine);
+        var session = PlaySetup.Prepare(engine, options);
         LoadFirstScene(engine, options);
+        var meter = session is null ? null : new FrameMeter(session.Statistics);
         RunFrames(engine, options, pace: !options.Fast, windowClosed: static () => false, runFrame: _ =>
         {
             if (options.Fast) engine.Step(1.0 / Math.Max(1, engine.Time.TargetFrameRate));
             else engine.Tick();
-        });
-        return Finish(engine);
+        }, meter);
+        return Finish(engine, options, session, meter);
     }
 
     private static int RunWindow(DesktopOptions options)
@@ -90,23 +93,25 @@ public static class DesktopProgram
         using var window = RaylibWindow.Open(engine, new WindowSettings { Width = options.WindowWidth, Height = options.WindowHeight });
         window.Graphics.DefaultFont = GameFonts.Load(engine, GameFonts.Regular);
         using var audio = AudioSystem.Install(engine, RaylibAudioOutput.TryOpen());
+        var session = PlaySetup.Prepare(engine, options);
         LoadFirstScene(engine, options);
+        var meter = session is null ? null : new FrameMeter(session.Statistics);
         var screenshotTaken = false;
         RunFrames(engine, options, pace: true, windowClosed: () => window.CloseRequested, runFrame: final =>
         {
             window.RunFrame(final ? options.ScreenshotPath : null);
             screenshotTaken |= final && options.ScreenshotPath is not null;
-        });
+        }, meter);
         if (options.ScreenshotPath is not null && !screenshotTaken)
             Log.Warning("The game ended before its last frame; no screenshot was written.");
-        return Finish(engine);
+        return Finish(engine, options, session, meter);
     }
 
     /// <summary>
     /// Runs frames until the run's limit, a quit, a closed window or Ctrl+C, then logs the frame rate
     /// (timed from the end of the first frame, which carries the start-up).
     /// </summary>
-    private static void RunFrames(GameEngine engine, DesktopOptions options, bool pace, Func<bool> windowClosed, Action<bool> runFrame)
+    private static void RunFrames(GameEngine engine, DesktopOptions options, bool pace, Func<bool> windowClosed, Action<bool> runFrame, FrameMeter? meter)
     {
         var limits = new RunLimits(options.Frames, options.Seconds);
         var pacer = new FramePacer();
@@ -116,7 +121,9 @@ public static class DesktopProgram
         while (!interrupted && !windowClosed())
         {
             var final = limits.IsFinalFrame(frames, engine.Clock.Now - start);
+            meter?.BeginFrame();
             runFrame(final);
+            meter?.EndFrame();
             if (frames++ == 0) sinceFirstFrame.Restart();
             if (final || engine.Application.IsQuitting) break;
             if (pace) pacer.WaitForNextFrame(engine.Time.TargetFrameRate);
@@ -135,15 +142,27 @@ public static class DesktopProgram
 
     private static void LoadFirstScene(GameEngine engine, DesktopOptions options)
     {
-        var name = options.SceneName ?? SceneRegistry.FirstScene;
+        var name = options.SceneName ?? (options.PlaysSong ? GameplaySceneBuilder.SceneName : SceneRegistry.FirstScene);
         if (!engine.Scenes.IsRegistered(name))
             throw new OptionError($"Unknown scene '{name}'. Scenes: {string.Join(", ", engine.Scenes.RegisteredScenes.Order(StringComparer.Ordinal))}.");
         engine.Scenes.Load(name);
     }
 
-    private static int Finish(GameEngine engine)
+    private static int Finish(GameEngine engine, DesktopOptions options, GameplaySession? session, FrameMeter? meter)
     {
         engine.Application.Quit(engine.Application.ExitCode ?? ExitCodes.Success);
+        if (options.ReportPath is { } path && session is not null && meter is not null)
+        {
+            try
+            {
+                RunReport.Write(path, session, meter);
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"The report could not be written to {path}: {error.Message}");
+                return ExitCodes.Failure;
+            }
+        }
         return engine.Application.ExitCode ?? ExitCodes.Success;
     }
 

@@ -62,8 +62,11 @@ public sealed class Lifecycle
 
     internal void OnActivityChanged(SceneObject obj, bool active)
     {
-        foreach (var c in obj.Components)
+        // Index loops: objects are switched on and off in steady play (pooled notes), so no enumerator is boxed here.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.IsAlive) continue;
             if (active)
             {
@@ -80,8 +83,11 @@ public sealed class Lifecycle
                 engine.Routines.StopAllOwnedBy(c);
             }
         }
-        foreach (var child in obj.Transform.Children)
-            if (child.SceneObject.ActiveSelf) OnActivityChanged(child.SceneObject, active);
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            var child = obj.Transform.GetChild(i).SceneObject;
+            if (child.ActiveSelf) OnActivityChanged(child, active);
+        }
     }
 
     private void Create(Component c)

@@ -214,8 +214,9 @@ public sealed class ParticleSystem : Component, IRenderable
         for (var i = 0; i < parent.ChildCount; i++)
         {
             var child = parent.GetChild(i);
-            foreach (var component in child.SceneObject.Components)
-                if (component is ParticleSystem system) action(system);
+            var components = child.SceneObject.Components;
+            for (var c = 0; c < components.Count; c++)
+                if (components[c] is ParticleSystem system) action(system);
             ForEachBelow(child, action);
         }
     }

@@ -1,5 +1,7 @@
 using Tarvex.Engine.Core;
+using Tarvex.Game.Scenes.Calibration;
 using Tarvex.Game.Scenes.Gallery;
+using Tarvex.Game.Scenes.Gameplay;
 using Tarvex.Game.Scenes.Title;
 
 namespace Tarvex.Game.Scenes;
@@ -21,5 +23,7 @@ public static class SceneRegistry
     {
         scenes.Register(Title, TitleSceneBuilder.Build);
         scenes.Register(Gallery, GallerySceneBuilder.Build);
+        scenes.Register(GameplaySceneBuilder.SceneName, GameplaySceneBuilder.Build);
+        scenes.Register(CalibrationSceneBuilder.SceneName, CalibrationSceneBuilder.Build);
     }
 }

@@ -25,10 +25,10 @@ public sealed class HighScoreKeyTests : IDisposable
     }
 
     [Fact]
-    public void An_account_starts_from_its_own_key()
+    public async Task An_account_starts_from_its_own_key()
     {
         stage.Engine.Preferences.SetInt("HSNeonRun.H.G", 900);
-        var account = stage.Services.Auth.CreateUserWithEmailAndPasswordAsync("kim@example.com", "correct horse battery").Result;
+        var account = await stage.Services.Auth.CreateUserWithEmailAndPasswordAsync("kim@example.com", "correct horse battery").WaitAsync(RunStage.Timeout);
 
         stage.Model.Play();
 

@@ -1,0 +1,31 @@
+namespace Tarvex.Desktop;
+
+/// <summary>The values and combinations of the options that play a song.</summary>
+public static class PlayChoices
+{
+    public static InstrumentMode Instrument(string value) => value.ToLowerInvariant() switch
+    {
+        "guitar" => InstrumentMode.GUITAR,
+        "drums" => InstrumentMode.DRUMS,
+        _ => throw new OptionError($"Option --instrument needs guitar or drums, not '{value}'."),
+    };
+
+    public static DifficultyMode Difficulty(string value) => value.ToLowerInvariant() switch
+    {
+        "easy" => DifficultyMode.EASY,
+        "hard" => DifficultyMode.HARD,
+        _ => throw new OptionError($"Option --difficulty needs easy or hard, not '{value}'."),
+    };
+
+    public static void CheckCombinations(DesktopOptions options)
+    {
+        if (options.PlaySong is not null && options.ChartPath is not null)
+            throw new OptionError("Options --play and --chart cannot be combined: play a catalogue song or a chart file.");
+        if ((options.ChartPath is null) != (options.AudioPath is null))
+            throw new OptionError("Options --chart and --audio go together: --chart FILE --audio FILE.");
+        if (!options.PlaysSong && (options.Autoplay || options.ReportPath is not null))
+            throw new OptionError("Options --autoplay and --report need a song: add --play BASE or --chart FILE --audio FILE.");
+        if (options.PlaysSong && options.SceneName is not null)
+            throw new OptionError("Option --scene cannot be combined with --play or --chart, which open the gameplay scene.");
+    }
+}

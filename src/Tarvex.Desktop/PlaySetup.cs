@@ -1,0 +1,94 @@
+using System.Text.Json;
+using Mavrel_CD;
+using Tarvex.Content.Catalogue;
+using Tarvex.Content.Charts;
+using Tarvex.Engine;
+using Tarvex.Engine.Audio;
+using Tarvex.Engine.Resources;
+using Tarvex.Game.Scenes.Gameplay;
+
+namespace Tarvex.Desktop;
+
+/// <summary>
+/// Turns --play or --chart/--audio into the gameplay scene's session. Everything is checked before a
+/// frame runs: an unknown song, a missing file, a chart that does not read or holds no notes for the
+/// instrument, or audio that does not decode is an <see cref="OptionError"/> with a clear message.
+/// </summary>
+public static class PlaySetup
+{
+    public static GameplaySession? Prepare(GameEngine engine, DesktopOptions options)
+    {
+        if (!options.PlaysSong) return null;
+        var song = new SongInformation(engine) { instrumentMode = options.Instrument, difficultyMode = options.Difficulty };
+        if (options.PlaySong is { } baseName) FromCatalogue(engine, song, baseName);
+        else FromFiles(song, options.ChartPath!, options.AudioPath!);
+        var session = new GameplaySession(song) { Autoplay = options.Autoplay, QuitAtEnd = options.Autoplay || options.Headless };
+        session.Attach(engine);
+        return session;
+    }
+
+    private static void FromCatalogue(GameEngine engine, SongInformation song, string baseName)
+    {
+        var contentDirectory = engine.Resources.Roots.FirstOrDefault(root => File.Exists(Path.Combine(root, SongCatalogue.FileName)))
+            ?? throw new OptionError($"No content folder holds {SongCatalogue.FileName}; build the game first (dotnet build).");
+        var catalogue = PlayableSongsLoader.Load(engine, contentDirectory, UserSongFolder.Default());
+        song.song = catalogue.GetSongByID(baseName)
+            ?? throw new OptionError($"There is no song '{baseName}'. Songs: {string.Join(", ", SongNames(catalogue))}.");
+        var chart = engine.Resources.Resolve<TextAsset>(song.ChartResourceName)
+            ?? throw new OptionError($"The song '{baseName}' has no {DifficultyName(song)} chart ({song.ChartResourceName}).");
+        if (engine.Resources.Resolve<AudioClip>(song.AudioResourceName) is null)
+            throw new OptionError($"The song '{baseName}' has no audio ({song.AudioResourceName}).");
+        CheckChart(chart, song.instrumentMode);
+    }
+
+    private static void FromFiles(SongInformation song, string chartPath, string audioPath)
+    {
+        var chart = CheckChart(chartPath, song.instrumentMode);
+        AudioClip clip;
+        try
+        {
+            clip = AudioClip.LoadFromFile(audioPath);
+        }
+        catch (Exception error) when (error is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            throw new OptionError($"The audio file {audioPath} could not be played: {error.Message}");
+        }
+        var name = Path.GetFileNameWithoutExtension(chartPath);
+        song.song = new SongDefinition { BaseName = name, SongDisplayName = chart.header?.name is { Length: > 0 } title ? title : name };
+        song.jsonAsset = new TextAsset(name, File.ReadAllBytes(chartPath));
+        song.songAsset = clip;
+    }
+
+    /// <summary>Reads the chart as the game will and makes sure it has notes for the instrument's lanes.</summary>
+    private static JSON_MIDI CheckChart(string path, InstrumentMode instrument)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            throw new OptionError($"The chart file {path} could not be read: {error.Message}");
+        }
+        var reader = new JSON_MIDIParser { logMIDI = false };
+        try
+        {
+            reader.Parse(text);
+        }
+        catch (JsonException error)
+        {
+            throw new OptionError($"The chart file {path} is not a valid chart: {error.Message}");
+        }
+        var chart = reader.MIDI!;
+        var track = instrument == InstrumentMode.DRUMS ? ChartLanes.DrumsTrackName : ChartLanes.GuitarTrackName;
+        if (!chart.tracks.Any(t => t.name == track && t.notes.Length > 0))
+            throw new OptionError($"The chart file {path} has no notes for {(instrument == InstrumentMode.DRUMS ? "drums" : "guitar")} (no track '{track}' with notes).");
+        return chart;
+    }
+
+    private static IEnumerable<string> SongNames(PlayableSongs catalogue) =>
+        catalogue.songCategories.SelectMany(c => c.categoryList.Songs).Select(s => s.BaseName).Distinct().Order(StringComparer.Ordinal);
+
+    private static string DifficultyName(SongInformation song) => song.difficultyMode == DifficultyMode.HARD ? "hard" : "easy";
+}

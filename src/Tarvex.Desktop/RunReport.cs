@@ -1,0 +1,42 @@
+using System.Text.Json;
+using Tarvex.Engine.Storage;
+using Tarvex.Game.Scenes.Gameplay;
+
+namespace Tarvex.Desktop;
+
+/// <summary>The JSON report of a played run (--report): what was hit and missed, timing, clock drift and frame cost.</summary>
+public static class RunReport
+{
+    public static void Write(string path, GameplaySession session, FrameMeter meter)
+    {
+        var stats = session.Statistics;
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteString("song", session.Song.song.BaseName);
+            json.WriteString("instrument", session.Song.instrumentMode == InstrumentMode.DRUMS ? "drums" : "guitar");
+            json.WriteString("difficulty", session.Song.difficultyMode == DifficultyMode.HARD ? "hard" : "easy");
+            json.WriteBoolean("autoplay", session.Autoplay);
+            json.WriteBoolean("completed", stats.Completed);
+            json.WriteNumber("notes", stats.Notes);
+            json.WriteNumber("hits", stats.Hits);
+            json.WriteNumber("misses", stats.Misses);
+            json.WriteNumber("strayTaps", stats.StrayTaps);
+            json.WriteNumber("score", stats.Score);
+            json.WriteNumber("meanAbsErrorMs", Milliseconds(stats.MeanAbsErrorSeconds));
+            json.WriteNumber("maxAbsErrorMs", Milliseconds(stats.MaxAbsErrorSeconds));
+            json.WriteNumber("clockDriftMaxMs", Milliseconds(stats.ClockDriftMaxSeconds));
+            json.WriteNumber("frames", meter.Frames);
+            json.WriteNumber("frameTimeP50Ms", Math.Round(meter.Percentile(0.5), 3));
+            json.WriteNumber("frameTimeP99Ms", Math.Round(meter.Percentile(0.99), 3));
+            json.WriteNumber("allocatedBytesPerFrame", Math.Round(meter.AllocatedBytesPerFrame, 1));
+            json.WriteEndObject();
+        }
+        var folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        AtomicFile.WriteAllBytes(path, stream.ToArray());
+    }
+
+    private static double Milliseconds(double seconds) => Math.Round(seconds * 1000.0, 3);
+}

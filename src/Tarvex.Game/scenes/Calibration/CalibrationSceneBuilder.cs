@@ -1,0 +1,96 @@
+using System.Numerics;
+using Tarvex.Engine;
+using Tarvex.Engine.Audio;
+using Tarvex.Engine.Core;
+using Tarvex.Engine.Rendering;
+using Tarvex.Engine.UI;
+using Tarvex.Game.Scenes.Gameplay;
+
+namespace Tarvex.Game.Scenes.Calibration;
+
+/// <summary>
+/// Builds the latency calibration screen: the gameplay highway with one note a second over a looping
+/// click, the offset with buttons to move it, and a button to save it.
+/// </summary>
+public static class CalibrationSceneBuilder
+{
+    public const string SceneName = "Calibration";
+    public const float OffsetStep = 0.01f;
+    private const float LookAhead = 4f;
+    private const float DriftThreshold = 0.05f;
+    private static readonly Color NoteColor = new(236, 232, 255);
+    private static readonly Vector2 Top = new(0.5f, 0f);
+
+    public static void Build(Scene scene)
+    {
+        var engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
+        var root = new SceneObject(engine, SceneName);
+        new SceneObject(engine, "GameInit", root.Transform).AddComponent<GameInit>();
+        var highway = HighwayBuilder.Build(engine, root.Transform);
+        var calibration = AddCalibration(engine, root.Transform, highway);
+        highway.BeatLines.Clock = () => calibration.playbackTime;
+        highway.BeatLines.TravelSeconds = () => calibration.lookAhead;
+        highway.BeatLines.BeatSeconds = static () => 1f;
+
+        var input = new SceneObject(engine, "Controls", root.Transform).AddComponent<LaneTapInput>();
+        var flashes = new LaneFlash[highway.Lanes.Count];
+        for (var i = 0; i < flashes.Length; i++) flashes[i] = highway.Lanes[i].Flash;
+        input.Flashes = flashes;
+        input.Tapped = calibration.OnButtonTap;
+        BuildPanel(engine, calibration);
+    }
+
+    private static CalibrationNoteController AddCalibration(GameEngine engine, Transform parent, Highway highway)
+    {
+        var obj = new SceneObject(engine, "Calibration", parent);
+        var click = obj.AddComponent<AudioSource>();
+        click.Clip = ClickTrack.Create();
+        click.Loop = true;
+        click.PlayOnStart = true;
+        var calibration = obj.AddComponent<CalibrationNoteController>();
+        calibration.audioSouce = click;
+        calibration.guitarNoteTemplate = NoteTemplates.Guitar(NoteTemplates.Holder(parent), "Calibration note", NoteColor, highway.Glow.Texture).SceneObject;
+        foreach (var lane in highway.Lanes)
+        {
+            calibration.TrackStartPos.Add(lane.Start);
+            calibration.TrackHitZoneStart.Add(lane.HitZoneStart);
+            calibration.TrackHitZoneEnd.Add(lane.HitZoneEnd);
+        }
+        calibration.lookAhead = LookAhead;
+        calibration.driftCorrectionThreshold = DriftThreshold;
+        return calibration;
+    }
+
+    private static void BuildPanel(GameEngine engine, CalibrationNoteController calibration)
+    {
+        var canvas = UIBuilder.Canvas(engine, "Calibration UI");
+        var root = canvas.Transform;
+        var title = UIBuilder.Label(root, "Calibrate timing", UITheme.TitleSize, UITheme.Text, "Title");
+        title.Font = GameFonts.Load(engine, GameFonts.Black);
+        title.Rect.Place(Top, new Vector2(0f, 80f), new Vector2(1000f, 120f));
+        var help = UIBuilder.Label(root, "Notes should touch the line on every click. Move the offset until they do, then save.",
+            UITheme.SmallSize, UITheme.TextDim, "Help");
+        help.Wrap = true;
+        help.Rect.Place(Top, new Vector2(0f, 210f), new Vector2(960f, 110f));
+
+        var offset = UIBuilder.Label(root, "0.00", 120f, UITheme.Accent, "Offset");
+        offset.Font = GameFonts.Load(engine, GameFonts.Black);
+        offset.Rect.Place(Top, new Vector2(0f, 350f), new Vector2(420f, 150f));
+        calibration.latencyTextDisplay = offset;
+        var seconds = UIBuilder.Label(root, "seconds", UITheme.SmallSize, UITheme.TextDim, "Unit");
+        seconds.Rect.Place(Top, new Vector2(0f, 495f), new Vector2(420f, 44f));
+
+        var earlier = UIBuilder.Button(root, "−", () => calibration.AdjustLatency(-OffsetStep), UITheme.SecondaryLook, "Earlier");
+        earlier.Rect.Place(Top, new Vector2(-340f, 370f), new Vector2(180f, 130f));
+        var later = UIBuilder.Button(root, "+", () => calibration.AdjustLatency(OffsetStep), UITheme.SecondaryLook, "Later");
+        later.Rect.Place(Top, new Vector2(340f, 370f), new Vector2(180f, 130f));
+        var save = UIBuilder.Button(root, "Save", null, UITheme.PrimaryLook, "Save");
+        save.Rect.Place(Top, new Vector2(0f, 580f), new Vector2(420f, 120f));
+        var saveLabel = save.GetComponentInChildren<Label>();
+        save.Clicked += () =>
+        {
+            calibration.SaveLatency();
+            if (saveLabel is not null) saveLabel.Text = "Saved";
+        };
+    }
+}

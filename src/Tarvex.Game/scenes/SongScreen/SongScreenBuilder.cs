@@ -1,0 +1,93 @@
+using Tarvex.Engine;
+using Tarvex.Engine.Core;
+using Tarvex.Engine.UI;
+
+namespace Tarvex.Game.Scenes.SongScreen;
+
+/// <summary>
+/// Builds the song screen over a gameplay scene: the head-up display, the count-in, pause, fail and end
+/// screens, and the start card with the song button that runs the count-in for the record's song.
+/// </summary>
+public static class SongScreenBuilder
+{
+    /// <summary>Builds the screen for <paramref name="song"/> and wires it to the scene's scoreboard and playback model.</summary>
+    public static SongScreenParts Build(GameEngine engine, SongInformation song, Scoreboard scoreboard, PlaybackModel model, string mode)
+    {
+        var powerups = new PowerupsManager();
+        var starter = SongScreenMenus.AddStartCard(engine, song, mode);
+        var startCanvas = RootOf(starter.SceneObject);
+
+        var hud = UIBuilder.Canvas(engine, "Song screen", 200).Transform;
+        var score = SongScreenHud.AddScore(engine, hud);
+        var health = SongScreenHud.AddHealthBar(engine, hud, song, powerups);
+        var countdown = CountInBuilder.Build(engine, hud, song);
+
+        var overlay = UIBuilder.Canvas(engine, "Song screen menus", 400).Transform;
+        var pause = overlay.SceneObject.AddComponent<PauseMenu>();
+        pause.songInfo = song;
+        pause.songController = starter;
+        pause.gameStartCanvas = startCanvas;
+        pause.songSelectMenu = startCanvas;
+        pause.pauseButton = SongScreenHud.AddPauseButton(engine, hud, pause.Pause);
+        scoreboard.comboIcon = SongScreenHud.AddPowerups(engine, hud, powerups, scoreboard.UseComboPowerup, health.OnClickHealthPowerup);
+        pause.pauseMenuUi = SongScreenMenus.AddPauseMenu(engine, overlay, CountInBuilder.SongTitle(song), pause.Resume, () =>
+        {
+            // A replay leaves the paused run first, so it is settled and the next one starts afresh.
+            pause.Resume();
+            model.PlayerStop();
+            pause.ReplaySong();
+        }, pause.BackToMenu);
+
+        var (failure, failMenu) = SongScreenMenus.AddFailScreen(engine, overlay, () =>
+        {
+            health.HideFailPanel();
+            starter.StartCountdown();
+        }, () =>
+        {
+            health.HideFailPanel();
+            startCanvas.SetActive(true);
+        });
+        failure.Finished += health.OnTweenFinish;
+        health.FailAnimation = failure.SceneObject;
+        health.deathMenu = failMenu;
+
+        var endCanvas = new SceneObject(engine, "End screen", overlay).AddComponent<UISongEndCanvas>();
+        endCanvas.songInformation = song;
+        var endScreen = SongScreenMenus.AddEndScreen(engine, overlay, endCanvas, () =>
+        {
+            endCanvas.SceneObject.SetActive(false);
+            starter.StartCountdown();
+        }, () =>
+        {
+            endCanvas.SceneObject.SetActive(false);
+            startCanvas.SetActive(true);
+        });
+        var reveal = overlay.SceneObject.AddComponent<SongEndReveal>();
+        reveal.Model = model;
+        reveal.Screen = endScreen;
+        reveal.Panels = [endCanvas.singlePlayerDisplay!.SceneObject, endCanvas.unmatchedChallengeDisplay!.SceneObject];
+
+        scoreboard.songInfo = song;
+        scoreboard.powerups = powerups;
+        scoreboard.songEndCanvas = endCanvas;
+        starter.countdown = countdown;
+        starter.PauseButton = pause.pauseButton;
+        starter.healthBar = health;
+        starter.scoreDisplay = score;
+        starter.songInfo = song;
+        pause.pauseButton.SetActive(false);
+        health.SceneObject.SetActive(false);
+
+        var start = new SceneObject(engine, "Song screen start").AddComponent<SongScreenStart>();
+        start.Song = song;
+        start.Button = starter;
+        return new SongScreenParts(starter, pause, health, score, scoreboard, powerups, endCanvas, start);
+    }
+
+    private static SceneObject RootOf(SceneObject obj)
+    {
+        var t = obj.Transform;
+        while (t.Parent is not null) t = t.Parent;
+        return t.SceneObject;
+    }
+}

@@ -1,0 +1,12 @@
+namespace Tarvex.Game.Scenes.SongScreen;
+
+/// <summary>The components of a built song screen that callers and tests reach for.</summary>
+public sealed record SongScreenParts(
+    SongButton Button,
+    PauseMenu Pause,
+    HealthBar Health,
+    ScoreDIsplay Score,
+    Scoreboard Scoreboard,
+    PowerupsManager Powerups,
+    UISongEndCanvas EndScreen,
+    SongScreenStart Start);
