@@ -74,6 +74,7 @@ public static class DesktopProgram
     {
         var clock = options.Fast ? new VirtualClock() : (IClock)new SystemClock();
         using var engine = CreateEngine(clock);
+        using var services = DesktopServices.Start(engine);
         // Without a window there is no device to play to: the null output keeps the audio clock going.
         using var audio = AudioSystem.Install(engine);
         var session = PlaySetup.Prepare(engine, options);
@@ -90,6 +91,7 @@ public static class DesktopProgram
     private static int RunWindow(DesktopOptions options)
     {
         using var engine = CreateEngine(new SystemClock());
+        using var services = DesktopServices.Start(engine);
         using var window = RaylibWindow.Open(engine, new WindowSettings { Width = options.WindowWidth, Height = options.WindowHeight });
         window.Graphics.DefaultFont = GameFonts.Load(engine, GameFonts.Regular);
         using var audio = AudioSystem.Install(engine, RaylibAudioOutput.TryOpen());

@@ -42,7 +42,7 @@ public static class SongButtonTemplates
         button.Look = new SelectableLook(UITheme.Surface.WithAlpha(0.92f), UITheme.SurfaceRaised, UITheme.Surface, UITheme.Surface);
         button.TargetGraphic = card;
         var song = card.AddComponent<T>();
-        button.Clicked += song.OnClick;
+        card.AddComponent<SongButtonBindings>();
 
         var hover = UIBuilder.Panel(card.Transform, "Selected", Color.Transparent);
         hover.Rect.Stretch(-6f);
@@ -90,13 +90,12 @@ public static class SongButtonTemplates
     // A round control on the cover's corner; the playing mark covers it while the preview plays.
     private static void AddPreviewControl(Transform card, SongTitleButton song, Color accent, MenuIcons icons)
     {
-        var control = UIBuilder.Image(card, "Preview", null, UITheme.Background.WithAlpha(0.85f));
+        var control = UIBuilder.Image(card, SongButtonBindings.PreviewControl, null, UITheme.Background.WithAlpha(0.85f));
         control.CornerRadius = PreviewSize / 2f;
         control.Rect.Place(new Vector2(1f, 0f), new Vector2(-Inset - 16f, Inset + CoverSize - PreviewSize - 16f), new Vector2(PreviewSize, PreviewSize));
         var button = control.AddComponent<Button>();
         button.Look = new SelectableLook(UITheme.Background.WithAlpha(0.85f), UITheme.SurfaceRaised, UITheme.Background, UITheme.Background);
         button.TargetGraphic = control;
-        button.Clicked += song.OnPreview;
         var play = UIBuilder.Image(control.Transform, "Play", icons.Play, accent);
         play.Rect.Stretch(26f);
         play.RaycastTarget = false;
@@ -120,11 +119,11 @@ public static class SongButtonTemplates
         var padlock = UIBuilder.Image(offer.Transform, "Lock", icons.Lock, UITheme.Text);
         padlock.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(130f, 130f));
         padlock.RaycastTarget = false;
-        var watch = UIBuilder.Button(offer.Transform, FeaturedSongButton.UnlockOffer, song.OnClickUnlock, UITheme.HotLook, "Watch ad");
+        var watch = UIBuilder.Button(offer.Transform, FeaturedSongButton.UnlockOffer, null, UITheme.HotLook, SongButtonBindings.UnlockControl);
         watch.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 240f), new Vector2(320f, 110f));
-        watch.GetComponentInChildren<Label>()!.Font = GameFonts.Load(engine, GameFonts.Black);
+        watch.GetComponentInChildren<Label>(includeInactive: true)!.Font = GameFonts.Load(engine, GameFonts.Black);
         song.UnlockButton = offer.SceneObject;
         // The preview control stays on top, so a locked song can still be heard.
-        song.Transform.Find("Preview")!.SetAsLastSibling();
+        song.Transform.Find(SongButtonBindings.PreviewControl)!.SetAsLastSibling();
     }
 }
