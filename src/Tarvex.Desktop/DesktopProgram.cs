@@ -74,9 +74,9 @@ public static class DesktopProgram
     {
         var clock = options.Fast ? new VirtualClock() : (IClock)new SystemClock();
         using var engine = CreateEngine(clock);
-        using var services = DesktopServices.Start(engine);
         // Without a window there is no device to play to: the null output keeps the audio clock going.
         using var audio = AudioSystem.Install(engine);
+        using var services = DesktopServices.Open(engine);
         var session = PlaySetup.Prepare(engine, options);
         LoadFirstScene(engine, options);
         var meter = session is null ? null : new FrameMeter(session.Statistics);
@@ -91,10 +91,10 @@ public static class DesktopProgram
     private static int RunWindow(DesktopOptions options)
     {
         using var engine = CreateEngine(new SystemClock());
-        using var services = DesktopServices.Start(engine);
         using var window = RaylibWindow.Open(engine, new WindowSettings { Width = options.WindowWidth, Height = options.WindowHeight });
         window.Graphics.DefaultFont = GameFonts.Load(engine, GameFonts.Regular);
         using var audio = AudioSystem.Install(engine, RaylibAudioOutput.TryOpen());
+        using var services = DesktopServices.Open(engine);
         var session = PlaySetup.Prepare(engine, options);
         LoadFirstScene(engine, options);
         var meter = session is null ? null : new FrameMeter(session.Statistics);

@@ -7,12 +7,13 @@ using Tarvex.Services.Ads;
 namespace Tarvex.Desktop;
 
 /// <summary>
-/// Opens the embedded online services in the player's data folder and registers them where the game's
-/// components look for them. The house ads promote the catalogue's songs.
+/// The embedded online services on the player's data folder, registered for the game's components.
+/// A data folder the services cannot open leaves the game running offline, with the error logged.
+/// The house ads promote the catalogue's songs.
 /// </summary>
 public static class DesktopServices
 {
-    public static EmbeddedServices? Start(GameEngine engine)
+    public static EmbeddedServices? Open(GameEngine engine)
     {
         try
         {
@@ -20,9 +21,9 @@ public static class DesktopServices
             LocatorKit.registerSingleton<IOnlineServices>(services);
             return services;
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidDataException or Microsoft.Data.Sqlite.SqliteException)
         {
-            Log.Error($"The online services could not start ({error.Message}); the game runs without them.");
+            Log.Error("Opening the online services encountered an error: " + error);
             return null;
         }
     }

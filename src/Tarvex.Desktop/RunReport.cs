@@ -24,6 +24,9 @@ public static class RunReport
             json.WriteNumber("misses", stats.Misses);
             json.WriteNumber("strayTaps", stats.StrayTaps);
             json.WriteNumber("score", stats.Score);
+            json.WriteNumber("maxCombo", stats.MaxCombo);
+            json.WriteBoolean("died", stats.Died);
+            json.WriteBoolean("highScore", stats.HighScore);
             json.WriteNumber("meanAbsErrorMs", Milliseconds(stats.MeanAbsErrorSeconds));
             json.WriteNumber("maxAbsErrorMs", Milliseconds(stats.MaxAbsErrorSeconds));
             json.WriteNumber("clockDriftMaxMs", Milliseconds(stats.ClockDriftMaxSeconds));

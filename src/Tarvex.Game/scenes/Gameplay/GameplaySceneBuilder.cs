@@ -41,13 +41,8 @@ public static class GameplaySceneBuilder
         warmer.Drums = session.Song.instrumentMode == InstrumentMode.DRUMS;
         var input = BuildControls(engine, root.Transform, session, highway, lanes);
         AddRecorder(root.Transform, session, lanes, chart, controller, scoreboard);
-        var starter = new SceneObject(engine, "Song start", root.Transform).AddComponent<SongRunStarter>();
-        starter.Session = session;
-        starter.Controller = controller;
-        starter.Model = chart.Model;
-        var display = GameplayHud.Build(engine, session, scoreboard);
-        display.Starter = starter;
-        display.Controller = controller;
+        GameplayHud.Build(engine, session);
+        SongScreen.SongScreenBuilder.Build(engine, session, scoreboard, chart.Model);
         input.Enabled = !session.Autoplay;
     }
 

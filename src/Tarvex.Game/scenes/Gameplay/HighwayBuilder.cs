@@ -20,7 +20,7 @@ public static class HighwayBuilder
     private static readonly Color DividerColor = new(160, 130, 255);
     private static readonly Color RailColor = new(255, 70, 190);
     private static readonly Color HitLineColor = new(255, 236, 250);
-    private static readonly Color HitGlowColor = new(255, 110, 220);
+    private static readonly Color HitGlowColor = new(255, 190, 245);
 
     // The glow texture sampled along its middle row or column: a soft edge across a long strip.
     private static readonly Vector2 AcrossOnly = new(1f, 0f);
@@ -110,7 +110,7 @@ public static class HighwayBuilder
 
     private static void AddHitLine(Transform parent, ITexture? glow)
     {
-        var halo = Meshes.Glow(HitGlowColor, 0.55f, glow);
+        var halo = Meshes.Glow(HitGlowColor, 0.35f, glow);
         halo.TextureScale = AlongOnly;
         halo.TextureOffset = MiddleColumn;
         Meshes.Add(parent, "Hit line glow", PrimitiveShape.Plane, new Vector3(0f, 0.03f, 0f),
@@ -125,9 +125,11 @@ public static class HighwayBuilder
         var x = HighwayLayout.LaneX(lane);
         var root = new SceneObject(engine, $"Lane {lane}", parent);
         var strip = Meshes.Add(root.Transform, "Strip", PrimitiveShape.Plane, new Vector3(x, 0.002f, RoadCentreZ),
-            new Vector3(HighwayLayout.LaneWidth * 0.94f, 1f, RoadLength), Meshes.Glow(color, 0.07f), drawOrder: 1);
-        Meshes.Add(root.Transform, "Pad", PrimitiveShape.Cylinder, new Vector3(x, 0.02f, 0f),
-            new Vector3(0.8f, 0.03f, 0.46f), Meshes.Glow(color, 0.32f), drawOrder: 5);
+            new Vector3(HighwayLayout.LaneWidth * 0.94f, 1f, RoadLength), Meshes.Glow(color, 0.09f), drawOrder: 1);
+        Meshes.Add(root.Transform, "Pad", PrimitiveShape.Cylinder, new Vector3(x, 0.01f, 0f),
+            new Vector3(0.86f, 0.02f, 0.52f), Meshes.Solid(Color.Lerp(RoadColor, color, 0.75f)));
+        Meshes.Add(root.Transform, "Pad core", PrimitiveShape.Cylinder, new Vector3(x, 0.025f, 0f),
+            new Vector3(0.56f, 0.02f, 0.3f), Meshes.Solid(Color.Lerp(RoadColor, color, 0.35f)));
         var flashMaterial = Meshes.Glow(color, 0f, glow);
         var flash = Meshes.Add(root.Transform, "Pad flash", PrimitiveShape.Plane, new Vector3(x, 0.05f, 0f),
             new Vector3(1.6f, 1f, 1.3f), flashMaterial, drawOrder: 6).SceneObject.AddComponent<LaneFlash>();

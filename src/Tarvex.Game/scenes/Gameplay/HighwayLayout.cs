@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvex.Engine.Rendering;
+using Tarvex.Engine.Rendering3D;
 using Tarvex.Game.Scenes.Title;
 
 namespace Tarvex.Game.Scenes.Gameplay;
@@ -13,7 +14,7 @@ public static class HighwayLayout
     public const int LaneCount = 4;
     public const float LaneWidth = 1f;
     public const float RoadHalfWidth = 2.15f;
-    public const float FarZ = -16f;
+    public const float FarZ = -20f;
     public const float HitZoneStartZ = -1f;
     public const float NoteY = 0.1f;
 
@@ -21,6 +22,8 @@ public static class HighwayLayout
     public static readonly Vector3 CameraTarget = new(0f, 0f, -6.5f);
     public const float FieldOfViewDegrees = 60f;
     public static readonly Color Sky = new(6, 4, 18);
+
+    public static CameraView CameraViewOf() => new(CameraPosition, CameraTarget, Vector3.UnitY, FieldOfViewDegrees, Sky);
 
     /// <summary>The lanes' colours, left to right, shared with the title screen.</summary>
     public static Color LaneColor(int lane) => TitlePalette.Lanes[lane];

@@ -35,8 +35,8 @@ public static class NoteEffects
         flash.AddBurst(0f, 1);
         flash.MinSpeed = flash.MaxSpeed = 0f;
         flash.MinLifetime = flash.MaxLifetime = 0.18f;
-        flash.StartSize = 70f;
-        flash.EndSize = 170f;
+        flash.StartSize = 45f;
+        flash.EndSize = 100f;
         flash.StartColor = Color.White.WithAlpha(0.75f);
         flash.EndColor = lane.WithAlpha(0f);
         return flash;

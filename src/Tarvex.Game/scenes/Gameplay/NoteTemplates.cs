@@ -30,17 +30,22 @@ public static class NoteTemplates
 
         var head = new SceneObject(obj.Engine, "NoteHead", obj.Transform);
         Meshes.Add(head.Transform, "Glow", PrimitiveShape.Plane, new Vector3(0f, -0.06f, 0f), new Vector3(1.35f, 1f, 0.95f), Meshes.Glow(color, 0.4f, glow), drawOrder: 7);
-        Meshes.Add(head.Transform, "Gem", PrimitiveShape.Box, Vector3.Zero, new Vector3(0.82f, 0.16f, 0.34f), Meshes.Solid(color));
-        Meshes.Add(head.Transform, "Shine", PrimitiveShape.Box, new Vector3(0f, 0.085f, -0.03f), new Vector3(0.6f, 0.02f, 0.09f), Meshes.Glow(Color.White, 0.85f), drawOrder: 8);
+        Meshes.Add(head.Transform, "Gem", PrimitiveShape.Box, Vector3.Zero, new Vector3(0.86f, 0.18f, 0.38f), Meshes.Solid(color));
+        Meshes.Add(head.Transform, "Shine", PrimitiveShape.Box, new Vector3(0f, 0.095f, -0.04f), new Vector3(0.64f, 0.02f, 0.1f), Meshes.Glow(Color.White, 0.85f), drawOrder: 8);
 
         // The tail's own vertical axis points back along the lane, so scaling it lengthens the tail.
         var tail = new SceneObject(obj.Engine, "NoteTail", obj.Transform);
         tail.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
-        tail.Transform.LocalScale = new Vector3(1f, 1.1f, 1f);
-        Meshes.Add(tail.Transform, "Streak", PrimitiveShape.Box, new Vector3(0f, 0.5f, 0f), new Vector3(0.16f, 1f, 0.02f), Meshes.Glow(color, 0.55f), drawOrder: 7);
+        tail.Transform.LocalScale = new Vector3(1f, 1.3f, 1f);
+        var streak = Meshes.Glow(color, 0.6f, glow);
+        streak.TextureScale = new Vector2(1f, 0f);
+        streak.TextureOffset = new Vector2(0f, 0.5f);
+        var trail = Meshes.Add(tail.Transform, "Streak", PrimitiveShape.Plane, new Vector3(0f, 0.5f, 0f), new Vector3(0.3f, 1f, 1f), streak, drawOrder: 6);
+        // Lying flat on the road: the plane faces up when the tail's axis points back along the lane.
+        trail.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
         var dissolve = new SceneObject(obj.Engine, "DissolveNote", obj.Transform);
-        Meshes.Add(dissolve.Transform, "Gem", PrimitiveShape.Box, Vector3.Zero, new Vector3(0.82f, 0.16f, 0.34f), Meshes.Glow(color, 0.35f), drawOrder: 7);
+        Meshes.Add(dissolve.Transform, "Gem", PrimitiveShape.Box, Vector3.Zero, new Vector3(0.86f, 0.18f, 0.38f), Meshes.Glow(color, 0.35f), drawOrder: 7);
         dissolve.AddComponent<Animator>().AddState(GuitarNote.MissAnimationState, new AnimationClip(GuitarNote.MissAnimationState, MissAnimationSeconds));
         dissolve.SetActive(false);
 

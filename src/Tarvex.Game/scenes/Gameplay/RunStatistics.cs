@@ -28,6 +28,15 @@ public sealed class RunStatistics
 
     public int Score { get; set; }
 
+    /// <summary>The longest streak of hits.</summary>
+    public int MaxCombo { get; set; }
+
+    /// <summary>The run ended with the health bar empty.</summary>
+    public bool Died { get; set; }
+
+    /// <summary>The run's score beat the stored high score.</summary>
+    public bool HighScore { get; set; }
+
     public void AddNotes(int count) => Notes += count;
 
     /// <summary>A hit, with the lane clock at the tap minus the note's time.</summary>

@@ -8,7 +8,7 @@ namespace Tarvex.Game.Scenes.SongScreen;
 /// <summary>The fail animation: a red wash and the fail title slamming in; each showing plays it from the start.</summary>
 public sealed class FailSequence : Component
 {
-    private const float WashAlpha = 0.55f;
+    private const float WashAlpha = 0.7f;
 
     public Panel? Wash { get; set; }
     public Label? Title { get; set; }

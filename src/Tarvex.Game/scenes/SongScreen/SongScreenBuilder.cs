@@ -1,6 +1,7 @@
 using Tarvex.Engine;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.UI;
+using Tarvex.Game.Scenes.Gameplay;
 
 namespace Tarvex.Game.Scenes.SongScreen;
 
@@ -10,11 +11,13 @@ namespace Tarvex.Game.Scenes.SongScreen;
 /// </summary>
 public static class SongScreenBuilder
 {
-    /// <summary>Builds the screen for <paramref name="song"/> and wires it to the scene's scoreboard and playback model.</summary>
-    public static SongScreenParts Build(GameEngine engine, SongInformation song, Scoreboard scoreboard, PlaybackModel model, string mode)
+    /// <summary>Builds the screen for the session's song and wires it to the scene's scoreboard and playback model.</summary>
+    public static SongScreenParts Build(GameEngine engine, GameplaySession session, Scoreboard scoreboard, PlaybackModel model)
     {
+        var song = session.Song;
+        SongRunServices.Add(engine);
         var powerups = new PowerupsManager();
-        var starter = SongScreenMenus.AddStartCard(engine, song, mode);
+        var starter = SongScreenMenus.AddStartCard(engine, song, ModeText(session));
         var startCanvas = RootOf(starter.SceneObject);
 
         var hud = UIBuilder.Canvas(engine, "Song screen", 200).Transform;
@@ -76,13 +79,23 @@ public static class SongScreenBuilder
         starter.scoreDisplay = score;
         starter.songInfo = song;
         pause.pauseButton.SetActive(false);
-        health.SceneObject.SetActive(false);
 
         var start = new SceneObject(engine, "Song screen start").AddComponent<SongScreenStart>();
         start.Song = song;
         start.Button = starter;
+        start.Model = model;
+        start.QuitAtEnd = session.QuitAtEnd;
+        var outcome = start.SceneObject.AddComponent<RunOutcomeRecorder>();
+        outcome.Statistics = session.Statistics;
+        outcome.Scoreboard = scoreboard;
+        outcome.Health = health;
+        outcome.Model = model;
         return new SongScreenParts(starter, pause, health, score, scoreboard, powerups, endCanvas, start);
     }
+
+    private static string ModeText(GameplaySession session) =>
+        (session.Song.instrumentMode == InstrumentMode.DRUMS ? "Drums" : "Guitar") + " · " +
+        (session.Song.difficultyMode == DifficultyMode.HARD ? "Hard" : "Easy") + (session.Autoplay ? " · Autoplay" : "");
 
     private static SceneObject RootOf(SceneObject obj)
     {

@@ -51,7 +51,10 @@ public static class SongScreenHud
         bar.healthBarImage.Sprite = bar.healthBarSpriteGreen;
         bar.healthBarImage.FillMethod = FillMethod.Horizontal;
         bar.fillTransform = bar.healthBarImage.Rect;
+        // The shine is a glint along the top of the bar, not a cover over it.
         bar.healthBarShineImage = Layer(rect.Transform, "Shine", Color.White.WithAlpha(0f), 8f);
+        bar.healthBarShineImage.Rect.SetOffsets(20f, 12f, 20f, 36f);
+        bar.healthBarShineImage.CornerRadius = 8f;
         bar.healthBarBgColorGreen = SongScreenStyle.TrackGreen;
         bar.healthBarBgColorRed = SongScreenStyle.TrackRed;
         bar.healthBarBackColorGreen = SongScreenStyle.BackGreen;

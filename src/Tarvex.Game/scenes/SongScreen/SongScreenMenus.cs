@@ -8,7 +8,7 @@ namespace Tarvex.Game.Scenes.SongScreen;
 /// <summary>The song screen's cards: the start card, the pause menu, the fail screen and the end screen.</summary>
 public static class SongScreenMenus
 {
-    private static readonly Vector2 CardSize = new(860f, 980f);
+    private static readonly Vector2 CardSize = new(860f, 880f);
 
     /// <summary>The start card that holds the song button; the button hides it (its whole canvas) when a run starts.</summary>
     public static SongButton AddStartCard(GameEngine engine, SongInformation song, string mode)

@@ -1,0 +1,22 @@
+using Tarvex.Engine;
+using Tarvex.Engine.Core;
+using Tarvex.Services;
+
+namespace Tarvex.Game.Scenes.SongScreen;
+
+/// <summary>
+/// What the settlement of a run needs from the online services when the scene has none of its own
+/// yet: a signed-in player and the data store on the services the start-up registered.
+/// </summary>
+public static class SongRunServices
+{
+    public static void Add(GameEngine engine)
+    {
+        if (LocatorKit.resolve<IOnlineServices>() is not { } services) return;
+        if (engine.Find<GuestSignIn>(includeInactive: true) is null) new SceneObject(engine, "Guest sign-in").AddComponent<GuestSignIn>();
+        if (engine.Find<Database>(includeInactive: true) is not null) return;
+        var database = new SceneObject(engine, "Data store").AddComponent<Database>();
+        database.authService = services.Auth;
+        database.realtimeDatabase = services.Database;
+    }
+}
