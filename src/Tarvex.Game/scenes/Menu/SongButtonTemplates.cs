@@ -117,10 +117,10 @@ public static class SongButtonTemplates
         offer.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, Inset), new Vector2(CoverSize, CoverSize));
         offer.CornerRadius = 18f;
         var padlock = UIBuilder.Image(offer.Transform, "Lock", icons.Lock, UITheme.Text);
-        padlock.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(130f, 130f));
+        padlock.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(120f, 120f));
         padlock.RaycastTarget = false;
         var watch = UIBuilder.Button(offer.Transform, FeaturedSongButton.UnlockOffer, null, UITheme.HotLook, SongButtonBindings.UnlockControl);
-        watch.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 240f), new Vector2(320f, 110f));
+        watch.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(320f, 100f));
         watch.GetComponentInChildren<Label>(includeInactive: true)!.Font = GameFonts.Load(engine, GameFonts.Black);
         song.UnlockButton = offer.SceneObject;
         // The preview control stays on top, so a locked song can still be heard.
