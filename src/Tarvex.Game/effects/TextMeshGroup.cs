@@ -19,7 +19,12 @@ public class TextMeshGroup : Component
     {
         if (doneAutoInit || textMeshSyncObjects.Count < 2) return;
         var smallest = float.MaxValue;
-        foreach (var label in textMeshSyncObjects) smallest = MathF.Min(smallest, label.RenderedSize);
+        foreach (var label in textMeshSyncObjects)
+        {
+            // A label not laid out yet has no size of its own to offer.
+            if (label.Rect.Bounds.Width <= 0f) return;
+            smallest = MathF.Min(smallest, label.RenderedSize);
+        }
         foreach (var label in textMeshSyncObjects)
         {
             label.AutoSize = false;
