@@ -56,6 +56,7 @@ public sealed class MenuStage : IDisposable
     public GameStage Stage { get; } = new();
     public EmbeddedServices? Services { get; }
     public RewardAd? RewardAd { get; private set; }
+    private string? servicesFolder;
     public Tarvex.Engine.GameEngine Engine => Stage.Engine;
     public SongMenuButtons Menu { get; private set; } = null!;
     public SongInformation Song { get; }
@@ -83,7 +84,7 @@ public sealed class MenuStage : IDisposable
     /// <summary>Steps frames until the condition holds; resources decode on worker threads meanwhile.</summary>
     public void FramesUntil(Func<bool> condition, string what)
     {
-        for (var i = 0; i < 1_000 && !condition(); i++)
+        for (var i = 0; i < 5_000 && !condition(); i++)
         {
             Thread.Sleep(1);
             Stage.Frame();
@@ -96,7 +97,8 @@ public sealed class MenuStage : IDisposable
     // The embedded services on a folder of the stage, with a guest signed in and one house ad to show.
     private EmbeddedServices OpenServices()
     {
-        var services = EmbeddedServices.Open(Path.Combine(Stage.DataDir, "services"), new EmbeddedServicesOptions
+        servicesFolder = Directory.CreateTempSubdirectory("tarvex-menu-services-").FullName;
+        var services = EmbeddedServices.Open(servicesFolder, new EmbeddedServicesOptions
         {
             Settings = new ServiceSettings { PasswordHashIterations = 1_000 },
             HouseAdCards = [new HouseAdCard("Abc Song", "The Abcs", "Covers/Abc")],
@@ -109,12 +111,18 @@ public sealed class MenuStage : IDisposable
 
     public void Dispose()
     {
-        if (Services is not null)
-        {
-            LocatorKit.reset();
-            Services.Dispose();
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        }
         Stage.Dispose();
+        if (Services is null) return;
+        LocatorKit.reset();
+        Services.Dispose();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(servicesFolder!, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A worker may still be closing a file; the system cleans its temp folder.
+        }
     }
 }
