@@ -27,6 +27,8 @@ public class AdInitializer : Component
     protected override void OnStart()
     {
         adsService ??= OnlineServicesAccess.Find(nameof(AdInitializer))?.Ads;
+        // House ads draw their cards themselves; their overlay must exist before the first ad shows.
+        if (adsService is HouseAdsService) _ = HouseAdOverlay.Instance;
         adsService?.Initialize(_ => isInitialized = true);
         initializeAds?.Invoke();
     }

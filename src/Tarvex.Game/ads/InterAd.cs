@@ -46,6 +46,8 @@ public class InterAd : MobileAd
         {
             interstitialAdSongCount = 1;
             internalInitFinished = true;
+            // The ads became ready after this component started and after their start-up event: load now.
+            if (interstitialAd is null && !isLoading) OnInitializeAds();
         }
         if (mainThreadFunctionQueue.TryDequeue(out var action)) action();
     }
