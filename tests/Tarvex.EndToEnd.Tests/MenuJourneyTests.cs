@@ -13,7 +13,7 @@ public sealed class MenuJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbServer
     private const int Width = 540;
     private const int Height = 1170;
 
-    [XvfbFact]
+    [ScriptedWindowFact]
     public async Task A_new_player_unlocks_a_featured_song_plays_it_from_the_menus_and_comes_back()
     {
         var shots = Directory.CreateTempSubdirectory("tarvex-journey-").FullName;
