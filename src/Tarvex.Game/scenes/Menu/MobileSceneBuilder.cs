@@ -5,15 +5,12 @@ using Tarvex.Engine.Audio;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Logging;
 using Tarvex.Engine.UI;
-using Tarvex.Game.Scenes.SongScreen;
-using Tarvex.Services;
-using Tarvex.Services.Ads;
 
 namespace Tarvex.Game.Scenes.Menu;
 
 /// <summary>
-/// Builds the main scene: the backdrop room, the menu canvas and its panel tree, the house ad
-/// overlay, and the online pieces the menu stands on (guest sign-in, ads). The panel tree:
+/// Builds the main scene: the backdrop room, the menu canvas and its panel tree, and the online
+/// pieces the menu stands on (guest sign-in, ads; the ads start-up puts up the house ad overlay). The panel tree:
 /// <code>
 /// Menu canvas
 ///   Safe area (UISafeArea)
@@ -81,7 +78,6 @@ public static class MobileSceneBuilder
         visits.Song = song;
         visits.ReturnPanel = menu.songSelectPanel;
         visits.BackOverlay = BuildBackOverlay(engine, visits);
-        BuildHouseAdOverlay(engine, icons);
     }
 
     private static PlayableSongs LoadCatalogue(GameEngine engine)
@@ -126,33 +122,5 @@ public static class MobileSceneBuilder
         back.GetComponentInChildren<Label>(includeInactive: true)!.Font = GameFonts.Load(engine, GameFonts.Bold);
         back.SceneObject.SetActive(false);
         return back.SceneObject;
-    }
-
-    private static void BuildHouseAdOverlay(GameEngine engine, MenuIcons icons)
-    {
-        var canvas = UIBuilder.Canvas(engine, "House ad", 900);
-        var overlay = canvas.AddComponent<HouseAdOverlay>();
-        overlay.Ads = (LocatorKit.resolve<IOnlineServices>()?.Ads) as HouseAdsService;
-        var screen = UIBuilder.Element(canvas.Transform, "Ad");
-        screen.Stretch();
-        SongScreenStyle.Shade(screen.Transform, "Shade", UITheme.Background.WithAlpha(0.96f));
-        var card = SongScreenStyle.Card(screen.Transform, "Card", new Vector2(960f, 1560f), UITheme.Warning);
-        SongScreenStyle.Text(engine, card.Transform, "NOW ON TARVEX", UITheme.SmallSize, UITheme.Warning, GameFonts.Bold, "Kicker")
-            .Rect.Place(MenuLayout.Top, new Vector2(0f, 60f), new Vector2(860f, 50f));
-        overlay.Picture = UIBuilder.Image(card.Transform, "Picture", icons.Note, UITheme.SurfaceRaised);
-        overlay.Picture.Rect.Place(MenuLayout.Top, new Vector2(0f, 140f), new Vector2(760f, 760f));
-        overlay.Title = SongScreenStyle.Text(engine, card.Transform, "", 76f, UITheme.Text, GameFonts.Black, "Title");
-        overlay.Title.AutoSize = true;
-        overlay.Title.MaxSize = 76f;
-        overlay.Title.Rect.Place(MenuLayout.Top, new Vector2(0f, 940f), new Vector2(860f, 100f));
-        overlay.Subtitle = SongScreenStyle.Text(engine, card.Transform, "", UITheme.BodySize, UITheme.Accent, GameFonts.Bold, "Subtitle");
-        overlay.Subtitle.Rect.Place(MenuLayout.Top, new Vector2(0f, 1050f), new Vector2(860f, 64f));
-        overlay.Status = SongScreenStyle.Text(engine, card.Transform, "", UITheme.BodySize, UITheme.TextDim, GameFonts.Regular, "Status");
-        overlay.Status.Rect.Place(MenuLayout.Top, new Vector2(0f, 1160f), new Vector2(860f, 64f));
-        var close = UIBuilder.Button(card.Transform, "CLOSE", overlay.Close, UITheme.PrimaryLook, "Close");
-        close.Rect.Place(MenuLayout.Top, new Vector2(0f, 1290f), new Vector2(520f, 140f));
-        overlay.CloseButton = close.SceneObject;
-        overlay.Screen = screen.SceneObject;
-        screen.SceneObject.SetActive(false);
     }
 }
