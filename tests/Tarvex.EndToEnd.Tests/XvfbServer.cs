@@ -11,9 +11,14 @@ public sealed class XvfbServer : IDisposable
 {
     private readonly Process? process;
 
+    // Servers started at the same moment by classes running in parallel can claim the same display
+    // number; one at a time, each finds the next free one.
+    private static readonly Lock Starting = new();
+
     public XvfbServer()
     {
         if (ExecutablePath is null) return;
+        using var _ = Starting.EnterScope();
         var start = new ProcessStartInfo(ExecutablePath)
         {
             RedirectStandardOutput = true,

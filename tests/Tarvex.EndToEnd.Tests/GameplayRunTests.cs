@@ -1,0 +1,112 @@
+using System.Text.Json;
+
+namespace Tarvex.EndToEnd.Tests;
+
+/// <summary>Songs played from the command line: headless on the virtual clock, and in a real window.</summary>
+[Collection(PlayedSongCollection.Name)]
+public sealed class GameplayRunTests
+{
+    [Theory]
+    [InlineData("guitar")]
+    [InlineData("drums")]
+    public async Task A_headless_autoplay_hits_every_note_and_reports_it(string instrument)
+    {
+        var song = new ShortSong(seconds: 8);
+        var report = Path.Combine(song.Folder, "report.json");
+
+        var result = await DesktopProcess.RunAsync(["--headless", "--fast", "--chart", song.ChartPath, "--audio", song.AudioPath,
+            "--instrument", instrument, "--autoplay", "--report", report]);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        Assert.True(root.GetProperty("completed").GetBoolean());
+        Assert.Equal(song.NoteTimes.Count, root.GetProperty("notes").GetInt32());
+        Assert.Equal(song.NoteTimes.Count, root.GetProperty("hits").GetInt32());
+        Assert.Equal(0, root.GetProperty("misses").GetInt32());
+        Assert.Equal(0, root.GetProperty("strayTaps").GetInt32());
+        Assert.InRange(root.GetProperty("maxAbsErrorMs").GetDouble(), 0, 8.4);
+        Assert.InRange(root.GetProperty("clockDriftMaxMs").GetDouble(), 0, 1);
+        foreach (var field in new[] { "meanAbsErrorMs", "frames", "frameTimeP50Ms", "frameTimeP99Ms", "allocatedBytesPerFrame", "score" })
+            Assert.True(root.TryGetProperty(field, out _), $"the report has no {field}");
+    }
+
+    [Theory]
+    [InlineData("is not a valid chart", "{\"header\": [1, 2")]
+    [InlineData("has no notes for guitar", "{\"header\":{\"name\":\"x\",\"bpm\":120},\"tracks\":[]}")]
+    public async Task A_chart_file_that_cannot_be_played_is_explained_and_exits_two(string message, string chart)
+    {
+        var song = new ShortSong(seconds: 3);
+        File.WriteAllText(song.ChartPath, chart);
+
+        var result = await DesktopProcess.RunAsync(["--headless", "--fast", "--chart", song.ChartPath, "--audio", song.AudioPath]);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains(message, result.Errors);
+    }
+
+    [Theory]
+    [InlineData("could not be played", "--chart", "CHART", "--audio", "MISSING")]
+    [InlineData("There is no song 'NoSuchSong'", "--play", "NoSuchSong")]
+    [InlineData("--chart and --audio go together", "--chart", "CHART")]
+    [InlineData("--instrument needs guitar or drums", "--play", "X", "--instrument", "piano")]
+    [InlineData("--autoplay and --report need a song", "--autoplay")]
+    public async Task A_song_that_cannot_be_found_or_a_bad_play_option_is_explained_and_exits_two(string message, params string[] args)
+    {
+        var song = new ShortSong(seconds: 3);
+        var resolved = args.Select(a => a switch
+        {
+            "CHART" => song.ChartPath,
+            "MISSING" => Path.Combine(song.Folder, "missing.wav"),
+            _ => a,
+        });
+
+        var result = await DesktopProcess.RunAsync(["--headless", "--fast", .. resolved]);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains(message, result.Errors);
+    }
+
+    [XvfbFact]
+    public async Task A_song_plays_itself_in_the_window_and_mid_song_the_highway_shows_notes_in_lane_colours()
+    {
+        var song = new ShortSong(seconds: 20, firstNote: 1.0, spacing: 0.25);
+        var report = Path.Combine(song.Folder, "report.json");
+        var shot = Path.Combine(song.Folder, "mid-song.png");
+        // Its own display, started only once this collection runs alone: started beside the other
+        // classes' displays, the servers can claim the same display number.
+        using var xvfb = new XvfbServer();
+
+        // The count-in takes five seconds; the screenshot is taken a few seconds into the song.
+        var result = await DesktopProcess.RunAsync(["--chart", song.ChartPath, "--audio", song.AudioPath, "--autoplay",
+            "--report", report, "--seconds", "10", "--screenshot", shot], xvfb.Display);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        Assert.True(root.GetProperty("hits").GetInt32() > 0, "nothing was hit");
+        Assert.Equal(0, root.GetProperty("misses").GetInt32());
+        Assert.Equal(0, root.GetProperty("strayTaps").GetInt32());
+        Assert.True(root.GetProperty("frames").GetInt32() > 0);
+
+        var picture = new Screenshot(shot);
+        Assert.True(picture.DistinctColours() > 500, $"only {picture.DistinctColours()} colours");
+        Assert.True(picture.BrightnessDeviation() > 12, $"brightness deviation {picture.BrightnessDeviation():F1}");
+        // The hit line glows across the lower part of the picture.
+        Assert.True(picture.BrightestInColumns(picture.Width / 4, picture.Width * 3 / 4) > 200, "no bright hit line");
+        foreach (var lane in Tarvex.Game.Scenes.Title.TitlePalette.Lanes)
+            Assert.True(ShowsColourLowDown(picture, lane.R, lane.G, lane.B), $"no trace of the lane colour {lane} on the highway");
+    }
+
+    // Somewhere in the lower half, within a small distance of the colour.
+    private static bool ShowsColourLowDown(Screenshot picture, byte r, byte g, byte b)
+    {
+        for (var y = picture.Height / 2; y < picture.Height; y += 2)
+            for (var x = 0; x < picture.Width; x += 2)
+            {
+                var (pr, pg, pb) = picture.Pixel(x, y);
+                if (Math.Abs(pr - r) + Math.Abs(pg - g) + Math.Abs(pb - b) < 100) return true;
+            }
+        return false;
+    }
+}
