@@ -58,6 +58,10 @@ public class TapNoteController : MIDINotePlayer, INoteListen
     // leave the notes ahead of the music for the whole song.
     private bool audioHeard;
 
+    // The song start reads the chart again when the music starts, so the notes released during the
+    // countdown arrive a second time; a note due no later than one already handed over is such a repeat.
+    private float lastQueuedTime = float.NegativeInfinity;
+
     /// <summary>Last position read from the low-latency audio player.</summary>
     public float lastValidAudioTime { get; set; }
 
@@ -89,7 +93,13 @@ public class TapNoteController : MIDINotePlayer, INoteListen
         if (PlaybackModel is not null) PlaybackModel.OnPlaybackAction -= OnPlaybackAction;
     }
 
-    public void OnMidiNotesTime(double time) => upcomingNotes.Enqueue((float)time);
+    public void OnMidiNotesTime(double time)
+    {
+        var due = (float)time;
+        if (due <= lastQueuedTime) return;
+        lastQueuedTime = due;
+        upcomingNotes.Enqueue(due);
+    }
 
     /// <summary>Slow songs get the longest travel time, fast songs the shortest, linear between.</summary>
     public void SetMIDIBPM(float bpm)
@@ -129,6 +139,7 @@ public class TapNoteController : MIDINotePlayer, INoteListen
     {
         trackObject?.SetActive(false);
         upcomingNotes.Clear();
+        lastQueuedTime = float.NegativeInfinity;
         for (var i = activeNotes.Count - 1; i >= 0; i--) activeNotes[i].GetComponent<PoolableComponent>()?.DeallocateToPool();
         activeNotes.Clear();
         vfxBrokenGlass?.Reset();
@@ -253,6 +264,7 @@ public class TapNoteController : MIDINotePlayer, INoteListen
         switch (action)
         {
             case PlaybackAction.CountdownStart:
+                lastQueuedTime = float.NegativeInfinity;
                 inPlayback = true;
                 isPaused = false;
                 inCountdown = true;

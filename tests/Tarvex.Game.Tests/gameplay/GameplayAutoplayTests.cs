@@ -17,11 +17,12 @@ public sealed class GameplayAutoplayTests : IDisposable
     public void Dispose() => stage.Dispose();
 
     [Theory]
-    [InlineData(InstrumentMode.GUITAR, DifficultyMode.EASY)]
-    [InlineData(InstrumentMode.DRUMS, DifficultyMode.HARD)]
-    public void Autoplay_hits_every_note_routed_to_the_lanes_within_half_a_frame(InstrumentMode instrument, DifficultyMode difficulty)
+    [InlineData("AfterglowRunner", InstrumentMode.GUITAR, DifficultyMode.EASY)]
+    // A slow song: its notes travel long enough to be released during the countdown.
+    [InlineData("PaperLanterns", InstrumentMode.DRUMS, DifficultyMode.HARD)]
+    public void Autoplay_hits_every_note_routed_to_the_lanes_within_half_a_frame(string baseName, InstrumentMode instrument, DifficultyMode difficulty)
     {
-        var chartName = GeneratedCharts.All.Keys.Order(StringComparer.Ordinal).First(k => k.EndsWith(difficulty == DifficultyMode.HARD ? ".H" : ".E"));
+        var chartName = baseName + (difficulty == DifficultyMode.HARD ? ".H" : ".E");
         var song = new SongInformation(stage.Engine)
         {
             instrumentMode = instrument,

@@ -94,7 +94,7 @@ public sealed class TapNoteControllerTests : IDisposable
         var rig = new LaneRig(stage);
         rig.Play();
         rig.Lane.OnMidiNotesTime(0.5);
-        rig.Lane.OnMidiNotesTime(0.5);
+        rig.Lane.OnMidiNotesTime(0.51);
         while (rig.MissEvents == 0) stage.Frame();
         Assert.Single(rig.Lane.upcomingNotes);
 
@@ -102,6 +102,25 @@ public sealed class TapNoteControllerTests : IDisposable
 
         Assert.Equal(2, rig.MissEvents);
         Assert.Empty(rig.Lane.upcomingNotes);
+    }
+
+    [Fact]
+    public void Notes_released_in_the_countdown_reach_the_lane_once_though_the_song_start_reads_the_chart_again()
+    {
+        var rig = new LaneRig(stage);
+        var chart = new Tarvex.Engine.Resources.TextAsset("Chart", System.Text.Encoding.UTF8.GetBytes(
+            ChartText.WithNotes(("Lanes", [(100, 0.5), (100, 0.9), (100, 3.0)]))));
+        rig.Model.CountdownStart();
+        rig.Drums.StartCountdown(chart);
+        rig.Lane.SetMIDIBPM(60);
+        while (rig.System.gameTrackPlayer!.inCountdown) stage.Frame();
+        Assert.Equal([0.5f, 0.9f], rig.Lane.upcomingNotes);
+
+        rig.Drums.PlaySong(chart, rig.Song.songAsset!);
+        stage.Frame();
+        stage.Frame();
+
+        Assert.Equal([0.5f, 0.9f], rig.Lane.upcomingNotes);
     }
 
     [Fact]

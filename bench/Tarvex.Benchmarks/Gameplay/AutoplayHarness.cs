@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Tarvex.Content.Building;
+using Tarvex.Content.Catalogue;
+
+namespace Tarvex.Benchmarks.Gameplay;
+
+/// <summary>
+/// Plays every generated song on both instruments and both difficulties with the desktop program,
+/// headless with autoplay on the virtual clock, and summarises the reports: hit rate, timing error,
+/// clock drift, frame time and bytes allocated per frame in steady play. With --realtime one song
+/// also plays on the real clock with the null output, for the drift of the live clock.
+/// </summary>
+public static class AutoplayHarness
+{
+    public const string Name = "gameplay-autoplay";
+
+    private static readonly string[] Instruments = ["guitar", "drums"];
+    private static readonly string[] Difficulties = ["easy", "hard"];
+
+    public static int Run(bool realTime)
+    {
+        var repository = FindRepository();
+        var program = BuildDesktop(repository);
+        var songs = SongCatalogue.Load(Path.Combine(repository, "content", SongCatalogue.FileName)).songs.Select(s => s.BaseName).ToList();
+        var reports = new List<Report>();
+        Console.WriteLine($"{"song",-22}{"instrument",-11}{"difficulty",-11}{"notes",7}{"hit %",8}{"mean ms",9}{"max ms",8}{"drift ms",10}{"p99 ms",8}{"B/frame",9}");
+        foreach (var song in songs)
+            foreach (var instrument in Instruments)
+                foreach (var difficulty in Difficulties)
+                {
+                    var report = Play(program, song, instrument, difficulty, fast: true);
+                    reports.Add(report);
+                    Console.WriteLine(report.Line());
+                }
+        Summarise("virtual clock", reports);
+        if (realTime)
+        {
+            var live = Play(program, songs[0], "guitar", "hard", fast: false);
+            Console.WriteLine(live.Line());
+            Summarise("real clock, null output", [live]);
+        }
+        return reports.All(r => r.Hits == r.Notes && r.Notes > 0) ? 0 : 1;
+    }
+
+    private static void Summarise(string clock, IReadOnlyList<Report> reports)
+    {
+        var notes = reports.Sum(r => r.Notes);
+        var hits = reports.Sum(r => r.Hits);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"\n{clock}: {reports.Count} runs, hit rate {100.0 * hits / Math.Max(1, notes):F2} % ({hits}/{notes}), " +
+            $"timing error mean {reports.Average(r => r.MeanErrorMs):F2} ms max {reports.Max(r => r.MaxErrorMs):F2} ms, " +
+            $"clock drift max {reports.Max(r => r.DriftMs):F3} ms, frame time p99 max {reports.Max(r => r.P99Ms):F3} ms, " +
+            $"allocated per frame mean {reports.Average(r => r.BytesPerFrame):F1} B max {reports.Max(r => r.BytesPerFrame):F1} B\n"));
+    }
+
+    private static Report Play(string program, string song, string instrument, string difficulty, bool fast)
+    {
+        var data = Directory.CreateTempSubdirectory("tarvex-bench-").FullName;
+        try
+        {
+            var reportPath = Path.Combine(data, "report.json");
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            start.ArgumentList.Add(program);
+            foreach (var arg in (string[])["--headless", "--play", song, "--instrument", instrument, "--difficulty", difficulty, "--autoplay", "--report", reportPath])
+                start.ArgumentList.Add(arg);
+            if (fast) start.ArgumentList.Add("--fast");
+            start.Environment["TARVEX_DATA_DIR"] = data;
+            using var process = Process.Start(start)!;
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            process.WaitForExit();
+            if (process.ExitCode != 0) throw new InvalidOperationException($"{song} {instrument} {difficulty} exited with {process.ExitCode}: {errors.Result}");
+            _ = output.Result;
+            using var json = JsonDocument.Parse(File.ReadAllText(reportPath));
+            return Report.From(song, instrument, difficulty, json.RootElement);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static string BuildDesktop(string repository)
+    {
+        var project = Path.Combine(repository, "src", "Tarvex.Desktop");
+        using (var build = Process.Start(new ProcessStartInfo("dotnet", ["build", project, "-c", "Release", "-v", "quiet", "-nologo"]))!)
+        {
+            build.WaitForExit();
+            if (build.ExitCode != 0) throw new InvalidOperationException("The desktop program did not build.");
+        }
+        return Path.Combine(project, "bin", "Release", "net10.0", "Tarvex.dll");
+    }
+
+    private static string FindRepository() =>
+        Path.GetDirectoryName(ContentBuilder.FindContentRoot(AppContext.BaseDirectory)
+            ?? throw new DirectoryNotFoundException("The repository's content folder was not found."))!;
+
+    private sealed record Report(string Song, string Instrument, string Difficulty, int Notes, int Hits, double MeanErrorMs, double MaxErrorMs,
+        double DriftMs, double P99Ms, double BytesPerFrame)
+    {
+        public static Report From(string song, string instrument, string difficulty, JsonElement r) => new(song, instrument, difficulty,
+            r.GetProperty("notes").GetInt32(), r.GetProperty("hits").GetInt32(), r.GetProperty("meanAbsErrorMs").GetDouble(),
+            r.GetProperty("maxAbsErrorMs").GetDouble(), r.GetProperty("clockDriftMaxMs").GetDouble(), r.GetProperty("frameTimeP99Ms").GetDouble(),
+            r.GetProperty("allocatedBytesPerFrame").GetDouble());
+
+        public string Line() => string.Create(CultureInfo.InvariantCulture,
+            $"{Song,-22}{Instrument,-11}{Difficulty,-11}{Notes,7}{100.0 * Hits / Math.Max(1, Notes),8:F1}{MeanErrorMs,9:F2}{MaxErrorMs,8:F2}{DriftMs,10:F3}{P99Ms,8:F3}{BytesPerFrame,9:F1}");
+    }
+}
