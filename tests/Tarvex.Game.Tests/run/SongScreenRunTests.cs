@@ -1,12 +1,7 @@
-using Tarvex.Content.Building;
-using Tarvex.Engine.Audio;
 using Tarvex.Engine.Logging;
 using Tarvex.Engine.Rendering3D;
 using Tarvex.Engine.Video;
-using Tarvex.Game.Scenes.Gameplay;
 using Tarvex.Game.Scenes.SongScreen;
-using Tarvex.Game.Startup;
-using Tarvex.Game.Tests.Charts;
 
 namespace Tarvex.Game.Tests.Run;
 
@@ -19,18 +14,7 @@ public sealed class SongScreenRunTests : IDisposable
 
     private void StartRun(string baseName, bool hasVideo)
     {
-        var output = ContentBuilder.DefaultOutputRoot(GeneratedCharts.ContentRoot);
-        Assert.Empty(ContentBuilder.EnsureBuilt(output, GeneratedCharts.ContentRoot, only: baseName).Failed);
-        GameSetup.Configure(stage.Engine, [output]);
-        AudioSystem.Of(stage.Engine);
-        var song = new SongInformation(stage.Engine)
-        {
-            song = new SongDefinition { BaseName = baseName, SongDisplayName = baseName, hasVideo = hasVideo },
-            instrumentMode = InstrumentMode.DRUMS,
-            difficultyMode = DifficultyMode.EASY,
-        };
-        new GameplaySession(song) { Autoplay = true }.Attach(stage.Engine);
-        stage.Engine.Scenes.Load(GameplaySceneBuilder.SceneName);
+        stage.LoadGameplay(stage.GeneratedSong(baseName, InstrumentMode.DRUMS, DifficultyMode.EASY, hasVideo));
         stage.FramesUntil(() => PlaybackModel.isPlaying);
     }
 
