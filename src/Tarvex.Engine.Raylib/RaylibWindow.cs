@@ -40,12 +40,15 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Opens the window and attaches it to the engine; throws <see cref="WindowUnavailableException"/> when no window can be had.</summary>
     public static RaylibWindow Open(GameEngine engine, WindowSettings settings)
     {
-        if (DisplayProbe.Problem() is { } problem)
-            throw new WindowUnavailableException($"Could not open a window: {problem} Run under Xvfb, or use --headless.");
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = (settings.Resizable ? ConfigFlags.ResizableWindow : 0) | (settings.VSync ? ConfigFlags.VSyncHint : 0);
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(settings.Width, settings.Height, settings.Title);
+        using (var probe = DisplayProbe.Connect())
+        {
+            if (probe.Problem is { } problem)
+                throw new WindowUnavailableException($"Could not open a window: {problem} Run under Xvfb, or use --headless.");
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = (settings.Resizable ? ConfigFlags.ResizableWindow : 0) | (settings.VSync ? ConfigFlags.VSyncHint : 0);
+            RL.SetConfigFlags(flags);
+            RL.InitWindow(settings.Width, settings.Height, settings.Title);
+        }
         if (!RL.IsWindowReady())
             throw new WindowUnavailableException("Could not open a window. Is a display available? Run under Xvfb, or use --headless.");
         RL.SetWindowMinSize(MinimumWidth, MinimumHeight);

@@ -34,7 +34,7 @@ public sealed class WindowTests(XvfbServer xvfb) : IClassFixture<XvfbServer>
     {
         var shot = Path.Combine(Directory.CreateTempSubdirectory("tarvex-shot-").FullName, "frame.png");
         var result = await DesktopProcess.RunAsync(
-            ["--frames", frames.ToString(), "--screenshot", shot, "--window-size", $"{width}x{height}"], xvfb.Display);
+            ["--scene", "Title", "--frames", frames.ToString(), "--screenshot", shot, "--window-size", $"{width}x{height}"], xvfb.Display);
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
         return (result, new Screenshot(shot));
     }

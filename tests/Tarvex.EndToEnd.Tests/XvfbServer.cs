@@ -3,7 +3,8 @@ using System.Diagnostics;
 namespace Tarvex.EndToEnd.Tests;
 
 /// <summary>
-/// A private virtual X display for the window tests; Xvfb picks a free display number itself. Where
+/// A private virtual X display for the window tests; Xvfb picks a free display number itself and does
+/// not reset between the test programs (a reset refuses connections for a moment). Where
 /// Xvfb is not installed there is no display, and the tests that need one are skipped.
 /// </summary>
 public sealed class XvfbServer : IDisposable
@@ -24,7 +25,7 @@ public sealed class XvfbServer : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1280x24", "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1280x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(arg);
         process = Process.Start(start)!;
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();

@@ -11,7 +11,7 @@ namespace Tarvex.Engine.UI;
 /// </summary>
 public sealed class Label : UIGraphic
 {
-    private readonly TextLayout layout = new();
+    private TextLayout layout = new();
     private string text = "";
     private IFont? font;
     private float fontSize = UITheme.BodySize;
@@ -80,6 +80,13 @@ public sealed class Label : UIGraphic
         Text = value.ToString(format, CultureInfo.InvariantCulture);
         number = value;
         numberFormat = format;
+    }
+
+    // A copy lays out its own text; sharing the template's layout would draw one text on every copy.
+    protected internal override void OnCopied()
+    {
+        layout = new TextLayout();
+        dirty = true;
     }
 
     protected internal override void Draw(IRenderer renderer, float alpha)

@@ -29,6 +29,7 @@ public class HealthBar : Component
     public Sprite? healthBarSpriteRed;
     public SceneObject? FailAnimation;
     public SongInformation? songInformation;
+    public VFXScreenDamage? vfxScreenDamage;
     public PowerupsManager? powerups;
 
     public int maxHealth;
@@ -95,6 +96,7 @@ public class HealthBar : Component
     {
         var step = maxHealth > 0 ? (int)Math.Ceiling((double)currentHealth / maxHealth * segments) : 0;
         if (step >= lastIndex) return;
+        vfxScreenDamage?.Play(false);
         Tween(step);
         lastIndex = step;
     }
@@ -150,6 +152,7 @@ public class HealthBar : Component
         tweenBar.Kill();
         if (healthBarImage is not null) tweenBar = healthBarImage.FillTo(1f, 1.5f);
         if (healthBarShineImage is not null) healthBarShineImage.Color = Color.White.WithAlpha(0f);
+        vfxScreenDamage?.Reset();
     }
 
     public void OnClickHealthPowerup()

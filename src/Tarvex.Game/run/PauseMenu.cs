@@ -17,6 +17,9 @@ public class PauseMenu : Component
     public SceneObject? songSelectMenu;
     public SceneObject? gameStartCanvas;
 
+    /// <summary>The instrument and difficulty choice shown when a run is left for the menu; a scene without menus has none.</summary>
+    public MenuPanel? difficultyPanel;
+
     /// <summary>True only while a run is being left from the pause menu.</summary>
     public static bool ExitedFromPause;
 
@@ -77,6 +80,7 @@ public class PauseMenu : Component
         pauseButton?.SetActive(true);
         gameStartCanvas?.SetActive(true);
         songSelectMenu?.SetActive(true);
+        difficultyPanel?.ForceNavigateToPanel();
         playbackModel?.PlayerStop();
         ExitedFromPause = false;
     }

@@ -61,15 +61,7 @@ public class SongButton : Component
 
     public void StartCountdown()
     {
-        if (songInfo is { song.hasVideo: true })
-        {
-            videoCanvas?.SetActive(true);
-            if (backgroundPlayer is not null) backgroundPlayer.Clip = songInfo.backgroundVideo;
-        }
-        else
-        {
-            videoCanvas?.SetActive(false);
-        }
+        ShowBackgroundVideo();
         countdown?.StartCountdown(OnFinishCountdown);
         Engine.Find<PlaybackModel>(includeInactive: true)?.CountdownStart();
         if (button is not null) button.Interactable = false;
@@ -89,6 +81,16 @@ public class SongButton : Component
         else Log.Error("SongButton: no song audio was handed over; the song cannot start.");
         PauseButton?.SetActive(true);
         scoreDisplay?.AnimateIn();
+    }
+
+    // A song whose video did not load plays over the plain background.
+    private void ShowBackgroundVideo()
+    {
+        var video = songInfo is { song.hasVideo: true } ? songInfo.backgroundVideo : null;
+        if (songInfo is { song.hasVideo: true } && video is null)
+            Log.Warning("The background video " + songInfo.VideoResourceName + " is not loaded; the song plays over the plain background.");
+        videoCanvas?.SetActive(video is not null);
+        if (video is not null && backgroundPlayer is not null) backgroundPlayer.Clip = video;
     }
 
     private InstrumentGameController? CurrentController() => currentInstrumentMode == InstrumentMode.DRUMS

@@ -2,6 +2,8 @@ using Tarvex.Engine.Core;
 using Tarvex.Game.Scenes.Calibration;
 using Tarvex.Game.Scenes.Gallery;
 using Tarvex.Game.Scenes.Gameplay;
+using Tarvex.Game.Scenes.Menu;
+using Tarvex.Game.Scenes.Splash;
 using Tarvex.Game.Scenes.Title;
 
 namespace Tarvex.Game.Scenes;
@@ -11,10 +13,10 @@ public static class SceneRegistry
 {
     public const string Title = "Title";
 
-    /// <summary>The main menu scene; the title screen moves on to it once it is registered.</summary>
+    /// <summary>The main menu scene; the splash loads it beneath itself.</summary>
     public const string MainScene = "MobileScene";
 
-    public const string FirstScene = Title;
+    public const string FirstScene = SplashSceneBuilder.SceneName;
 
     /// <summary>A showcase of the engine's toolkit, for checking it by eye.</summary>
     public const string Gallery = "gallery";
@@ -22,8 +24,10 @@ public static class SceneRegistry
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(Title, TitleSceneBuilder.Build);
+        scenes.Register(Gallery, GallerySceneBuilder.Build);
         scenes.Register(GameplaySceneBuilder.SceneName, GameplaySceneBuilder.Build);
         scenes.Register(CalibrationSceneBuilder.SceneName, CalibrationSceneBuilder.Build);
-        scenes.Register(Gallery, GallerySceneBuilder.Build);
+        scenes.Register(SplashSceneBuilder.SceneName, SplashSceneBuilder.Build);
+        scenes.Register(MainScene, MobileSceneBuilder.Build);
     }
 }

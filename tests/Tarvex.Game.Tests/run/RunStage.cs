@@ -1,3 +1,7 @@
+using Tarvex.Content.Building;
+using Tarvex.Engine.Audio;
+using Tarvex.Game.Scenes.Gameplay;
+using Tarvex.Game.Startup;
 using Tarvex.Engine;
 using Tarvex.Engine.Core;
 using Tarvex.Game.Tests.Charts;
@@ -46,6 +50,29 @@ public sealed class RunStage : IDisposable
         database.authService = services.Auth;
         database.realtimeDatabase = services.Database;
         return this;
+    }
+
+    /// <summary>A record of the generated song, built into the content folder if needed, with the engine set up to play it.</summary>
+    public SongInformation GeneratedSong(string baseName, InstrumentMode instrument, DifficultyMode difficulty, bool hasVideo = false)
+    {
+        var output = ContentBuilder.DefaultOutputRoot(GeneratedCharts.ContentRoot);
+        Assert.Empty(ContentBuilder.EnsureBuilt(output, GeneratedCharts.ContentRoot, only: baseName).Failed);
+        GameSetup.Configure(Engine, [output]);
+        AudioSystem.Of(Engine);
+        return new SongInformation(Engine)
+        {
+            song = new SongDefinition { BaseName = baseName, SongDisplayName = baseName, hasVideo = hasVideo },
+            instrumentMode = instrument,
+            difficultyMode = difficulty,
+        };
+    }
+
+    /// <summary>Loads the gameplay scene with its song screen for an autoplayed run of the song.</summary>
+    public void LoadGameplay(SongInformation song)
+    {
+        new GameplaySession(song) { Autoplay = true }.Attach(Engine);
+        Engine.Scenes.Load(GameplaySceneBuilder.SceneName);
+        Frame();
     }
 
     public T Add<T>(string objectName = "Object") where T : Component, new() => stage.Add<T>(objectName);

@@ -1,8 +1,4 @@
-using Tarvex.Content.Building;
-using Tarvex.Engine.Audio;
 using Tarvex.Game.Scenes.Gameplay;
-using Tarvex.Game.Startup;
-using Tarvex.Game.Tests.Charts;
 using Tarvex.Services.Economy;
 
 namespace Tarvex.Game.Tests.Run;
@@ -24,19 +20,7 @@ public sealed class WholeRunTests : IDisposable
     [Fact]
     public void A_player_who_stops_hitting_dies_once_and_the_run_is_settled_without_an_end_screen()
     {
-        var output = ContentBuilder.DefaultOutputRoot(GeneratedCharts.ContentRoot);
-        Assert.Empty(ContentBuilder.EnsureBuilt(output, GeneratedCharts.ContentRoot, only: SongName).Failed);
-        GameSetup.Configure(stage.Engine, [output]);
-        AudioSystem.Of(stage.Engine);
-        var song = new SongInformation(stage.Engine)
-        {
-            song = new SongDefinition { BaseName = SongName, SongDisplayName = "Paper Lanterns" },
-            instrumentMode = InstrumentMode.GUITAR,
-            difficultyMode = DifficultyMode.HARD,
-        };
-        new GameplaySession(song) { Autoplay = true }.Attach(stage.Engine);
-        stage.Engine.Scenes.Load(GameplaySceneBuilder.SceneName);
-        stage.Frame();
+        stage.LoadGameplay(stage.GeneratedSong(SongName, InstrumentMode.GUITAR, DifficultyMode.HARD));
         var model = stage.Engine.Find<PlaybackModel>()!;
         model.OnPlaybackAction += actions.Add;
         var scoreboard = stage.Engine.Find<Scoreboard>()!;

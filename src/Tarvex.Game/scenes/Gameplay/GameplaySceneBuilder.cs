@@ -42,7 +42,7 @@ public static class GameplaySceneBuilder
         var input = BuildControls(engine, root.Transform, session, highway, lanes);
         AddRecorder(root.Transform, session, lanes, chart, controller, scoreboard);
         GameplayHud.Build(engine, session);
-        SongScreen.SongScreenBuilder.Build(engine, session, scoreboard, chart.Model);
+        SongScreen.SongScreenBuilder.Build(engine, session, scoreboard, chart.Model, highway);
         input.Enabled = !session.Autoplay;
     }
 

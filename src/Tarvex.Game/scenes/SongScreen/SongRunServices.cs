@@ -5,8 +5,8 @@ using Tarvex.Services;
 namespace Tarvex.Game.Scenes.SongScreen;
 
 /// <summary>
-/// What the settlement of a run needs from the online services when the scene has none of its own
-/// yet: a signed-in player and the data store on the services the start-up registered.
+/// What a run needs from the online services when the scene has none of its own yet: a signed-in
+/// player, the data store on the services the start-up registered, and the ads' start-up.
 /// </summary>
 public static class SongRunServices
 {
@@ -14,6 +14,7 @@ public static class SongRunServices
     {
         if (LocatorKit.resolve<IOnlineServices>() is not { } services) return;
         if (engine.Find<GuestSignIn>(includeInactive: true) is null) new SceneObject(engine, "Guest sign-in").AddComponent<GuestSignIn>();
+        if (engine.Find<AdInitializer>(includeInactive: true) is null) new SceneObject(engine, "Ads start-up").AddComponent<AdInitializer>();
         if (engine.Find<Database>(includeInactive: true) is not null) return;
         var database = new SceneObject(engine, "Data store").AddComponent<Database>();
         database.authService = services.Auth;

@@ -11,18 +11,21 @@ namespace Tarvex.Game.Scenes.SongScreen;
 /// </summary>
 public static class SongScreenBuilder
 {
-    /// <summary>Builds the screen for the session's song and wires it to the scene's scoreboard and playback model.</summary>
-    public static SongScreenParts Build(GameEngine engine, GameplaySession session, Scoreboard scoreboard, PlaybackModel model)
+    /// <summary>Builds the screen for the session's song and wires it to the scene's scoreboard, playback model and highway.</summary>
+    public static SongScreenParts Build(GameEngine engine, GameplaySession session, Scoreboard scoreboard, PlaybackModel model, Highway highway)
     {
         var song = session.Song;
         SongRunServices.Add(engine);
         var powerups = new PowerupsManager();
         var starter = SongScreenMenus.AddStartCard(engine, song, ModeText(session));
         var startCanvas = RootOf(starter.SceneObject);
+        (starter.backgroundPlayer, starter.videoCanvas) = BackgroundVideoBuilder.Build(engine, highway);
 
         var hud = UIBuilder.Canvas(engine, "Song screen", 200).Transform;
+        var damage = SongScreenHud.AddScreenDamage(hud);
         var score = SongScreenHud.AddScore(engine, hud);
         var health = SongScreenHud.AddHealthBar(engine, hud, song, powerups);
+        health.vfxScreenDamage = damage;
         var countdown = CountInBuilder.Build(engine, hud, song);
 
         var overlay = UIBuilder.Canvas(engine, "Song screen menus", 400).Transform;
@@ -56,15 +59,11 @@ public static class SongScreenBuilder
 
         var endCanvas = new SceneObject(engine, "End screen", overlay).AddComponent<UISongEndCanvas>();
         endCanvas.songInformation = song;
-        var endScreen = SongScreenMenus.AddEndScreen(engine, overlay, endCanvas, () =>
-        {
-            endCanvas.SceneObject.SetActive(false);
-            starter.StartCountdown();
-        }, () =>
-        {
-            endCanvas.SceneObject.SetActive(false);
-            startCanvas.SetActive(true);
-        });
+        var endOptions = endCanvas.SceneObject.AddComponent<SongEndOptions>();
+        endOptions.songEndInterAd = SongEndAdBuilder.Build(engine, model);
+        endOptions.mainMenuUI = startCanvas;
+        endOptions.replayMenu = pause;
+        var endScreen = SongScreenMenus.AddEndScreen(engine, overlay, endCanvas, endOptions.OnClickReplay, endOptions.OnClickReturnToMenu);
         var reveal = overlay.SceneObject.AddComponent<SongEndReveal>();
         reveal.Model = model;
         reveal.Screen = endScreen;
@@ -90,7 +89,7 @@ public static class SongScreenBuilder
         outcome.Scoreboard = scoreboard;
         outcome.Health = health;
         outcome.Model = model;
-        return new SongScreenParts(starter, pause, health, score, scoreboard, powerups, endCanvas, start);
+        return new SongScreenParts(starter, pause, health, score, scoreboard, powerups, endCanvas, endOptions, start);
     }
 
     private static string ModeText(GameplaySession session) =>

@@ -15,6 +15,19 @@ public static class SongScreenHud
     private const float ScoreTop = 200f;
     private const float PowerupSize = 190f;
 
+    /// <summary>The red wash of damage over the whole view, under the rest of the display.</summary>
+    public static VFXScreenDamage AddScreenDamage(Transform root)
+    {
+        var wash = UIBuilder.Image(root, "Screen damage", null, SongScreenStyle.DamageRed.WithAlpha(0f));
+        wash.CornerRadius = 0f;
+        wash.RaycastTarget = false;
+        wash.Rect.Stretch();
+        var damage = wash.SceneObject.AddComponent<VFXScreenDamage>();
+        damage.vfxColor = SongScreenStyle.DamageRed.WithAlpha(0f);
+        damage.Reset();
+        return damage;
+    }
+
     public static ScoreDIsplay AddScore(GameEngine engine, Transform root)
     {
         var display = UIBuilder.Element(root, "Score display").AddComponent<ScoreDIsplay>();

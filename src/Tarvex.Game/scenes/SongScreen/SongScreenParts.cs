@@ -9,4 +9,5 @@ public sealed record SongScreenParts(
     Scoreboard Scoreboard,
     PowerupsManager Powerups,
     UISongEndCanvas EndScreen,
+    SongEndOptions EndOptions,
     SongScreenStart Start);

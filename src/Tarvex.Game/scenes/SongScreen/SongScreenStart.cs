@@ -41,9 +41,13 @@ public sealed class SongScreenStart : Component
         Engine.Application.Quit(0);
     }
 
+    // A video that failed to load does not hold the run back: the song plays over the plain background.
+    private static bool IsReadyToStart(SongInformation song) =>
+        song.isSongReady || (song is { songAsset: not null, jsonAsset: not null, backgroundVideo: null, test: null });
+
     protected override void OnUpdate()
     {
-        if (Song is not { isSongReady: true } song || Button is null) return;
+        if (Song is not { } song || !IsReadyToStart(song) || Button is null) return;
         // Handed over once; replays start from the button with the same assets.
         Enabled = false;
         SongButton.currentSong = song.song.BaseName;

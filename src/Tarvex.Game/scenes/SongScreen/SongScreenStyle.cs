@@ -19,6 +19,7 @@ public static class SongScreenStyle
     public static readonly Color BackGreen = Color.FromHex("#1E7A4A");
     public static readonly Color BackRed = Color.FromHex("#7A1E2E");
     public static readonly Color BackWarn = Color.FromHex("#FFD23F");
+    public static readonly Color DamageRed = Color.FromHex("#C8102E");
     public static readonly Color TrackGreen = Color.FromHex("#0F2A1E");
     public static readonly Color TrackRed = Color.FromHex("#2E0F16");
     public static readonly Color[] ComboHighlights = [Color.FromHex("#00E5FF"), Color.FromHex("#B04DFF"), Color.FromHex("#FF2E97")];

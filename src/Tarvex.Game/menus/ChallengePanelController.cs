@@ -1,0 +1,4 @@
+/// <summary>The controller of the challenge screens.</summary>
+public class ChallengePanelController : MenuPanelUIController
+{
+}

@@ -1,0 +1,55 @@
+using System.Collections;
+using Tarvex.Engine.Core;
+using Tarvex.Engine.Routines;
+using Tarvex.Engine.UI;
+using Tarvex.Game.Scenes;
+
+/// <summary>
+/// The first screen: fades its pictures in, loads the main scene beneath them, fades them out over it
+/// and removes itself.
+/// </summary>
+public class SplashScreen : Component
+{
+    public List<Image> FadeObjects = [];
+    public List<SceneObject> OnFinishObjects = [];
+    public float fadeTime = 1f;
+    public float waitTime;
+    public float splashAlpha;
+
+    protected override void OnStart() => StartRoutine(Splash());
+
+    private IEnumerator Splash()
+    {
+        for (var t = 0f; splashAlpha < 1f; t += Time.DeltaTime)
+        {
+            SetAlpha(Math.Clamp(t / fadeTime, 0f, 1f));
+            yield return null;
+        }
+        var load = Engine.Scenes.Load(SceneRegistry.MainScene, additive: true);
+        yield return Wait.Until(() => load.IsDone);
+        var main = load.Scene!;
+        Engine.Scenes.SetActiveScene(main);
+        for (var t = 0f; splashAlpha > 0f; )
+        {
+            t += Time.DeltaTime;
+            SetAlpha(1f - Math.Clamp(t / fadeTime, 0f, 1f));
+            yield return null;
+        }
+        foreach (var root in main.RootObjects) root.SetActive(true);
+        RootOf(SceneObject).SetActive(false);
+        SceneObject.Destroy();
+    }
+
+    private void SetAlpha(float alpha)
+    {
+        splashAlpha = alpha;
+        foreach (var image in FadeObjects) image.Alpha = alpha;
+    }
+
+    private static SceneObject RootOf(SceneObject obj)
+    {
+        var t = obj.Transform;
+        while (t.Parent is not null) t = t.Parent;
+        return t.SceneObject;
+    }
+}

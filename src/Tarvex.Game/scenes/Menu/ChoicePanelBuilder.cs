@@ -1,0 +1,80 @@
+using System.Numerics;
+using Tarvex.Engine;
+using Tarvex.Engine.Core;
+using Tarvex.Engine.Rendering;
+using Tarvex.Engine.UI;
+using Tarvex.Game.Scenes.SongScreen;
+
+namespace Tarvex.Game.Scenes.Menu;
+
+/// <summary>
+/// The instrument and difficulty panel over the song list: two choices of two, each option showing a
+/// lit look when chosen and a quiet one when not, then play and back.
+/// </summary>
+public static class ChoicePanelBuilder
+{
+    private static readonly Vector2 CardSize = new(960f, 1320f);
+    private static readonly Vector2 OptionSize = new(400f, 220f);
+
+    public static void Build(GameEngine engine, Transform parent, SongMenuButtons menu)
+    {
+        var panel = UIBuilder.Element(parent, "Instrument and difficulty");
+        panel.Stretch();
+        panel.AddComponent<DifficultyPanel>();
+        SongScreenStyle.Shade(panel.Transform, "Shade", SongScreenStyle.Dim);
+        var card = SongScreenStyle.Card(panel.Transform, "Card", CardSize, UITheme.Accent);
+
+        Heading(engine, card.Transform, "INSTRUMENT", 70f);
+        var (guitar, guitarIdle) = Option(engine, card.Transform, "GUITAR", "Melody lanes", -220f, 150f, UITheme.Accent, menu.Guitar_Selected);
+        var (drums, drumsIdle) = Option(engine, card.Transform, "DRUMS", "Beat lanes", 220f, 150f, UITheme.Accent, menu.Drums_Selected);
+        Heading(engine, card.Transform, "DIFFICULTY", 440f);
+        var (easy, easyIdle) = Option(engine, card.Transform, "EASY", "Fewer notes", -220f, 520f, UITheme.Success, menu.EasyMode_Selected);
+        var (hard, hardIdle) = Option(engine, card.Transform, "HARD", "Every note", 220f, 520f, UITheme.Danger, menu.HardMode_Selected);
+        (menu.GuitarSelect, menu.GuitarBackground, menu.DrumsSelect, menu.DrumBackground) = (guitar, guitarIdle, drums, drumsIdle);
+        (menu.EasySelected, menu.EasyBackground, menu.HardSelected, menu.HardBackground) = (easy, easyIdle, hard, hardIdle);
+
+        var play = UIBuilder.Button(card.Transform, "PLAY", menu.OnPlayClicked, UITheme.HotLook, "Play");
+        play.Rect.Place(MenuLayout.Top, new Vector2(0f, 880f), new Vector2(760f, 170f));
+        play.GetComponentInChildren<Label>(includeInactive: true)!.Font = GameFonts.Load(engine, GameFonts.Black);
+        // The play button also carries the run's starter, which hides this whole menu when the run begins.
+        menu.PlayButton = play.AddComponent<SongButton>();
+        var back = UIBuilder.Button(card.Transform, "BACK", menu.OnBackClicked, UITheme.SecondaryLook, "Back");
+        back.Rect.Place(MenuLayout.Top, new Vector2(0f, 1090f), new Vector2(760f, 130f));
+        panel.SceneObject.SetActive(false);
+        menu.DifficultyPanel = panel.SceneObject;
+    }
+
+    private static void Heading(GameEngine engine, Transform card, string text, float top) =>
+        SongScreenStyle.Text(engine, card, text, UITheme.SmallSize, UITheme.TextDim, GameFonts.Bold, text)
+            .Rect.Place(MenuLayout.Top, new Vector2(0f, top), new Vector2(860f, 50f));
+
+    /// <summary>An option button with its chosen look and its not-chosen look, in that order.</summary>
+    private static (Image Chosen, Image Idle) Option(GameEngine engine, Transform card, string text, string detail, float x, float top, Color accent, Action onClick)
+    {
+        var area = UIBuilder.Image(card, text, null, Color.Transparent);
+        area.Rect.Place(MenuLayout.Top, new Vector2(x, top), OptionSize);
+        var button = area.AddComponent<Button>();
+        button.Look = new SelectableLook(Color.Transparent, Color.White.WithAlpha(0.06f), Color.Black.WithAlpha(0.1f), Color.Transparent);
+        button.Clicked += onClick;
+        var idle = Look(area.Transform, "Not chosen", UITheme.SurfaceRaised, UITheme.SurfaceRaised);
+        var chosen = Look(area.Transform, "Chosen", accent.WithAlpha(0.22f), accent);
+        var name = SongScreenStyle.Text(engine, area.Transform, text, 58f, UITheme.Text, GameFonts.Black, "Name");
+        name.Rect.Place(MenuLayout.Top, new Vector2(0f, 50f), new Vector2(360f, 76f));
+        SongScreenStyle.Text(engine, area.Transform, detail, UITheme.SmallSize, UITheme.TextDim, GameFonts.Regular, "Detail")
+            .Rect.Place(MenuLayout.Top, new Vector2(0f, 130f), new Vector2(360f, 46f));
+        chosen.SceneObject.SetActive(false);
+        return (chosen, idle);
+    }
+
+    private static Image Look(Transform parent, string name, Color fill, Color border)
+    {
+        var look = UIBuilder.Image(parent, name, null, fill);
+        look.CornerRadius = UITheme.CornerRadius;
+        look.RaycastTarget = false;
+        var outline = UIBuilder.Panel(look.Transform, "Outline", Color.Transparent);
+        outline.BorderColor = border;
+        outline.BorderThickness = 5f;
+        outline.RaycastTarget = false;
+        return look;
+    }
+}

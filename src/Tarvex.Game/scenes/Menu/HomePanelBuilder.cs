@@ -1,0 +1,50 @@
+using System.Numerics;
+using Tarvex.Engine;
+using Tarvex.Engine.Core;
+using Tarvex.Engine.Tweening;
+using Tarvex.Engine.UI;
+using Tarvex.Game.Scenes.SongScreen;
+
+namespace Tarvex.Game.Scenes.Menu;
+
+/// <summary>
+/// The main menu's first panel: the game's name, and a column of entries. Later screens (account,
+/// leaderboards, challenges) add their entries to <see cref="HomePanel.Entries"/>.
+/// </summary>
+public static class HomePanelBuilder
+{
+    private static readonly Vector2 EntrySize = new(760f, 150f);
+
+    public static HomePanel Build(GameEngine engine, Transform parent, HomeActions actions)
+    {
+        var panelRect = UIBuilder.Element(parent, "Home");
+        panelRect.Stretch();
+        var panel = panelRect.AddComponent<MenuPanel>();
+
+        var name = SongScreenStyle.Text(engine, panel.Transform, "TARVEX", 230f, UITheme.Text, GameFonts.Black, "Name");
+        name.Rect.Place(MenuLayout.Top, new Vector2(0f, 300f), new Vector2(1100f, 280f));
+        var tagline = SongScreenStyle.Text(engine, panel.Transform, "Tap the lanes. Keep the beat.", UITheme.BodySize, UITheme.Accent, GameFonts.Bold, "Tagline");
+        tagline.Rect.Place(MenuLayout.Top, new Vector2(0f, 590f), new Vector2(1000f, 70f));
+        name.Transform.ScaleTo(1.03f, 1.6f).WithEase(Ease.InOutSine).RepeatForever(LoopMode.Yoyo);
+
+        var entries = UIBuilder.Element(panel.Transform, "Entries");
+        entries.Place(MenuLayout.Top, new Vector2(0f, 1000f), new Vector2(EntrySize.X, 900f));
+        var layout = entries.AddComponent<VerticalLayout>();
+        layout.Spacing = 36f;
+        Entry(engine, entries.Transform, "PLAY", actions.Play, UITheme.HotLook, GameFonts.Black);
+        Entry(engine, entries.Transform, "CALIBRATE TIMING", actions.Calibrate, UITheme.SecondaryLook, GameFonts.Bold);
+        Entry(engine, entries.Transform, "RESET PROGRESS", actions.Reset, UITheme.SecondaryLook, GameFonts.Bold);
+        Entry(engine, entries.Transform, "QUIT", actions.Quit, UITheme.SecondaryLook, GameFonts.Bold);
+
+        var hint = SongScreenStyle.Text(engine, panel.Transform, "Play the lanes with D F J K or the mouse · Esc pauses", UITheme.SmallSize, UITheme.TextDim, GameFonts.Regular, "Controls");
+        hint.Rect.Place(MenuLayout.Bottom, new Vector2(0f, -90f), new Vector2(1040f, 50f));
+        return new HomePanel(panel, entries.Transform);
+    }
+
+    private static void Entry(GameEngine engine, Transform parent, string text, Action onClick, SelectableLook look, string font)
+    {
+        var button = UIBuilder.Button(parent, text, onClick, look, text);
+        button.Rect.SizeDelta = EntrySize;
+        button.GetComponentInChildren<Label>(includeInactive: true)!.Font = GameFonts.Load(engine, font);
+    }
+}

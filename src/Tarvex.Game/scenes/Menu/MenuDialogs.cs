@@ -1,0 +1,141 @@
+using System.Numerics;
+using Tarvex.Engine;
+using Tarvex.Engine.Core;
+using Tarvex.Engine.Tweening;
+using Tarvex.Engine.UI;
+using Tarvex.Game.Scenes.SongScreen;
+
+namespace Tarvex.Game.Scenes.Menu;
+
+/// <summary>The menu's dialogs: the song loading panel, the ad offer, the reset question and the first-time welcome.</summary>
+public static class MenuDialogs
+{
+    public static SceneObject LoadingPanel(GameEngine engine, Transform parent)
+    {
+        var panel = Overlay(parent, "Loading");
+        var card = SongScreenStyle.Card(panel.Transform, "Card", new Vector2(800f, 420f), UITheme.Accent);
+        SongScreenStyle.Text(engine, card.Transform, "LOADING SONG", UITheme.HeadingSize, UITheme.Text, GameFonts.Black, "Title")
+            .Rect.Place(MenuLayout.Top, new Vector2(0f, 90f), new Vector2(720f, 90f));
+        Pulse(engine, card.Transform, "Get your fingers ready", 230f);
+        panel.SceneObject.SetActive(false);
+        return panel.SceneObject;
+    }
+
+    public static AdConfirmation AdOffer(GameEngine engine, Transform parent)
+    {
+        var panel = Overlay(parent, "Ad offer");
+        var dialog = panel.AddComponent<AdConfirmation>();
+        var card = SongScreenStyle.Card(panel.Transform, "Card", new Vector2(900f, 760f), UITheme.AccentAlt);
+
+        var question = Group(card.Transform, "Question");
+        Title(engine, question, "UNLOCK THIS SONG?");
+        Body(engine, question, "Watch a short ad to unlock this featured song for good.");
+        Buttons(engine, question, ("WATCH AD", dialog.OnConfirmClicked, UITheme.HotLook), ("NOT NOW", dialog.OnCancelClicked, UITheme.SecondaryLook));
+        dialog.confirmationGroup = question.SceneObject;
+
+        var loading = Group(card.Transform, "Loading");
+        Title(engine, loading, "GETTING THE AD");
+        Pulse(engine, loading, "Your song unlocks when the ad has played", 300f);
+        dialog.LoadingAnima = loading.SceneObject;
+
+        var timeout = Group(card.Transform, "Timeout");
+        Title(engine, timeout, "NO AD RIGHT NOW");
+        Body(engine, timeout, "The ad did not arrive. Try again in a moment.");
+        Buttons(engine, timeout, ("TRY AGAIN", dialog.OnClickRetry, UITheme.HotLook), ("CLOSE", dialog.OnCancelClicked, UITheme.SecondaryLook));
+        dialog.timeoutGroup = timeout.SceneObject;
+        panel.SceneObject.SetActive(false);
+        return dialog;
+    }
+
+    public static SceneObject ResetQuestion(GameEngine engine, Transform parent, Action reset)
+    {
+        var panel = Overlay(parent, "Reset question");
+        var card = SongScreenStyle.Card(panel.Transform, "Card", new Vector2(900f, 760f), UITheme.Danger);
+        var content = Group(card.Transform, "Question");
+        Title(engine, content, "RESET PROGRESS?");
+        Body(engine, content, "High scores, unlocked songs and settings are deleted. This cannot be undone.");
+        Buttons(engine, content, ("RESET", () =>
+        {
+            reset();
+            panel.SceneObject.SetActive(false);
+        }, UITheme.HotLook), ("CANCEL", () => panel.SceneObject.SetActive(false), UITheme.SecondaryLook));
+        panel.SceneObject.SetActive(false);
+        return panel.SceneObject;
+    }
+
+    public static FTUEScreen Welcome(GameEngine engine, Transform parent)
+    {
+        var panel = Overlay(parent, "First time");
+        var screen = panel.AddComponent<FTUEScreen>();
+        var card = SongScreenStyle.Card(panel.Transform, "Card", new Vector2(960f, 1300f), UITheme.Accent);
+        SongScreenStyle.Text(engine, card.Transform, "WELCOME TO TARVEX", 76f, UITheme.Text, GameFonts.Black, "Title")
+            .Rect.Place(MenuLayout.Top, new Vector2(0f, 80f), new Vector2(880f, 100f));
+        var steps = new[]
+        {
+            ("1", "Pick a song from one of four lists. Tap its round button to hear a preview."),
+            ("2", "Choose guitar or drums, and easy or hard."),
+            ("3", "Tap each lane as its note reaches the line: D F J K, or click the lane."),
+            ("4", "Hits in a row grow your combo. Misses drain your health."),
+        };
+        for (var i = 0; i < steps.Length; i++)
+        {
+            var top = 240f + i * 210f;
+            var badge = UIBuilder.Panel(card.Transform, "Step " + steps[i].Item1, UITheme.Accent);
+            badge.CornerRadius = 45f;
+            badge.Rect.Place(Vector2.Zero, new Vector2(60f, top), new Vector2(90f, 90f));
+            SongScreenStyle.Text(engine, badge.Transform, steps[i].Item1, 52f, UITheme.Background, GameFonts.Black, "Number");
+            var text = SongScreenStyle.Text(engine, card.Transform, steps[i].Item2, 40f, UITheme.Text, GameFonts.Regular, "Step text " + steps[i].Item1);
+            text.Alignment = TextAlignment.Left;
+            text.Wrap = true;
+            text.Rect.Place(Vector2.Zero, new Vector2(190f, top - 20f), new Vector2(720f, 140f));
+        }
+        var go = UIBuilder.Button(card.Transform, "LET'S PLAY", screen.OnClickFTUE, UITheme.HotLook, "Dismiss");
+        go.Rect.Place(MenuLayout.Bottom, new Vector2(0f, -80f), new Vector2(700f, 160f));
+        go.GetComponentInChildren<Label>(includeInactive: true)!.Font = GameFonts.Load(engine, GameFonts.Black);
+        return screen;
+    }
+
+    private static UIRect Overlay(Transform parent, string name)
+    {
+        var panel = UIBuilder.Element(parent, name);
+        panel.Stretch();
+        SongScreenStyle.Shade(panel.Transform, "Shade", SongScreenStyle.Dim);
+        return panel;
+    }
+
+    private static Transform Group(Transform card, string name)
+    {
+        var group = UIBuilder.Element(card, name);
+        group.Stretch();
+        return group.Transform;
+    }
+
+    private static void Title(GameEngine engine, Transform parent, string text) =>
+        SongScreenStyle.Text(engine, parent, text, UITheme.HeadingSize, UITheme.Text, GameFonts.Black, "Title")
+            .Rect.Place(MenuLayout.Top, new Vector2(0f, 90f), new Vector2(820f, 90f));
+
+    private static void Body(GameEngine engine, Transform parent, string text)
+    {
+        var body = SongScreenStyle.Text(engine, parent, text, UITheme.BodySize, UITheme.TextDim, GameFonts.Regular, "Body");
+        body.Wrap = true;
+        body.Rect.Place(MenuLayout.Top, new Vector2(0f, 210f), new Vector2(780f, 160f));
+    }
+
+    private static void Buttons(GameEngine engine, Transform parent, params (string Text, Action Click, SelectableLook Look)[] buttons)
+    {
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (text, click, look) = buttons[i];
+            var button = UIBuilder.Button(parent, text, click, look, text);
+            button.Rect.Place(MenuLayout.Top, new Vector2(0f, 420f + i * 160f), new Vector2(640f, 130f));
+            if (i == 0) button.GetComponentInChildren<Label>(includeInactive: true)!.Font = GameFonts.Load(engine, GameFonts.Black);
+        }
+    }
+
+    private static void Pulse(GameEngine engine, Transform parent, string text, float top)
+    {
+        var label = SongScreenStyle.Text(engine, parent, text, UITheme.BodySize, UITheme.Accent, GameFonts.Bold, "Pulse");
+        label.Rect.Place(MenuLayout.Top, new Vector2(0f, top), new Vector2(800f, 70f));
+        label.FadeTo(0.35f, 0.7f).WithEase(Ease.InOutSine).RepeatForever(LoopMode.Yoyo);
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Tarvex.Content.Catalogue;
+using Tarvex.Engine;
+using Tarvex.Engine.Audio;
+using Tarvex.Engine.Core;
+using Tarvex.Engine.Logging;
+using Tarvex.Engine.UI;
+
+namespace Tarvex.Game.Scenes.Menu;
+
+/// <summary>
+/// Builds the main scene: the backdrop room, the menu canvas and its panel tree, and the online
+/// pieces the menu stands on (guest sign-in, ads; the ads start-up puts up the house ad overlay). The panel tree:
+/// <code>
+/// Menu canvas
+///   Safe area (UISafeArea)
+///     Main menu (MainMenuUIController: one top-level panel at a time)
+///       Home (entries: play, calibrate, reset, quit; account, leaderboard and challenge entries join here)
+///       Song selection (SongMenuButtons; its choice, loading and ad dialogs lie over it)
+///       [Authentication, Leaderboards, Play mode panels join here as siblings]
+///   Reset question, First time (over everything)
+/// </code>
+/// </summary>
+public static class MobileSceneBuilder
+{
+    public static void Build(Scene scene)
+    {
+        var engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
+        var song = new SongInformation(engine);
+        var catalogue = LoadCatalogue(engine);
+        var icons = MenuIcons.Create(engine);
+        AddOnlinePieces(engine);
+        var (backdrop, background) = MenuBackdropBuilder.Build(engine);
+
+        var canvas = UIBuilder.Canvas(engine, "Menu", 100);
+        var shade = UIBuilder.Panel(canvas.Transform, "Shade", UITheme.Background.WithAlpha(0.5f));
+        shade.CornerRadius = 0f;
+        shade.RaycastTarget = false;
+        var safeArea = UIBuilder.Element(canvas.Transform, "Safe area");
+        safeArea.AddComponent<UISafeArea>();
+
+        var visits = new SceneObject(engine, "Visits").AddComponent<SceneVisits>();
+        var resetQuestion = (SceneObject?)null;
+        var mainMenu = UIBuilder.Element(safeArea.Transform, "Main menu");
+        mainMenu.Stretch();
+        var controller = mainMenu.AddComponent<MainMenuUIController>();
+        var home = (HomePanel?)null;
+        var menu = SongSelectionBuilder.Build(engine, mainMenu.Transform, icons, () => home!.Panel.ForceNavigateToPanel());
+        home = HomePanelBuilder.Build(engine, mainMenu.Transform, new HomeActions(
+            Play: () =>
+            {
+                menu.SetSinglePlayer();
+                menu.songSelectPanel!.ForceNavigateToPanel();
+            },
+            Calibrate: visits.VisitCalibration,
+            Reset: () => resetQuestion!.SetActive(true),
+            Quit: canvas.AddComponent<ExitApp>().Exit_App));
+        home.Panel.Transform.SetAsFirstSibling();
+        menu.SceneObject.SetActive(false);
+        controller.defaultMenuState = home.Panel;
+        controller.jumpToMainMenuPanels = [home.Panel, menu.songSelectPanel!];
+
+        menu.songManager = catalogue;
+        menu.songInfo = song;
+        menu.gameplayBG = background;
+        menu.PreviewAudioSource = menu.AddComponent<AudioSource>();
+        ChoicePanelBuilder.Build(engine, menu.Transform, menu);
+        menu.SongLoadingPanel = MenuDialogs.LoadingPanel(engine, menu.Transform);
+        menu.AdConfirmationPanel = MenuDialogs.AdOffer(engine, menu.Transform);
+
+        var reset = canvas.AddComponent<ResetButton>();
+        resetQuestion = MenuDialogs.ResetQuestion(engine, canvas.Transform, reset.Reset);
+        MenuDialogs.Welcome(engine, canvas.Transform);
+        AddClickSounds(engine, canvas.SceneObject);
+
+        visits.MenuCanvas = canvas.SceneObject;
+        visits.MenuRoots = [backdrop];
+        visits.Song = song;
+        visits.ReturnPanel = menu.songSelectPanel;
+        visits.BackOverlay = BuildBackOverlay(engine, visits);
+    }
+
+    private static PlayableSongs LoadCatalogue(GameEngine engine)
+    {
+        var contentDirectory = engine.Resources.Roots.FirstOrDefault(root => File.Exists(Path.Combine(root, SongCatalogue.FileName)));
+        if (contentDirectory is null)
+        {
+            Log.Error($"No content folder holds {SongCatalogue.FileName}; the song lists stay empty.");
+            return new PlayableSongs();
+        }
+        return PlayableSongsLoader.Load(engine, contentDirectory, UserSongFolder.Default());
+    }
+
+    private static void AddOnlinePieces(GameEngine engine)
+    {
+        var online = new SceneObject(engine, "Online");
+        online.AddComponent<GuestSignIn>();
+        online.AddComponent<AdInitializer>();
+        online.AddComponent<RewardAd>();
+    }
+
+    // One shared source plays every button's click.
+    private static void AddClickSounds(GameEngine engine, SceneObject canvas)
+    {
+        var speaker = new SceneObject(engine, "Click", canvas.Transform);
+        speaker.AddComponent<AudioSource>().Volume = 0.8f;
+        var click = ClickSound.Make();
+        foreach (var button in canvas.GetComponentsInChildren<Button>(includeInactive: true))
+        {
+            var sounds = button.AddComponent<ButtonSounds>();
+            sounds.clickSFX = click;
+            sounds.target = speaker;
+        }
+    }
+
+    private static SceneObject BuildBackOverlay(GameEngine engine, SceneVisits visits)
+    {
+        // The splash switches on every root of this scene, so what starts hidden sits below a root.
+        var overlay = UIBuilder.Canvas(engine, "Back to menu", 950);
+        var back = UIBuilder.Button(overlay.Transform, "BACK TO MENU", visits.Return, UITheme.SecondaryLook, "Back");
+        back.Rect.Place(MenuLayout.Bottom, new Vector2(0f, -80f), new Vector2(560f, 130f));
+        back.GetComponentInChildren<Label>(includeInactive: true)!.Font = GameFonts.Load(engine, GameFonts.Bold);
+        back.SceneObject.SetActive(false);
+        return back.SceneObject;
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Tarvex.Engine;
+using Tarvex.Engine.Core;
+using Tarvex.Engine.Rendering;
+using Tarvex.Engine.UI;
+using Tarvex.Game.Scenes.SongScreen;
+
+namespace Tarvex.Game.Scenes.Menu;
+
+/// <summary>
+/// The song selection panel: a header with the way back, the four list tabs, the scrolling grid of
+/// song cards and a footer with the chosen song and the way on.
+/// </summary>
+public static class SongSelectionBuilder
+{
+    private const int Columns = 2;
+    private static readonly (string Text, SongListMode Mode)[] Tabs =
+        [("ALL SONGS", SongListMode.PLAYLIST), ("INDIE", SongListMode.INDIE), ("FEATURED", SongListMode.FEATURED), ("STAR", SongListMode.STAR)];
+
+    public static SongMenuButtons Build(GameEngine engine, Transform parent, MenuIcons icons, Action back)
+    {
+        var panelRect = UIBuilder.Element(parent, "Song selection");
+        panelRect.Stretch();
+        var panel = panelRect.AddComponent<MenuPanel>();
+        var menu = panelRect.AddComponent<SongMenuButtons>();
+        menu.songSelectPanel = panel;
+
+        AddHeader(engine, panel.Transform, back);
+        AddTabs(engine, panel.Transform, menu);
+        AddGrid(panel.Transform, menu);
+        AddFooter(engine, panel.Transform, menu);
+
+        var templates = UIBuilder.Element(panel.Transform, "Templates");
+        templates.IgnoreLayout = true;
+        var built = SongButtonTemplates.Build(engine, templates.Transform, icons);
+        menu.PlaylistTemplate = built.Playlist;
+        menu.IndieSongTemplate = built.Indie;
+        menu.StarSongTemplate = built.Star;
+        menu.FeaturedSongTemplate = built.Featured;
+        menu.SeperatorTemplate = built.Separator;
+        return menu;
+    }
+
+    private static void AddHeader(GameEngine engine, Transform panel, Action back)
+    {
+        var backButton = UIBuilder.Button(panel, "BACK", back, UITheme.SecondaryLook, "Back");
+        backButton.Rect.Place(Vector2.Zero, new Vector2(MenuLayout.Margin, 50f), new Vector2(230f, 110f));
+        var title = SongScreenStyle.Text(engine, panel, "CHOOSE A SONG", 76f, UITheme.Text, GameFonts.Black, "Heading");
+        title.Alignment = TextAlignment.Right;
+        title.Rect.Place(new Vector2(1f, 0f), new Vector2(-MenuLayout.Margin, 50f), new Vector2(760f, 110f));
+    }
+
+    private static void AddTabs(GameEngine engine, Transform panel, SongMenuButtons menu)
+    {
+        var bar = UIBuilder.Element(panel, "Tabs");
+        bar.Place(MenuLayout.Top, new Vector2(0f, MenuLayout.TabsTop), new Vector2(1125f - 2 * MenuLayout.Margin, MenuLayout.TabHeight));
+        var width = (1125f - 2 * MenuLayout.Margin - (Tabs.Length - 1) * 16f) / Tabs.Length;
+        for (var i = 0; i < Tabs.Length; i++)
+        {
+            var (text, mode) = Tabs[i];
+            var tab = UIBuilder.Button(bar.Transform, text, TabAction(menu, mode), UITheme.SecondaryLook, text);
+            tab.Rect.Place(Vector2.Zero, new Vector2(i * (width + 16f), 0f), new Vector2(width, MenuLayout.TabHeight));
+            var label = tab.GetComponentInChildren<Label>(includeInactive: true)!;
+            label.Font = GameFonts.Load(engine, GameFonts.Bold);
+            label.MaxSize = 38f;
+            var highlight = UIBuilder.Image(tab.Transform, "Highlight", null, UITheme.Accent);
+            highlight.CornerRadius = 5f;
+            highlight.RaycastTarget = false;
+            highlight.Rect.Place(MenuLayout.Bottom, new Vector2(0f, -12f), new Vector2(width - 60f, 10f));
+            highlight.SceneObject.SetActive(false);
+            switch (mode)
+            {
+                case SongListMode.INDIE: menu.IndieButtonHighlight = highlight; break;
+                case SongListMode.FEATURED: menu.FeaturedButtonHighlight = highlight; break;
+                case SongListMode.STAR: menu.StarButtonHighlight = highlight; break;
+                default: tab.AddComponent<PlaylistTabHighlight>().Highlight = highlight.SceneObject; break;
+            }
+        }
+    }
+
+    private static Action TabAction(SongMenuButtons menu, SongListMode mode) => mode switch
+    {
+        SongListMode.INDIE => menu.CreateIndieSongList,
+        SongListMode.FEATURED => menu.CreateFeaturedSongList,
+        SongListMode.STAR => menu.CreateStarSongList,
+        _ => menu.CreatePlaylist,
+    };
+
+    private static void AddGrid(Transform panel, SongMenuButtons menu)
+    {
+        var scroll = UIBuilder.ScrollGrid(panel, SongButtonTemplates.CellSize, Columns, "Songs");
+        scroll.Rect.SetOffsets(0f, MenuLayout.GridTop, 0f, MenuLayout.FooterHeight);
+        var grid = scroll.Content!.GetComponent<GridLayout>()!;
+        grid.Spacing = new Vector2(36f, 36f);
+        grid.Padding = new Padding(MenuLayout.Margin, 24f, MenuLayout.Margin, 60f);
+        menu.SongSelectGrid = scroll.Content.Transform;
+    }
+
+    // The footer holds a hint; once a song is chosen its details and the way on cover it.
+    private static void AddFooter(GameEngine engine, Transform panel, SongMenuButtons menu)
+    {
+        var footer = UIBuilder.Panel(panel, "Footer", UITheme.Background.WithAlpha(0.9f));
+        footer.CornerRadius = 0f;
+        footer.Rect.SetAnchors(new Vector2(0f, 1f), Vector2.One);
+        footer.Rect.Pivot = new Vector2(0.5f, 1f);
+        footer.Rect.SizeDelta = new Vector2(0f, MenuLayout.FooterHeight);
+        footer.Rect.AnchoredPosition = Vector2.Zero;
+        var edge = UIBuilder.Panel(footer.Transform, "Edge", UITheme.Accent.WithAlpha(0.5f));
+        edge.CornerRadius = 0f;
+        edge.Rect.SetAnchors(Vector2.Zero, new Vector2(1f, 0f));
+        edge.Rect.SizeDelta = new Vector2(0f, 3f);
+        var hint = SongScreenStyle.Text(engine, footer.Transform, "Tap a cover to choose a song, or its round button to hear it", UITheme.SmallSize, UITheme.TextDim, GameFonts.Regular, "Hint");
+        hint.Wrap = true;
+        hint.Rect.Stretch(MenuLayout.Margin);
+
+        var chosen = UIBuilder.Panel(footer.Transform, "Chosen song", UITheme.Background);
+        chosen.CornerRadius = 0f;
+        chosen.Rect.SetOffsets(0f, 3f, 0f, 0f);
+        menu.SelectedSongName = DetailText(engine, chosen.Transform, "Song", 54f, UITheme.Text, GameFonts.Black, 40f, 64f);
+        menu.SelectedBandName = DetailText(engine, chosen.Transform, "Artist", 38f, UITheme.Accent, GameFonts.Bold, 116f, 48f);
+        menu.SelectedSongLength = DetailText(engine, chosen.Transform, "Length", UITheme.SmallSize, UITheme.TextDim, GameFonts.Regular, 178f, 44f);
+        var next = UIBuilder.Button(chosen.Transform, "NEXT", menu.OnNextClicked, UITheme.HotLook, "Next");
+        next.Rect.Place(new Vector2(1f, 0.5f), new Vector2(-MenuLayout.Margin, 0f), new Vector2(300f, 150f));
+        next.GetComponentInChildren<Label>(includeInactive: true)!.Font = GameFonts.Load(engine, GameFonts.Black);
+        chosen.SceneObject.SetActive(false);
+        menu.NextButton = chosen.SceneObject;
+    }
+
+    private static Label DetailText(GameEngine engine, Transform parent, string name, float size, Color color, string font, float top, float height)
+    {
+        var label = SongScreenStyle.Text(engine, parent, "", size, color, font, name);
+        label.Alignment = TextAlignment.Left;
+        label.AutoSize = true;
+        label.MinSize = 26f;
+        label.MaxSize = size;
+        label.Rect.Place(Vector2.Zero, new Vector2(MenuLayout.Margin, top), new Vector2(700f, height));
+        return label;
+    }
+}

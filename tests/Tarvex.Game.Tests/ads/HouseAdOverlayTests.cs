@@ -1,0 +1,69 @@
+using Tarvex.Engine.Core;
+using Tarvex.Game.Tests.Util;
+using Tarvex.Services;
+using Tarvex.Services.Ads;
+
+namespace Tarvex.Game.Tests.Ads;
+
+[Collection(UtilEngineCollection.Name)]
+public sealed class HouseAdOverlayTests : IDisposable
+{
+    private readonly UtilEngine fx = new();
+    private readonly EmbeddedServices services;
+
+    public HouseAdOverlayTests()
+    {
+        AdInitializer.isInitialized = false;
+        services = EmbeddedServices.Open(Path.Combine(fx.DataDir, "services"), new EmbeddedServicesOptions
+        {
+            Settings = new ServiceSettings { PasswordHashIterations = 1_000 },
+            HouseAdCards = [new HouseAdCard("Neon Skyline", "Tarvex Originals", "Covers/NeonSkyline")],
+        });
+        LocatorKit.reset();
+        LocatorKit.registerSingleton<IOnlineServices>(services);
+    }
+
+    public void Dispose()
+    {
+        AdInitializer.isInitialized = false;
+        fx.Dispose();
+        LocatorKit.reset();
+        services.Dispose();
+    }
+
+    private void FramesUntil(Func<bool> condition)
+    {
+        for (var i = 0; i < 1_000 && !condition(); i++)
+        {
+            Thread.Sleep(2);
+            fx.Frames(1);
+        }
+        Assert.True(condition());
+    }
+
+    [Fact]
+    public void A_due_interstitial_puts_a_song_card_on_screen_that_closes_after_a_short_wait_and_lets_the_choice_go_on()
+    {
+        new SceneObject("Ads").AddComponent<AdInitializer>();
+        var interAd = new SceneObject("Song end ad").AddComponent<InterAd>();
+        interAd.interstitialSongsBeforeAdShown = new FloatVariable { runtimeValue = 3f };
+        var wentOn = 0;
+        interAd.OnAdCheckFinished += () => wentOn++;
+        FramesUntil(() => interAd.interstitialAd is not null && interAd.internalInitFinished);
+
+        interAd.CheckToShowInterstitialAd();
+        interAd.CheckToShowInterstitialAd();
+        Assert.Equal(1, wentOn);
+        var overlay = HouseAdOverlay.Instance!;
+        fx.Frames(1);
+
+        Assert.Equal("Neon Skyline", overlay.Shown!.Card.Title);
+        Assert.False(overlay.CloseButton.SceneObject.ActiveInHierarchy);
+        fx.Frames(3 * 60 + 1);
+        Assert.True(overlay.CloseButton.SceneObject.ActiveInHierarchy);
+
+        overlay.CloseButton.Click();
+        FramesUntil(() => wentOn == 2);
+        Assert.Null(overlay.Shown);
+    }
+}

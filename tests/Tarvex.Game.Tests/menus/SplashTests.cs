@@ -1,0 +1,43 @@
+using Tarvex.Engine.Core;
+using Tarvex.Game.Scenes;
+using Tarvex.Game.Scenes.Splash;
+using Tarvex.Game.Tests.Charts;
+
+namespace Tarvex.Game.Tests.Menus;
+
+public sealed class SplashTests : IDisposable
+{
+    private readonly GameStage stage = new();
+
+    public void Dispose() => stage.Dispose();
+
+    [Fact]
+    public void The_splash_fades_in_loads_the_main_scene_beside_it_fades_out_over_it_and_removes_itself()
+    {
+        var engine = stage.Engine;
+        SceneObject? menuRoot = null;
+        engine.Scenes.Register(SceneRegistry.MainScene, _ =>
+        {
+            menuRoot = new SceneObject(engine, "Menu");
+            menuRoot.SetActive(false);
+        });
+        engine.Scenes.Register(SplashSceneBuilder.SceneName, SplashSceneBuilder.Build);
+        engine.Scenes.Load(SplashSceneBuilder.SceneName);
+        var splash = engine.Find<SplashScreen>()!;
+        var alphas = new List<float>();
+        for (var frame = 0; frame < 300 && splash.IsAlive; frame++)
+        {
+            stage.Frame();
+            alphas.Add(splash.splashAlpha);
+        }
+
+        Assert.False(splash.IsAlive);
+        Assert.Equal(SceneRegistry.MainScene, engine.Scenes.ActiveScene.Name);
+        Assert.True(menuRoot!.ActiveSelf);
+        Assert.NotNull(engine.Scenes.GetLoaded(SplashSceneBuilder.SceneName));
+        var peak = alphas.IndexOf(1f);
+        Assert.True(peak > 0 && alphas.Take(peak).SequenceEqual(alphas.Take(peak).Order()), "fades in");
+        Assert.Equal(0f, alphas[^1]);
+        Assert.True(alphas.Skip(peak).SequenceEqual(alphas.Skip(peak).OrderDescending()), "fades out");
+    }
+}
