@@ -36,9 +36,7 @@ public sealed class TitleSceneTests : IDisposable
         var renderer = new NullRenderer();
         RunFrames(120, renderer);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        RunFrames(600, renderer);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Tarvex.Tests.Shared.SteadyAllocation.Bytes(() => RunFrames(600, renderer));
 
         Assert.Equal(0, allocated);
         Assert.True(renderer.Calls > 720 * 100, $"only {renderer.Calls} draw calls");

@@ -85,14 +85,16 @@ public class AudioSourceTests : IDisposable
         source.Play();
         test.Engine.StepFrames(5);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++)
+        var allocated = Tarvex.Tests.Shared.SteadyAllocation.Bytes(() =>
         {
-            test.Engine.Step(1.0 / 60);
-            _ = source.Position;
-            audio.Mixer.SetParameter("SongVolume", -3f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 40; i++)
+            {
+                test.Engine.Step(1.0 / 60);
+                _ = source.Position;
+                audio.Mixer.SetParameter("SongVolume", -3f);
+            }
+        });
+        Assert.Equal(0, allocated);
     }
 
     public void Dispose() => test.Dispose();

@@ -119,16 +119,19 @@ public class ParticleSystemTests : IDisposable
         test.Engine.StepFrames(10);
         test.Engine.Render(renderer);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++)
+        var allocated = Tarvex.Tests.Shared.SteadyAllocation.Bytes(() =>
         {
-            test.Engine.Step(1.0 / 60);
-            test.Engine.Render(renderer);
-        }
-        system.Play();
-        system.Stop();
-        system.Clear();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 60; i++)
+            {
+                test.Engine.Step(1.0 / 60);
+                test.Engine.Render(renderer);
+            }
+            system.Play();
+            system.Stop();
+            system.Clear();
+            system.Play();
+        });
+        Assert.Equal(0, allocated);
     }
 
     private sealed class CircleRecorder(bool keep = true) : IRenderer

@@ -100,10 +100,12 @@ public class World3DTests : IDisposable
         var quiet = new QuietDevice();
         World.Render(quiet);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10; i++) World.Render(quiet);
+        var allocated = Tarvex.Tests.Shared.SteadyAllocation.Bytes(() =>
+        {
+            for (var i = 0; i < 10; i++) World.Render(quiet);
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     public void Dispose() => test.Dispose();

@@ -33,9 +33,10 @@ public class FrameAllocationTests
         var renderer = new NullRenderer();
         for (var i = 0; i < 120; i++) Frame(scene, renderer, score, i < 60 ? 1 : 2);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 120; i < 240; i++) Frame(scene, renderer, score, 2);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Tarvex.Tests.Shared.SteadyAllocation.Bytes(() =>
+        {
+            for (var i = 120; i < 240; i++) Frame(scene, renderer, score, 2);
+        });
 
         Assert.Equal(0, allocated);
     }

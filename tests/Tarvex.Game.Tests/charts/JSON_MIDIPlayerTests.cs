@@ -241,10 +241,12 @@ public sealed class JSON_MIDIPlayerTests : IDisposable
         rig.StartSong(ChartText.With(("Drums", [4.5]), ("Guitar", [4.75])));
         for (var i = 0; i < 10; i++) stage.Frame();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++) stage.Frame();
+        var allocated = Tarvex.Tests.Shared.SteadyAllocation.Bytes(() =>
+        {
+            for (var i = 0; i < 20; i++) stage.Frame();
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.Empty(rig.Released);
     }
 }

@@ -43,7 +43,7 @@ public sealed class GalleryLane : Component
 
     public float NoteSize { get; set; } = 0.55f;
 
-    public float TargetAlpha { get; set; } = 0.35f;
+    public float TargetAlpha { get; set; } = 0.75f;
 
     protected override void OnUpdate()
     {
