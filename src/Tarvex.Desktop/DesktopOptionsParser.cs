@@ -58,11 +58,10 @@ public static class DesktopOptionsParser
     public static string Usage()
     {
         var text = new StringBuilder("Usage: Tarvex [options]\n\nOptions:\n");
-        foreach (var o in Table)
-        {
-            var left = o.ValueName is null ? o.Name : $"{o.Name} {o.ValueName}";
-            text.Append("  ").Append(left.PadRight(22)).Append(o.Help).Append('\n');
-        }
+        static string Left(Option o) => o.ValueName is null ? o.Name : $"{o.Name} {o.ValueName}";
+        // The help column starts after the longest option, so no option runs into its text.
+        var width = Table.Max(o => Left(o).Length) + 2;
+        foreach (var o in Table) text.Append("  ").Append(Left(o).PadRight(width)).Append(o.Help).Append('\n');
         return text.ToString();
     }
 
