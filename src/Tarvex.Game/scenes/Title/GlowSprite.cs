@@ -29,22 +29,5 @@ public sealed class GlowSprite : Component
         renderer.DrawTexture(texture, new RectF(0, 0, Size, Size), RectF.FromCenter(centre, size), tint);
     }
 
-    private static byte[] Pixels()
-    {
-        var pixels = new byte[Size * Size * 4];
-        var half = Size / 2f;
-        for (var y = 0; y < Size; y++)
-        {
-            for (var x = 0; x < Size; x++)
-            {
-                var dx = (x + 0.5f - half) / half;
-                var dy = (y + 0.5f - half) / half;
-                var falloff = MathF.Max(0f, 1f - MathF.Sqrt(dx * dx + dy * dy));
-                var i = (y * Size + x) * 4;
-                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-                pixels[i + 3] = (byte)(255f * falloff * falloff);
-            }
-        }
-        return pixels;
-    }
+    private static byte[] Pixels() => SoftDiscPixels.Create(Size, static d2 => MathF.Pow(MathF.Max(0f, 1f - MathF.Sqrt(d2)), 2f));
 }
