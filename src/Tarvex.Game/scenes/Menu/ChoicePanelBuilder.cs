@@ -33,6 +33,8 @@ public static class ChoicePanelBuilder
         (menu.GuitarSelect, menu.GuitarBackground, menu.DrumsSelect, menu.DrumBackground) = (guitar, guitarIdle, drums, drumsIdle);
         (menu.EasySelected, menu.EasyBackground, menu.HardSelected, menu.HardBackground) = (easy, easyIdle, hard, hardIdle);
 
+        OwnedPowerups(engine, card.Transform);
+
         var play = UIBuilder.Button(card.Transform, "PLAY", menu.OnPlayClicked, UITheme.HotLook, "Play");
         play.Rect.Place(MenuLayout.Top, new Vector2(0f, 880f), new Vector2(760f, 170f));
         play.GetComponentInChildren<Label>(includeInactive: true)!.Font = GameFonts.Load(engine, GameFonts.Black);
@@ -42,6 +44,27 @@ public static class ChoicePanelBuilder
         back.Rect.Place(MenuLayout.Top, new Vector2(0f, 1090f), new Vector2(760f, 130f));
         panel.SceneObject.SetActive(false);
         menu.DifficultyPanel = panel.SceneObject;
+    }
+
+    /// <summary>The powerups the player owns, read again each time the panel opens.</summary>
+    private static void OwnedPowerups(GameEngine engine, Transform card)
+    {
+        var row = UIBuilder.Element(card, "Powerups");
+        row.Place(MenuLayout.Top, new Vector2(0f, 770f), new Vector2(860f, 70f));
+        var selector = row.AddComponent<PowerupSelector>();
+        SongScreenStyle.Text(engine, row.Transform, "POWERUPS OWNED", UITheme.SmallSize, UITheme.TextDim, GameFonts.Bold, "Heading")
+            .Rect.Place(MenuLayout.Top, new Vector2(-230f, 10f), new Vector2(400f, 50f));
+        selector.comboAmount = Count(engine, row.Transform, "x3 COMBO", 120f, UITheme.AccentAlt);
+        selector.healthAmount = Count(engine, row.Transform, "+ HEAL", 340f, UITheme.Accent);
+    }
+
+    private static Label Count(GameEngine engine, Transform row, string name, float x, Color accent)
+    {
+        SongScreenStyle.Text(engine, row, name, UITheme.SmallSize, accent, GameFonts.Black, name)
+            .Rect.Place(MenuLayout.Top, new Vector2(x - 40f, 10f), new Vector2(170f, 50f));
+        var amount = SongScreenStyle.Text(engine, row, "0", UITheme.SmallSize, UITheme.Text, GameFonts.Black, name + " owned");
+        amount.Rect.Place(MenuLayout.Top, new Vector2(x + 80f, 10f), new Vector2(60f, 50f));
+        return amount;
     }
 
     private static void Heading(GameEngine engine, Transform card, string text, float top) =>
