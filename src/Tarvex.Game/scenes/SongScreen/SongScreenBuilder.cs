@@ -16,9 +16,11 @@ public static class SongScreenBuilder
     {
         var song = session.Song;
         SongRunServices.Add(engine);
-        var powerups = new PowerupsManager();
+        // None until the owned amounts are known: the start card caps the run's counts from the inventory.
+        var powerups = new PowerupsManager { numHealsAvailable = 0, numCombosAvailable = 0 };
         var starter = SongScreenMenus.AddStartCard(engine, song, ModeText(session));
         var startCanvas = RootOf(starter.SceneObject);
+        startCanvas.AddComponent<PowerupSelector>().powerups = powerups;
         (starter.backgroundPlayer, starter.videoCanvas) = BackgroundVideoBuilder.Build(engine, highway);
 
         var hud = UIBuilder.Canvas(engine, "Song screen", 200).Transform;

@@ -1,0 +1,76 @@
+using Tarvex.Services.Economy;
+
+namespace Tarvex.Game.Tests.Run;
+
+/// <summary>The powerups a run in the gameplay scene offers come from the player's inventory, and using one spends it.</summary>
+public sealed class RunPowerupsTests : IDisposable
+{
+    private readonly RunStage stage = new();
+
+    public void Dispose() => stage.Dispose();
+
+    private PowerupsManager Powerups => stage.Engine.Find<Scoreboard>(includeInactive: true)!.powerups!;
+
+    private long Owned(string currency) => stage.Services.Backend.DefaultContext.Inventory.GetCurrency(currency).Amount;
+
+    private void Own(string currency, long amount) =>
+        stage.Services.Backend.DefaultContext.Inventory.AddAsync(currency, amount).Wait(RunStage.Timeout);
+
+    private void StartRun()
+    {
+        stage.LoadGameplay(stage.GeneratedSong("PaperLanterns", InstrumentMode.GUITAR, DifficultyMode.EASY));
+        stage.FramesUntil(() => PlaybackModel.isPlaying);
+    }
+
+    [Fact]
+    public void A_run_offers_what_the_player_owns_up_to_three_of_each()
+    {
+        stage.WithServices();
+        Own(CurrencyIds.ComboPowerups, 1);
+        Own(CurrencyIds.HealthPowerups, 5);
+
+        StartRun();
+
+        Assert.Equal((1, 3), (Powerups.numCombosAvailable, Powerups.numHealsAvailable));
+    }
+
+    [Fact]
+    public void A_player_owning_none_is_offered_none_and_using_is_refused()
+    {
+        stage.WithServices();
+        StartRun();
+        var raised = 0;
+        Powerups.onUseComboPowerup += () => raised++;
+        Powerups.onUseHealthPowerup += () => raised++;
+
+        stage.Engine.Find<Scoreboard>()!.UseComboPowerup();
+        stage.Engine.Find<HealthBar>()!.OnClickHealthPowerup();
+
+        Assert.Equal((0, 0), (Powerups.numCombosAvailable, Powerups.numHealsAvailable));
+        Assert.False(Powerups.UseCombo());
+        Assert.False(Powerups.UseHeal());
+        Assert.Equal(0, raised);
+    }
+
+    [Fact]
+    public void Using_a_heal_in_the_run_spends_one_the_player_owns()
+    {
+        stage.WithServices();
+        Own(CurrencyIds.HealthPowerups, 2);
+        StartRun();
+
+        stage.Engine.Find<HealthBar>()!.OnClickHealthPowerup();
+
+        Assert.Equal(1, Powerups.numHealsAvailable);
+        stage.FramesUntil(() => Owned(CurrencyIds.HealthPowerups) == 1);
+    }
+
+    [Fact]
+    public void Without_a_ready_backend_a_run_offers_none()
+    {
+        StartRun();
+
+        Assert.Equal((0, 0), (Powerups.numCombosAvailable, Powerups.numHealsAvailable));
+        Assert.False(Powerups.UseHeal());
+    }
+}
