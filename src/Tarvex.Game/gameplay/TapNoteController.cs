@@ -58,10 +58,6 @@ public class TapNoteController : MIDINotePlayer, INoteListen
     // leave the notes ahead of the music for the whole song.
     private bool audioHeard;
 
-    // The song start reads the chart again when the music starts, so the notes released during the
-    // countdown arrive a second time; a note due no later than one already handed over is such a repeat.
-    private float lastQueuedTime = float.NegativeInfinity;
-
     /// <summary>Last position read from the low-latency audio player.</summary>
     public float lastValidAudioTime { get; set; }
 
@@ -95,10 +91,7 @@ public class TapNoteController : MIDINotePlayer, INoteListen
 
     public void OnMidiNotesTime(double time)
     {
-        var due = (float)time;
-        if (due <= lastQueuedTime) return;
-        lastQueuedTime = due;
-        upcomingNotes.Enqueue(due);
+        upcomingNotes.Enqueue((float)time);
     }
 
     /// <summary>Slow songs get the longest travel time, fast songs the shortest, linear between.</summary>
@@ -139,7 +132,6 @@ public class TapNoteController : MIDINotePlayer, INoteListen
     {
         trackObject?.SetActive(false);
         upcomingNotes.Clear();
-        lastQueuedTime = float.NegativeInfinity;
         for (var i = activeNotes.Count - 1; i >= 0; i--) activeNotes[i].GetComponent<PoolableComponent>()?.DeallocateToPool();
         activeNotes.Clear();
         vfxBrokenGlass?.Reset();
@@ -264,7 +256,6 @@ public class TapNoteController : MIDINotePlayer, INoteListen
         switch (action)
         {
             case PlaybackAction.CountdownStart:
-                lastQueuedTime = float.NegativeInfinity;
                 inPlayback = true;
                 isPaused = false;
                 inCountdown = true;
@@ -272,6 +263,8 @@ public class TapNoteController : MIDINotePlayer, INoteListen
                 break;
             case PlaybackAction.Play:
                 visualTime = 0;
+                // A reading left from the last run would put this one where that one ended.
+                lastValidAudioTime = 0;
                 audioHeard = false;
                 inPlayback = true;
                 isPaused = false;

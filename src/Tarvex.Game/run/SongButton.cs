@@ -76,7 +76,10 @@ public class SongButton : Component
     {
         if (button is not null) button.Interactable = true;
         var controller = CurrentController();
-        if (AudioSystem.Of(Engine).LowLatency.IsInitialized) controller?.PlaySong(JsonFile, audioPointer);
+        var lowLatency = AudioSystem.Of(Engine).LowLatency;
+        // Assets handed over before the low-latency player started come without its handle.
+        if (lowLatency.IsInitialized && audioPointer is not { IsLoaded: true }) audioPointer = lowLatency.Load(OggFile);
+        if (lowLatency.IsInitialized) controller?.PlaySong(JsonFile, audioPointer);
         else if (OggFile is not null) controller?.PlaySong(JsonFile, OggFile);
         else Log.Error("SongButton: no song audio was handed over; the song cannot start.");
         PauseButton?.SetActive(true);

@@ -19,10 +19,6 @@ public sealed class RunRecorder : Component
 
     private JSON_MIDIPlayer? player;
 
-    // The latest due time counted per note number: the notes the song start releases a second time
-    // (it reads the chart again when the music starts) are not new notes, and the lanes drop them too.
-    private readonly Dictionary<int, double> lastCounted = [];
-
     protected override void OnStart()
     {
         foreach (var lane in Lanes) lane.onMissedNote += Statistics.AddMissEvent;
@@ -59,18 +55,11 @@ public sealed class RunRecorder : Component
         return SongManager is not null;
     }
 
+    // Runs after the controller routed the notes (it subscribed first); a note released again by the
+    // song start's second chart read is not routed twice.
     private void CountRoutedNotes(string trackName, List<Note> notes)
     {
-        if (Controller is null) return;
-        var routed = 0;
-        foreach (var note in notes)
-        {
-            if (!Controller.eventTable.TryGetValue(note.midi, out var lane) || lane is null) continue;
-            if (lastCounted.TryGetValue(note.midi, out var last) && note.time <= last) continue;
-            lastCounted[note.midi] = note.time;
-            routed++;
-        }
-        Statistics.AddNotes(routed);
+        if (Controller is not null) Statistics.Notes = Controller.RoutedNoteCount;
     }
 
     private void RecordScore(int score, int combo) => Statistics.Score = score;
@@ -79,9 +68,6 @@ public sealed class RunRecorder : Component
     {
         switch (action)
         {
-            case PlaybackAction.CountdownStart:
-                lastCounted.Clear();
-                break;
             case PlaybackAction.Play:
                 Statistics.IsPlaying = true;
                 break;

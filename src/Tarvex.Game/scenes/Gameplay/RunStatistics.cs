@@ -6,7 +6,7 @@ public sealed class RunStatistics
     private double errorSum;
 
     /// <summary>Notes the chart player handed to the current instrument's lanes.</summary>
-    public int Notes { get; private set; }
+    public int Notes { get; set; }
     public int Hits { get; private set; }
     public int StrayTaps { get; private set; }
 
@@ -36,8 +36,6 @@ public sealed class RunStatistics
 
     /// <summary>The run's score beat the stored high score.</summary>
     public bool HighScore { get; set; }
-
-    public void AddNotes(int count) => Notes += count;
 
     /// <summary>A hit, with the lane clock at the tap minus the note's time.</summary>
     public void AddHit(double error)
