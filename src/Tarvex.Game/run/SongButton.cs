@@ -64,7 +64,9 @@ public class SongButton : Component
         ShowBackgroundVideo();
         countdown?.StartCountdown(OnFinishCountdown);
         Engine.Find<PlaybackModel>(includeInactive: true)?.CountdownStart();
-        if (button is not null) button.Interactable = false;
+        // Without a count-in of its own (the menu's button: the run plays on the song screen) nothing
+        // calls back at its end, so the button stays usable for when the menu shows again.
+        if (button is not null) button.Interactable = countdown is null;
         MenuRoot().SetActive(false);
         PauseButton?.SetActive(false);
         healthBar?.ResetDisplay();

@@ -19,13 +19,13 @@ public sealed class PlayerHands
         engine.InputSource = input;
     }
 
-    /// <summary>The visible button whose label reads <paramref name="text"/> inside an object named <paramref name="within"/>, if any.</summary>
+    /// <summary>The visible button with a label that reads <paramref name="text"/> inside an object named <paramref name="within"/>, if any.</summary>
     public Button? Find(string text, string? within = null)
     {
         foreach (var button in engine.FindAll<Button>())
         {
             if (!button.SceneObject.ActiveInHierarchy) continue;
-            if (button.GetComponentInChildren<Label>()?.Text != text) continue;
+            if (!button.SceneObject.GetComponentsInChildren<Label>().Any(label => label.Text == text)) continue;
             if (within is not null && !HasAncestor(button, within)) continue;
             return button;
         }
