@@ -54,4 +54,29 @@ public sealed class FailAndComeBackTests : IDisposable
         Assert.Equal(Health.maxHealth, Health.currentHealth);
         Assert.True(scoreboard.score > 0, "nothing was hit after the replay");
     }
+
+    [Fact]
+    public void The_pause_and_fail_dialogs_cover_the_runs_powerup_buttons()
+    {
+        stage.LoadGameplay(stage.GeneratedSong("PaperLanterns", InstrumentMode.DRUMS, DifficultyMode.HARD));
+        stage.Engine.Find<PlaybackModel>()!.OnPlaybackAction += actions.Add;
+        stage.FramesUntil(() => actions.Contains(PlaybackAction.Play));
+        bool PowerupsShow() => stage.Engine.FindAll<Tarvex.Engine.UI.Button>().Any(b => b.SceneObject.Name.EndsWith(" powerup", StringComparison.Ordinal));
+        Assert.True(PowerupsShow());
+
+        hands.Step(s =>
+        {
+            s.PressKey(Tarvex.Engine.Input.Key.Escape);
+            s.ReleaseKey(Tarvex.Engine.Input.Key.Escape);
+        });
+        stage.Frame();
+        Assert.True(PauseMenu.GameIsPaused);
+        Assert.False(PowerupsShow());
+        Assert.True(hands.Click("RESUME"));
+        stage.Frame();
+        Assert.True(PowerupsShow());
+
+        FailTheRun();
+        Assert.False(PowerupsShow());
+    }
 }
