@@ -8,6 +8,7 @@ using Tarvex.Engine.Storage;
 using Tarvex.Engine.Time;
 using Tarvex.Game.Scenes;
 using Tarvex.Game.Scenes.Gameplay;
+using Tarvex.Game.Scenes.Menu;
 using Tarvex.Game.Startup;
 
 namespace Tarvex.Desktop;
@@ -41,6 +42,7 @@ public static class DesktopProgram
             e.Cancel = true;
             interrupted = true;
         };
+        Log.DebugEnabled = options.DebugLog;
         var logFile = OpenLogFile();
         try
         {
@@ -145,8 +147,7 @@ public static class DesktopProgram
     private static void LoadFirstScene(GameEngine engine, DesktopOptions options)
     {
         var name = options.SceneName ?? (options.PlaysSong ? GameplaySceneBuilder.SceneName : SceneRegistry.FirstScene);
-        if (!engine.Scenes.IsRegistered(name))
-            throw new OptionError($"Unknown scene '{name}'. Scenes: {string.Join(", ", engine.Scenes.RegisteredScenes.Order(StringComparer.Ordinal))}.");
+        if (options.PanelName is { } panel) MenuStartPanel.Request(engine, panel);
         engine.Scenes.Load(name);
     }
 

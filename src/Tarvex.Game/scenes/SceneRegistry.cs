@@ -21,13 +21,24 @@ public static class SceneRegistry
     /// <summary>A showcase of the engine's toolkit, for checking it by eye.</summary>
     public const string Gallery = "gallery";
 
+    private static readonly (string Name, SceneBuilder Build)[] Builders =
+    [
+        (SplashSceneBuilder.SceneName, SplashSceneBuilder.Build),
+        (MainScene, MobileSceneBuilder.Build),
+        (Title, TitleSceneBuilder.Build),
+        (GameplaySceneBuilder.SceneName, GameplaySceneBuilder.Build),
+        (CalibrationSceneBuilder.SceneName, CalibrationSceneBuilder.Build),
+        (Gallery, GallerySceneBuilder.Build),
+    ];
+
+    /// <summary>Every scene a start can name, as the command line lists them.</summary>
+    public static IReadOnlyList<string> Names { get; } = Array.ConvertAll(Builders, b => b.Name);
+
+    /// <summary>The registered spelling of a scene name given in any case, or none.</summary>
+    public static string? Find(string name) => Names.FirstOrDefault(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
+
     public static void RegisterAll(SceneManager scenes)
     {
-        scenes.Register(Title, TitleSceneBuilder.Build);
-        scenes.Register(Gallery, GallerySceneBuilder.Build);
-        scenes.Register(GameplaySceneBuilder.SceneName, GameplaySceneBuilder.Build);
-        scenes.Register(CalibrationSceneBuilder.SceneName, CalibrationSceneBuilder.Build);
-        scenes.Register(SplashSceneBuilder.SceneName, SplashSceneBuilder.Build);
-        scenes.Register(MainScene, MobileSceneBuilder.Build);
+        foreach (var (name, build) in Builders) scenes.Register(name, build);
     }
 }

@@ -70,7 +70,9 @@ public static class MobileSceneBuilder
 
         var reset = canvas.AddComponent<ResetButton>();
         resetQuestion = MenuDialogs.ResetQuestion(engine, canvas.Transform, reset.Reset);
-        MenuDialogs.Welcome(engine, canvas.Transform);
+        var start = canvas.AddComponent<MenuStartPanel>();
+        start.FirstTimeScreen = MenuDialogs.Welcome(engine, canvas.Transform);
+        start.Panels = new Dictionary<string, MenuPanel> { [MenuStartPanel.Home] = home.Panel, [MenuStartPanel.Songs] = menu.songSelectPanel! };
         AddClickSounds(engine, canvas.SceneObject);
 
         visits.MenuCanvas = canvas.SceneObject;
