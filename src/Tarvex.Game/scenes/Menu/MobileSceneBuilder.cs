@@ -73,6 +73,7 @@ public static class MobileSceneBuilder
         var start = canvas.AddComponent<MenuStartPanel>();
         start.FirstTimeScreen = MenuDialogs.Welcome(engine, canvas.Transform);
         start.Panels = new Dictionary<string, MenuPanel> { [MenuStartPanel.Home] = home.Panel, [MenuStartPanel.Songs] = menu.songSelectPanel! };
+        AudioOutputNotice.Add(engine, canvas.Transform, 190f);
         AddClickSounds(engine, canvas.SceneObject);
 
         visits.MenuCanvas = canvas.SceneObject;
