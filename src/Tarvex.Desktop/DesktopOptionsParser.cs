@@ -25,7 +25,7 @@ public static class DesktopOptionsParser
         new("--window-size", "WxH", "open the window at this size in pixels (default 540x1170)", ApplyWindowSize),
         new("--play", "BASE", "play the catalogue song with this base name", static (o, v) => o.PlaySong = v),
         new("--instrument", "guitar|drums", "with --play or --chart: the instrument (default guitar)", static (o, v) => o.Instrument = PlayChoices.Instrument(v)),
-        new("--difficulty", "easy|hard", "with --play: the difficulty (default easy)", static (o, v) => o.Difficulty = PlayChoices.Difficulty(v)),
+        new("--difficulty", "easy|hard", "with --play, or --chart without lane tracks: the difficulty (default easy)", static (o, v) => o.Difficulty = PlayChoices.Difficulty(v)),
         new("--chart", "FILE", "play this chart file (needs --audio)", static (o, v) => o.ChartPath = Path.GetFullPath(v)),
         new("--audio", "FILE", "the song audio for --chart", static (o, v) => o.AudioPath = Path.GetFullPath(v)),
         new("--autoplay", null, "with --play or --chart: the chart plays itself", static (o, _) => o.Autoplay = true),

@@ -4,6 +4,7 @@ using Tarvex.Content.Catalogue;
 using Tarvex.Content.Charts;
 using Tarvex.Engine;
 using Tarvex.Engine.Audio;
+using Tarvex.Engine.Logging;
 using Tarvex.Engine.Resources;
 using Tarvex.Game.Scenes.Gameplay;
 
@@ -21,7 +22,7 @@ public static class PlaySetup
         if (!options.PlaysSong) return null;
         var song = new SongInformation(engine) { instrumentMode = options.Instrument, difficultyMode = options.Difficulty };
         if (options.PlaySong is { } baseName) FromCatalogue(engine, song, baseName);
-        else FromFiles(song, options.ChartPath!, options.AudioPath!);
+        else FromFiles(song, options.ChartPath!, options.AudioPath!, options.Difficulty);
         var session = new GameplaySession(song) { Autoplay = options.Autoplay, QuitAtEnd = options.Autoplay || options.Headless };
         session.Attach(engine);
         return session;
@@ -38,12 +39,18 @@ public static class PlaySetup
             ?? throw new OptionError($"The song '{baseName}' has no {DifficultyName(song)} chart ({song.ChartResourceName}).");
         if (engine.Resources.Resolve<AudioClip>(song.AudioResourceName) is null)
             throw new OptionError($"The song '{baseName}' has no audio ({song.AudioResourceName}).");
-        CheckChart(chart, song.instrumentMode);
+        CheckChart(ReadChart(chart), chart, song.instrumentMode);
     }
 
-    private static void FromFiles(SongInformation song, string chartPath, string audioPath)
+    private static void FromFiles(SongInformation song, string chartPath, string audioPath, DifficultyMode difficulty)
     {
-        var chart = CheckChart(chartPath, song.instrumentMode);
+        var text = ReadChart(chartPath);
+        if (LacksLanes(text) && ChartLaneDeriver.WithDerivedLanes(text, difficulty == DifficultyMode.HARD ? Difficulty.Hard : Difficulty.Easy) is { } derived)
+        {
+            Log.Info($"The chart {chartPath} has no lane tracks; the lanes were charted from its music tracks, as the MIDI import charts them.");
+            text = derived;
+        }
+        var chart = CheckChart(text, chartPath, song.instrumentMode);
         AudioClip clip;
         try
         {
@@ -55,22 +62,39 @@ public static class PlaySetup
         }
         var name = Path.GetFileNameWithoutExtension(chartPath);
         song.song = new SongDefinition { BaseName = name, SongDisplayName = chart.header?.name is { Length: > 0 } title ? title : name };
-        song.jsonAsset = new TextAsset(name, File.ReadAllBytes(chartPath));
+        song.jsonAsset = new TextAsset(name, System.Text.Encoding.UTF8.GetBytes(text));
         song.songAsset = clip;
     }
 
-    /// <summary>Reads the chart as the game will and makes sure it has notes for the instrument's lanes.</summary>
-    private static JSON_MIDI CheckChart(string path, InstrumentMode instrument)
+    private static string ReadChart(string path)
     {
-        string text;
         try
         {
-            text = File.ReadAllText(path);
+            return File.ReadAllText(path);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             throw new OptionError($"The chart file {path} could not be read: {error.Message}");
         }
+    }
+
+    // Malformed text is left to the game's own reader, which explains it.
+    private static bool LacksLanes(string text)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            return ChartLaneDeriver.LacksLanes(document.RootElement);
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Reads the chart as the game will and makes sure it has notes for the instrument's lanes.</summary>
+    private static JSON_MIDI CheckChart(string text, string path, InstrumentMode instrument)
+    {
         var reader = new JSON_MIDIParser { logMIDI = false };
         try
         {

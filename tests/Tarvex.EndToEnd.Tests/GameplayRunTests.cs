@@ -54,6 +54,37 @@ public sealed class GameplayRunTests
         Assert.True(root.GetProperty("completed").GetBoolean());
     }
 
+    [Theory]
+    [InlineData("guitar")]
+    [InlineData("drums")]
+    public async Task A_chart_with_music_tracks_but_no_lane_tracks_gets_lanes_and_plays(string instrument)
+    {
+        var song = new ShortSong(seconds: 12);
+        // As another converter writes a MIDI file: a melody and a beat, no lane tracks.
+        var melody = Enumerable.Range(0, 16).Select(i => (1.0 + 0.5 * i, 60 + (i * 5) % 12));
+        var beat = Enumerable.Range(0, 16).Select(i => (1.0 + 0.5 * i, i % 2 == 0 ? 36 : 38));
+        File.WriteAllText(song.ChartPath, $$"""
+            {"header":{"name":"Converted","bpm":120},"tracks":[
+            {"id":0,"name":"Piano","channelNumber":0,"isPercussion":false,"notes":[{{MusicNotes(melody)}}]},
+            {"id":1,"name":"Kit","channelNumber":9,"isPercussion":true,"notes":[{{MusicNotes(beat)}}]}]}
+            """);
+        var report = Path.Combine(song.Folder, "report.json");
+
+        var result = await DesktopProcess.RunAsync(["--headless", "--fast", "--chart", song.ChartPath, "--audio", song.AudioPath,
+            "--instrument", instrument, "--difficulty", "hard", "--autoplay", "--report", report]);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        Assert.Contains("has no lane tracks; the lanes were charted from its music tracks", result.Output);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        Assert.True(root.GetProperty("notes").GetInt32() >= 8, $"only {root.GetProperty("notes").GetInt32()} notes");
+        Assert.Equal(root.GetProperty("notes").GetInt32(), root.GetProperty("hits").GetInt32());
+        Assert.True(root.GetProperty("completed").GetBoolean());
+    }
+
+    private static string MusicNotes(IEnumerable<(double Time, int Midi)> notes) => string.Join(',', notes.Select(n =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{{\"midi\":{n.Midi},\"time\":{n.Time},\"velocity\":0.8,\"duration\":0.3}}")));
+
     private static string ChartWith(string trackName, IReadOnlyList<int> laneNotes, IEnumerable<(double Time, int Lane)> notes)
     {
         var items = notes.Select(n => string.Create(System.Globalization.CultureInfo.InvariantCulture,
