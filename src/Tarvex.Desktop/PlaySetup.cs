@@ -105,7 +105,7 @@ public static class PlaySetup
             throw new OptionError($"The chart file {path} is not a valid chart: {error.Message}");
         }
         var chart = reader.MIDI!;
-        var track = instrument == InstrumentMode.DRUMS ? ChartLanes.DrumsTrackName : ChartLanes.GuitarTrackName;
+        var track = PlayableNotes.LaneTrackName(instrument);
         if (!chart.tracks.Any(t => t.name == track && t.notes.Length > 0))
             throw new OptionError($"The chart file {path} has no notes for {(instrument == InstrumentMode.DRUMS ? "drums" : "guitar")} (no track '{track}' with notes).");
         return chart;

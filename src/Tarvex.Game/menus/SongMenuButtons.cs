@@ -48,6 +48,9 @@ public class SongMenuButtons : Component
     public Background? gameplayBG;
     public AdConfirmation? AdConfirmationPanel;
     public SceneObject? SongLoadingPanel;
+
+    /// <summary>Tells the player why a song cannot be played on the chosen instrument; hidden until then.</summary>
+    public Label? PlayNotice;
     public MenuPanel? songSelectPanel;
     public MenuPanel? returnFromChallengePanelPlayMode;
     public int selectedSongIndex = -1;
@@ -249,11 +252,27 @@ public class SongMenuButtons : Component
     {
         if (gameReady)
         {
-            PlayButton?.StartCountdown();
+            StartRun();
             return;
         }
         SongLoadingPanel?.SetActive(true);
         loadingFrameCount = 0;
+    }
+
+    // A chart without notes for the instrument would start with no health to lose: it is refused here.
+    private void StartRun()
+    {
+        if (PlayableNotes.Count(songInfo?.jsonAsset, SelectedInstrumentMode) == 0)
+        {
+            Log.Warning($"{songInfo?.ChartResourceName} has no notes for {SelectedInstrumentMode}; the run is not started.");
+            if (PlayNotice is not null)
+            {
+                PlayNotice.Text = PlayableNotes.RefusalText(SelectedInstrumentMode);
+                PlayNotice.SceneObject.SetActive(true);
+            }
+            return;
+        }
+        PlayButton?.StartCountdown();
     }
 
     public void EasyMode_Selected() => SelectDifficulty(".E", EasySelected, EasyBackground, HardSelected, HardBackground);
@@ -416,7 +435,7 @@ public class SongMenuButtons : Component
         if (SongLoadingPanel is { ActiveSelf: true })
         {
             SongLoadingPanel.SetActive(false);
-            PlayButton?.StartCountdown();
+            StartRun();
         }
     }
 
@@ -511,6 +530,7 @@ public class SongMenuButtons : Component
 
     private void SelectDifficulty(string suffix, Image? chosen, Image? chosenBackground, Image? other, Image? otherBackground)
     {
+        PlayNotice?.SceneObject.SetActive(false);
         difficultySuffix = suffix;
         if (SelectedGameplayMode == GameplayMode.SINGLE && SelectedInstrumentMode != InstrumentMode.NONE) LoadSongAssets();
         SetLook(chosen, chosenBackground, true);
@@ -519,6 +539,7 @@ public class SongMenuButtons : Component
 
     private void SelectInstrument(InstrumentMode instrument, Image? chosen, Image? chosenBackground, Image? other, Image? otherBackground)
     {
+        PlayNotice?.SceneObject.SetActive(false);
         SelectedInstrumentMode = instrument;
         if (SelectedGameplayMode == GameplayMode.SINGLE && difficultySuffix is not null) LoadSongAssets();
         SetLook(chosen, chosenBackground, true);

@@ -29,8 +29,10 @@ public sealed class MenuStage : IDisposable
         {
             TestWav.Write(Path.Combine(root, "SongsRuntime", song.BaseName + ".wav"), 0.25);
             TestWav.Write(Path.Combine(root, "SongsRuntime", song.BaseName + "Preview.wav"), PreviewSeconds);
-            File.WriteAllText(Path.Combine(root, "SongsRuntime", song.BaseName + ".E.json"), ChartText.With(("Easy", [1.0])));
-            File.WriteAllText(Path.Combine(root, "SongsRuntime", song.BaseName + ".H.json"), ChartText.With(("Hard", [1.0])));
+            // A track named for the difficulty tells the charts apart; both instruments have a note.
+            foreach (var (suffix, difficulty) in new[] { (".E", "Easy"), (".H", "Hard") })
+                File.WriteAllText(Path.Combine(root, "SongsRuntime", song.BaseName + suffix + ".json"), ChartText.With((difficulty, [1.0]),
+                    (Tarvex.Content.Charts.ChartLanes.GuitarTrackName, [1.0]), (Tarvex.Content.Charts.ChartLanes.DrumsTrackName, [1.0])));
         }
         Engine.Resources.AddRoot(root);
         AudioSystem.Of(Engine);

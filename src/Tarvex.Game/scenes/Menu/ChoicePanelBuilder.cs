@@ -13,7 +13,7 @@ namespace Tarvex.Game.Scenes.Menu;
 /// </summary>
 public static class ChoicePanelBuilder
 {
-    private static readonly Vector2 CardSize = new(960f, 1320f);
+    private static readonly Vector2 CardSize = new(960f, 1420f);
     private static readonly Vector2 OptionSize = new(400f, 220f);
 
     public static void Build(GameEngine engine, Transform parent, SongMenuButtons menu)
@@ -42,6 +42,11 @@ public static class ChoicePanelBuilder
         menu.PlayButton = play.AddComponent<SongButton>();
         var back = UIBuilder.Button(card.Transform, "BACK", menu.OnBackClicked, UITheme.SecondaryLook, "Back");
         back.Rect.Place(MenuLayout.Top, new Vector2(0f, 1090f), new Vector2(760f, 130f));
+        var notice = SongScreenStyle.Text(engine, card.Transform, "", UITheme.SmallSize, UITheme.Danger, GameFonts.Bold, "Play notice");
+        notice.Wrap = true;
+        notice.Rect.Place(MenuLayout.Top, new Vector2(0f, 1250f), new Vector2(860f, 130f));
+        notice.SceneObject.SetActive(false);
+        menu.PlayNotice = notice;
         panel.SceneObject.SetActive(false);
         menu.DifficultyPanel = panel.SceneObject;
     }
