@@ -32,10 +32,12 @@ public sealed class PlayerHands
         return null;
     }
 
-    /// <summary>Moves to the button's centre, presses and releases over three frames; false when no such button shows.</summary>
+    /// <summary>Moves to the button's centre, presses and releases over separate frames; false when no such button shows.</summary>
     public bool Click(string text, string? within = null)
     {
         if (Find(text, within) is not { } button) return false;
+        // A panel opened in this frame is laid out in it: the player sees it, then points.
+        frame();
         var centre = button.Rect.VisualBounds.Center;
         Step(s => s.PointerPosition = centre);
         Step(s => s.PressPointer(centre));

@@ -36,6 +36,7 @@ public static class MenuDialogs
         var loading = Group(card.Transform, "Loading");
         Title(engine, loading, "GETTING THE AD");
         Pulse(engine, loading, "Your song unlocks when the ad has played", 300f);
+        Buttons(engine, loading, ("NOT NOW", dialog.OnCancelClicked, UITheme.SecondaryLook));
         dialog.LoadingAnima = loading.SceneObject;
 
         var timeout = Group(card.Transform, "Timeout");
