@@ -73,4 +73,17 @@ public sealed class MenuRunPathTests : IDisposable
         }
         Assert.DoesNotContain(stage.Logs.Entries, entry => entry.Level == Tarvex.Engine.Logging.LogLevel.Error);
     }
+
+    [Fact]
+    public void Play_pressed_at_once_after_next_shows_the_loading_panel_and_then_starts_the_song()
+    {
+        Click("PLAY");
+        Click(SongTitle);
+        Click("NEXT");
+        Assert.True(hands.Click("PLAY", within: "Instrument and difficulty"));
+
+        var menu = stage.Engine.Find<SongMenuButtons>(includeInactive: true)!;
+        Assert.True(menu.SongLoadingPanel!.ActiveInHierarchy || stage.Engine.Find<PlaybackModel>() is not null, "the press did nothing");
+        stage.FramesUntil(() => stage.Engine.Find<PlaybackModel>() is not null && PlaybackModel.isPlaying);
+    }
 }

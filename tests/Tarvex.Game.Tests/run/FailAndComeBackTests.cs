@@ -25,8 +25,8 @@ public sealed class FailAndComeBackTests : IDisposable
         stage.FramesUntil(() => actions.Contains(PlaybackAction.Play));
         Autoplay.Enabled = false;
         stage.FramesUntil(() => actions.Contains(PlaybackAction.PlayerStop));
+        // The player clicks as soon as the fail menu shows: the first click on it counts.
         stage.FramesUntil(() => Health.deathMenu!.ActiveInHierarchy);
-        stage.Frames(30);
     }
 
     [Theory]
@@ -56,6 +56,28 @@ public sealed class FailAndComeBackTests : IDisposable
     }
 
     [Fact]
+    public void Replay_on_a_pause_menu_just_opened_takes_the_first_click_and_counts_in_again()
+    {
+        stage.LoadGameplay(stage.GeneratedSong("PaperLanterns", InstrumentMode.GUITAR, DifficultyMode.EASY));
+        stage.Engine.Find<PlaybackModel>()!.OnPlaybackAction += actions.Add;
+        stage.FramesUntil(() => actions.Contains(PlaybackAction.Play));
+        actions.Clear();
+
+        Assert.True(hands.Click("II"), "no pause button");
+        Assert.True(PauseMenu.GameIsPaused);
+        Assert.True(hands.Click("REPLAY", within: "Pause menu"));
+
+        Assert.False(PauseMenu.GameIsPaused);
+        Assert.Equal([PlaybackAction.Pause, PlaybackAction.Resume, PlaybackAction.PlayerStop, PlaybackAction.CountdownStart], actions);
+    }
+
+    private void PressEscape() => hands.Step(s =>
+    {
+        s.PressKey(Tarvex.Engine.Input.Key.Escape);
+        s.ReleaseKey(Tarvex.Engine.Input.Key.Escape);
+    });
+
+    [Fact]
     public void The_pause_and_fail_dialogs_cover_the_runs_powerup_buttons()
     {
         stage.LoadGameplay(stage.GeneratedSong("PaperLanterns", InstrumentMode.DRUMS, DifficultyMode.HARD));
@@ -64,11 +86,7 @@ public sealed class FailAndComeBackTests : IDisposable
         bool PowerupsShow() => stage.Engine.FindAll<Tarvex.Engine.UI.Button>().Any(b => b.SceneObject.Name.EndsWith(" powerup", StringComparison.Ordinal));
         Assert.True(PowerupsShow());
 
-        hands.Step(s =>
-        {
-            s.PressKey(Tarvex.Engine.Input.Key.Escape);
-            s.ReleaseKey(Tarvex.Engine.Input.Key.Escape);
-        });
+        PressEscape();
         stage.Frame();
         Assert.True(PauseMenu.GameIsPaused);
         Assert.False(PowerupsShow());
