@@ -17,6 +17,9 @@ public sealed class RunStatistics
     public int Misses => MissEvents - StrayTaps;
 
     public double MeanAbsErrorSeconds => Hits == 0 ? 0 : errorSum / Hits;
+
+    /// <summary>The hits' timing errors added up with their signs, late positive.</summary>
+    public double SignedErrorSumSeconds { get; private set; }
     public double MaxAbsErrorSeconds { get; private set; }
     public double ClockDriftMaxSeconds { get; private set; }
 
@@ -42,6 +45,7 @@ public sealed class RunStatistics
     {
         Hits++;
         errorSum += Math.Abs(error);
+        SignedErrorSumSeconds += error;
         MaxAbsErrorSeconds = Math.Max(MaxAbsErrorSeconds, Math.Abs(error));
     }
 

@@ -1,6 +1,7 @@
 using Tarvex.Engine;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.UI;
+using Tarvex.Game.Presentation;
 using Tarvex.Game.Scenes.Gameplay;
 
 namespace Tarvex.Game.Scenes.SongScreen;
@@ -30,6 +31,14 @@ public static class SongScreenBuilder
         health.vfxScreenDamage = damage;
         var countdown = CountInBuilder.Build(engine, hud, song);
 
+        var start = new SceneObject(engine, "Song screen start").AddComponent<SongScreenStart>();
+        var tally = start.SceneObject.AddComponent<RunResultTally>();
+        tally.Scoreboard = scoreboard;
+        tally.Model = model;
+        tally.Statistics = session.Statistics;
+        tally.Song = song;
+        tally.Lane = highway.Lanes[0].Root.GetComponent<TapNoteController>();
+
         var overlay = UIBuilder.Canvas(engine, "Song screen menus", 400).Transform;
         var pause = overlay.SceneObject.AddComponent<PauseMenu>();
         pause.songInfo = song;
@@ -46,7 +55,7 @@ public static class SongScreenBuilder
             pause.ReplaySong();
         }, pause.BackToMenu);
 
-        var (failure, failMenu) = SongScreenMenus.AddFailScreen(engine, overlay, () =>
+        var (failure, failMenu) = SongScreenMenus.AddFailScreen(engine, overlay, tally, () =>
         {
             health.HideFailPanel();
             starter.StartCountdown();
@@ -65,7 +74,7 @@ public static class SongScreenBuilder
         endOptions.songEndInterAd = SongEndAdBuilder.Build(engine, model);
         endOptions.mainMenuUI = startCanvas;
         endOptions.replayMenu = pause;
-        var endScreen = SongScreenMenus.AddEndScreen(engine, overlay, endCanvas, endOptions.OnClickReplay, endOptions.OnClickReturnToMenu);
+        var endScreen = SongScreenMenus.AddEndScreen(engine, overlay, endCanvas, tally, endOptions.OnClickReplay, endOptions.OnClickReturnToMenu);
         var reveal = overlay.SceneObject.AddComponent<SongEndReveal>();
         reveal.Model = model;
         reveal.Screen = endScreen;
@@ -81,7 +90,6 @@ public static class SongScreenBuilder
         starter.songInfo = song;
         pause.pauseButton.SetActive(false);
 
-        var start = new SceneObject(engine, "Song screen start").AddComponent<SongScreenStart>();
         start.Song = song;
         start.Button = starter;
         start.Model = model;
