@@ -50,7 +50,8 @@ public class SongMenuButtons : Component
     public SceneObject? SongLoadingPanel;
 
     /// <summary>Tells the player why a song cannot be played on the chosen instrument; hidden until then.</summary>
-    public Label? PlayNotice;
+    public SceneObject? PlayNotice;
+    public Label? PlayNoticeText;
     public MenuPanel? songSelectPanel;
     public MenuPanel? returnFromChallengePanelPlayMode;
     public int selectedSongIndex = -1;
@@ -265,11 +266,8 @@ public class SongMenuButtons : Component
         if (PlayableNotes.Count(songInfo?.jsonAsset, SelectedInstrumentMode) == 0)
         {
             Log.Warning($"{songInfo?.ChartResourceName} has no notes for {SelectedInstrumentMode}; the run is not started.");
-            if (PlayNotice is not null)
-            {
-                PlayNotice.Text = PlayableNotes.RefusalText(SelectedInstrumentMode);
-                PlayNotice.SceneObject.SetActive(true);
-            }
+            if (PlayNoticeText is not null) PlayNoticeText.Text = PlayableNotes.RefusalText(SelectedInstrumentMode);
+            PlayNotice?.SetActive(true);
             return;
         }
         PlayButton?.StartCountdown();
@@ -530,7 +528,7 @@ public class SongMenuButtons : Component
 
     private void SelectDifficulty(string suffix, Image? chosen, Image? chosenBackground, Image? other, Image? otherBackground)
     {
-        PlayNotice?.SceneObject.SetActive(false);
+        PlayNotice?.SetActive(false);
         difficultySuffix = suffix;
         if (SelectedGameplayMode == GameplayMode.SINGLE && SelectedInstrumentMode != InstrumentMode.NONE) LoadSongAssets();
         SetLook(chosen, chosenBackground, true);
@@ -539,7 +537,7 @@ public class SongMenuButtons : Component
 
     private void SelectInstrument(InstrumentMode instrument, Image? chosen, Image? chosenBackground, Image? other, Image? otherBackground)
     {
-        PlayNotice?.SceneObject.SetActive(false);
+        PlayNotice?.SetActive(false);
         SelectedInstrumentMode = instrument;
         if (SelectedGameplayMode == GameplayMode.SINGLE && difficultySuffix is not null) LoadSongAssets();
         SetLook(chosen, chosenBackground, true);

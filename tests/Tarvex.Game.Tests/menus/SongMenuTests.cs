@@ -146,11 +146,11 @@ public sealed class SongMenuTests : IDisposable
         stage.FramesUntil(() => !Menu.SongLoadingPanel!.ActiveSelf, "the load is over");
 
         Assert.True(RootOf(Menu.SceneObject).ActiveSelf, "a run started without drum notes");
-        Assert.True(Menu.PlayNotice!.SceneObject.ActiveInHierarchy);
-        Assert.Equal(PlayableNotes.RefusalText(InstrumentMode.DRUMS), Menu.PlayNotice.Text);
+        Assert.True(Menu.PlayNotice!.ActiveInHierarchy);
+        Assert.Equal(PlayableNotes.RefusalText(InstrumentMode.DRUMS), Menu.PlayNoticeText!.Text);
 
         Assert.True(hands.Click("GUITAR"));
-        Assert.False(Menu.PlayNotice.SceneObject.ActiveInHierarchy);
+        Assert.False(Menu.PlayNotice.ActiveInHierarchy);
         Assert.True(hands.Click("PLAY"));
         stage.FramesUntil(() => !RootOf(Menu.SceneObject).ActiveSelf, "the run starts on guitar");
     }

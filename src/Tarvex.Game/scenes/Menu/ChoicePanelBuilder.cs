@@ -13,7 +13,7 @@ namespace Tarvex.Game.Scenes.Menu;
 /// </summary>
 public static class ChoicePanelBuilder
 {
-    private static readonly Vector2 CardSize = new(960f, 1420f);
+    private static readonly Vector2 CardSize = new(960f, 1320f);
     private static readonly Vector2 OptionSize = new(400f, 220f);
 
     public static void Build(GameEngine engine, Transform parent, SongMenuButtons menu)
@@ -42,13 +42,25 @@ public static class ChoicePanelBuilder
         menu.PlayButton = play.AddComponent<SongButton>();
         var back = UIBuilder.Button(card.Transform, "BACK", menu.OnBackClicked, UITheme.SecondaryLook, "Back");
         back.Rect.Place(MenuLayout.Top, new Vector2(0f, 1090f), new Vector2(760f, 130f));
-        var notice = SongScreenStyle.Text(engine, card.Transform, "", UITheme.SmallSize, UITheme.Danger, GameFonts.Bold, "Play notice");
-        notice.Wrap = true;
-        notice.Rect.Place(MenuLayout.Top, new Vector2(0f, 1250f), new Vector2(860f, 130f));
-        notice.SceneObject.SetActive(false);
-        menu.PlayNotice = notice;
+        AddPlayNotice(engine, panel.Transform, menu);
         panel.SceneObject.SetActive(false);
         menu.DifficultyPanel = panel.SceneObject;
+    }
+
+    /// <summary>Under the card: why PLAY did not start the song, when it cannot.</summary>
+    private static void AddPlayNotice(GameEngine engine, Transform panel, SongMenuButtons menu)
+    {
+        var pill = UIBuilder.Panel(panel, "Play notice", UITheme.Surface.WithAlpha(0.97f));
+        pill.Rect.Place(SongScreenStyle.Centre, new Vector2(0f, CardSize.Y / 2f + 120f), new Vector2(CardSize.X, 160f));
+        pill.CornerRadius = 32f;
+        pill.BorderColor = UITheme.Danger;
+        pill.BorderThickness = 4f;
+        var text = SongScreenStyle.Text(engine, pill.Transform, "", UITheme.SmallSize, UITheme.Text, GameFonts.Bold, "Reason");
+        text.Wrap = true;
+        text.Rect.Stretch(24f);
+        pill.SceneObject.SetActive(false);
+        menu.PlayNotice = pill.SceneObject;
+        menu.PlayNoticeText = text;
     }
 
     /// <summary>The powerups the player owns, read again each time the panel opens.</summary>
