@@ -7,6 +7,7 @@ using Tarvex.Engine.UI;
 using Tarvex.Game.Scenes;
 using Tarvex.Game.Scenes.Gallery;
 using Tarvex.Game.Startup;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.EndToEnd.Tests;
 

@@ -3,8 +3,8 @@ using System.Numerics;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.UI;
-using Tarvex.Game.Scenes;
 using Tarvex.Services.Ads;
+using Tarvex.Game.Presentation;
 
 /// <summary>
 /// Puts the house ads on screen: a full-screen card promoting one of the game's songs, with its cover
@@ -18,8 +18,8 @@ public class HouseAdOverlay : Singleton<HouseAdOverlay>
 
     private static readonly Vector2 Top = new(0.5f, 0f);
 
-    /// <summary>Scene value; the start-up's registered ads serve when they are house ads.</summary>
-    public HouseAdsService? houseAds;
+    /// <summary>Scene value; the house ads the host handed the engine serve when the scene sets none.</summary>
+    public IHouseAdPresenter? houseAds;
 
     private volatile HouseAdPresentation? arriving;
     private HouseAdPresentation? shown;
@@ -42,7 +42,7 @@ public class HouseAdOverlay : Singleton<HouseAdOverlay>
 
     protected override void OnStart()
     {
-        houseAds ??= LocatorKit.resolve<Tarvex.Services.IOnlineServices>()?.Ads as HouseAdsService;
+        houseAds ??= Tarvex.Game.Hosting.HostServices.Of(Engine).AdPresenter;
         if (houseAds is not null) houseAds.PresentationStarted += OnPresentationStarted;
     }
 

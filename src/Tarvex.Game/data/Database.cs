@@ -54,8 +54,8 @@ public partial class Database : Singleton<Database>
     protected override void OnCreate()
     {
         preferences = Engine.Preferences;
-        // A scene may set the services itself; otherwise the ones the start-up registered serve.
-        UseServices(LocatorKit.resolve<IOnlineServices>());
+        // A scene may set the services itself; otherwise the ones the host handed the engine serve.
+        UseServices(Tarvex.Game.Hosting.HostServices.Of(Engine).Online);
     }
 
     private void UseServices(IOnlineServices? services)
@@ -66,7 +66,7 @@ public partial class Database : Singleton<Database>
 
     protected override void OnStart()
     {
-        if (authService is null || realtimeDatabase is null) UseServices(OnlineServicesAccess.Find(nameof(Database)));
+        if (authService is null || realtimeDatabase is null) UseServices(OnlineServicesAccess.Find(Engine, nameof(Database)));
         if (authService is null || realtimeDatabase is null) return;
         SubmitAbandonedMatch();
         if (authUser is not null) SetUpUser();

@@ -1,4 +1,5 @@
 using Tarvex.Engine.Core;
+using Tarvex.Game.Hosting;
 using Tarvex.Game.Scenes.Calibration;
 using Tarvex.Game.Scenes.Gallery;
 using Tarvex.Game.Scenes.Gameplay;
@@ -23,11 +24,14 @@ public static class SceneRegistry
 
     public static void RegisterAll(SceneManager scenes)
     {
-        scenes.Register(Title, TitleSceneBuilder.Build);
-        scenes.Register(Gallery, GallerySceneBuilder.Build);
-        scenes.Register(GameplaySceneBuilder.SceneName, GameplaySceneBuilder.Build);
-        scenes.Register(CalibrationSceneBuilder.SceneName, CalibrationSceneBuilder.Build);
-        scenes.Register(SplashSceneBuilder.SceneName, SplashSceneBuilder.Build);
-        scenes.Register(MainScene, MobileSceneBuilder.Build);
+        Register(scenes, Title, TitleSceneBuilder.Build);
+        Register(scenes, Gallery, GallerySceneBuilder.Build);
+        Register(scenes, GameplaySceneBuilder.SceneName, GameplaySceneBuilder.Build);
+        Register(scenes, CalibrationSceneBuilder.SceneName, CalibrationSceneBuilder.Build);
+        Register(scenes, SplashSceneBuilder.SceneName, SplashSceneBuilder.Build);
+        Register(scenes, MainScene, MobileSceneBuilder.Build);
     }
+
+    private static void Register(SceneManager scenes, string name, Action<GameBuildContext> build) =>
+        scenes.Register(name, context => build(GameBuildContext.From(context)));
 }

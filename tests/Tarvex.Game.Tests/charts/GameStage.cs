@@ -36,7 +36,7 @@ public sealed class GameStage : IDisposable
     public void Build(Action<Scene> build)
     {
         const string name = "Stage";
-        Engine.Scenes.Register(name, scene => build(scene));
+        Engine.Scenes.Register(name, context => build(context.Scene));
         Engine.Scenes.Load(name, additive: true);
     }
 

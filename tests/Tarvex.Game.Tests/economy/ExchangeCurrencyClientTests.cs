@@ -18,7 +18,7 @@ public sealed class ExchangeCurrencyClientTests : IDisposable
     {
         context = fx.Services.Backend.DefaultContext;
         Assert.True(context.InitializeTask.Wait(Patience));
-        client = ExchangeCurrencyClient.ForDefaultContext(nameof(ExchangeCurrencyClientTests))!;
+        client = ExchangeCurrencyClient.ForDefaultContext(fx.Engine, nameof(ExchangeCurrencyClientTests))!;
     }
 
     public void Dispose() => fx.Dispose();

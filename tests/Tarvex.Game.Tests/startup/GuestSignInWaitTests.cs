@@ -12,7 +12,7 @@ public sealed class GuestSignInWaitTests : IDisposable
     [Fact]
     public void A_component_starting_after_the_success_goes_on_at_once_and_one_starting_before_waits()
     {
-        var gate = (GatedAuthServices)LocatorKit.resolve<Tarvex.Services.IOnlineServices>()!;
+        var gate = (GatedAuthServices)fx.Online;
         var guest = fx.Place<GuestSignIn>();
         var early = new SceneObject("Early").AddComponent<NeedsUser>();
         early.guestSignIn = guest;

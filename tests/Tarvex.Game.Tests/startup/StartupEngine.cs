@@ -3,6 +3,7 @@ using Tarvex.Engine.Core;
 using Tarvex.Engine.Logging;
 using Tarvex.Engine.Storage;
 using Tarvex.Engine.Time;
+using Tarvex.Game.Hosting;
 using Tarvex.Services;
 
 namespace Tarvex.Game.Tests.Startup;
@@ -15,7 +16,7 @@ public sealed class StartupEngineCollection
 
 /// <summary>
 /// A headless engine on a virtual clock and the real embedded services on a private data folder,
-/// registered in the locator the way the game's start-up registers them.
+/// handed to the engine the way the game's host hands them.
 /// </summary>
 public sealed class StartupEngine : IDisposable
 {
@@ -28,10 +29,14 @@ public sealed class StartupEngine : IDisposable
         Log.ConsoleEnabled = false;
         LogCapture = Log.Capture();
         Services = OpenServices();
-        LocatorKit.reset();
-        LocatorKit.registerSingleton(wrap is null ? Services : wrap(Services));
         Engine = new GameEngine(new VirtualClock());
+        Online = wrap is null ? Services : wrap(Services);
+        HostServices.Of(Engine).Online = Online;
+        HostServices.Of(Engine).AdPresenter = Services.HouseAds;
     }
+
+    /// <summary>The services as the engine's components see them.</summary>
+    public IOnlineServices Online { get; }
 
     public GameEngine Engine { get; }
     public EmbeddedServices Services { get; private set; }
@@ -75,7 +80,6 @@ public sealed class StartupEngine : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        LocatorKit.reset();
         Services.Dispose();
         LogCapture.Dispose();
         Environment.SetEnvironmentVariable(DataPaths.OverrideVariable, previousDataDir);

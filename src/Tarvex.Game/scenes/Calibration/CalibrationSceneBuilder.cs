@@ -5,6 +5,8 @@ using Tarvex.Engine.Core;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.UI;
 using Tarvex.Game.Scenes.Gameplay;
+using Tarvex.Game.Hosting;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Scenes.Calibration;
 
@@ -21,9 +23,9 @@ public static class CalibrationSceneBuilder
     private static readonly Color NoteColor = new(236, 232, 255);
     private static readonly Vector2 Top = new(0.5f, 0f);
 
-    public static void Build(Scene scene)
+    public static void Build(GameBuildContext context)
     {
-        var engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
+        var engine = context.Engine;
         var root = new SceneObject(engine, SceneName);
         new SceneObject(engine, "GameInit", root.Transform).AddComponent<GameInit>();
         var highway = HighwayBuilder.Build(engine, root.Transform);

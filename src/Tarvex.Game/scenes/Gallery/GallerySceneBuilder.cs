@@ -6,6 +6,8 @@ using Tarvex.Engine.Particles;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Tweening;
 using Tarvex.Engine.UI;
+using Tarvex.Game.Hosting;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Scenes.Gallery;
 
@@ -20,9 +22,9 @@ public static class GallerySceneBuilder
     private const float NowPlayingHeight = 104f;
     private const float IntroBurstDelay = 1f;
 
-    public static void Build(Scene scene)
+    public static void Build(GameBuildContext context)
     {
-        var engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
+        var engine = context.Engine;
         var headingFont = GameFonts.Load(engine, GameFonts.Bold);
         var root = new SceneObject(engine, "Gallery", null);
         var lane = GalleryLaneBuilder.Build(engine, root.Transform);

@@ -3,6 +3,7 @@ using Tarvex.Engine.Animation;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Rendering3D;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Scenes.Gameplay;
 

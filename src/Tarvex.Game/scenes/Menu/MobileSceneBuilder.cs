@@ -5,6 +5,8 @@ using Tarvex.Engine.Audio;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Logging;
 using Tarvex.Engine.UI;
+using Tarvex.Game.Hosting;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Scenes.Menu;
 
@@ -23,11 +25,11 @@ namespace Tarvex.Game.Scenes.Menu;
 /// </summary>
 public static class MobileSceneBuilder
 {
-    public static void Build(Scene scene)
+    public static void Build(GameBuildContext context)
     {
-        var engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
+        var engine = context.Engine;
         var song = new SongInformation(engine);
-        var catalogue = LoadCatalogue(engine);
+        var catalogue = context.Catalogue ?? NoCatalogue();
         var icons = MenuIcons.Create(engine);
         AddOnlinePieces(engine);
         var (backdrop, background) = MenuBackdropBuilder.Build(engine);
@@ -76,19 +78,16 @@ public static class MobileSceneBuilder
         visits.MenuCanvas = canvas.SceneObject;
         visits.MenuRoots = [backdrop];
         visits.Song = song;
+        visits.GameplayScene = Gameplay.GameplaySceneBuilder.SceneName;
+        visits.CalibrationScene = Calibration.CalibrationSceneBuilder.SceneName;
         visits.ReturnPanel = menu.songSelectPanel;
         visits.BackOverlay = BuildBackOverlay(engine, visits);
     }
 
-    private static PlayableSongs LoadCatalogue(GameEngine engine)
+    private static PlayableSongs NoCatalogue()
     {
-        var contentDirectory = engine.Resources.Roots.FirstOrDefault(root => File.Exists(Path.Combine(root, SongCatalogue.FileName)));
-        if (contentDirectory is null)
-        {
-            Log.Error($"No content folder holds {SongCatalogue.FileName}; the song lists stay empty.");
-            return new PlayableSongs();
-        }
-        return PlayableSongsLoader.Load(engine, contentDirectory, UserSongFolder.Default());
+        Log.Error("The game was started without a song catalogue; the song lists stay empty.");
+        return new PlayableSongs();
     }
 
     private static void AddOnlinePieces(GameEngine engine)

@@ -3,7 +3,9 @@ using Tarvex.Engine;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.UI;
-using Tarvex.Game.Scenes.SongScreen;
+using Tarvex.Game.Scenes.Gameplay;
+using Tarvex.Game.Hosting;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Scenes.Splash;
 
@@ -13,9 +15,9 @@ public static class SplashSceneBuilder
     public const string SceneName = "Splash";
     private const float FadeSeconds = 0.8f;
 
-    public static void Build(Scene scene)
+    public static void Build(GameBuildContext context)
     {
-        var engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
+        var engine = context.Engine;
         var canvas = UIBuilder.Canvas(engine, "Splash", 1000);
         var backdrop = UIBuilder.Image(canvas.Transform, "Backdrop", SongScreenStyle.Gradient(engine, Color.FromHex("#1A1240")));
         var band = UIBuilder.Image(canvas.Transform, "Band", null, UITheme.AccentAlt);
