@@ -12,7 +12,6 @@ using Tarvex.Game.Presentation;
 namespace Tarvex.EndToEnd.Tests;
 
 /// <summary>The gallery scene on a headless engine with the repository's content and the null audio output.</summary>
-[Collection(SoloEngineCollection.Name)]
 public sealed class GallerySceneTests : IDisposable
 {
     private readonly GameEngine engine = new(new VirtualClock());

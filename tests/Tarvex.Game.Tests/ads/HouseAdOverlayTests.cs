@@ -5,7 +5,6 @@ using Tarvex.Services.Ads;
 
 namespace Tarvex.Game.Tests.Ads;
 
-[Collection(UtilEngineCollection.Name)]
 public sealed class HouseAdOverlayTests : IDisposable
 {
     private readonly UtilEngine fx = new();

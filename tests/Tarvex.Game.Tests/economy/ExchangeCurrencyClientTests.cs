@@ -5,7 +5,6 @@ using Tarvex.Services.Economy;
 
 namespace Tarvex.Game.Tests.Economy;
 
-[Collection(StartupEngineCollection.Name)]
 public sealed class ExchangeCurrencyClientTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);

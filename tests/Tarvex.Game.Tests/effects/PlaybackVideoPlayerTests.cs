@@ -6,7 +6,6 @@ using Tarvex.Game.Tests.Util;
 
 namespace Tarvex.Game.Tests.Effects;
 
-[Collection(UtilEngineCollection.Name)]
 public sealed class PlaybackVideoPlayerTests : IDisposable
 {
     private readonly UtilEngine fx = new();

@@ -2,7 +2,6 @@ using Tarvex.Engine.Core;
 
 namespace Tarvex.Game.Tests.Startup;
 
-[Collection(StartupEngineCollection.Name)]
 public sealed class GuestSignInWaitTests : IDisposable
 {
     private readonly StartupEngine fx = new(services => new GatedAuthServices(services));

@@ -1,18 +1,11 @@
 using Tarvex.Engine;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Logging;
-using Tarvex.Engine.Storage;
 using Tarvex.Engine.Time;
 using Tarvex.Game.Hosting;
 using Tarvex.Services;
 
 namespace Tarvex.Game.Tests.Startup;
-
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class StartupEngineCollection
-{
-    public const string Name = "Engine tests of the start-up components";
-}
 
 /// <summary>
 /// A headless engine on a virtual clock and the real embedded services on a private data folder,
@@ -20,12 +13,9 @@ public sealed class StartupEngineCollection
 /// </summary>
 public sealed class StartupEngine : IDisposable
 {
-    private readonly string? previousDataDir = Environment.GetEnvironmentVariable(DataPaths.OverrideVariable);
-
     public StartupEngine(Func<EmbeddedServices, IOnlineServices>? wrap = null)
     {
         DataDir = Directory.CreateTempSubdirectory("tarvex-startup-test-").FullName;
-        Environment.SetEnvironmentVariable(DataPaths.OverrideVariable, DataDir);
         Log.ConsoleEnabled = false;
         LogCapture = Log.Capture();
         Services = OpenServices();
@@ -82,7 +72,6 @@ public sealed class StartupEngine : IDisposable
         Engine.Dispose();
         Services.Dispose();
         LogCapture.Dispose();
-        Environment.SetEnvironmentVariable(DataPaths.OverrideVariable, previousDataDir);
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try
         {

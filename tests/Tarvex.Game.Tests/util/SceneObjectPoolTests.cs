@@ -9,7 +9,6 @@ public sealed class PooledNote : PoolableComponent
     protected override void OnEnable() => Enables++;
 }
 
-[Collection(UtilEngineCollection.Name)]
 public sealed class SceneObjectPoolTests : IDisposable
 {
     private readonly UtilEngine fx = new();
