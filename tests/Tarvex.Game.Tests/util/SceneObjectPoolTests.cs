@@ -88,6 +88,21 @@ public sealed class SceneObjectPoolTests : IDisposable
     }
 
     [Fact]
+    public void A_released_pool_takes_every_copy_with_it_and_frees_its_template_for_a_new_pool()
+    {
+        var pool = new SceneObjectPool(template);
+        var inUse = pool.Allocate();
+        var root = inUse.Transform.Parent!.SceneObject;
+
+        pool.Release();
+        fx.Frames(1);
+
+        Assert.False(root.IsAlive);
+        Assert.False(inUse.SceneObject.IsAlive);
+        Assert.NotSame(pool, SceneObjectPool.GetPool(template));
+    }
+
+    [Fact]
     public void An_object_no_pool_made_logs_an_error_and_is_destroyed_on_deallocation()
     {
         var stray = new SceneObject("Stray").AddComponent<PooledNote>();

@@ -12,7 +12,8 @@ namespace Tarvex.Game.Scenes.Menu;
 
 /// <summary>
 /// Builds the main scene: the backdrop room, the menu canvas and its panel tree, and the online
-/// pieces the menu stands on (guest sign-in, ads; the ads start-up puts up the house ad overlay). The panel tree:
+/// pieces the menu stands on (the start-up components, guest sign-in, ads; the ads start-up puts up the house ad
+/// overlay). The panel tree:
 /// <code>
 /// Menu canvas
 ///   Safe area (UISafeArea)
@@ -92,6 +93,13 @@ public static class MobileSceneBuilder
 
     private static void AddOnlinePieces(GameEngine engine)
     {
+        // The start-up components: each brings up its piece of the platform on its own.
+        var startup = new SceneObject(engine, "Start-up");
+        startup.AddComponent<GameInit>();
+        startup.AddComponent<BackendInitialize>();
+        startup.AddComponent<InitGameServices>();
+        startup.AddComponent<CloudMessaging>();
+        startup.AddComponent<CrashReportingInit>();
         var online = new SceneObject(engine, "Online");
         online.AddComponent<GuestSignIn>();
         online.AddComponent<AdInitializer>();
