@@ -64,6 +64,9 @@ public sealed class GameEngine : IDisposable
     public IInputSource? InputSource { get; set; }
     public IGraphicsDevice Graphics { get; set; }
     public RenderQueue RenderQueue { get; }
+
+    /// <summary>The look the UI toolkit falls back on; the game hands in its own.</summary>
+    public UI.UIStyle UIStyle { get; set; } = UI.UIStyle.Plain;
     public bool IsInFrame { get; private set; }
 
     /// <summary>Makes this the engine of the calling flow (done by every frame; tests that build on another flow call it).</summary>

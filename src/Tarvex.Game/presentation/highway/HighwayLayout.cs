@@ -25,7 +25,7 @@ public static class HighwayLayout
     public static CameraView CameraViewOf() => new(CameraPosition, CameraTarget, Vector3.UnitY, FieldOfViewDegrees, Sky);
 
     /// <summary>The lanes' colours, left to right, shared with the title screen.</summary>
-    public static Color LaneColor(int lane) => TitlePalette.Lanes[lane];
+    public static Color LaneColor(int lane) => GamePalette.Lanes[lane];
 
     public static float LaneX(int lane) => (lane - (LaneCount - 1) / 2f) * LaneWidth;
 

@@ -6,23 +6,12 @@ using Tarvex.Engine.UI;
 
 namespace Tarvex.Game.Presentation;
 
-/// <summary>The song screen's colours, fonts and the few element shapes it repeats.</summary>
+/// <summary>The few element shapes the game's screens repeat, in the game palette's colours and fonts.</summary>
 public static class SongScreenStyle
 {
     public static readonly Vector2 Top = new(0.5f, 0f);
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
     public static readonly Vector2 Bottom = new(0.5f, 1f);
-
-    public static readonly Color Dim = new(4, 4, 14, 200);
-    public static readonly Color BarGreen = Color.FromHex("#39FF88");
-    public static readonly Color BarRed = Color.FromHex("#FF3B5C");
-    public static readonly Color BackGreen = Color.FromHex("#1E7A4A");
-    public static readonly Color BackRed = Color.FromHex("#7A1E2E");
-    public static readonly Color BackWarn = Color.FromHex("#FFD23F");
-    public static readonly Color DamageRed = Color.FromHex("#C8102E");
-    public static readonly Color TrackGreen = Color.FromHex("#0F2A1E");
-    public static readonly Color TrackRed = Color.FromHex("#2E0F16");
-    public static readonly Color[] ComboHighlights = [Color.FromHex("#00E5FF"), Color.FromHex("#B04DFF"), Color.FromHex("#FF2E97")];
 
     public static Label Text(GameEngine engine, Transform parent, string text, float size, Color color, string font, string name)
     {
@@ -34,7 +23,7 @@ public static class SongScreenStyle
     /// <summary>A raised card with the accent border the song screen's menus share.</summary>
     public static Panel Card(Transform parent, string name, Vector2 size, Color accent)
     {
-        var card = UIBuilder.Panel(parent, name, UITheme.Surface.WithAlpha(0.96f));
+        var card = UIBuilder.Panel(parent, name, GamePalette.Surface.WithAlpha(0.96f));
         card.Rect.Place(Centre, Vector2.Zero, size);
         card.BorderColor = accent;
         card.BorderThickness = 4f;

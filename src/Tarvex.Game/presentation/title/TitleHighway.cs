@@ -79,13 +79,13 @@ public sealed class TitleHighway : Component, IRenderable
             var t1 = (s + 1) / (float)RoadStrips;
             var d0 = p.DepthAt(farY + (nearY - farY) * t0);
             var d1 = p.DepthAt(farY + (nearY - farY) * t1);
-            var colour = Color.Lerp(TitlePalette.Road.WithAlpha(0.75f), new Color(26, 14, 52, 240), t1);
+            var colour = Color.Lerp(GamePalette.TitleRoad.WithAlpha(0.75f), new Color(26, 14, 52, 240), t1);
             FillQuad(renderer, p.Point(-1f, d0), p.Point(1f, d0), p.Point(1f, d1), p.Point(-1f, d1), colour);
             for (var lane = 0; lane < 4; lane++)
             {
                 var left = -1f + lane * 0.5f;
                 FillQuad(renderer, p.Point(left, d0), p.Point(left + 0.5f, d0), p.Point(left + 0.5f, d1), p.Point(left, d1),
-                    TitlePalette.Lanes[lane].WithAlpha(0.035f * t1));
+                    GamePalette.Lanes[lane].WithAlpha(0.035f * t1));
             }
         }
     }
@@ -100,7 +100,7 @@ public sealed class TitleHighway : Component, IRenderable
             var fade = 1f - depth / FarDepth;
             if (fade <= 0) continue;
             var thickness = 2f + 5f * p.Scale(depth);
-            renderer.DrawLine(p.Point(-1f, depth), p.Point(1f, depth), thickness, TitlePalette.Divider.WithAlpha(0.28f * fade));
+            renderer.DrawLine(p.Point(-1f, depth), p.Point(1f, depth), thickness, GamePalette.TitleDivider.WithAlpha(0.28f * fade));
         }
     }
 
@@ -112,8 +112,8 @@ public sealed class TitleHighway : Component, IRenderable
             var edge = i is 0 or 4;
             var far = p.Point(across, FarDepth);
             var near = p.Point(across, nearDepth);
-            if (edge) renderer.DrawLine(far, near, 26f, TitlePalette.Glow.WithAlpha(0.12f));
-            renderer.DrawLine(far, near, edge ? 9f : 4f, TitlePalette.Divider.WithAlpha(edge ? 0.85f : 0.35f));
+            if (edge) renderer.DrawLine(far, near, 26f, GamePalette.TitleGlow.WithAlpha(0.12f));
+            renderer.DrawLine(far, near, edge ? 9f : 4f, GamePalette.TitleDivider.WithAlpha(edge ? 0.85f : 0.35f));
         }
     }
 
@@ -127,7 +127,7 @@ public sealed class TitleHighway : Component, IRenderable
         for (var lane = 0; lane < 4; lane++)
         {
             var centre = p.Point(-0.75f + lane * 0.5f, 0f);
-            var colour = TitlePalette.Lanes[lane];
+            var colour = GamePalette.Lanes[lane];
             var flash = laneFlash[lane];
             if (flash > 0f)
             {
@@ -149,7 +149,7 @@ public sealed class TitleHighway : Component, IRenderable
         var centre = p.Point(-0.75f + lane * 0.5f, depth);
         var width = p.HalfWidth(depth) * 0.5f * 0.72f;
         var height = MathF.Max(5f, 58f * scale);
-        var colour = TitlePalette.Lanes[lane];
+        var colour = GamePalette.Lanes[lane];
         var glow = RectF.FromCenter(centre, new Vector2(width * 1.3f, height * 2.1f));
         renderer.FillRoundedRect(glow, glow.Height / 2f, colour.WithAlpha(0.22f * alpha));
         var body = RectF.FromCenter(centre, new Vector2(width, height));

@@ -43,18 +43,18 @@ public sealed class TitleLogo : Component, IRenderable
         {
             var angle = i * MathF.Tau / 8f;
             var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (12f + 6f * pulse);
-            renderer.DrawText(GameName, origin + offset, NameSize, TitlePalette.Glow.WithAlpha(0.07f + 0.05f * pulse), NameFont, NameSpacing);
+            renderer.DrawText(GameName, origin + offset, NameSize, GamePalette.TitleGlow.WithAlpha(0.07f + 0.05f * pulse), NameFont, NameSpacing);
         }
         var split = 5f + 5f * pulse;
-        renderer.DrawText(GameName, origin + new Vector2(-split, 0f), NameSize, TitlePalette.Lanes[0].WithAlpha(0.7f), NameFont, NameSpacing);
-        renderer.DrawText(GameName, origin + new Vector2(split, 0f), NameSize, TitlePalette.Lanes[1].WithAlpha(0.7f), NameFont, NameSpacing);
-        renderer.DrawText(GameName, origin, NameSize, TitlePalette.Text, NameFont, NameSpacing);
+        renderer.DrawText(GameName, origin + new Vector2(-split, 0f), NameSize, GamePalette.Lanes[0].WithAlpha(0.7f), NameFont, NameSpacing);
+        renderer.DrawText(GameName, origin + new Vector2(split, 0f), NameSize, GamePalette.Lanes[1].WithAlpha(0.7f), NameFont, NameSpacing);
+        renderer.DrawText(GameName, origin, NameSize, GamePalette.TitleText, NameFont, NameSpacing);
 
         var barsTop = Top + nameSize.Y + 24f;
         DrawLaneBars(renderer, barsTop, pulse);
 
         var taglinePosition = new Vector2((ScreenInfo.DesignWidth - taglineSize.X) / 2f, barsTop + 60f);
-        renderer.DrawText(Tagline, taglinePosition, TaglineSize, TitlePalette.SoftText, TaglineFont, TaglineSpacing);
+        renderer.DrawText(Tagline, taglinePosition, TaglineSize, GamePalette.TitleSoftText, TaglineFont, TaglineSpacing);
     }
 
     private static void DrawLaneBars(IRenderer renderer, float top, float pulse)
@@ -65,7 +65,7 @@ public sealed class TitleLogo : Component, IRenderable
         for (var lane = 0; lane < 4; lane++)
         {
             var bar = new RectF(left + lane * (width + gap), top, width, 12f);
-            var colour = TitlePalette.Lanes[lane];
+            var colour = GamePalette.Lanes[lane];
             renderer.FillRoundedRect(bar.Inset(-8f), 14f, colour.WithAlpha(0.12f + 0.12f * pulse));
             renderer.FillRoundedRect(bar, 6f, colour);
         }

@@ -44,7 +44,7 @@ public sealed class TitleParticles : Component, IRenderable
         for (var i = 0; i < Count; i++)
         {
             var twinkle = 0.5f + 0.5f * MathF.Sin(time * 2.2f + phases[i] * 3f);
-            var colour = tints[i] < 0 ? TitlePalette.Text : TitlePalette.Lanes[tints[i]];
+            var colour = tints[i] < 0 ? GamePalette.TitleText : GamePalette.Lanes[tints[i]];
             Glow?.Draw(renderer, positions[i], new Vector2(sizes[i] * 9f), colour.WithAlpha(0.18f + 0.22f * twinkle));
             renderer.FillCircle(positions[i], sizes[i], colour.WithAlpha(0.25f + 0.5f * twinkle));
         }

@@ -59,9 +59,9 @@ public sealed class TitlePrompt : Component, IRenderable
         var centre = new Vector2(ScreenInfo.DesignWidth / 2f, CentreY);
         var pill = RectF.FromCenter(centre, new Vector2(textSize.X + 120f, textSize.Y + 64f));
         renderer.FillRoundedRect(pill, pill.Height / 2f, new Color(8, 4, 20).WithAlpha(0.62f + 0.3f * lit));
-        renderer.StrokeRoundedRect(pill, pill.Height / 2f, 3f, Color.Lerp(TitlePalette.Divider, Color.White, lit).WithAlpha(0.35f + 0.25f * wave + 0.4f * lit));
+        renderer.StrokeRoundedRect(pill, pill.Height / 2f, 3f, Color.Lerp(GamePalette.TitleDivider, Color.White, lit).WithAlpha(0.35f + 0.25f * wave + 0.4f * lit));
 
         var position = new Vector2(centre.X - textSize.X / 2f, centre.Y - textSize.Y / 2f);
-        renderer.DrawText(Text, position, TextSize, TitlePalette.Text.WithAlpha(alpha), Font, TextSpacing);
+        renderer.DrawText(Text, position, TextSize, GamePalette.TitleText.WithAlpha(alpha), Font, TextSpacing);
     }
 }

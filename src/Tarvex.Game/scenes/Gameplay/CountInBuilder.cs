@@ -28,15 +28,15 @@ public static class CountInBuilder
 
         var display = UIBuilder.Element(obj.Transform, "Count display");
         display.Stretch();
-        var title = SongScreenStyle.Text(engine, display.Transform, SongTitle(song), 96f, UITheme.Text, GameFonts.Black, "Song");
+        var title = SongScreenStyle.Text(engine, display.Transform, SongTitle(song), 96f, GamePalette.Text, GameFonts.Black, "Song");
         title.AutoSize = true;
         title.MaxSize = 96f;
         title.Rect.Place(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1000f, 130f));
-        var artist = SongScreenStyle.Text(engine, display.Transform, song.song.ArtistDisplayName, UITheme.BodySize, UITheme.Accent, GameFonts.Bold, "Artist");
+        var artist = SongScreenStyle.Text(engine, display.Transform, song.song.ArtistDisplayName, GamePalette.BodySize, GamePalette.Accent, GameFonts.Bold, "Artist");
         artist.Rect.Place(new Vector2(0.5f, 0.3f), new Vector2(0f, 110f), new Vector2(1000f, 60f));
-        var count = SongScreenStyle.Text(engine, display.Transform, "", 320f, UITheme.Text, GameFonts.Black, "Count");
+        var count = SongScreenStyle.Text(engine, display.Transform, "", 320f, GamePalette.Text, GameFonts.Black, "Count");
         count.Rect.Place(new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(900f, 380f));
-        var go = SongScreenStyle.Text(engine, display.Transform, "GO!", 260f, UITheme.Success, GameFonts.Black, "Go");
+        var go = SongScreenStyle.Text(engine, display.Transform, "GO!", 260f, GamePalette.Success, GameFonts.Black, "Go");
         go.Rect.Place(new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(1000f, 380f));
         countdown.CountdownDisplay = display.SceneObject;
         countdown.tween = go.Transform;

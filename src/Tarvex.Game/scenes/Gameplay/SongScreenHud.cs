@@ -19,12 +19,12 @@ public static class SongScreenHud
     /// <summary>The red wash of damage over the whole view, under the rest of the display.</summary>
     public static VFXScreenDamage AddScreenDamage(Transform root)
     {
-        var wash = UIBuilder.Image(root, "Screen damage", null, SongScreenStyle.DamageRed.WithAlpha(0f));
+        var wash = UIBuilder.Image(root, "Screen damage", null, GamePalette.DamageRed.WithAlpha(0f));
         wash.CornerRadius = 0f;
         wash.RaycastTarget = false;
         wash.Rect.Stretch();
         var damage = wash.SceneObject.AddComponent<VFXScreenDamage>();
-        damage.vfxColor = SongScreenStyle.DamageRed.WithAlpha(0f);
+        damage.vfxColor = GamePalette.DamageRed.WithAlpha(0f);
         damage.Reset();
         return damage;
     }
@@ -33,19 +33,19 @@ public static class SongScreenHud
     {
         var display = UIBuilder.Element(root, "Score display").AddComponent<ScoreDIsplay>();
         display.Rect().Stretch();
-        display.scoreText = SongScreenStyle.Text(engine, display.Transform, "0", 130f, UITheme.Text, GameFonts.Black, "Score");
+        display.scoreText = SongScreenStyle.Text(engine, display.Transform, "0", 130f, GamePalette.Text, GameFonts.Black, "Score");
         display.scoreText.Rect.Place(SongScreenStyle.Top, new Vector2(0f, ScoreTop), new Vector2(1000f, 150f));
 
-        var highlight = UIBuilder.Image(display.Transform, "Combo highlight", null, SongScreenStyle.ComboHighlights[0]);
+        var highlight = UIBuilder.Image(display.Transform, "Combo highlight", null, GamePalette.ComboHighlights[0]);
         highlight.CornerRadius = 50f;
         highlight.Rect.Place(SongScreenStyle.Top, new Vector2(0f, ScoreTop + 160f), new Vector2(560f, 100f));
         highlight.RaycastTarget = false;
         display.comboBg = highlight;
-        display.comboBgColors = SongScreenStyle.ComboHighlights;
-        display.comboText = SongScreenStyle.Text(engine, display.Transform, "", 64f, UITheme.Text, GameFonts.Black, "Combo");
+        display.comboBgColors = GamePalette.ComboHighlights;
+        display.comboText = SongScreenStyle.Text(engine, display.Transform, "", 64f, GamePalette.Text, GameFonts.Black, "Combo");
         display.comboText.Rect.Place(SongScreenStyle.Top, new Vector2(0f, ScoreTop + 160f), new Vector2(640f, 100f));
 
-        display.missText = SongScreenStyle.Text(engine, display.Transform, "MISS", 120f, UITheme.Danger, GameFonts.Black, "Miss");
+        display.missText = SongScreenStyle.Text(engine, display.Transform, "MISS", 120f, GamePalette.Danger, GameFonts.Black, "Miss");
         display.missText.Rect.Place(new Vector2(0.5f, 0.36f), Vector2.Zero, new Vector2(700f, 160f));
         return display;
     }
@@ -57,10 +57,10 @@ public static class SongScreenHud
         var bar = rect.AddComponent<HealthBar>();
         bar.songInformation = song;
         bar.powerups = powerups;
-        bar.healthBarBg = Layer(rect.Transform, "Background", SongScreenStyle.TrackGreen, 0f);
-        bar.healthBarBackImage = Layer(rect.Transform, "Back", SongScreenStyle.BackGreen, 8f);
-        bar.healthBarSpriteGreen = SongScreenStyle.Gradient(engine, SongScreenStyle.BarGreen);
-        bar.healthBarSpriteRed = SongScreenStyle.Gradient(engine, SongScreenStyle.BarRed);
+        bar.healthBarBg = Layer(rect.Transform, "Background", GamePalette.TrackGreen, 0f);
+        bar.healthBarBackImage = Layer(rect.Transform, "Back", GamePalette.BackGreen, 8f);
+        bar.healthBarSpriteGreen = SongScreenStyle.Gradient(engine, GamePalette.BarGreen);
+        bar.healthBarSpriteRed = SongScreenStyle.Gradient(engine, GamePalette.BarRed);
         bar.healthBarImage = Layer(rect.Transform, "Bar", Color.White, 8f);
         bar.healthBarImage.Sprite = bar.healthBarSpriteGreen;
         bar.healthBarImage.FillMethod = FillMethod.Horizontal;
@@ -69,12 +69,12 @@ public static class SongScreenHud
         bar.healthBarShineImage = Layer(rect.Transform, "Shine", Color.White.WithAlpha(0f), 8f);
         bar.healthBarShineImage.Rect.SetOffsets(20f, 12f, 20f, 36f);
         bar.healthBarShineImage.CornerRadius = 8f;
-        bar.healthBarBgColorGreen = SongScreenStyle.TrackGreen;
-        bar.healthBarBgColorRed = SongScreenStyle.TrackRed;
-        bar.healthBarBackColorGreen = SongScreenStyle.BackGreen;
-        bar.healthBarBackColorRed = SongScreenStyle.BackRed;
-        bar.healthBarBackColorWarn = SongScreenStyle.BackWarn;
-        var caption = SongScreenStyle.Text(engine, rect.Transform, "HEALTH", 28f, UITheme.TextDim, GameFonts.Bold, "Caption");
+        bar.healthBarBgColorGreen = GamePalette.TrackGreen;
+        bar.healthBarBgColorRed = GamePalette.TrackRed;
+        bar.healthBarBackColorGreen = GamePalette.BackGreen;
+        bar.healthBarBackColorRed = GamePalette.BackRed;
+        bar.healthBarBackColorWarn = GamePalette.BackWarn;
+        var caption = SongScreenStyle.Text(engine, rect.Transform, "HEALTH", 28f, GamePalette.TextDim, GameFonts.Bold, "Caption");
         caption.Alignment = TextAlignment.Left;
         caption.Rect.Place(Vector2.Zero, new Vector2(8f, -40f), new Vector2(300f, 36f));
         return bar;
@@ -91,7 +91,7 @@ public static class SongScreenHud
 
     public static SceneObject AddPauseButton(GameEngine engine, Transform root, Action pause)
     {
-        var button = UIBuilder.Button(root, "II", pause, UITheme.SecondaryLook, "Pause button");
+        var button = UIBuilder.Button(root, "II", pause, GamePalette.SecondaryLook, "Pause button");
         button.Rect.Place(Vector2.Zero, new Vector2(50f, 70f), new Vector2(140f, 140f));
         var label = button.GetComponentInChildren<Label>()!;
         label.Font = GameFonts.Load(engine, GameFonts.Black);
@@ -104,8 +104,8 @@ public static class SongScreenHud
         var display = UIBuilder.Element(root, "Powerups").AddComponent<PowerupDisplay>();
         display.Rect().Stretch();
         display.powerups = powerups;
-        var combo = PowerupButton(engine, display.Transform, "x3", UITheme.HotLook, -150f, useCombo, out var comboCount);
-        PowerupButton(engine, display.Transform, "+", UITheme.PrimaryLook, 80f, useHeal, out var healCount);
+        var combo = PowerupButton(engine, display.Transform, "x3", GamePalette.HotLook, -150f, useCombo, out var comboCount);
+        PowerupButton(engine, display.Transform, "+", GamePalette.PrimaryLook, 80f, useHeal, out var healCount);
         display.comboNumberText = comboCount;
         display.healNumberText = healCount;
         return combo.GetComponentInChildren<Label>()!.Transform;
@@ -124,14 +124,14 @@ public static class SongScreenHud
         label.Font = GameFonts.Load(engine, GameFonts.Black);
         label.MaxSize = 80f;
         label.FontSize = 80f;
-        label.Color = UITheme.Background;
-        var badge = UIBuilder.Panel(button.Transform, "Count badge", UITheme.Background);
+        label.Color = GamePalette.Background;
+        var badge = UIBuilder.Panel(button.Transform, "Count badge", GamePalette.Background);
         badge.Rect.Place(new Vector2(0f, 0f), new Vector2(-10f, -10f), new Vector2(76f, 76f));
         badge.CornerRadius = 38f;
         badge.BorderColor = look.Normal;
         badge.BorderThickness = 4f;
         badge.RaycastTarget = false;
-        count = SongScreenStyle.Text(engine, badge.Transform, "3", 40f, UITheme.Text, GameFonts.Black, "Count");
+        count = SongScreenStyle.Text(engine, badge.Transform, "3", 40f, GamePalette.Text, GameFonts.Black, "Count");
         return button;
     }
 

@@ -36,7 +36,7 @@ public static class MobileSceneBuilder
         var (backdrop, background) = MenuBackdropBuilder.Build(engine);
 
         var canvas = UIBuilder.Canvas(engine, "Menu", 100);
-        var shade = UIBuilder.Panel(canvas.Transform, "Shade", UITheme.Background.WithAlpha(0.5f));
+        var shade = UIBuilder.Panel(canvas.Transform, "Shade", GamePalette.Background.WithAlpha(0.5f));
         shade.CornerRadius = 0f;
         shade.RaycastTarget = false;
         var safeArea = UIBuilder.Element(canvas.Transform, "Safe area");
@@ -124,7 +124,7 @@ public static class MobileSceneBuilder
     {
         // The splash switches on every root of this scene, so what starts hidden sits below a root.
         var overlay = UIBuilder.Canvas(engine, "Back to menu", 950);
-        var back = UIBuilder.Button(overlay.Transform, "BACK TO MENU", visits.Return, UITheme.SecondaryLook, "Back");
+        var back = UIBuilder.Button(overlay.Transform, "BACK TO MENU", visits.Return, GamePalette.SecondaryLook, "Back");
         back.Rect.Place(MenuLayout.Bottom, new Vector2(0f, -80f), new Vector2(560f, 130f));
         back.GetComponentInChildren<Label>(includeInactive: true)!.Font = GameFonts.Load(engine, GameFonts.Bold);
         back.SceneObject.SetActive(false);
