@@ -36,12 +36,13 @@ public sealed class HostedGame : IDisposable
     public LogCapture Logs { get; }
 
     /// <summary>A short section of a generated chart over silence, played by autoplay: the next gameplay scene plays it.</summary>
-    public GameplaySession AttachAutoplayRun(string chartName = "AfterglowRunner.E", double seconds = 6)
+    public GameplaySession AttachAutoplayRun(string chartName = "AfterglowRunner.E", double seconds = 6,
+        InstrumentMode instrument = InstrumentMode.GUITAR, DifficultyMode difficulty = DifficultyMode.EASY)
     {
         var song = new SongInformation(Engine)
         {
-            instrumentMode = InstrumentMode.GUITAR,
-            difficultyMode = DifficultyMode.EASY,
+            instrumentMode = instrument,
+            difficultyMode = difficulty,
             song = new SongDefinition { BaseName = "Section", SongDisplayName = "Section" },
             jsonAsset = new TextAsset(chartName, Encoding.UTF8.GetBytes(GeneratedCharts.All[chartName])),
             songAsset = ChartRig.SilentClip("Section", seconds),
