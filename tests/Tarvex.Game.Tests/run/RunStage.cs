@@ -85,16 +85,7 @@ public sealed class RunStage : IDisposable
     }
 
     /// <summary>Steps frames until the condition holds, sleeping a little so worker-thread completions land.</summary>
-    public void FramesUntil(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + Timeout;
-        while (!condition() && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(1);
-            Frame();
-        }
-        Assert.True(condition(), "The condition was not met in time.");
-    }
+    public void FramesUntil(Func<bool> condition) => stage.FramesUntil(condition, "the condition was met");
 
     public bool Logged(string message) => Logs.Entries.Any(entry => entry.Message == message);
 
