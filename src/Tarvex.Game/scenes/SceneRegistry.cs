@@ -19,6 +19,9 @@ public static class SceneRegistry
 
     public const string FirstScene = SplashSceneBuilder.SceneName;
 
+    public const string Gameplay = GameplaySceneBuilder.SceneName;
+    public const string Calibration = CalibrationSceneBuilder.SceneName;
+
     /// <summary>A showcase of the engine's toolkit, for checking it by eye.</summary>
     public const string Gallery = "gallery";
 

@@ -4,7 +4,6 @@ using Tarvex.Engine.Audio;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.UI;
-using Tarvex.Game.Scenes.Gameplay;
 using Tarvex.Game.Hosting;
 using Tarvex.Game.Presentation;
 

@@ -79,8 +79,8 @@ public static class MobileSceneBuilder
         visits.MenuCanvas = canvas.SceneObject;
         visits.MenuRoots = [backdrop];
         visits.Song = song;
-        visits.GameplayScene = Gameplay.GameplaySceneBuilder.SceneName;
-        visits.CalibrationScene = Calibration.CalibrationSceneBuilder.SceneName;
+        visits.GameplayScene = SceneRegistry.Gameplay;
+        visits.CalibrationScene = SceneRegistry.Calibration;
         visits.ReturnPanel = menu.songSelectPanel;
         visits.BackOverlay = BuildBackOverlay(engine, visits);
     }

@@ -3,7 +3,6 @@ using Tarvex.Engine;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.UI;
-using Tarvex.Game.Scenes.Gameplay;
 using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Scenes.Menu;

@@ -6,7 +6,7 @@ using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Rendering3D;
 using Tarvex.Game.Presentation;
 
-namespace Tarvex.Game.Scenes.Gameplay;
+namespace Tarvex.Game.Presentation;
 
 /// <summary>
 /// Builds the 3D note highway: camera, backdrop, a dark road with four coloured lanes, glowing rails,

@@ -5,7 +5,7 @@ using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Rendering3D;
 using Tarvex.Game.Presentation;
 
-namespace Tarvex.Game.Scenes.Gameplay;
+namespace Tarvex.Game.Presentation;
 
 /// <summary>
 /// Builds the note templates of a lane: a guitar gem with a glowing tail, and a drum orb. Templates
