@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tarvex.Content.Building;
@@ -15,8 +16,6 @@ namespace Tarvex.Content.Tests;
 /// </summary>
 public sealed class GoldenChartTests
 {
-    private static readonly JsonSerializerOptions Readable = new() { WriteIndented = true };
-
     [Theory]
     [InlineData("NeonHarbor")]
     [InlineData("PaperLanterns")]
@@ -48,6 +47,40 @@ public sealed class GoldenChartTests
         GoldenFile.Check($"charts/midi-{fixture}.H.json", Pretty(File.ReadAllText(media.HardChart)));
     }
 
-    // The format is one line; the golden files are indented so a change reads as a diff.
-    private static string Pretty(string chart) => JsonNode.Parse(chart)!.ToJsonString(Readable) + "\n";
+    // The format is one line; the golden files put each note on a line of its own, so a change reads as a diff.
+    private static string Pretty(string chart)
+    {
+        var text = new StringBuilder();
+        Write(text, JsonNode.Parse(chart)!, 0);
+        return text.Append('\n').ToString();
+    }
+
+    private static void Write(StringBuilder text, JsonNode node, int depth)
+    {
+        if (node is JsonValue || IsFlat(node))
+        {
+            text.Append(node.ToJsonString());
+            return;
+        }
+        var (open, close) = node is JsonArray ? ('[', ']') : ('{', '}');
+        var children = node is JsonArray array
+            ? array.Select(child => ((string?)null, child!)).ToList()
+            : node.AsObject().Select(pair => ((string?)pair.Key, pair.Value!)).ToList();
+        text.Append(open);
+        for (var i = 0; i < children.Count; i++)
+        {
+            text.Append('\n').Append(' ', (depth + 1) * 2);
+            if (children[i].Item1 is { } key) text.Append(JsonSerializer.Serialize(key)).Append(": ");
+            Write(text, children[i].Item2, depth + 1);
+            if (i < children.Count - 1) text.Append(',');
+        }
+        text.Append('\n').Append(' ', depth * 2).Append(close);
+    }
+
+    private static bool IsFlat(JsonNode node) => node switch
+    {
+        JsonArray array => array.All(child => child is JsonValue),
+        JsonObject obj => obj.All(pair => pair.Value is JsonValue),
+        _ => true,
+    };
 }
