@@ -55,7 +55,8 @@ public sealed class EverySceneTests : IDisposable
 
         var present = game.Engine.Scenes.AllRoots().SelectMany(Descendants).SelectMany(o => o.Components).Select(c => c.GetType().Name).ToHashSet();
         Assert.All(components, name => Assert.Contains(name, present));
-        Assert.Empty(game.Logs.Messages(LogLevel.Error));
+        var errors = game.Logs.Messages(LogLevel.Error).ToList();
+        Assert.True(errors.Count == 0, "errors logged:\n" + string.Join("\n", errors));
     }
 
     private static IEnumerable<SceneObject> Descendants(SceneObject root) =>
