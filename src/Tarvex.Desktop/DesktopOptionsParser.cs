@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Tarvex.Game.Scenes;
-using Tarvex.Game.Scenes.Menu;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Desktop;
 

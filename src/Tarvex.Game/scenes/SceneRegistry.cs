@@ -1,4 +1,5 @@
 using Tarvex.Engine.Core;
+using Tarvex.Game.Hosting;
 using Tarvex.Game.Scenes.Calibration;
 using Tarvex.Game.Scenes.Gallery;
 using Tarvex.Game.Scenes.Gameplay;
@@ -18,10 +19,13 @@ public static class SceneRegistry
 
     public const string FirstScene = SplashSceneBuilder.SceneName;
 
+    public const string Gameplay = GameplaySceneBuilder.SceneName;
+    public const string Calibration = CalibrationSceneBuilder.SceneName;
+
     /// <summary>A showcase of the engine's toolkit, for checking it by eye.</summary>
     public const string Gallery = "gallery";
 
-    private static readonly (string Name, SceneBuilder Build)[] Builders =
+    private static readonly (string Name, Action<GameBuildContext> Build)[] Builders =
     [
         (SplashSceneBuilder.SceneName, SplashSceneBuilder.Build),
         (MainScene, MobileSceneBuilder.Build),
@@ -39,6 +43,6 @@ public static class SceneRegistry
 
     public static void RegisterAll(SceneManager scenes)
     {
-        foreach (var (name, build) in Builders) scenes.Register(name, build);
+        foreach (var (name, build) in Builders) scenes.Register(name, context => build(GameBuildContext.From(context)));
     }
 }

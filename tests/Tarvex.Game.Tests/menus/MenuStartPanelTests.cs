@@ -1,5 +1,5 @@
 using Tarvex.Game.Scenes;
-using Tarvex.Game.Scenes.Menu;
+using Tarvex.Game.Presentation;
 using Tarvex.Game.Tests.Charts;
 using Tarvex.Game.Tests.Run;
 

@@ -1,5 +1,5 @@
 using Tarvex.Engine.Audio;
-using Tarvex.Game.Scenes.Gameplay;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Tests.Run;
 

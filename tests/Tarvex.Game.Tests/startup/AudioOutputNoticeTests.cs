@@ -1,7 +1,7 @@
 using Tarvex.Engine.Audio;
 using Tarvex.Engine.Time;
 using Tarvex.Engine.UI;
-using Tarvex.Game.Scenes;
+using Tarvex.Game.Presentation;
 using Tarvex.Game.Tests.Charts;
 
 namespace Tarvex.Game.Tests.Startup;

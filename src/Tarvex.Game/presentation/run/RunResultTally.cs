@@ -1,7 +1,5 @@
 using Tarvex.Engine.Core;
 
-using Tarvex.Game.Scenes.Gameplay;
-
 namespace Tarvex.Game.Presentation;
 
 /// <summary>
