@@ -1,41 +1,41 @@
-using Tarvex.Engine.Audio;
+using Tarvex.Content.Building;
 using Tarvex.Game.Scenes;
 using Tarvex.Game.Tests.Charts;
 using Tarvex.Game.Tests.Run;
+using Tarvex.Game.Tests.Scenes;
 
 namespace Tarvex.Game.Tests.Menus;
 
 /// <summary>
-/// The main scene as the game builds it, walked by clicks as a new player walks it: from the home
+/// The main scene as the program starts it, walked by clicks as a new player walks it: from the home
 /// panel to a song, its instrument and difficulty, the song screen, a failed run and back again.
 /// </summary>
 public sealed class MenuRunPathTests : IDisposable
 {
     private const string SongName = "PaperLanterns";
 
-    private readonly RunStage stage = new RunStage().WithServices();
+    private readonly HostedGame game;
     private readonly PlayerHands hands;
     private readonly List<PlaybackAction> actions = [];
     private PlaybackModel? watched;
 
     public MenuRunPathTests()
     {
-        hands = new PlayerHands(stage.Engine, () => stage.Frame());
-        stage.GeneratedSong(SongName, InstrumentMode.GUITAR, DifficultyMode.EASY);
-        // The catalogue lies in the repository's content folder, beside the built media.
-        stage.Engine.Resources.AddRoot(GeneratedCharts.ContentRoot);
-        stage.Engine.Preferences.SetString("SeenFTUE", "True");
-        stage.Engine.Scenes.Load(SceneRegistry.MainScene);
-        stage.Frames(10);
+        Assert.Empty(ContentBuilder.EnsureBuilt(ContentBuilder.DefaultOutputRoot(GeneratedCharts.ContentRoot), GeneratedCharts.ContentRoot, only: SongName).Failed);
+        game = new HostedGame();
+        hands = new PlayerHands(game.Engine, () => game.Host.RunFrame());
+        game.Engine.Preferences.SetString("SeenFTUE", "True");
+        game.Engine.Scenes.Load(SceneRegistry.MainScene);
+        game.Seconds(0.2);
     }
 
-    public void Dispose() => stage.Dispose();
+    public void Dispose() => game.Dispose();
 
-    private string SongTitle => stage.Engine.Find<SongMenuButtons>(includeInactive: true)!.songManager!.GetSongByID(SongName)!.SongDisplayName;
+    private string SongTitle => game.Engine.Find<SongMenuButtons>(includeInactive: true)!.songManager!.GetSongByID(SongName)!.SongDisplayName;
 
     private void Click(string text, string? within = null)
     {
-        stage.FramesUntil(() => hands.Find(text, within) is not null);
+        FramesUntil(() => hands.Find(text, within) is not null);
         Assert.True(hands.Click(text, within), $"no {text} button to click");
     }
 
@@ -45,19 +45,19 @@ public sealed class MenuRunPathTests : IDisposable
         Click(SongTitle);
         Click("NEXT");
         Click("GUITAR");
-        stage.Frames(30);
+        game.Seconds(0.5);
         Click("PLAY", within: "Instrument and difficulty");
-        stage.FramesUntil(() => stage.Engine.Find<PlaybackModel>() is not null);
-        watched = stage.Engine.Find<PlaybackModel>()!;
+        FramesUntil(() => game.Engine.Find<PlaybackModel>() is not null);
+        watched = game.Engine.Find<PlaybackModel>()!;
         actions.Clear();
         watched.OnPlaybackAction += actions.Add;
-        stage.FramesUntil(() => actions.Contains(PlaybackAction.Play));
+        FramesUntil(() => actions.Contains(PlaybackAction.Play));
     }
 
     private void FailTheRun()
     {
-        stage.FramesUntil(() => actions.Contains(PlaybackAction.PlayerStop));
-        stage.FramesUntil(() => hands.Find("MENU", within: "Fail menu") is not null);
+        FramesUntil(() => actions.Contains(PlaybackAction.PlayerStop));
+        FramesUntil(() => hands.Find("MENU", within: "Fail menu") is not null);
     }
 
     [Fact]
@@ -69,9 +69,9 @@ public sealed class MenuRunPathTests : IDisposable
             StartTheSong();
             FailTheRun();
             Click("MENU", within: "Fail menu");
-            stage.FramesUntil(() => stage.Engine.Find<PlaybackModel>() is null);
+            FramesUntil(() => game.Engine.Find<PlaybackModel>() is null);
         }
-        Assert.DoesNotContain(stage.Logs.Entries, entry => entry.Level == Tarvex.Engine.Logging.LogLevel.Error);
+        Assert.DoesNotContain(game.Logs.Entries, entry => entry.Level == Tarvex.Engine.Logging.LogLevel.Error);
     }
 
     [Fact]
@@ -82,8 +82,19 @@ public sealed class MenuRunPathTests : IDisposable
         Click("NEXT");
         Assert.True(hands.Click("PLAY", within: "Instrument and difficulty"));
 
-        var menu = stage.Engine.Find<SongMenuButtons>(includeInactive: true)!;
-        Assert.True(menu.SongLoadingPanel!.ActiveInHierarchy || stage.Engine.Find<PlaybackModel>() is not null, "the press did nothing");
-        stage.FramesUntil(() => stage.Engine.Find<PlaybackModel>() is not null && PlaybackModel.isPlaying);
+        var menu = game.Engine.Find<SongMenuButtons>(includeInactive: true)!;
+        Assert.True(menu.SongLoadingPanel!.ActiveInHierarchy || game.Engine.Find<PlaybackModel>() is not null, "the press did nothing");
+        FramesUntil(() => game.Engine.Find<PlaybackModel>() is not null && PlaybackModel.isPlaying);
+    }
+
+    private void FramesUntil(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (!condition() && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(1);
+            game.Host.RunFrame();
+        }
+        Assert.True(condition(), "The condition was not met in time.");
     }
 }

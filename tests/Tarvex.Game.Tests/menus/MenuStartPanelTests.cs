@@ -1,15 +1,14 @@
-using Tarvex.Game.Scenes;
 using Tarvex.Game.Presentation;
-using Tarvex.Game.Tests.Charts;
-using Tarvex.Game.Tests.Run;
+using Tarvex.Game.Scenes;
+using Tarvex.Game.Tests.Scenes;
 
 namespace Tarvex.Game.Tests.Menus;
 
 public sealed class MenuStartPanelTests : IDisposable
 {
-    private readonly RunStage stage = new RunStage().WithServices();
+    private readonly HostedGame game = new();
 
-    public void Dispose() => stage.Dispose();
+    public void Dispose() => game.Dispose();
 
     [Theory]
     [InlineData(null, false)]
@@ -17,14 +16,13 @@ public sealed class MenuStartPanelTests : IDisposable
     [InlineData("SONGS", true)]
     public void A_start_on_a_named_panel_opens_it_past_the_first_time_screen(string? panel, bool onSongs)
     {
-        Tarvex.Game.Startup.GameSetup.Configure(stage.Engine, [GeneratedCharts.ContentRoot]);
-        if (panel is not null) Assert.True(MenuStartPanel.Request(stage.Engine, panel));
-        stage.Engine.Scenes.Load(SceneRegistry.MainScene);
-        stage.Frames(5);
+        if (panel is not null) Assert.True(MenuStartPanel.Request(game.Engine, panel));
+        game.Engine.Scenes.Load(SceneRegistry.MainScene);
+        game.Seconds(0.1);
 
-        var menu = stage.Engine.Find<SongMenuButtons>(includeInactive: true)!;
+        var menu = game.Engine.Find<SongMenuButtons>(includeInactive: true)!;
         Assert.Equal(onSongs, menu.songSelectPanel!.SceneObject.ActiveInHierarchy);
-        Assert.Equal(!onSongs, stage.Engine.Find<FTUEScreen>(includeInactive: true)!.SceneObject.ActiveInHierarchy);
-        Assert.False(MenuStartPanel.Request(stage.Engine, "attic"));
+        Assert.Equal(!onSongs, game.Engine.Find<FTUEScreen>(includeInactive: true)!.SceneObject.ActiveInHierarchy);
+        Assert.False(MenuStartPanel.Request(game.Engine, "attic"));
     }
 }

@@ -3,8 +3,6 @@ using Tarvex.Game.Hosting;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.UI;
 using Tarvex.Game.Presentation;
-using Tarvex.Game.Scenes.Gameplay;
-using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Scenes.Gameplay;
 
