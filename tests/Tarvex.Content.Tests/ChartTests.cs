@@ -49,6 +49,17 @@ public sealed class ChartTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(CatalogueSongs))]
+    public void Hard_guitar_follows_melody_and_rhythm_closely_enough_to_be_a_challenge(string baseName)
+    {
+        var song = Compose(baseName);
+        var notes = Lanes(Read(ChartWriter.Write(song, Difficulty.Hard)), ChartLanes.GuitarTrackName);
+        var perSecond = notes.Count / (notes[^1].time - notes[0].time);
+
+        Assert.InRange(perSecond, song.Bpm >= 100 ? 3.0 : 2.5, 6.0);
+    }
+
     [Fact]
     public void A_chart_with_only_music_tracks_gets_lane_tracks_that_keep_the_lane_rules()
     {

@@ -9,12 +9,16 @@ public static class LaneRules
     private const double EasyShare = 0.5;
     private const double EasyMaximumShare = 0.6;
 
-    /// <summary>The hard chart: the most important candidates first, each kept when it breaks no rule.</summary>
-    public static List<LaneNote> Hard(IEnumerable<LaneNote> candidates)
+    /// <summary>
+    /// The hard chart: the most important candidates first, each kept when it breaks no rule. Notes of
+    /// <paramref name="fillPriority"/> or below are fills: each is a single note that also keeps
+    /// <paramref name="fillStep"/> seconds from every other note.
+    /// </summary>
+    public static List<LaneNote> Hard(IEnumerable<LaneNote> candidates, int fillPriority = int.MinValue, double fillStep = 0)
     {
         var accepted = new List<LaneNote>();
         foreach (var note in candidates.OrderByDescending(n => n.Priority).ThenBy(n => n.Time).ThenBy(n => n.Lane))
-            if (Fits(accepted, note)) accepted.Add(note);
+            if (Fits(accepted, note) && (note.Priority > fillPriority || LeavesRoom(accepted, note, fillStep))) accepted.Add(note);
         return Sorted(accepted);
     }
 
@@ -48,6 +52,16 @@ public static class LaneRules
             var gap = Math.Abs(other.Time - note.Time);
             if (other.Lane == note.Lane && gap < ChartLanes.MinimumLaneGap) return false;
             if (gap < ChartLanes.TogetherWindow && ++together >= ChartLanes.MaximumTogether) return false;
+        }
+        return true;
+    }
+
+    private static bool LeavesRoom(List<LaneNote> accepted, LaneNote note, double step)
+    {
+        foreach (var other in accepted)
+        {
+            var gap = Math.Abs(other.Time - note.Time);
+            if (gap < step) return false;
         }
         return true;
     }
