@@ -40,7 +40,8 @@ public sealed class MenuJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbServer
             await Task.Delay(TimeSpan.FromSeconds(settle));
         }
 
-        await Task.Delay(TimeSpan.FromSeconds(4));
+        // A loaded machine starts the game slowly: the splash must have gone before the first click.
+        await WhenSplashGone(shots, window);
         await Shot("welcome");
         await Click(562, 1708);
         await Shot("home");
@@ -57,7 +58,9 @@ public sealed class MenuJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbServer
         await Click(298, 520);
         await Click(935, 2286);
         await Shot("instrument and difficulty");
-        await Click(562, 1523, 8);
+        await Click(562, 1523, 1);
+        // The pause button shows once the count-in is over and the song plays.
+        await WhenShown(shots, window, () => Pixel(117, 137), bright: true);
         await Shot("song");
         await Click(117, 137);
         await Shot("paused");
@@ -91,6 +94,41 @@ public sealed class MenuJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbServer
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.DoesNotContain("[Error]", result.Output);
         Assert.Contains("Anonymous sign-in successful.", result.Output);
+    }
+
+    // Waits until the splash has faded in and given way to the dark menu, then a moment for the fade to end.
+    private async Task WhenSplashGone(string folder, string window)
+    {
+        await WhenShown(folder, window, () => new Vector2(20f, 20f) / CanvasScale, bright: true, threshold: 150);
+        await WhenShown(folder, window, () => new Vector2(20f, 20f) / CanvasScale, bright: false, threshold: 150);
+        await Task.Delay(TimeSpan.FromSeconds(1));
+    }
+
+    private static float CanvasScale => Math.Min(Width / 1125f, Height / 2436f);
+
+    private static Vector2 Pixel(float x, float y) => new(x, y);
+
+    // Polls the window until the small area around a canvas point turns bright (or dark: nothing in it
+    // reaches the threshold, the sum of red, green and blue), for at most a minute.
+    private async Task WhenShown(string folder, string window, Func<Vector2> canvasPoint, bool bright, int threshold = 400)
+    {
+        var path = Path.Combine(folder, "waiting.png");
+        for (var i = 0; i < 240; i++)
+        {
+            await Run("import", "-window", window, path);
+            var picture = new Screenshot(path);
+            var point = canvasPoint() * CanvasScale + new Vector2((Width - 1125f * CanvasScale) / 2f, (Height - 2436f * CanvasScale) / 2f);
+            var brightest = 0;
+            for (var dy = -12; dy <= 12; dy += 2)
+                for (var dx = -12; dx <= 12; dx += 2)
+                {
+                    var (r, g, b) = picture.Pixel(Math.Clamp((int)point.X + dx, 0, Width - 1), Math.Clamp((int)point.Y + dy, 0, Height - 1));
+                    brightest = Math.Max(brightest, r + g + b);
+                }
+            if ((brightest >= threshold) == bright) break;
+            await Task.Delay(250);
+        }
+        File.Delete(path);
     }
 
     // Share of pixels that differ clearly between two pictures of one size.
