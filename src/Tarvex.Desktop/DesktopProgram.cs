@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tarvex.Engine;
 using Tarvex.Engine.Audio;
+using Tarvex.Engine.Input;
 using Tarvex.Engine.Logging;
 using Tarvex.Engine.Raylib;
 using Tarvex.Engine.Raylib.Audio;
@@ -116,7 +117,7 @@ public static class DesktopProgram
     private static void RunFrames(GameEngine engine, DesktopOptions options, bool pace, Func<bool> windowClosed, Action<bool> runFrame, FrameMeter? meter)
     {
         var limits = new RunLimits(options.Frames, options.Seconds);
-        var pacer = new FramePacer();
+        var pacer = new FramePacer(engine.Clock);
         var sinceFirstFrame = Stopwatch.StartNew();
         var start = engine.Clock.Now;
         long frames = 0;
@@ -128,7 +129,7 @@ public static class DesktopProgram
             meter?.EndFrame();
             if (frames++ == 0) sinceFirstFrame.Restart();
             if (final || engine.Application.IsQuitting) break;
-            if (pace) pacer.WaitForNextFrame(engine.Time.TargetFrameRate);
+            if (pace) pacer.WaitForNextFrame(engine.Time.TargetFrameRate, engine.InputSource as IInputSampler);
         }
         var rate = frames > 1 ? (frames - 1) / Math.Max(sinceFirstFrame.Elapsed.TotalSeconds, 1e-9) : 0;
         Log.Info($"Ran {frames} frames in {sinceFirstFrame.Elapsed.TotalSeconds:F2} s after the first ({rate:F1} frames per second).");

@@ -81,7 +81,7 @@ public sealed class GameEngine : IDisposable
         try
         {
             Time.Advance(delta);
-            Input.BeginFrame();
+            Input.BeginFrame(now);
             InputSource?.Poll(Input);
             MainThread.Drain();
             Lifecycle.RunStarts();
