@@ -80,7 +80,7 @@ public sealed class GameEngine : IDisposable
         IsInFrame = true;
         try
         {
-            Time.Advance(delta);
+            Time.Advance(now, delta);
             Input.BeginFrame(now);
             InputSource?.Poll(Input);
             MainThread.Drain();

@@ -175,11 +175,7 @@ public class JSON_MIDIPlayer : Component
             if (currentCountdownTime <= 0) inCountdown = false;
             return clock;
         }
-        if (LowLatency.IsInitialized)
-        {
-            if (LowLatency.TryGetPosition(0, out var position)) return position;
-            return Engine.Find<TapNoteController>() is { } lane ? lane.lastValidAudioTime : playbackTime;
-        }
+        if (SongClock.IsAvailable(Engine)) return SongClock.ReadOrLastValid(Engine, playbackTime);
         return musicTrackPlayer?.Position ?? playbackTime;
     }
 

@@ -1,5 +1,4 @@
 using Mavrel_CD;
-using Tarvex.Engine.Audio;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Logging;
 
@@ -174,10 +173,9 @@ public class TapNoteController : MIDINotePlayer, INoteListen
 
     private float ReadAudioPosition()
     {
-        var lowLatency = AudioSystem.Of(Engine).LowLatency;
-        if (!lowLatency.IsInitialized) return (float)GetSongTime();
-        if (lowLatency.TryGetPosition(0, out var position)) lastValidAudioTime = (float)position;
-        else lastValidAudioTime += Time.SmoothDeltaTime;
+        if (!SongClock.IsAvailable(Engine)) return (float)GetSongTime();
+        var last = lastValidAudioTime;
+        lastValidAudioTime = SongClock.ReadOrExtrapolate(Engine, ref last);
         return lastValidAudioTime;
     }
 

@@ -1,5 +1,4 @@
 using Mavrel_CD;
-using Tarvex.Engine.Audio;
 using Tarvex.Engine.Core;
 
 namespace Tarvex.Game.Scenes.Gameplay;
@@ -53,8 +52,7 @@ public sealed class RunRecorder : Component
     // The song's position from the samples the output has consumed, on whichever output plays it.
     private bool TryReadHeardPosition(out double seconds)
     {
-        var lowLatency = AudioSystem.Of(Engine).LowLatency;
-        if (lowLatency.IsInitialized) return lowLatency.TryGetPosition(0, out seconds);
+        if (SongClock.IsAvailable(Engine)) return SongClock.TryRead(Engine, out seconds);
         seconds = SongManager?.AudioSource.Position ?? 0;
         return SongManager is not null;
     }
