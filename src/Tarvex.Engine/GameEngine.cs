@@ -9,10 +9,13 @@ using Tarvex.Engine.Time;
 
 namespace Tarvex.Engine;
 
-/// <summary>Engine-wide work run once per frame after the routines (tweens, audio, particles).</summary>
+/// <summary>Engine-wide work run once per frame after the routines (tweens, particles).</summary>
 public interface IFrameSystem
 {
     void OnFrame(GameEngine engine);
+
+    /// <summary>Work that must see the world as the last frame left it, run before input and updates (audio on a virtual clock).</summary>
+    void OnFrameStart(GameEngine engine) { }
 }
 
 /// <summary>
@@ -81,6 +84,7 @@ public sealed class GameEngine : IDisposable
         try
         {
             Time.Advance(now, delta);
+            for (int i = 0, count = systems.Count; i < count; i++) systems[i].OnFrameStart(this);
             Input.BeginFrame(now);
             InputSource?.Poll(Input);
             MainThread.Drain();

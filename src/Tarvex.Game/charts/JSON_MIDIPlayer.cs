@@ -176,7 +176,7 @@ public class JSON_MIDIPlayer : Component
             return clock;
         }
         if (SongClock.IsAvailable(Engine)) return SongClock.ReadOrLastValid(Engine, playbackTime);
-        return musicTrackPlayer?.Position ?? playbackTime;
+        return musicTrackPlayer is null ? playbackTime : SongClock.ReadSource(Engine, musicTrackPlayer);
     }
 
     // Without a song clip there is no length to end at; the run then ends by an action.

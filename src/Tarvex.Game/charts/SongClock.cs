@@ -22,6 +22,10 @@ public static class SongClock
         return lastValid;
     }
 
+    /// <summary>Where a source's clip is heard at the start of this frame, for readers without the low-latency player.</summary>
+    public static double ReadSource(GameEngine engine, AudioSource? source) =>
+        source?.HeardPositionAt(engine.Time.ClockTime) ?? 0;
+
     /// <summary>The position, or the lanes' last valid reading when it cannot be read (pause, chart player).</summary>
     public static double ReadOrLastValid(GameEngine engine, double fallback) =>
         TryRead(engine, out var position) ? position

@@ -103,7 +103,7 @@ public class CalibrationNoteController : Component
 
     private float ReadClipPosition()
     {
-        if (!SongClock.IsAvailable(Engine)) return (float)(audioSouce?.Position ?? 0);
+        if (!SongClock.IsAvailable(Engine)) return (float)SongClock.ReadSource(Engine, audioSouce);
         return SongClock.ReadOrExtrapolate(Engine, ref lastValidAudioTime);
     }
 

@@ -53,7 +53,7 @@ public sealed class RunRecorder : Component
     private bool TryReadHeardPosition(out double seconds)
     {
         if (SongClock.IsAvailable(Engine)) return SongClock.TryRead(Engine, out seconds);
-        seconds = SongManager?.AudioSource.Position ?? 0;
+        seconds = SongClock.ReadSource(Engine, SongManager?.AudioSource);
         return SongManager is not null;
     }
 
