@@ -10,6 +10,9 @@ public sealed class DesktopOptions
     public bool Fast { get; set; }
 
     public int? Frames { get; set; }
+
+    /// <summary>Frames per second for the whole run, in place of the game's own choice (--fps).</summary>
+    public int? FrameRate { get; set; }
     public double? Seconds { get; set; }
 
     /// <summary>Absolute path of the PNG written from the last frame.</summary>

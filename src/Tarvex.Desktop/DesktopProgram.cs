@@ -74,7 +74,7 @@ public static class DesktopProgram
     private static int RunHeadless(DesktopOptions options)
     {
         var clock = options.Fast ? new VirtualClock() : (IClock)new SystemClock();
-        using var engine = CreateEngine(clock);
+        using var engine = CreateEngine(clock, options.FrameRate);
         // Without a window there is no device to play to: the null output keeps the audio clock going.
         using var audio = AudioSystem.Install(engine);
         using var services = DesktopServices.Open(engine);
@@ -91,7 +91,7 @@ public static class DesktopProgram
 
     private static int RunWindow(DesktopOptions options)
     {
-        using var engine = CreateEngine(new SystemClock());
+        using var engine = CreateEngine(new SystemClock(), options.FrameRate);
         using var window = RaylibWindow.Open(engine, new WindowSettings { Width = options.WindowWidth, Height = options.WindowHeight });
         window.Graphics.DefaultFont = GameFonts.Load(engine, GameFonts.Regular);
         using var audio = AudioSystem.Install(engine, RaylibAudioOutput.TryOpen());
@@ -135,11 +135,12 @@ public static class DesktopProgram
         Log.Info($"Ran {frames} frames in {sinceFirstFrame.Elapsed.TotalSeconds:F2} s after the first ({rate:F1} frames per second).");
     }
 
-    private static GameEngine CreateEngine(IClock clock)
+    private static GameEngine CreateEngine(IClock clock, int? frameRate)
     {
         var preferences = new Preferences(DataPaths.File(Preferences.FileName));
         var engine = new GameEngine(clock, preferences);
         GameSetup.Configure(engine, ContentRoots.Resolve());
+        engine.Time.FrameRateOverride = frameRate;
         return engine;
     }
 

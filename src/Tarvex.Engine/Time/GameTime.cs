@@ -28,7 +28,17 @@ public sealed class GameTime
         }
     }
 
-    public int TargetFrameRate { get; set; } = 60;
+    private int targetFrameRate = 60;
+
+    /// <summary>The frame rate the loop aims for; while <see cref="FrameRateOverride"/> is set, that one.</summary>
+    public int TargetFrameRate
+    {
+        get => FrameRateOverride ?? targetFrameRate;
+        set => targetFrameRate = value;
+    }
+
+    /// <summary>A frame rate the host pins for a whole run (a command-line choice), over what the game sets.</summary>
+    public int? FrameRateOverride { get; set; }
 
     internal void Advance(double clockTime, double unscaledDelta)
     {

@@ -142,6 +142,10 @@ public class TapNoteController : MIDINotePlayer, INoteListen
         return playbackTime + (float)(clockTime - laneClockAt);
     }
 
+    /// <summary>The moment on the engine's clock at which the lane clock reads <paramref name="songTime"/>; the inverse of <see cref="SongTimeAt"/>.</summary>
+    public double ClockTimeAt(float songTime) =>
+        double.IsNaN(laneClockAt) ? Time.ClockTime : laneClockAt + (songTime - playbackTime);
+
     /// <summary>A tap at a song time, judged in the late step once the lane clock has reached it.</summary>
     public void QueueTap(float songTime)
     {

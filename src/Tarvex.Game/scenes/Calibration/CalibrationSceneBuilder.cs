@@ -36,7 +36,7 @@ public static class CalibrationSceneBuilder
         var flashes = new LaneFlash[highway.Lanes.Count];
         for (var i = 0; i < flashes.Length; i++) flashes[i] = highway.Lanes[i].Flash;
         input.Flashes = flashes;
-        input.Tapped = calibration.OnButtonTap;
+        input.Tapped = (lane, _) => calibration.OnButtonTap(lane);
         BuildPanel(engine, calibration);
     }
 

@@ -156,7 +156,7 @@ public static class GameplaySceneBuilder
         var flashes = new LaneFlash[highway.Lanes.Count];
         for (var i = 0; i < flashes.Length; i++) flashes[i] = highway.Lanes[i].Flash;
         input.Flashes = flashes;
-        input.Tapped = new TapRouter(lanes, session.Statistics).Tap;
+        input.Tapped = new TapRouter(lanes).Tap;
         if (session.Autoplay)
         {
             var autoplay = obj.AddComponent<AutoPlayer>();
@@ -171,6 +171,7 @@ public static class GameplaySceneBuilder
         var recorder = new SceneObject(parent.SceneObject.Engine, "Recorder", parent).AddComponent<RunRecorder>();
         recorder.Statistics = session.Statistics;
         recorder.Lanes = lanes;
+        recorder.Judgements = new JudgementStream(lanes);
         recorder.Model = chart.Model;
         recorder.Controller = controller;
         recorder.Scoreboard = scoreboard;

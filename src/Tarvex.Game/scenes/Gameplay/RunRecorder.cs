@@ -4,19 +4,22 @@ using Tarvex.Engine.Core;
 namespace Tarvex.Game.Scenes.Gameplay;
 
 /// <summary>
-/// Watches a run for its statistics: the notes routed to the lanes, the lanes' misses, the score, and
-/// each frame during play the gap between the lane clock and the audio position as heard.
+/// Watches a run for its statistics: the notes routed to the lanes, the lanes' judgements, the score,
+/// the garbage collections during play, and each frame during play the gap between the lane clock and
+/// the audio position as heard.
 /// </summary>
 public sealed class RunRecorder : Component
 {
     public RunStatistics Statistics { get; set; } = new();
     public IReadOnlyList<TapNoteController> Lanes { get; set; } = [];
+    public JudgementStream? Judgements { get; set; }
     public PlaybackModel? Model { get; set; }
     public InstrumentGameController? Controller { get; set; }
     public Scoreboard? Scoreboard { get; set; }
     public SongManager? SongManager { get; set; }
 
     private JSON_MIDIPlayer? player;
+    private int collectionsAtPlay;
 
     // The latest due time counted per note number: the notes the song start releases a second time
     // (it reads the chart again when the music starts) are not new notes, and the lanes drop them too.
@@ -24,7 +27,7 @@ public sealed class RunRecorder : Component
 
     protected override void OnStart()
     {
-        foreach (var lane in Lanes) lane.onMissedNote += Statistics.AddMissEvent;
+        if (Judgements is not null) Judgements.Judged += Record;
         if (Model is not null) Model.OnPlaybackAction += OnPlaybackAction;
         player = Controller?.MIDISystem?.gameTrackPlayer;
         if (player is not null) player.OnMIDINotesTime += CountRoutedNotes;
@@ -33,7 +36,7 @@ public sealed class RunRecorder : Component
 
     protected override void OnDestroy()
     {
-        foreach (var lane in Lanes) lane.onMissedNote -= Statistics.AddMissEvent;
+        if (Judgements is not null) Judgements.Judged -= Record;
         if (Model is not null) Model.OnPlaybackAction -= OnPlaybackAction;
         if (player is not null) player.OnMIDINotesTime -= CountRoutedNotes;
         if (Scoreboard is not null) Scoreboard.OnScoreUpdate -= RecordScore;
@@ -71,6 +74,8 @@ public sealed class RunRecorder : Component
         Statistics.AddNotes(routed);
     }
 
+    private void Record(int lane, NoteJudgement judgement) => Statistics.Add(judgement);
+
     private void RecordScore(int score, int combo) => Statistics.Score = score;
 
     private void OnPlaybackAction(PlaybackAction action)
@@ -82,14 +87,23 @@ public sealed class RunRecorder : Component
                 break;
             case PlaybackAction.Play:
                 Statistics.IsPlaying = true;
+                collectionsAtPlay = GC.CollectionCount(0);
                 break;
             case PlaybackAction.SongEnd:
-                Statistics.IsPlaying = false;
+                EndPlay();
                 Statistics.Completed = true;
                 break;
             case PlaybackAction.PlayerStop:
-                Statistics.IsPlaying = false;
+                EndPlay();
                 break;
         }
+    }
+
+    private void EndPlay()
+    {
+        if (!Statistics.IsPlaying) return;
+        Statistics.IsPlaying = false;
+        // Generation 0 is collected in every collection, so its count is the count of all of them.
+        Statistics.GcCollections += GC.CollectionCount(0) - collectionsAtPlay;
     }
 }
