@@ -33,6 +33,10 @@ public sealed class DesktopOptions
     public bool Autoplay { get; set; }
     public string? ReportPath { get; set; }
 
-    /// <summary>A song is to be played straight away, from the catalogue or from files.</summary>
-    public bool PlaysSong => PlaySong is not null || ChartPath is not null;
+    /// <summary>A recorded run to play back (--replay), or to check headless against its stored result (--verify).</summary>
+    public string? ReplayPath { get; set; }
+    public bool Verify { get; set; }
+
+    /// <summary>A song is to be played straight away, from the catalogue, from files or from a replay.</summary>
+    public bool PlaysSong => PlaySong is not null || ChartPath is not null || ReplayPath is not null;
 }

@@ -30,6 +30,8 @@ public static class DesktopOptionsParser
         new("--chart", "FILE", "play this chart file (needs --audio)", static (o, v) => o.ChartPath = Path.GetFullPath(v)),
         new("--audio", "FILE", "the song audio for --chart", static (o, v) => o.AudioPath = Path.GetFullPath(v)),
         new("--autoplay", null, "with --play or --chart: the chart plays itself", static (o, _) => o.Autoplay = true),
+        new("--replay", "FILE", "play back a recorded run (window or headless)", static (o, v) => o.ReplayPath = Path.GetFullPath(v)),
+        new("--verify", "FILE", "replay a run headless and print its result as JSON: exit 0 if it matches, 1 if not, 2 if unreadable", ApplyVerify),
         new("--report", "FILE", "with --play or --chart: write a JSON report of the run", static (o, v) => o.ReportPath = Path.GetFullPath(v)),
         new("--help", null, "show this help", static (o, _) => o.ShowHelp = true),
     ];
@@ -97,6 +99,12 @@ public static class DesktopOptionsParser
         double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) && s > 0 && double.IsFinite(s)
             ? s
             : throw new OptionError($"Option --seconds needs a number of seconds above zero, not '{value}'.");
+
+    private static void ApplyVerify(DesktopOptions options, string value)
+    {
+        options.ReplayPath = Path.GetFullPath(value);
+        options.Verify = options.Headless = options.Fast = true;
+    }
 
     private static void ApplyWindowSize(DesktopOptions options, string value)
     {

@@ -42,6 +42,8 @@ public static class DesktopProgram
             e.Cancel = true;
             interrupted = true;
         };
+        // --verify answers in JSON on standard output; its log goes to the log file only.
+        if (options.Verify) Log.ConsoleEnabled = false;
         var logFile = OpenLogFile();
         try
         {
@@ -50,6 +52,14 @@ public static class DesktopProgram
         catch (OptionError error)
         {
             return UsageError(error.Message);
+        }
+        catch (ReplayDifference difference) when (options.Verify)
+        {
+            return ReplayVerification.Print(difference.Message, null, null);
+        }
+        catch (ReplayDifference difference)
+        {
+            return UsageError(difference.Message);
         }
         catch (WindowUnavailableException error)
         {
@@ -155,6 +165,7 @@ public static class DesktopProgram
     private static int Finish(GameEngine engine, DesktopOptions options, GameplaySession? session, FrameMeter? meter)
     {
         engine.Application.Quit(engine.Application.ExitCode ?? ExitCodes.Success);
+        if (options.Verify && session is not null) return ReplayVerification.Report(session);
         if (options.ReportPath is { } path && session is not null && meter is not null)
         {
             try

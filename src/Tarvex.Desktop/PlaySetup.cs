@@ -5,6 +5,7 @@ using Tarvex.Content.Charts;
 using Tarvex.Engine;
 using Tarvex.Engine.Audio;
 using Tarvex.Engine.Resources;
+using Tarvex.Game.Presentation;
 using Tarvex.Game.Scenes.Gameplay;
 
 namespace Tarvex.Desktop;
@@ -19,15 +20,45 @@ public static class PlaySetup
     public static GameplaySession? Prepare(GameEngine engine, DesktopOptions options)
     {
         if (!options.PlaysSong) return null;
-        var song = new SongInformation(engine) { instrumentMode = options.Instrument, difficultyMode = options.Difficulty };
-        if (options.PlaySong is { } baseName) FromCatalogue(engine, song, baseName);
+        var replay = options.ReplayPath is { } replayPath ? ReadReplay(replayPath) : null;
+        var song = new SongInformation(engine)
+        {
+            instrumentMode = replay?.Instrument ?? options.Instrument,
+            difficultyMode = replay?.Difficulty ?? options.Difficulty,
+        };
+        if (replay is not null) CheckChartHash(replay, FromCatalogue(engine, song, replay.Song));
+        else if (options.PlaySong is { } baseName) FromCatalogue(engine, song, baseName);
         else FromFiles(song, options.ChartPath!, options.AudioPath!);
-        var session = new GameplaySession(song) { Autoplay = options.Autoplay, QuitAtEnd = options.Autoplay || options.Headless };
+        var session = new GameplaySession(song)
+        {
+            Autoplay = options.Autoplay,
+            QuitAtEnd = options.Autoplay || options.Headless || replay is not null,
+            Replay = replay,
+        };
         session.Attach(engine);
         return session;
     }
 
-    private static void FromCatalogue(GameEngine engine, SongInformation song, string baseName)
+    private static Replay ReadReplay(string path)
+    {
+        try
+        {
+            return Replay.Parse(File.ReadAllBytes(path));
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            throw new OptionError($"The replay {path} could not be read: {error.Message}");
+        }
+    }
+
+    private static void CheckChartHash(Replay replay, string chartPath)
+    {
+        var hash = Replay.ChartHashOf(File.ReadAllBytes(chartPath));
+        if (hash != replay.ChartHash) throw new ReplayDifference($"chartHash: {replay.ChartHash} stored, {hash} in this game's chart of '{replay.Song}'");
+    }
+
+    /// <summary>Points the record at a catalogue song; returns the path of its chart file.</summary>
+    private static string FromCatalogue(GameEngine engine, SongInformation song, string baseName)
     {
         var contentDirectory = engine.Resources.Roots.FirstOrDefault(root => File.Exists(Path.Combine(root, SongCatalogue.FileName)))
             ?? throw new OptionError($"No content folder holds {SongCatalogue.FileName}; build the game first (dotnet build).");
@@ -39,6 +70,7 @@ public static class PlaySetup
         if (engine.Resources.Resolve<AudioClip>(song.AudioResourceName) is null)
             throw new OptionError($"The song '{baseName}' has no audio ({song.AudioResourceName}).");
         CheckChart(chart, song.instrumentMode);
+        return chart;
     }
 
     private static void FromFiles(SongInformation song, string chartPath, string audioPath)

@@ -339,6 +339,8 @@ public class TapNoteController : MIDINotePlayer, INoteListen
                 isPaused = false;
                 inCountdown = true;
                 currentCountdownTime = JSON_MIDIPlayer.countdownTime;
+                // The clock is the countdown's from now on, even for what reads it before the lane's next step.
+                playbackTime = -currentCountdownTime;
                 break;
             case PlaybackAction.Play:
                 visualTime = 0;

@@ -146,6 +146,13 @@ public class Scoreboard : Component
     {
         if (comboMultiplierActive) return;
         if (powerups is null || powerups.numCombosAvailable <= 0 || !powerups.UseCombo()) return;
+        StartComboPowerup();
+    }
+
+    /// <summary>Starts the combo powerup's time; a replay calls it without spending one.</summary>
+    public void StartComboPowerup()
+    {
+        if (comboMultiplierActive) return;
         comboMultiplierActive = true;
         comboTimeActive = 0f;
         if (comboIcon is null) return;

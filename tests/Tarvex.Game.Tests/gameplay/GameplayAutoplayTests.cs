@@ -1,10 +1,7 @@
-using System.Text;
 using Mavrel_CD;
 using Tarvex.Content.Charts;
-using Tarvex.Engine.Resources;
-using Tarvex.Game.Scenes;
-using Tarvex.Game.Scenes.Gameplay;
 using Tarvex.Game.Tests.Charts;
+using Tarvex.Game.Scenes.Gameplay;
 
 namespace Tarvex.Game.Tests.Gameplay;
 
@@ -57,33 +54,10 @@ public sealed class GameplayAutoplayTests
         Assert.InRange(stats.MaxAbsErrorSeconds, 0, 0.001);
     }
 
-    private static (RunStatistics Statistics, List<(int Lane, NoteJudgement J)> Judged) Play(string chartName, InstrumentMode instrument, DifficultyMode difficulty, Func<int, double> frameSeconds)
+    private static (RunStatistics Statistics, List<(int Lane, NoteJudgement J)> Judged) Play(string chartName, InstrumentMode instrument,
+        DifficultyMode difficulty, Func<int, double> frameSeconds)
     {
-        using var stage = new GameStage();
-        var song = new SongInformation(stage.Engine)
-        {
-            instrumentMode = instrument,
-            difficultyMode = difficulty,
-            song = new SongDefinition { BaseName = "Section" },
-            jsonAsset = new TextAsset(chartName, Encoding.UTF8.GetBytes(GeneratedCharts.All[chartName])),
-            songAsset = ChartRig.SilentClip("Section", SectionSeconds),
-        };
-        var session = new GameplaySession(song) { Autoplay = true, QuitAtEnd = true };
-        session.Attach(stage.Engine);
-        SceneRegistry.RegisterAll(stage.Engine.Scenes);
-        stage.Engine.Scenes.Load(GameplaySceneBuilder.SceneName);
-        stage.Frame();
-        var judged = new List<(int Lane, NoteJudgement J)>();
-        var lanes = stage.Engine.FindAll<TapNoteController>();
-        new JudgementStream(lanes).Judged += (lane, j) => judged.Add((lane, j));
-
-        var played = 0.0;
-        for (var frame = 0; played < 40 && !stage.Engine.Application.IsQuitting; frame++)
-        {
-            var step = frameSeconds(frame);
-            stage.Frame(step);
-            played += step;
-        }
+        var (session, judged) = GameplayRun.Play(chartName, instrument, difficulty, SectionSeconds, frameSeconds);
         return (session.Statistics, judged);
     }
 

@@ -6,6 +6,7 @@ using Tarvex.Engine.Audio;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Rendering3D;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Scenes.Gameplay;
 
@@ -40,10 +41,12 @@ public static class GameplaySceneBuilder
         warmer.Lanes = lanes;
         warmer.Drums = session.Song.instrumentMode == InstrumentMode.DRUMS;
         var input = BuildControls(engine, root.Transform, session, highway, lanes);
-        AddRecorder(root.Transform, session, lanes, chart, controller, scoreboard);
+        var judgements = new JudgementStream(lanes);
+        AddRecorder(root.Transform, session, lanes, judgements, chart, controller, scoreboard);
         GameplayHud.Build(engine, session);
-        SongScreen.SongScreenBuilder.Build(engine, session, scoreboard, chart.Model, highway);
-        input.Enabled = !session.Autoplay;
+        var songScreen = SongScreen.SongScreenBuilder.Build(engine, session, scoreboard, chart.Model, highway);
+        AddReplay(root.Transform, session, lanes, judgements, chart.Model, songScreen);
+        input.Enabled = !session.Autoplay && session.Replay is null;
     }
 
     private static ChartSide BuildChartSide(GameEngine engine, Transform parent, GameplaySession session)
@@ -166,12 +169,32 @@ public static class GameplaySceneBuilder
         return input;
     }
 
-    private static void AddRecorder(Transform parent, GameplaySession session, TapNoteController[] lanes, ChartSide chart, InstrumentGameController controller, Scoreboard scoreboard)
+    private static void AddReplay(Transform parent, GameplaySession session, TapNoteController[] lanes, JudgementStream judgements, PlaybackModel model, SongScreen.SongScreenParts songScreen)
+    {
+        var obj = new SceneObject(parent.SceneObject.Engine, "Replay", parent);
+        var recorder = obj.AddComponent<ReplayRecorder>();
+        recorder.Session = session;
+        recorder.Judgements = judgements;
+        recorder.Lanes = lanes;
+        recorder.Model = model;
+        recorder.Powerups = songScreen.Powerups;
+        recorder.Health = songScreen.Health;
+        recorder.SaveToDataFolder = session.Replay is null;
+        if (session.Replay is null) return;
+        var player = obj.AddComponent<ReplayPlayer>();
+        player.Replay = session.Replay;
+        player.Lanes = lanes;
+        player.Scoreboard = songScreen.Scoreboard;
+        player.Health = songScreen.Health;
+        player.Model = model;
+    }
+
+    private static void AddRecorder(Transform parent, GameplaySession session, TapNoteController[] lanes, JudgementStream judgements, ChartSide chart, InstrumentGameController controller, Scoreboard scoreboard)
     {
         var recorder = new SceneObject(parent.SceneObject.Engine, "Recorder", parent).AddComponent<RunRecorder>();
         recorder.Statistics = session.Statistics;
         recorder.Lanes = lanes;
-        recorder.Judgements = new JudgementStream(lanes);
+        recorder.Judgements = judgements;
         recorder.Model = chart.Model;
         recorder.Controller = controller;
         recorder.Scoreboard = scoreboard;

@@ -21,6 +21,12 @@ public sealed class GameplaySession
 
     public RunStatistics Statistics { get; } = new();
 
+    /// <summary>A recorded run to play back instead of the player's taps (--replay, --verify).</summary>
+    public Tarvex.Game.Presentation.Replay? Replay { get; set; }
+
+    /// <summary>The replay of the latest run, once it has ended.</summary>
+    public Tarvex.Game.Presentation.Replay? Recorded { get; set; }
+
     public static GameplaySession? Of(GameEngine engine) => Sessions.TryGetValue(engine, out var session) ? session : null;
 
     public void Attach(GameEngine engine) => Sessions.AddOrUpdate(engine, this);

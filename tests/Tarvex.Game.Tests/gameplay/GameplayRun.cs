@@ -1,0 +1,42 @@
+using System.Text;
+using Tarvex.Engine.Resources;
+using Tarvex.Game.Presentation;
+using Tarvex.Game.Scenes;
+using Tarvex.Game.Scenes.Gameplay;
+using Tarvex.Game.Tests.Charts;
+
+namespace Tarvex.Game.Tests.Gameplay;
+
+/// <summary>The gameplay scene playing a section of a generated chart on the virtual clock, by itself or from a replay.</summary>
+public static class GameplayRun
+{
+    public static (GameplaySession Session, List<(int Lane, NoteJudgement J)> Judged) Play(string chartName, InstrumentMode instrument,
+        DifficultyMode difficulty, double sectionSeconds, Func<int, double> frameSeconds, Replay? replay = null)
+    {
+        using var stage = new GameStage();
+        var song = new SongInformation(stage.Engine)
+        {
+            instrumentMode = instrument,
+            difficultyMode = difficulty,
+            song = new SongDefinition { BaseName = "Section" },
+            jsonAsset = new TextAsset(chartName, Encoding.UTF8.GetBytes(GeneratedCharts.All[chartName])),
+            songAsset = ChartRig.SilentClip("Section", sectionSeconds),
+        };
+        var session = new GameplaySession(song) { Autoplay = replay is null, QuitAtEnd = true, Replay = replay };
+        session.Attach(stage.Engine);
+        SceneRegistry.RegisterAll(stage.Engine.Scenes);
+        stage.Engine.Scenes.Load(GameplaySceneBuilder.SceneName);
+        stage.Frame();
+        var judged = new List<(int Lane, NoteJudgement J)>();
+        new JudgementStream(stage.Engine.FindAll<TapNoteController>()).Judged += (lane, j) => judged.Add((lane, j));
+
+        var played = 0.0;
+        for (var frame = 0; played < sectionSeconds + 20 && !stage.Engine.Application.IsQuitting; frame++)
+        {
+            var step = frameSeconds(frame);
+            stage.Frame(step);
+            played += step;
+        }
+        return (session, judged);
+    }
+}
