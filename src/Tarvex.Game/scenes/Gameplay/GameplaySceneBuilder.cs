@@ -6,6 +6,7 @@ using Tarvex.Engine.Audio;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Rendering3D;
+using Tarvex.Engine.UI;
 using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Scenes.Gameplay;
@@ -46,6 +47,7 @@ public static class GameplaySceneBuilder
         GameplayHud.Build(engine, session);
         var songScreen = SongScreen.SongScreenBuilder.Build(engine, session, scoreboard, chart.Model, highway);
         AddReplay(root.Transform, session, lanes, judgements, chart.Model, songScreen);
+        AddHitFeedback(engine, judgements, lanes[0]);
         input.Enabled = !session.Autoplay && session.Replay is null;
     }
 
@@ -167,6 +169,47 @@ public static class GameplaySceneBuilder
             autoplay.Input = input;
         }
         return input;
+    }
+
+    private const int HitTicks = 24;
+    private static readonly Vector2 HitBarSize = new(600f, 14f);
+
+    // The hit-error bar under the multiplier, with a mark for the window's centre; the early or late mark below the miss flash.
+    private static void AddHitFeedback(GameEngine engine, JudgementStream judgements, TapNoteController lane)
+    {
+        var canvas = UIBuilder.Canvas(engine, "Hit feedback", 210).Transform;
+        var feedback = canvas.SceneObject.AddComponent<HitFeedback>();
+        feedback.Judgements = judgements;
+        feedback.EarlyBound = lane.noteToleranceFront;
+        feedback.LateBound = lane.noteToleranceBack;
+        feedback.EarlyColor = UITheme.Accent;
+        feedback.LateColor = UITheme.Warning;
+        feedback.OnTimeColor = UITheme.Success;
+
+        var bar = UIBuilder.Image(canvas, "Hit error bar", null, UITheme.Surface.WithAlpha(0.8f));
+        bar.RaycastTarget = false;
+        bar.CornerRadius = HitBarSize.Y / 2f;
+        bar.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 530f), HitBarSize);
+        feedback.Bar = bar.Rect;
+        var centre = UIBuilder.Image(bar.Transform, "On time", null, UITheme.Text.WithAlpha(0.9f));
+        centre.RaycastTarget = false;
+        centre.Rect.Place(new Vector2(0f, 0.5f), new Vector2(HitBarSize.X * lane.noteToleranceFront / (lane.noteToleranceFront + lane.noteToleranceBack), 0f), new Vector2(4f, 34f));
+        centre.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        var ticks = new Image[HitTicks];
+        for (var i = 0; i < ticks.Length; i++)
+        {
+            var tick = UIBuilder.Image(bar.Transform, "Hit tick", null, UITheme.Accent);
+            tick.RaycastTarget = false;
+            tick.Rect.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(6f, 26f));
+            tick.Rect.Pivot = new Vector2(0.5f, 0.5f);
+            ticks[i] = tick;
+        }
+        feedback.Ticks = ticks;
+
+        var mark = UIBuilder.Label(canvas, "", 64f, UITheme.Success, "Hit mark");
+        mark.Font = GameFonts.Load(engine, GameFonts.Black);
+        mark.Rect.Place(new Vector2(0.5f, 0.46f), Vector2.Zero, new Vector2(600f, 100f));
+        feedback.Mark = mark;
     }
 
     private static void AddReplay(Transform parent, GameplaySession session, TapNoteController[] lanes, JudgementStream judgements, PlaybackModel model, SongScreen.SongScreenParts songScreen)
