@@ -60,6 +60,9 @@ public class TapNoteController : MIDINotePlayer, INoteListen
     public float latencyOffset;
     public float visualAudioMaxDifference = 0.05f;
 
+    /// <summary>Seconds the notes are drawn ahead of the lane clock, for a display that shows them late; judging ignores it.</summary>
+    public float visualOffset;
+
     // The frame clock waits for the song to be heard before it runs, so a late audio start cannot
     // leave the notes ahead of the music for the whole song.
     private bool audioHeard;
@@ -198,7 +201,7 @@ public class TapNoteController : MIDINotePlayer, INoteListen
         nextStick = 0;
         RunLaneClock();
         laneClockAt = Time.ClockTime;
-        foreach (var q in upcomingNotes) PlaceNote(q - playbackTime);
+        foreach (var q in upcomingNotes) PlaceNote(q - playbackTime - visualOffset);
     }
 
     // After every update, so taps delivered anywhere in the frame's updates are judged before the

@@ -111,6 +111,7 @@ public static class GameplaySceneBuilder
     {
         var templates = NoteTemplates.Holder(highway.Root.Transform);
         var latencyOffset = engine.Preferences.GetFloat(CalibrationNoteController.LatencyOffsetKey, 0f);
+        var visualOffset = engine.Preferences.GetFloat(CalibrationTapTest.VisualOffsetKey, 0f);
         var lanes = new TapNoteController[highway.Lanes.Count];
         for (var i = 0; i < lanes.Length; i++)
         {
@@ -128,6 +129,7 @@ public static class GameplaySceneBuilder
             lane.trackObject = parts.Strip;
             lane.vfxBrokenGlass = missFlash;
             lane.latencyOffset = latencyOffset;
+            lane.visualOffset = visualOffset;
             lanes[i] = lane;
         }
         return lanes;
