@@ -32,7 +32,7 @@ public static class PlaySetup
         var session = new GameplaySession(song)
         {
             Autoplay = options.Autoplay,
-            QuitAtEnd = options.Autoplay || options.Headless || replay is not null,
+            QuitAtEnd = options.Autoplay || options.Headless,
             Replay = replay,
         };
         session.Attach(engine);

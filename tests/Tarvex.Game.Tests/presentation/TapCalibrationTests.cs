@@ -33,5 +33,18 @@ public sealed class TapCalibrationTests
     public void A_tap_is_measured_against_the_nearest_beat(double time, double error) =>
         Assert.Equal(error, TapCalibration.ErrorAgainstBeat(time, 1.0), 9);
 
+    [Fact]
+    public void Calibrating_from_a_run_moves_the_stored_offset_by_the_median_of_its_hits()
+    {
+        using var stage = new Tarvex.Game.Tests.Charts.GameStage();
+        stage.Engine.Preferences.SetFloat(CalibrationNoteController.LatencyOffsetKey, -0.01f);
+        var statistics = new Tarvex.Game.Scenes.Gameplay.RunStatistics();
+        foreach (var error in Repeat(30, i => 0.025 + (i % 3 - 1) * 0.004))
+            statistics.Add(new NoteJudgement(null!, JudgementKind.Hit, 10f, 10f + (float)error));
+
+        Assert.True(RunCalibration.Apply(stage.Engine, statistics).Accepted);
+        Assert.Equal(-0.035f, stage.Engine.Preferences.GetFloat(CalibrationNoteController.LatencyOffsetKey, 0f), 3);
+    }
+
     private static double[] Repeat(int count, Func<int, double> error) => [.. Enumerable.Range(0, count).Select(error)];
 }

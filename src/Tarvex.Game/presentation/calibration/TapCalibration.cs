@@ -15,7 +15,7 @@ public static class TapCalibration
     public static TapCalibrationOutcome Evaluate(IReadOnlyList<double> errors)
     {
         if (errors.Count < MinimumTaps)
-            return new TapCalibrationOutcome(false, 0, 0, $"Keep tapping: {errors.Count} of {MinimumTaps} taps so far.");
+            return new TapCalibrationOutcome(false, 0, 0, $"At least {MinimumTaps} hits or taps are needed to calibrate; there are {errors.Count}.");
         var sorted = errors.Order().ToArray();
         var median = Quantile(sorted, 0.5);
         var spread = Quantile(sorted, 0.75) - Quantile(sorted, 0.25);

@@ -48,6 +48,7 @@ public static class GameplaySceneBuilder
         var songScreen = SongScreen.SongScreenBuilder.Build(engine, session, scoreboard, chart.Model, highway);
         AddReplay(root.Transform, session, lanes, judgements, chart.Model, songScreen);
         AddHitFeedback(engine, judgements, lanes[0]);
+        AddRunCalibration(engine, session, songScreen.EndScreen.SceneObject);
         input.Enabled = !session.Autoplay && session.Replay is null;
     }
 
@@ -212,6 +213,24 @@ public static class GameplaySceneBuilder
         mark.Font = GameFonts.Load(engine, GameFonts.Black);
         mark.Rect.Place(new Vector2(0.5f, 0.46f), Vector2.Zero, new Vector2(600f, 100f));
         feedback.Mark = mark;
+    }
+
+    // Under the end screen's choices: the stored offset follows the median error of this run's hits.
+    private static void AddRunCalibration(GameEngine engine, GameplaySession session, SceneObject endScreen)
+    {
+        var button = UIBuilder.Button(endScreen.Transform, "CALIBRATE FROM THIS RUN", null, UITheme.SecondaryLook, "Calibrate from this run");
+        button.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 590f), new Vector2(860f, 110f));
+        var label = button.GetComponentInChildren<Label>();
+        var note = UIBuilder.Label(endScreen.Transform, "", UITheme.SmallSize, UITheme.TextDim, "Calibration result");
+        note.Wrap = true;
+        note.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 700f), new Vector2(860f, 100f));
+        button.Clicked += () =>
+        {
+            var outcome = RunCalibration.Apply(engine, session.Statistics);
+            note.Text = outcome.Accepted ? $"{outcome.Message} The offset now makes up for it." : outcome.Message;
+            if (outcome.Accepted && label is not null) label.Text = "CALIBRATED";
+            button.Interactable = false;
+        };
     }
 
     private static void AddReplay(Transform parent, GameplaySession session, TapNoteController[] lanes, JudgementStream judgements, PlaybackModel model, SongScreen.SongScreenParts songScreen)

@@ -8,6 +8,9 @@ public sealed class RunStatistics
     public const int HistogramLatestMs = 150;
 
     private readonly int[] histogram = new int[HistogramLatestMs - HistogramEarliestMs + 1];
+
+    // Room for a long hard song, so steady play does not grow the list.
+    private readonly List<double> hitErrors = new(4096);
     private double errorSum;
 
     /// <summary>Notes the chart player handed to the current instrument's lanes.</summary>
@@ -31,6 +34,9 @@ public sealed class RunStatistics
 
     /// <summary>Hits per 1 ms of error, the first bin holding errors from <see cref="HistogramEarliestMs"/> up to the next millisecond.</summary>
     public IReadOnlyList<int> ErrorHistogram => histogram;
+
+    /// <summary>Every hit's error in seconds (tap minus note), in the order they were judged.</summary>
+    public IReadOnlyList<double> HitErrors => hitErrors;
 
     /// <summary>Garbage collections while the song played.</summary>
     public int GcCollections { get; set; }
@@ -77,6 +83,7 @@ public sealed class RunStatistics
         Hits++;
         errorSum += Math.Abs(error);
         MaxAbsErrorSeconds = Math.Max(MaxAbsErrorSeconds, Math.Abs(error));
+        hitErrors.Add(error);
         if (error < 0) EarlyHits++;
         else if (error > 0) LateHits++;
         var bin = (int)Math.Floor(error * 1000.0) - HistogramEarliestMs;
