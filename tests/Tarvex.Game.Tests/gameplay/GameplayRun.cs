@@ -11,7 +11,7 @@ namespace Tarvex.Game.Tests.Gameplay;
 public static class GameplayRun
 {
     public static (GameplaySession Session, List<(int Lane, NoteJudgement J)> Judged) Play(string chartName, InstrumentMode instrument,
-        DifficultyMode difficulty, double sectionSeconds, Func<int, double> frameSeconds, Replay? replay = null)
+        DifficultyMode difficulty, double sectionSeconds, Func<int, double> frameSeconds, Replay? replay = null, Action<GameStage>? inspect = null)
     {
         using var stage = new GameStage();
         var song = new SongInformation(stage.Engine)
@@ -37,6 +37,7 @@ public static class GameplayRun
             stage.Frame(step);
             played += step;
         }
+        inspect?.Invoke(stage);
         return (session, judged);
     }
 }

@@ -37,10 +37,14 @@ public sealed class ReplayTests
         var replay = autoplay.Recorded!;
         var moved = Copy(replay, replay.Inputs.Select((input, i) => i == 5 ? input with { Time = input.Time + 0.001f } : input));
 
-        var (original, _) = GameplayRun.Play(Chart, InstrumentMode.GUITAR, DifficultyMode.EASY, section, _ => 1.0 / 60, replay);
+        var settled = true;
+        var (original, _) = GameplayRun.Play(Chart, InstrumentMode.GUITAR, DifficultyMode.EASY, section, _ => 1.0 / 60, replay,
+            stage => settled = stage.Engine.Preferences.HasKey("HS" + "Section.E.G"));
         var (changed, _) = GameplayRun.Play(Chart, InstrumentMode.GUITAR, DifficultyMode.EASY, section, _ => 1.0 / 60, moved);
 
         Assert.Equal(replay.Result, original.Recorded!.Result);
+        // Watching a replay posts and earns nothing: not even the high score is kept.
+        Assert.False(settled);
         Assert.StartsWith("judgements:", replay.Result!.FirstDifference(changed.Recorded!.Result!));
     }
 

@@ -245,6 +245,7 @@ public static class GameplaySceneBuilder
         recorder.Health = songScreen.Health;
         recorder.SaveToDataFolder = session.Replay is null;
         if (session.Replay is null) return;
+        songScreen.Scoreboard.settlesRun = false;
         var player = obj.AddComponent<ReplayPlayer>();
         player.Replay = session.Replay;
         player.Lanes = lanes;
