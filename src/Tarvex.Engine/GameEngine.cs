@@ -123,8 +123,10 @@ public sealed class GameEngine : IDisposable
     /// <summary>The first component of type <typeparamref name="T"/> in the loaded scenes, in creation order.</summary>
     public T? Find<T>(bool includeInactive = false) where T : class
     {
-        foreach (var c in Lifecycle.Components)
-            if (c is T match && c.IsAlive && (includeInactive || c.SceneObject.ActiveInHierarchy)) return match;
+        // Indexed: a foreach over the read-only list would box its enumerator, and some callers look every frame.
+        var components = Lifecycle.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T match && components[i].IsAlive && (includeInactive || components[i].SceneObject.ActiveInHierarchy)) return match;
         return null;
     }
 

@@ -18,8 +18,13 @@ public sealed class RunRecorder : Component
     public Scoreboard? Scoreboard { get; set; }
     public SongManager? SongManager { get; set; }
 
+    // The song start reads the chart again as the music starts; collections are counted from this many
+    // frames on, in steady play.
+    private const int WarmUpFrames = 60;
+
     private JSON_MIDIPlayer? player;
     private int collectionsAtPlay;
+    private int framesPlayed;
 
     // The latest due time counted per note number: the notes the song start releases a second time
     // (it reads the chart again when the music starts) are not new notes, and the lanes drop them too.
@@ -47,6 +52,7 @@ public sealed class RunRecorder : Component
     protected override void OnUpdate()
     {
         if (!Statistics.IsPlaying || Lanes.Count == 0) return;
+        if (++framesPlayed == WarmUpFrames) collectionsAtPlay = GC.CollectionCount(0);
         var lane = Lanes[0];
         if (lane.inCountdown || lane.isPaused || !TryReadHeardPosition(out var heard) || heard <= 0) return;
         Statistics.AddDrift(lane.playbackTime - lane.latencyOffset - heard);
@@ -87,7 +93,7 @@ public sealed class RunRecorder : Component
                 break;
             case PlaybackAction.Play:
                 Statistics.IsPlaying = true;
-                collectionsAtPlay = GC.CollectionCount(0);
+                framesPlayed = 0;
                 break;
             case PlaybackAction.SongEnd:
                 EndPlay();
@@ -104,6 +110,6 @@ public sealed class RunRecorder : Component
         if (!Statistics.IsPlaying) return;
         Statistics.IsPlaying = false;
         // Generation 0 is collected in every collection, so its count is the count of all of them.
-        Statistics.GcCollections += GC.CollectionCount(0) - collectionsAtPlay;
+        if (framesPlayed >= WarmUpFrames) Statistics.GcCollections += GC.CollectionCount(0) - collectionsAtPlay;
     }
 }

@@ -38,7 +38,7 @@ public sealed class RunStatistics
     /// <summary>Every hit's error in seconds (tap minus note), in the order they were judged.</summary>
     public IReadOnlyList<double> HitErrors => hitErrors;
 
-    /// <summary>Garbage collections while the song played.</summary>
+    /// <summary>Garbage collections in steady play (from a second after the music started to the end).</summary>
     public int GcCollections { get; set; }
 
     /// <summary>From Play to the end of the run.</summary>
