@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Tarvex.Game.Presentation;
-using Tarvex.Game.Scenes.Gameplay;
 
 namespace Tarvex.Desktop;
 

@@ -1,7 +1,7 @@
 using Mavrel_CD;
 using Tarvex.Content.Charts;
 using Tarvex.Game.Tests.Charts;
-using Tarvex.Game.Scenes.Gameplay;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Tests.Gameplay;
 

@@ -38,7 +38,7 @@ public sealed class TapCalibrationTests
     {
         using var stage = new Tarvex.Game.Tests.Charts.GameStage();
         stage.Engine.Preferences.SetFloat(CalibrationNoteController.LatencyOffsetKey, -0.01f);
-        var statistics = new Tarvex.Game.Scenes.Gameplay.RunStatistics();
+        var statistics = new RunStatistics();
         foreach (var error in Repeat(30, i => 0.025 + (i % 3 - 1) * 0.004))
             statistics.Add(new NoteJudgement(null!, JudgementKind.Hit, 10f, 10f + (float)error));
 

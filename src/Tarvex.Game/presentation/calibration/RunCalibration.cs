@@ -1,5 +1,4 @@
 using Tarvex.Engine;
-using Tarvex.Game.Scenes.Gameplay;
 
 namespace Tarvex.Game.Presentation;
 

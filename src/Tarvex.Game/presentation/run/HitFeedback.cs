@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.UI;
-using Tarvex.Game.Scenes.Gameplay;
 
 namespace Tarvex.Game.Presentation;
 

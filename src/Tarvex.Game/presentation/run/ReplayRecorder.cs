@@ -2,7 +2,6 @@ using System.Globalization;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Logging;
 using Tarvex.Engine.Storage;
-using Tarvex.Game.Scenes.Gameplay;
 
 namespace Tarvex.Game.Presentation;
 

@@ -4,8 +4,8 @@ using Tarvex.Engine.Audio;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.UI;
+using Tarvex.Game.Hosting;
 using Tarvex.Game.Presentation;
-using Tarvex.Game.Scenes.Gameplay;
 
 namespace Tarvex.Game.Scenes.Calibration;
 
@@ -22,9 +22,9 @@ public static class CalibrationSceneBuilder
     private static readonly Color NoteColor = new(236, 232, 255);
     private static readonly Vector2 Top = new(0.5f, 0f);
 
-    public static void Build(Scene scene)
+    public static void Build(GameBuildContext context)
     {
-        var engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
+        var engine = context.Engine;
         var root = new SceneObject(engine, SceneName);
         new SceneObject(engine, "GameInit", root.Transform).AddComponent<GameInit>();
         var highway = HighwayBuilder.Build(engine, root.Transform);
@@ -72,26 +72,26 @@ public static class CalibrationSceneBuilder
     {
         var canvas = UIBuilder.Canvas(engine, "Calibration UI");
         var root = canvas.Transform;
-        var title = UIBuilder.Label(root, "Calibrate timing", UITheme.TitleSize, UITheme.Text, "Title");
+        var title = UIBuilder.Label(root, "Calibrate timing", GamePalette.TitleSize, GamePalette.Text, "Title");
         title.Font = GameFonts.Load(engine, GameFonts.Black);
         title.Rect.Place(Top, new Vector2(0f, 80f), new Vector2(1000f, 120f));
         var help = UIBuilder.Label(root, "Notes should touch the line on every click. Move the offset until they do, then save.",
-            UITheme.SmallSize, UITheme.TextDim, "Help");
+            GamePalette.SmallSize, GamePalette.TextDim, "Help");
         help.Wrap = true;
         help.Rect.Place(Top, new Vector2(0f, 210f), new Vector2(960f, 110f));
 
-        var offset = UIBuilder.Label(root, "0.00", 120f, UITheme.Accent, "Offset");
+        var offset = UIBuilder.Label(root, "0.00", 120f, GamePalette.Accent, "Offset");
         offset.Font = GameFonts.Load(engine, GameFonts.Black);
         offset.Rect.Place(Top, new Vector2(0f, 350f), new Vector2(420f, 150f));
         calibration.latencyTextDisplay = offset;
-        var seconds = UIBuilder.Label(root, "seconds", UITheme.SmallSize, UITheme.TextDim, "Unit");
+        var seconds = UIBuilder.Label(root, "seconds", GamePalette.SmallSize, GamePalette.TextDim, "Unit");
         seconds.Rect.Place(Top, new Vector2(0f, 495f), new Vector2(420f, 44f));
 
-        var earlier = UIBuilder.Button(root, "–", () => calibration.AdjustLatency(-OffsetStep), UITheme.SecondaryLook, "Earlier");
+        var earlier = UIBuilder.Button(root, "–", () => calibration.AdjustLatency(-OffsetStep), GamePalette.SecondaryLook, "Earlier");
         earlier.Rect.Place(Top, new Vector2(-340f, 370f), new Vector2(180f, 130f));
-        var later = UIBuilder.Button(root, "+", () => calibration.AdjustLatency(OffsetStep), UITheme.SecondaryLook, "Later");
+        var later = UIBuilder.Button(root, "+", () => calibration.AdjustLatency(OffsetStep), GamePalette.SecondaryLook, "Later");
         later.Rect.Place(Top, new Vector2(340f, 370f), new Vector2(180f, 130f));
-        var save = UIBuilder.Button(root, "Save", null, UITheme.PrimaryLook, "Save");
+        var save = UIBuilder.Button(root, "Save", null, GamePalette.PrimaryLook, "Save");
         save.Rect.Place(Top, new Vector2(-220f, 580f), new Vector2(400f, 120f));
         var saveLabel = save.GetComponentInChildren<Label>();
         save.Clicked += () =>
@@ -100,17 +100,17 @@ public static class CalibrationSceneBuilder
             if (saveLabel is not null) saveLabel.Text = "Saved";
         };
 
-        var test = UIBuilder.Button(root, "Tap test", tapTest.Begin, UITheme.SecondaryLook, "Tap test");
+        var test = UIBuilder.Button(root, "Tap test", tapTest.Begin, GamePalette.SecondaryLook, "Tap test");
         test.Rect.Place(Top, new Vector2(220f, 580f), new Vector2(400f, 120f));
         // The test's instructions sit on a card over the road, where the player looks while tapping.
-        var card = UIBuilder.Panel(root, "Tap test card", UITheme.Surface.WithAlpha(0.88f));
+        var card = UIBuilder.Panel(root, "Tap test card", GamePalette.Surface.WithAlpha(0.88f));
         card.Rect.Place(Top, new Vector2(0f, 1240f), new Vector2(1000f, 170f));
-        var message = UIBuilder.Label(card.Transform, "Or let a tap test set the offsets from your taps.", UITheme.SmallSize, UITheme.Text, "Tap test message");
+        var message = UIBuilder.Label(card.Transform, "Or let a tap test set the offsets from your taps.", GamePalette.SmallSize, GamePalette.Text, "Tap test message");
         message.Wrap = true;
         message.Rect.Stretch(24f);
         tapTest.Message = message;
         // The visual step's beat: a band across the screen that lights on every beat.
-        var flash = UIBuilder.Image(root, "Beat flash", null, UITheme.Accent);
+        var flash = UIBuilder.Image(root, "Beat flash", null, GamePalette.Accent);
         flash.RaycastTarget = false;
         flash.Rect.Place(Top, new Vector2(0f, 1000f), new Vector2(1125f, 60f));
         tapTest.Flash = flash;

@@ -7,6 +7,7 @@ using Tarvex.Engine.Core;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Rendering3D;
 using Tarvex.Engine.UI;
+using Tarvex.Game.Hosting;
 using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Scenes.Gameplay;
@@ -24,10 +25,10 @@ public static class GameplaySceneBuilder
     private const float MissFlashDistance = 2.5f;
     private static readonly Color MissFlashColor = new(255, 40, 70, 70);
 
-    public static void Build(Scene scene)
+    public static void Build(GameBuildContext context)
     {
-        var engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
-        var session = GameplaySession.Of(engine) ?? new GameplaySession(new SongInformation(engine));
+        var engine = context.Engine;
+        var session = context.Session ?? new GameplaySession(new SongInformation(engine));
         var root = new SceneObject(engine, SceneName);
         new SceneObject(engine, "GameInit", root.Transform).AddComponent<GameInit>();
 
@@ -45,7 +46,7 @@ public static class GameplaySceneBuilder
         var judgements = new JudgementStream(lanes);
         AddRecorder(root.Transform, session, lanes, judgements, chart, controller, scoreboard);
         GameplayHud.Build(engine, session);
-        var songScreen = SongScreen.SongScreenBuilder.Build(engine, session, scoreboard, chart.Model, highway);
+        var songScreen = SongScreenBuilder.Build(context, session, scoreboard, chart.Model, highway);
         AddReplay(root.Transform, session, lanes, judgements, chart.Model, songScreen);
         AddHitFeedback(engine, judgements, lanes[0]);
         AddRunCalibration(engine, session, songScreen.EndScreen.SceneObject);
@@ -185,23 +186,23 @@ public static class GameplaySceneBuilder
         feedback.Judgements = judgements;
         feedback.EarlyBound = lane.noteToleranceFront;
         feedback.LateBound = lane.noteToleranceBack;
-        feedback.EarlyColor = UITheme.Accent;
-        feedback.LateColor = UITheme.Warning;
-        feedback.OnTimeColor = UITheme.Success;
+        feedback.EarlyColor = GamePalette.Accent;
+        feedback.LateColor = GamePalette.Warning;
+        feedback.OnTimeColor = GamePalette.Success;
 
-        var bar = UIBuilder.Image(canvas, "Hit error bar", null, UITheme.Surface.WithAlpha(0.8f));
+        var bar = UIBuilder.Image(canvas, "Hit error bar", null, GamePalette.Surface.WithAlpha(0.8f));
         bar.RaycastTarget = false;
         bar.CornerRadius = HitBarSize.Y / 2f;
         bar.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 530f), HitBarSize);
         feedback.Bar = bar.Rect;
-        var centre = UIBuilder.Image(bar.Transform, "On time", null, UITheme.Text.WithAlpha(0.9f));
+        var centre = UIBuilder.Image(bar.Transform, "On time", null, GamePalette.Text.WithAlpha(0.9f));
         centre.RaycastTarget = false;
         centre.Rect.Place(new Vector2(0f, 0.5f), new Vector2(HitBarSize.X * lane.noteToleranceFront / (lane.noteToleranceFront + lane.noteToleranceBack), 0f), new Vector2(4f, 34f));
         centre.Rect.Pivot = new Vector2(0.5f, 0.5f);
         var ticks = new Image[HitTicks];
         for (var i = 0; i < ticks.Length; i++)
         {
-            var tick = UIBuilder.Image(bar.Transform, "Hit tick", null, UITheme.Accent);
+            var tick = UIBuilder.Image(bar.Transform, "Hit tick", null, GamePalette.Accent);
             tick.RaycastTarget = false;
             tick.Rect.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(6f, 26f));
             tick.Rect.Pivot = new Vector2(0.5f, 0.5f);
@@ -209,7 +210,7 @@ public static class GameplaySceneBuilder
         }
         feedback.Ticks = ticks;
 
-        var mark = UIBuilder.Label(canvas, "", 64f, UITheme.Success, "Hit mark");
+        var mark = UIBuilder.Label(canvas, "", 64f, GamePalette.Success, "Hit mark");
         mark.Font = GameFonts.Load(engine, GameFonts.Black);
         mark.Rect.Place(new Vector2(0.5f, 0.46f), Vector2.Zero, new Vector2(600f, 100f));
         feedback.Mark = mark;
@@ -218,10 +219,10 @@ public static class GameplaySceneBuilder
     // Under the end screen's choices: the stored offset follows the median error of this run's hits.
     private static void AddRunCalibration(GameEngine engine, GameplaySession session, SceneObject endScreen)
     {
-        var button = UIBuilder.Button(endScreen.Transform, "CALIBRATE FROM THIS RUN", null, UITheme.SecondaryLook, "Calibrate from this run");
+        var button = UIBuilder.Button(endScreen.Transform, "CALIBRATE FROM THIS RUN", null, GamePalette.SecondaryLook, "Calibrate from this run");
         button.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 590f), new Vector2(860f, 110f));
         var label = button.GetComponentInChildren<Label>();
-        var note = UIBuilder.Label(endScreen.Transform, "", UITheme.SmallSize, UITheme.TextDim, "Calibration result");
+        var note = UIBuilder.Label(endScreen.Transform, "", GamePalette.SmallSize, GamePalette.TextDim, "Calibration result");
         note.Wrap = true;
         note.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 700f), new Vector2(860f, 100f));
         button.Clicked += () =>
@@ -233,7 +234,7 @@ public static class GameplaySceneBuilder
         };
     }
 
-    private static void AddReplay(Transform parent, GameplaySession session, TapNoteController[] lanes, JudgementStream judgements, PlaybackModel model, SongScreen.SongScreenParts songScreen)
+    private static void AddReplay(Transform parent, GameplaySession session, TapNoteController[] lanes, JudgementStream judgements, PlaybackModel model, SongScreenParts songScreen)
     {
         var obj = new SceneObject(parent.SceneObject.Engine, "Replay", parent);
         var recorder = obj.AddComponent<ReplayRecorder>();

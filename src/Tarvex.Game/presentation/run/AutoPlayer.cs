@@ -1,0 +1,31 @@
+using Tarvex.Engine.Core;
+
+namespace Tarvex.Game.Presentation;
+
+/// <summary>
+/// Plays the chart by itself through the player's tap path: in the first frame whose lane clock has
+/// reached a note, it taps that lane stamped with the moment the clock passed the note's time, so the
+/// tap is judged at the note's exact time whatever the frame rate. Runs after the lanes have moved their clocks.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    private float[] lastTapped = [];
+
+    public IReadOnlyList<TapNoteController> Lanes { get; set; } = [];
+    public LaneTapInput? Input { get; set; }
+
+    protected override void OnLateUpdate()
+    {
+        if (Input is null) return;
+        if (lastTapped.Length != Lanes.Count) lastTapped = new float[Lanes.Count];
+        for (var i = 0; i < Lanes.Count; i++)
+        {
+            var lane = Lanes[i];
+            if (!lane.inPlayback || lane.isPaused || lane.upcomingNotes.Count == 0) continue;
+            var due = lane.upcomingNotes.Peek();
+            if (due <= 0 || due > lane.playbackTime || due <= lastTapped[i]) continue;
+            lastTapped[i] = due;
+            Input.Tap(i, lane.ClockTimeAt(due));
+        }
+    }
+}
