@@ -16,4 +16,9 @@ public sealed class CatalogueSong
     public bool hasVideo { get; init; }
     public string AlbumArt { get; init; } = "";
     public string CustomBG { get; init; } = "";
+
+    /// <summary>False when a file set a text to null, which the defaults above cannot prevent.</summary>
+    public bool HasAllTexts =>
+        SongDisplayName is not null && SongSelectAltName is not null && ArtistDisplayName is not null && SongDisplayTime is not null
+        && BaseName is not null && AlbumArt is not null && CustomBG is not null;
 }
