@@ -1,4 +1,3 @@
-using NAudio.Midi;
 using Tarvex.Content.Catalogue;
 using Tarvex.Content.Charts;
 using Tarvex.Content.Midi;
@@ -9,10 +8,7 @@ namespace Tarvex.Content.Tests;
 
 public sealed class MidiImportTests
 {
-    private const int TicksPerQuarter = 480;
-
-    // 120 BPM for the first four beats (0.5 s a beat), then 60 BPM (1 s a beat).
-    private static readonly long[] NoteTicks = [480, 1440, 2400, 2880];
+    // The fixture's notes under its two tempos.
     private static readonly double[] NoteSeconds = [0.5, 1.5, 3.0, 4.0];
 
     [Fact]
@@ -71,29 +67,5 @@ public sealed class MidiImportTests
         Assert.Empty(Directory.EnumerateFileSystemEntries(users));
     }
 
-    private static string WriteFixture(string path)
-    {
-        var events = new MidiEventCollection(1, TicksPerQuarter);
-        events.AddEvent(new TempoEvent(500_000, 0), 0);
-        events.AddEvent(new TempoEvent(1_000_000, 1920), 0);
-        events.AddEvent(new TextEvent("Lead Synth", MetaEventType.SequenceTrackName, 0), 1);
-        events.AddEvent(new TextEvent("Beat", MetaEventType.SequenceTrackName, 0), 2);
-        int[] pitches = [72, 76, 79, 84];
-        for (var i = 0; i < NoteTicks.Length; i++)
-        {
-            AddNote(events, 1, 1, pitches[i], NoteTicks[i]);
-            AddNote(events, 2, 10, 36, NoteTicks[i]);
-        }
-        for (var track = 0; track < events.Tracks; track++)
-            events.AddEvent(new MetaEvent(MetaEventType.EndTrack, 0, events[track].Max(e => e.AbsoluteTime) + 10), track);
-        MidiFile.Export(path, events);
-        return path;
-    }
-
-    private static void AddNote(MidiEventCollection events, int track, int channel, int pitch, long tick)
-    {
-        var on = new NoteOnEvent(tick, channel, pitch, 100, TicksPerQuarter / 2);
-        events.AddEvent(on, track);
-        events.AddEvent(on.OffEvent!, track);
-    }
+    private static string WriteFixture(string path) => MidiFixture.TwoTempos.Write(path);
 }
