@@ -36,7 +36,7 @@ public static class PlayableSongsLoader
     {
         try
         {
-            return SongCatalogue.LoadWithUserSongs(contentDirectory, userSongFolder);
+            return SongCatalogue.LoadWithUserSongs(contentDirectory, userSongFolder, Log.Warning);
         }
         catch (InvalidDataException ex)
         {
