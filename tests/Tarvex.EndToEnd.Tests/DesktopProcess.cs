@@ -13,9 +13,10 @@ public static class DesktopProcess
 
     public sealed record Result(int ExitCode, string Output, string Errors, string DataFolder);
 
-    public static async Task<Result> RunAsync(IEnumerable<string> args, string? display = null)
+    /// <param name="dataFolder">a data folder prepared by the test; a fresh one when none is given.</param>
+    public static async Task<Result> RunAsync(IEnumerable<string> args, string? display = null, string? dataFolder = null)
     {
-        var dataFolder = Directory.CreateTempSubdirectory("tarvex-e2e-").FullName;
+        dataFolder ??= Directory.CreateTempSubdirectory("tarvex-e2e-").FullName;
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,

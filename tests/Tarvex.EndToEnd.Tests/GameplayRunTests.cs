@@ -1,3 +1,4 @@
+using Tarvex.Content.Catalogue;
 using System.Text.Json;
 
 namespace Tarvex.EndToEnd.Tests;
@@ -65,6 +66,27 @@ public sealed class GameplayRunTests
 
         Assert.Equal(2, result.ExitCode);
         Assert.Contains(message, result.Errors);
+    }
+
+    [Theory]
+    [InlineData("empty", 0)]
+    [InlineData("random", 4000)]
+    public async Task A_catalogue_song_whose_audio_does_not_decode_is_explained_before_the_run_and_exits_two(string fault, int length)
+    {
+        var song = new ShortSong(seconds: 3);
+        var data = Directory.CreateTempSubdirectory("tarvex-e2e-").FullName;
+        var songs = Path.Combine(data, UserSongFolder.FolderName);
+        Directory.CreateDirectory(Path.Combine(songs, "SongsRuntime"));
+        File.Copy(song.ChartPath, Path.Combine(songs, "SongsRuntime", "UserBroken.E.json"));
+        File.WriteAllBytes(Path.Combine(songs, "SongsRuntime", "UserBroken.wav"), Enumerable.Range(0, length).Select(i => (byte)(i * 31 % 253)).ToArray());
+        new SongCatalogue { songs = [new CatalogueSong { BaseName = "UserBroken", SongDisplayName = "Broken", HasEasy = true }] }
+            .Save(Path.Combine(songs, SongCatalogue.UserSongsFileName));
+
+        var result = await DesktopProcess.RunAsync(["--headless", "--fast", "--play", "UserBroken"], dataFolder: data);
+
+        Assert.True(result.ExitCode == 2, $"{fault}: exit code {result.ExitCode}\n{result.Errors}");
+        Assert.Contains("The audio of the song 'UserBroken'", result.Errors);
+        Assert.Contains("could not be played", result.Errors);
     }
 
     [XvfbFact]
