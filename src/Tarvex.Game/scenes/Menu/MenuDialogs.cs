@@ -63,6 +63,18 @@ public static class MenuDialogs
         return panel.SceneObject;
     }
 
+    public static SceneObject SongUnplayable(GameEngine engine, Transform parent)
+    {
+        var panel = Overlay(parent, "Song cannot be played");
+        var card = SongScreenStyle.Card(panel.Transform, "Card", new Vector2(900f, 640f), UITheme.Danger);
+        var content = Group(card.Transform, "Message");
+        Title(engine, content, "CAN'T PLAY THIS SONG");
+        Body(engine, content, "Its audio or chart file is missing or damaged. Pick another song.");
+        Buttons(engine, content, ("OK", () => panel.SceneObject.SetActive(false), UITheme.SecondaryLook));
+        panel.SceneObject.SetActive(false);
+        return panel.SceneObject;
+    }
+
     public static FTUEScreen Welcome(GameEngine engine, Transform parent)
     {
         var panel = Overlay(parent, "First time");

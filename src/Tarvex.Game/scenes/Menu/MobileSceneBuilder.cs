@@ -66,6 +66,7 @@ public static class MobileSceneBuilder
         menu.PreviewAudioSource = menu.AddComponent<AudioSource>();
         ChoicePanelBuilder.Build(engine, menu.Transform, menu);
         menu.SongLoadingPanel = MenuDialogs.LoadingPanel(engine, menu.Transform);
+        menu.SongUnplayablePanel = MenuDialogs.SongUnplayable(engine, menu.Transform);
         menu.AdConfirmationPanel = MenuDialogs.AdOffer(engine, menu.Transform);
 
         var reset = canvas.AddComponent<ResetButton>();
