@@ -27,12 +27,22 @@ public sealed class SongCatalogue
 
     /// <summary>
     /// The packaged catalogue with the player's imported songs added; a missing user folder adds nothing.
-    /// <paramref name="notice"/> hears about a damaged list of imported songs that was rebuilt.
+    /// <paramref name="notice"/> hears about a damaged list of imported songs that was rebuilt, or one that could not be read.
     /// </summary>
     public static SongCatalogue LoadWithUserSongs(string contentDirectory, string userSongFolder, Action<string>? notice = null)
     {
         var catalogue = Load(Path.Combine(contentDirectory, FileName));
-        var user = UserSongList.Load(userSongFolder, notice);
+        SongCatalogue user;
+        try
+        {
+            user = UserSongList.Load(userSongFolder, notice);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The imported songs must not cost the player the packaged ones.
+            notice?.Invoke($"The imported songs could not be read: {ex.Message}");
+            return catalogue;
+        }
         foreach (var song in user.songs.Where(s => catalogue.Song(s.BaseName) is null))
         {
             catalogue.songs.Add(song);
