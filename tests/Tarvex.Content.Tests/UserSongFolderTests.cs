@@ -109,6 +109,19 @@ public sealed class UserSongFolderTests : IDisposable
     }
 
     [Fact]
+    public void A_song_imported_before_records_were_kept_is_rebuilt_from_its_chart()
+    {
+        var song = MidiImporter.Import(new MidiImportRequest(midi) { AudioFile = audio, Title = "Old Import", Artist = "Band" }, users);
+        File.Delete(new SongMedia(users, song.BaseName).Record);
+        File.WriteAllText(Path.Combine(users, SongCatalogue.UserSongsFileName), "{");
+
+        var rebuilt = Assert.Single(UserSongList.Load(users).songs);
+
+        Assert.Equal((song.BaseName, "Old Import", CatalogueSong.UnknownArtist, song.SongDisplayTime, song.AlbumArt),
+            (rebuilt.BaseName, rebuilt.SongDisplayName, rebuilt.ArtistDisplayName, rebuilt.SongDisplayTime, rebuilt.AlbumArt));
+    }
+
+    [Fact]
     public void The_game_sees_imported_songs_through_a_damaged_list()
     {
         var song = MidiImporter.Import(new MidiImportRequest(midi) { AudioFile = audio }, users);

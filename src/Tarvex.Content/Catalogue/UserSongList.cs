@@ -80,20 +80,56 @@ public static class UserSongList
     private static bool IsSound(List<CatalogueSong> songs) =>
         songs.All(s => s is not null && s.HasAllTexts && SongCatalogue.IsValidBaseName(s.BaseName)) && songs.Select(s => s.BaseName).Distinct().Count() == songs.Count;
 
-    /// <summary>Every song whose record, charts and audio are all on disk, oldest import first.</summary>
+    /// <summary>
+    /// Every song whose charts and audio are all on disk, oldest first: from its record, or for a song imported
+    /// before records were kept, from its chart (title and length; the artist is not known there).
+    /// </summary>
     private static SongCatalogue Rebuild(string userSongFolder)
     {
-        var records = new DirectoryInfo(Path.Combine(userSongFolder, "Songs"));
         var list = new SongCatalogue();
-        if (!records.Exists) return list;
-        foreach (var file in records.EnumerateFiles("*.json").OrderBy(f => f.LastWriteTimeUtc).ThenBy(f => f.Name, StringComparer.Ordinal))
-        {
-            var entry = ReadRecord(file.FullName);
-            if (entry is null || !entry.HasAllTexts || entry.BaseName != Path.GetFileNameWithoutExtension(file.Name) || !SongCatalogue.IsValidBaseName(entry.BaseName)) continue;
-            var media = new SongMedia(userSongFolder, entry.BaseName);
-            if (File.Exists(media.EasyChart) && File.Exists(media.HardChart) && AudioFiles(media).Any()) list.songs.Add(entry);
-        }
+        var records = new DirectoryInfo(Path.Combine(userSongFolder, "Songs"));
+        if (records.Exists)
+            foreach (var file in Oldest(records, "*.json"))
+            {
+                var entry = ReadRecord(file.FullName);
+                if (entry is null || !entry.HasAllTexts || entry.BaseName != Path.GetFileNameWithoutExtension(file.Name)) continue;
+                if (IsComplete(userSongFolder, entry.BaseName)) list.songs.Add(entry);
+            }
+        var charts = new DirectoryInfo(Path.Combine(userSongFolder, "SongsRuntime"));
+        if (charts.Exists)
+            foreach (var chart in Oldest(charts, "*.H.json"))
+            {
+                var baseName = chart.Name[..^".H.json".Length];
+                if (list.Song(baseName) is not null || !IsComplete(userSongFolder, baseName)) continue;
+                if (ReadChartTitle(chart.FullName) is { } header)
+                    list.songs.Add(CatalogueSong.Imported(baseName, header.Title, CatalogueSong.UnknownArtist, header.Seconds));
+            }
         return list;
+    }
+
+    private static IEnumerable<FileInfo> Oldest(DirectoryInfo folder, string pattern) =>
+        folder.EnumerateFiles(pattern).OrderBy(f => f.LastWriteTimeUtc).ThenBy(f => f.Name, StringComparer.Ordinal);
+
+    private static bool IsComplete(string userSongFolder, string baseName)
+    {
+        if (!SongCatalogue.IsValidBaseName(baseName)) return false;
+        var media = new SongMedia(userSongFolder, baseName);
+        return File.Exists(media.EasyChart) && File.Exists(media.HardChart) && AudioFiles(media).Any();
+    }
+
+    private static (string Title, double Seconds)? ReadChartTitle(string path)
+    {
+        try
+        {
+            using var chart = JsonDocument.Parse(File.ReadAllText(path));
+            var root = chart.RootElement;
+            var title = root.GetProperty("header").GetProperty("name").GetString();
+            return title is null ? null : (title, root.GetProperty("duration").GetDouble());
+        }
+        catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     private static CatalogueSong? ReadRecord(string path)

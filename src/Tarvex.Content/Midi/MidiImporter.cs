@@ -51,7 +51,8 @@ public static class MidiImporter
 
         return UserSongList.Add(userSongFolder, list =>
         {
-            var entry = Entry(request, title, song, UniqueBaseName(title, list, userSongFolder));
+            var artist = string.IsNullOrWhiteSpace(request.Artist) ? CatalogueSong.UnknownArtist : request.Artist.Trim();
+            var entry = CatalogueSong.Imported(UniqueBaseName(title, list, userSongFolder), title, artist, song.LengthSeconds);
             staging.MoveInto(new SongMedia(userSongFolder, entry.BaseName), userSongFolder);
             return entry;
         }, notice);
@@ -72,18 +73,6 @@ public static class MidiImporter
         AtomicWriter.WriteAllBytes(Path.ChangeExtension(media.Audio, audioExtension), bytes);
         AtomicWriter.WriteAllBytes(Path.ChangeExtension(media.Preview, audioExtension), bytes);
     }
-
-    private static CatalogueSong Entry(MidiImportRequest request, string title, ComposedSong song, string baseName) => new()
-    {
-        SongDisplayName = title,
-        ArtistDisplayName = string.IsNullOrWhiteSpace(request.Artist) ? "Unknown artist" : request.Artist.Trim(),
-        SongDisplayTime = DisplayTime(song.LengthSeconds),
-        HasEasy = true,
-        HasHard = true,
-        BaseName = baseName,
-        AlbumArt = SongMedia.CoverResource(baseName),
-        CustomBG = SongMedia.BackgroundResource(baseName),
-    };
 
     private static MidiEventCollection Read(string path)
     {
@@ -195,12 +184,6 @@ public static class MidiImporter
         var name = stem;
         for (var n = 2; existing.Song(name) is not null || UserSongList.HasFiles(userSongFolder, name); n++) name = stem + n;
         return name;
-    }
-
-    private static string DisplayTime(double seconds)
-    {
-        var whole = (int)Math.Floor(seconds);
-        return $"{whole / 60}:{whole % 60:00}";
     }
 
     private static ulong Seed(byte[] bytes)
