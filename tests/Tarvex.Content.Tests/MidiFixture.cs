@@ -2,7 +2,7 @@ using NAudio.Midi;
 
 namespace Tarvex.Content.Tests;
 
-/// <summary>Small Standard MIDI Files for import tests: a lead track and a drum track on chosen ticks.</summary>
+/// <summary>A Standard MIDI File for import tests: a lead track and a kick drum track on chosen ticks, under chosen tempos.</summary>
 public sealed class MidiFixture
 {
     public const int TicksPerQuarter = 480;
@@ -25,18 +25,23 @@ public sealed class MidiFixture
         events.AddEvent(new TextEvent("Lead Synth", MetaEventType.SequenceTrackName, 0), 1);
         events.AddEvent(new TextEvent("Beat", MetaEventType.SequenceTrackName, 0), 2);
         int[] pitches = [72, 76, 79, 84];
-        for (var i = 0; i < LeadTicks.Length; i++) AddNote(events, 1, 1, pitches[i % pitches.Length], LeadTicks[i]);
-        int[] kit = [36, 38, 42, 49];
-        for (var i = 0; i < DrumTicks.Length; i++) AddNote(events, 2, 10, kit[i % kit.Length], DrumTicks[i]);
+        for (var i = 0; i < LeadTicks.Length; i++) AddNote(events, 1, 1, pitches[i % pitches.Length], LeadTicks[i], Division / 2);
+        for (var i = 0; i < DrumTicks.Length; i++) AddNote(events, 2, 10, 36, DrumTicks[i], Division / 2);
+        return Export(events, path);
+    }
+
+    /// <summary>Ends every track just after its last event and writes the file.</summary>
+    public static string Export(MidiEventCollection events, string path)
+    {
         for (var track = 0; track < events.Tracks; track++)
             events.AddEvent(new MetaEvent(MetaEventType.EndTrack, 0, events[track].Max(e => e.AbsoluteTime) + 10), track);
         MidiFile.Export(path, events);
         return path;
     }
 
-    private void AddNote(MidiEventCollection events, int track, int channel, int pitch, long tick)
+    public static void AddNote(MidiEventCollection events, int track, int channel, int pitch, long tick, int length)
     {
-        var on = new NoteOnEvent(tick, channel, pitch, 100, Division / 2);
+        var on = new NoteOnEvent(tick, channel, pitch, 100, length);
         events.AddEvent(on, track);
         events.AddEvent(on.OffEvent!, track);
     }

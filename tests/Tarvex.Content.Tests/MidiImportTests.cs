@@ -1,3 +1,4 @@
+using NAudio.Midi;
 using Tarvex.Content.Catalogue;
 using Tarvex.Content.Charts;
 using Tarvex.Content.Midi;
@@ -8,14 +9,13 @@ namespace Tarvex.Content.Tests;
 
 public sealed class MidiImportTests
 {
-    // The fixture's notes under its two tempos.
-    private static readonly double[] NoteSeconds = [0.5, 1.5, 3.0, 4.0];
+    private static readonly double[] NoteSeconds = MidiFixtures.TwoTemposSeconds;
 
     [Fact]
     public void Note_times_follow_the_tempo_change_with_the_players_audio()
     {
         using var folder = new TempFolder();
-        var midi = WriteFixture(folder.File("song.mid"));
+        var midi = MidiFixtures.TwoTempos(folder.File("song.mid"));
         var audio = folder.File("mine.ogg");
         File.WriteAllBytes(audio, [1, 2, 3]);
         var users = Path.Combine(folder.Path, "users");
@@ -38,7 +38,7 @@ public sealed class MidiImportTests
     {
         using var folder = new TempFolder();
         var users = Path.Combine(folder.Path, "users");
-        var entry = MidiImporter.Import(new MidiImportRequest(WriteFixture(folder.File("song.mid"))), users);
+        var entry = MidiImporter.Import(new MidiImportRequest(MidiFixtures.TwoTempos(folder.File("song.mid"))), users);
 
         Assert.Equal("Usersong", entry.BaseName);
         var chart = EngineJson.FromJson<ChartFile>(File.ReadAllText(Path.Combine(users, "SongsRuntime", entry.BaseName + ".E.json")));
@@ -56,7 +56,7 @@ public sealed class MidiImportTests
     public void A_truncated_file_is_refused_and_nothing_is_written(double keptShare)
     {
         using var folder = new TempFolder();
-        var whole = File.ReadAllBytes(WriteFixture(folder.File("whole.mid")));
+        var whole = File.ReadAllBytes(MidiFixtures.TwoTempos(folder.File("whole.mid")));
         var truncated = folder.File("truncated.mid");
         File.WriteAllBytes(truncated, whole[..(int)(whole.Length * keptShare)]);
         var users = Directory.CreateDirectory(Path.Combine(folder.Path, "users")).FullName;
@@ -66,6 +66,4 @@ public sealed class MidiImportTests
         Assert.Contains("truncated.mid", error.Message);
         Assert.Empty(Directory.EnumerateFileSystemEntries(users));
     }
-
-    private static string WriteFixture(string path) => MidiFixture.TwoTempos.Write(path);
 }
