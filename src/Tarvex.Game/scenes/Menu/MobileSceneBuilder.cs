@@ -75,6 +75,11 @@ public static class MobileSceneBuilder
         var reset = canvas.AddComponent<ResetButton>();
         resetQuestion = MenuDialogs.ResetQuestion(engine, canvas.Transform, reset.Reset);
         MenuDialogs.Welcome(engine, canvas.Transform);
+        var damaged = MenuDialogs.DamagedData(engine, canvas.Transform);
+        var offer = HostServices.Of(engine).DamagedServices;
+        damaged.DamagedFile = offer?.DatabasePath;
+        damaged.StartAfresh = offer is null ? null : offer.StartAfresh;
+        damaged.ReloadScene = SceneRegistry.FirstScene;
         AddClickSounds(engine, canvas.SceneObject);
 
         visits.MenuCanvas = canvas.SceneObject;
