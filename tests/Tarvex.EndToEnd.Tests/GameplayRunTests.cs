@@ -90,6 +90,22 @@ public sealed class GameplayRunTests
         Assert.Contains("could not be played", result.Errors);
     }
 
+    [Theory]
+    [InlineData("--seconds", "1")]
+    [InlineData("--play", "AnySong")]
+    public async Task A_damaged_catalogue_is_named_with_its_fault_and_the_program_exits_non_zero(params string[] args)
+    {
+        var content = Directory.CreateTempSubdirectory("tarvex-content-").FullName;
+        File.WriteAllText(Path.Combine(content, SongCatalogue.FileName), "{ \"songs\": null, \"songCategories\": [] }");
+
+        var result = await DesktopProcess.RunAsync(["--headless", "--fast", .. args],
+            environment: new Dictionary<string, string> { ["TARVEX_CONTENT_DIR"] = content });
+
+        Assert.True(result.ExitCode != 0, $"exit code {result.ExitCode}\n{result.Errors}");
+        Assert.Contains(SongCatalogue.FileName + ": \"songs\" must be a list of songs.", result.Errors);
+        Assert.DoesNotContain("   at ", result.Errors);
+    }
+
     [XvfbFact]
     public async Task A_song_plays_itself_in_the_window_and_mid_song_the_highway_shows_notes_in_lane_colours()
     {
