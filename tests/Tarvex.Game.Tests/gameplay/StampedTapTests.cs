@@ -1,9 +1,4 @@
-using System.Text;
 using Tarvex.Engine.Input;
-using Tarvex.Engine.Resources;
-using Tarvex.Game.Presentation;
-using Tarvex.Game.Scenes;
-using Tarvex.Game.Scenes.Gameplay;
 using Tarvex.Game.Tests.Charts;
 
 namespace Tarvex.Game.Tests.Gameplay;
@@ -22,22 +17,8 @@ public sealed class StampedTapTests
         using var stage = new GameStage();
         var input = new ScriptedInput();
         stage.Engine.InputSource = input;
-        const string chart = "AfterglowRunner.E";
-        var song = new SongInformation(stage.Engine)
-        {
-            instrumentMode = InstrumentMode.GUITAR,
-            difficultyMode = DifficultyMode.EASY,
-            song = new SongDefinition { BaseName = "Section" },
-            jsonAsset = new TextAsset(chart, Encoding.UTF8.GetBytes(GeneratedCharts.All[chart])),
-            songAsset = ChartRig.SilentClip("Section", 20),
-        };
-        new GameplaySession(song).Attach(stage.Engine);
-        SceneRegistry.RegisterAll(stage.Engine.Scenes);
-        stage.Engine.Scenes.Load(GameplaySceneBuilder.SceneName);
-        stage.Frame();
+        var (_, judged) = GameplayRun.Start(stage, "AfterglowRunner.E", InstrumentMode.GUITAR, DifficultyMode.EASY, 20, autoplay: false);
         var lanes = stage.Engine.FindAll<TapNoteController>();
-        var judged = new List<NoteJudgement>();
-        new JudgementStream(lanes).Judged += (_, j) => judged.Add(j);
 
         // Run until a note is due within the coming frames, then press its key at a moment between two frames.
         var step = 1.0 / fps;
@@ -54,7 +35,7 @@ public sealed class StampedTapTests
             input.Enqueue(s => s.PressKey(key, stamp));
             stage.Frame(step);
             stage.Frame(step);
-            var hit = Assert.Single(judged, j => j.IsHit);
+            var hit = Assert.Single(judged, j => j.J.IsHit).J;
             Assert.Equal(due, hit.NoteTime);
             Assert.Equal(late, hit.Error, 3);
             return;
