@@ -56,6 +56,9 @@ public class SongMenuButtons : Component
     /// <summary>Tells the player why a song cannot be played on the chosen instrument; hidden until then.</summary>
     public SceneObject? PlayNotice;
     public Label? PlayNoticeText;
+
+    /// <summary>Shown instead of waiting forever when the chosen song's audio or chart does not load.</summary>
+    public SceneObject? SongUnplayablePanel;
     public MenuPanel? songSelectPanel;
     public MenuPanel? returnFromChallengePanelPlayMode;
     public int selectedSongIndex = -1;
@@ -161,6 +164,7 @@ public class SongMenuButtons : Component
             isAdSongsLoaded = true;
         }
         if (SongLoadingPanel is { ActiveSelf: true }) loadingFrameCount++;
+        if (SongLoadingPanel is { ActiveSelf: true } && songInfo?.LoadFailure is { } failure) ShowUnplayable(failure);
         if (songInfo is { isSongReady: true } && !gameReady && loadingFrameCount > minimumLoadingFrameCount)
         {
             SongAssetsLoaded();
@@ -264,6 +268,11 @@ public class SongMenuButtons : Component
             StartRun();
             return;
         }
+        if (songInfo?.LoadFailure is { } failure)
+        {
+            ShowUnplayable(failure);
+            return;
+        }
         SongLoadingPanel?.SetActive(true);
         loadingFrameCount = 0;
     }
@@ -279,6 +288,14 @@ public class SongMenuButtons : Component
             return;
         }
         PlayButton?.StartCountdown();
+    }
+
+    private void ShowUnplayable(string failure)
+    {
+        Log.Error(failure);
+        SongLoadingPanel?.SetActive(false);
+        loadingFrameCount = 0;
+        SongUnplayablePanel?.SetActive(true);
     }
 
     public void EasyMode_Selected() => SelectDifficulty(".E", EasySelected, EasyBackground, HardSelected, HardBackground);

@@ -136,7 +136,7 @@ public sealed class SongMenuTests : IDisposable
     [Fact]
     public void A_song_without_notes_for_the_instrument_is_refused_with_a_reason_and_plays_on_the_other()
     {
-        File.WriteAllText(Path.Combine(stage.Stage.DataDir, "content", "SongsRuntime", "Abc.E.json"),
+        File.WriteAllText(Path.Combine(stage.ContentRoot, "SongsRuntime", "Abc.E.json"),
             ChartText.With((Tarvex.Content.Charts.ChartLanes.GuitarTrackName, [1.0, 2.0])));
         var hands = new Tarvex.Game.Tests.Run.PlayerHands(stage.Engine, () => stage.Frames(1));
         SelectAndNext(0);
@@ -153,6 +153,23 @@ public sealed class SongMenuTests : IDisposable
         Assert.False(Menu.PlayNotice.ActiveInHierarchy);
         Assert.True(hands.Click("PLAY"));
         stage.FramesUntil(() => !RootOf(Menu.SceneObject).ActiveSelf, "the run starts on guitar");
+    }
+
+    [Fact]
+    public void A_song_whose_audio_does_not_decode_says_it_cannot_be_played_instead_of_loading_forever()
+    {
+        File.WriteAllBytes(Path.Combine(stage.ContentRoot, "SongsRuntime", "Abc.wav"), "RIFF and nothing else"u8.ToArray());
+        SelectAndNext(0);
+        Menu.OnPlayClicked();
+
+        stage.FramesUntil(() => Menu.SongUnplayablePanel!.ActiveSelf, "the song is shown as unplayable");
+
+        Assert.False(Menu.SongLoadingPanel!.ActiveSelf);
+        Assert.False(Menu.gameReady);
+        Assert.Contains(stage.Stage.Logs.Messages(LogLevel.Error), m => m.StartsWith("The audio of \"Abc Song\" cannot be played"));
+        stage.Frames(30);
+        Assert.False(Menu.gameReady);
+        Assert.True(RootOf(Menu.SceneObject).ActiveSelf);
     }
 
     [Fact]

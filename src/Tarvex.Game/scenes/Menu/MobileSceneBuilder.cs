@@ -69,6 +69,7 @@ public static class MobileSceneBuilder
         menu.PreviewAudioSource = menu.AddComponent<AudioSource>();
         ChoicePanelBuilder.Build(engine, menu.Transform, menu);
         menu.SongLoadingPanel = MenuDialogs.LoadingPanel(engine, menu.Transform);
+        menu.SongUnplayablePanel = MenuDialogs.SongUnplayable(engine, menu.Transform);
         menu.AdConfirmationPanel = MenuDialogs.AdOffer(engine, menu.Transform);
 
         var reset = canvas.AddComponent<ResetButton>();
@@ -77,6 +78,11 @@ public static class MobileSceneBuilder
         start.FirstTimeScreen = MenuDialogs.Welcome(engine, canvas.Transform);
         start.Panels = new Dictionary<string, MenuPanel> { [MenuStartPanel.Home] = home.Panel, [MenuStartPanel.Songs] = menu.songSelectPanel! };
         AudioOutputNotice.Add(engine, canvas.Transform, 190f);
+        var damaged = MenuDialogs.DamagedData(engine, canvas.Transform);
+        var offer = HostServices.Of(engine).DamagedServices;
+        damaged.DamagedFile = offer?.DatabasePath;
+        damaged.StartAfresh = offer is null ? null : offer.StartAfresh;
+        damaged.ReloadScene = SceneRegistry.FirstScene;
         AddClickSounds(engine, canvas.SceneObject);
 
         visits.MenuCanvas = canvas.SceneObject;
