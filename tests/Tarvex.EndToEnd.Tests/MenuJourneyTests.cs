@@ -115,7 +115,12 @@ public sealed class MenuJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbServer
         var path = Path.Combine(folder, "waiting.png");
         for (var i = 0; i < 240; i++)
         {
-            await Run("import", "-window", window, path);
+            // A window that is not drawn yet cannot be captured; the next try can.
+            if ((await TryRun("import", "-window", window, path)).ExitCode != 0)
+            {
+                await Task.Delay(250);
+                continue;
+            }
             var picture = new Screenshot(path);
             var point = canvasPoint() * CanvasScale + new Vector2((Width - 1125f * CanvasScale) / 2f, (Height - 2436f * CanvasScale) / 2f);
             var brightest = 0;
@@ -128,7 +133,7 @@ public sealed class MenuJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbServer
             if ((brightest >= threshold) == bright) break;
             await Task.Delay(250);
         }
-        File.Delete(path);
+        if (File.Exists(path)) File.Delete(path);
     }
 
     // Share of pixels that differ clearly between two pictures of one size.
@@ -149,13 +154,20 @@ public sealed class MenuJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbServer
 
     private async Task<string> Run(string program, params string[] args)
     {
+        var (exitCode, output, errors) = await TryRun(program, args);
+        Assert.True(exitCode == 0, $"{program} {string.Join(' ', args)} failed: {errors}");
+        return output;
+    }
+
+    private async Task<(int ExitCode, string Output, string Errors)> TryRun(string program, params string[] args)
+    {
         var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in args) start.ArgumentList.Add(arg);
         start.Environment["DISPLAY"] = xvfb.Display;
         using var process = Process.Start(start)!;
-        var output = await process.StandardOutput.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
         await process.WaitForExitAsync();
-        Assert.True(process.ExitCode == 0, $"{program} {string.Join(' ', args)} failed: {await process.StandardError.ReadToEndAsync()}");
-        return output;
+        return (process.ExitCode, await output, await errors);
     }
 }
