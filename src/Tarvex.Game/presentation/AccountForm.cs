@@ -15,7 +15,7 @@ namespace Tarvex.Game.Presentation;
 public sealed class AccountForm
 {
     public const float Width = 960f;
-    public const float FieldRowHeight = 236f;
+    public const float FieldRowHeight = 276f;
     public const float ButtonHeight = 130f;
     private const float LabelHeight = 52f;
     private const float InputHeight = 120f;
@@ -65,10 +65,10 @@ public sealed class AccountForm
         var text = input.GetComponentInChildren<InputFieldText>()!;
         text.Font = GameFonts.Load(engine, GameFonts.Regular);
 
-        var error = Text(row.Transform, "", UITheme.SmallSize - 4f, UITheme.Danger, GameFonts.Regular, "Error");
-        error.Alignment = TextAlignment.Left;
-        error.AutoSize = true;
-        error.MaxSize = UITheme.SmallSize - 4f;
+        // Room for three lines: the pattern messages are long.
+        var error = Text(row.Transform, "", 28f, UITheme.Danger, GameFonts.Regular, "Error");
+        error.Alignment = TextAlignment.TopLeft;
+        error.Wrap = true;
         error.Rect.SetAnchors(Vector2.Zero, Vector2.One).SetOffsets(8f, LabelHeight + InputHeight + 6f, 0f, 0f);
 
         var field = row.AddComponent<AuthenticationInputField>();
