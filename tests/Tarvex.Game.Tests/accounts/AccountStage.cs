@@ -83,7 +83,8 @@ public sealed class AccountStage : IDisposable
             Thread.Sleep(2);
             Stage.Frame();
         }
-        Assert.True(condition(), "Timed out waiting until " + what);
+        Assert.True(condition(), "Timed out waiting until " + what + "; errors logged: "
+            + string.Join(" | ", Stage.Logs.Messages(Tarvex.Engine.Logging.LogLevel.Error)));
     }
 
     public bool Shows(Component panel) => panel.SceneObject.ActiveInHierarchy;
