@@ -44,6 +44,8 @@ public sealed class AccountStage : IDisposable
             controller.defaultMenuState = Home;
         });
         Frames(2);
+        // A guest signing in late would replace whoever a test signs in first.
+        if (guestSignIn) FramesUntil(() => Guest!.SignInAnonymously, "the guest is signed in");
     }
 
     public GameStage Stage { get; } = new();
