@@ -172,35 +172,14 @@ public class Authentication : AuthenticationInputPanel
     {
         var email = inputFields.TextOf(EmailField);
         var password = inputFields.TextOf(PasswordField);
-        if (services?.Backend.DefaultContext is not { } context) return;
-        _ = BackendLink.Run(nameof(TryLoginBackend), async () =>
-        {
-            if (!await context.Auth.IsEmailAvailableAsync(email))
-            {
-                await context.Accounts.SwitchToAccountAsync(await context.Accounts.RecoverWithEmailAsync(email, password));
-                return;
-            }
-            var account = await context.Accounts.CreateNewAccountAsync();
-            await context.Accounts.SwitchToAccountAsync(account);
-            _ = BackendLink.Run("AddEmail", () => context.Accounts.AddEmailAsync(account, email, password));
-        });
+        if (services?.Backend.DefaultContext is { } context)
+            _ = BackendLink.Run(nameof(TryLoginBackend), () => BackendAccountLinks.ToEmailAccount(context, email, password));
     }
 
-    private Task AuthenticateBackend(BackendIdentityProvider provider, string accessToken)
-    {
-        if (services?.Backend.DefaultContext is not { } context) return Task.CompletedTask;
-        return BackendLink.Run(nameof(AuthenticateBackend), async () =>
-        {
-            if (await context.Auth.IsIdentityAvailableAsync(provider, accessToken))
-            {
-                var account = await context.Accounts.CreateNewAccountAsync();
-                await context.Accounts.SwitchToAccountAsync(account);
-                await context.Accounts.AddIdentityAsync(context.Accounts.Current, provider, accessToken);
-                return;
-            }
-            await context.Accounts.SwitchToAccountAsync(await context.Accounts.RecoverWithIdentityAsync(provider, accessToken));
-        });
-    }
+    private Task AuthenticateBackend(BackendIdentityProvider provider, string accessToken) =>
+        services?.Backend.DefaultContext is { } context
+            ? BackendLink.Run(nameof(AuthenticateBackend), () => BackendAccountLinks.ToIdentityAccount(context, provider, accessToken))
+            : Task.CompletedTask;
 
     private void ShowUnderPassword(string message)
     {

@@ -44,22 +44,10 @@ public class UserInformationPanel : AuthenticationPanel
     }
 
     /// <summary>Back to the backend account bound to this device, made on first need.</summary>
-    public Task SignOutBackend()
-    {
-        if (services?.Backend.DefaultContext is not { } context) return Task.CompletedTask;
-        return BackendLink.Run(nameof(SignOutBackend), async () =>
-        {
-            var recovery = await context.Accounts.RecoverWithDeviceIdAsync(context.DeviceId);
-            if (recovery.Success)
-            {
-                await recovery.SwitchToAccountAsync();
-                return;
-            }
-            var account = await context.Accounts.CreateNewAccountAsync();
-            await context.Accounts.AddDeviceIdAsync(account, context.DeviceId);
-            await context.Accounts.SwitchToAccountAsync(account);
-        });
-    }
+    public Task SignOutBackend() =>
+        services?.Backend.DefaultContext is { } context
+            ? BackendLink.Run(nameof(SignOutBackend), () => BackendAccountLinks.ToDeviceAccount(context))
+            : Task.CompletedTask;
 
     /// <summary>Removes the player from every record first, then deletes the account; returns when both are done.</summary>
     public Task OnDeleteAccountButton()
