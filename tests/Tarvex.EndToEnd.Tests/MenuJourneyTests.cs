@@ -17,7 +17,7 @@ public sealed class MenuJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbServer
         var script = await WindowScript.Attach(xvfb.Display, Width, Height);
         var screens = script.Screens;
 
-        await Task.Delay(TimeSpan.FromSeconds(4));
+        await script.WaitForMenu();
         await script.Shot("welcome");
         await script.Click(562, 1708);
         await script.Shot("home");

@@ -33,6 +33,25 @@ public sealed class WindowScript
         return new WindowScript(display, found.Split('\n')[0].Trim(), width, height);
     }
 
+    /// <summary>
+    /// Waits until the title has faded into the dark main menu (its welcome card over Home): the title's
+    /// backdrop is light, the menu's corner is dark. The start takes its time on a loaded machine.
+    /// </summary>
+    public async Task WaitForMenu(double atLeastSeconds = 4)
+    {
+        await Task.Delay(TimeSpan.FromSeconds(atLeastSeconds));
+        var path = Path.Combine(shots, "waiting.png");
+        for (var i = 0; i < 120; i++)
+        {
+            await Run(display, "import", "-window", window, path);
+            var (r, g, b) = new Screenshot(path).Pixel(width / 20, height / 40);
+            if (r + g + b < 120) break;
+            await Task.Delay(500);
+        }
+        // The splash's fade-out finishes over the menu.
+        await Task.Delay(TimeSpan.FromSeconds(1.5));
+    }
+
     public async Task Shot(string name)
     {
         var path = Path.Combine(shots, name + ".png");

@@ -19,20 +19,21 @@ public sealed class AccountForm
     public const float ButtonHeight = 130f;
     private const float LabelHeight = 52f;
     private const float InputHeight = 120f;
-    private const float ColumnTop = 430f;
+    private const float ColumnBelowTitle = 130f;
 
     private readonly GameEngine engine;
     private readonly Transform panel;
     private readonly List<InputField> fields = [];
 
-    public AccountForm(GameEngine engine, Transform panel, string title)
+    /// <param name="top">Where the title starts: screens leave room for the tabs above it, cards need none.</param>
+    public AccountForm(GameEngine engine, Transform panel, string title, float top = 300f)
     {
         this.engine = engine;
         this.panel = panel;
         var heading = Text(panel, title, UITheme.HeadingSize + 8f, UITheme.Text, GameFonts.Black, "Title");
-        heading.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(Width, 110f));
+        heading.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, top), new Vector2(Width, 110f));
         var column = UIBuilder.Element(panel, "Column");
-        column.Place(new Vector2(0.5f, 0f), new Vector2(0f, ColumnTop), new Vector2(Width, 0f));
+        column.Place(new Vector2(0.5f, 0f), new Vector2(0f, top + ColumnBelowTitle), new Vector2(Width, 0f));
         column.Pivot = new Vector2(0.5f, 0f);
         var layout = column.AddComponent<VerticalLayout>();
         layout.Spacing = 18f;

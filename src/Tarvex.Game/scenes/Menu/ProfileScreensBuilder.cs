@@ -50,6 +50,8 @@ public static class ProfileScreensBuilder
         var question = BuildDeleteQuestion(engine, information);
         form.Button("DELETE ACCOUNT", () => question.SetActive(true), UITheme.SecondaryLook);
         form.BackTo(goHome);
+        // Over everything of the screen, the back button included.
+        question.Transform.SetAsLastSibling();
         return question;
     }
 
@@ -59,10 +61,10 @@ public static class ProfileScreensBuilder
         var shade = UIBuilder.Panel(information.Transform, "Delete question", UITheme.Background.WithAlpha(0.94f));
         shade.CornerRadius = 0f;
         var card = UIBuilder.Panel(shade.Transform, "Card", UITheme.Surface);
-        card.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(AccountForm.Width + 60f, 1000f));
+        card.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(AccountForm.Width + 60f, 820f));
         card.BorderColor = UITheme.Danger;
         card.BorderThickness = 4f;
-        var form = new AccountForm(engine, card.Transform, "DELETE ACCOUNT?");
+        var form = new AccountForm(engine, card.Transform, "DELETE ACCOUNT?", top: 60f);
         form.Message("This removes your name from every leaderboard and deletes your account for good. It cannot be undone.",
             UITheme.Text, 200f, "Warning");
         var loading = (SceneObject?)null;
