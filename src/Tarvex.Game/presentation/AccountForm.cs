@@ -5,6 +5,7 @@ using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Tweening;
 using Tarvex.Engine.UI;
 using Tarvex.Game.Scenes;
+using Tarvex.Services;
 
 namespace Tarvex.Game.Presentation;
 
@@ -49,6 +50,21 @@ public sealed class AccountForm
         var rect = UIBuilder.Element(parent, name);
         rect.Stretch();
         return rect.AddComponent<T>();
+    }
+
+    /// <summary>An account screen on the given services (none: the registered ones).</summary>
+    public static T Screen<T>(Transform parent, string name, IOnlineServices? services) where T : AuthenticationStatePanel, new()
+    {
+        var panel = Screen<T>(parent, name);
+        panel.services = services;
+        return panel;
+    }
+
+    /// <summary>Panels start hidden; their controller shows its default one when it comes on.</summary>
+    public static void Hide(params MenuPanel[] panels)
+    {
+        foreach (var panel in panels)
+            panel.SceneObject.SetActive(false);
     }
 
     /// <summary>A labelled field with its error line under it, in the error colour when it is wrong.</summary>

@@ -1,6 +1,7 @@
 using Tarvex.Engine;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.UI;
+using Tarvex.Game.Presentation;
 using Tarvex.Services;
 
 namespace Tarvex.Game.Scenes.Menu;
@@ -40,8 +41,7 @@ public static class AccountScreensBuilder
         profile.Information.deleteAccountPanel = notices.Deleted;
         signIn.Login.OnLoginSuccessful += () => profile.Information.ForceNavigateToPanel();
 
-        foreach (var panel in new[] { signIn.Area, profile.Area, notices.SignedOut, notices.Deleted })
-            panel.SceneObject.SetActive(false);
+        AccountForm.Hide(signIn.Area, profile.Area, notices.SignedOut, notices.Deleted);
         return new AccountScreens(account, signIn.Login, signIn.Registration, signIn.Recovery, signIn.Reset,
             profile.Information, profile.ChangeName, profile.ChangePassword, profile.Verification, profile.DeleteQuestion,
             notices.SignedOut, notices.Deleted);

@@ -14,12 +14,10 @@ public static class ProfileScreensBuilder
     {
         var area = AccountForm.Screen<MenuPanel>(parent, "Profile");
         var controller = area.AddComponent<MenuPanelUIController>();
-        var information = AccountForm.Screen<UserInformationPanel>(area.Transform, "Account information");
-        var changeName = AccountForm.Screen<ChangeDisplayName>(area.Transform, "Change display name");
-        var changePassword = AccountForm.Screen<ChangePassword>(area.Transform, "Change password");
-        var verification = AccountForm.Screen<EmailVerification>(area.Transform, "Verify email");
-        foreach (var panel in new AuthenticationStatePanel[] { information, changeName, changePassword, verification })
-            panel.services = services;
+        var information = AccountForm.Screen<UserInformationPanel>(area.Transform, "Account information", services);
+        var changeName = AccountForm.Screen<ChangeDisplayName>(area.Transform, "Change display name", services);
+        var changePassword = AccountForm.Screen<ChangePassword>(area.Transform, "Change password", services);
+        var verification = AccountForm.Screen<EmailVerification>(area.Transform, "Verify email", services);
 
         var deleteQuestion = BuildInformation(engine, information, changeName, changePassword, verification, goHome);
         BuildChangeName(engine, changeName, information);
@@ -27,8 +25,7 @@ public static class ProfileScreensBuilder
         BuildVerification(engine, verification, information);
 
         controller.defaultMenuState = information;
-        foreach (var panel in new MenuPanel[] { information, changeName, changePassword, verification })
-            panel.SceneObject.SetActive(false);
+        AccountForm.Hide(information, changeName, changePassword, verification);
         return new ProfileScreens(area, information, changeName, changePassword, verification, deleteQuestion);
     }
 

@@ -17,14 +17,12 @@ public static class SignInScreensBuilder
         var area = AccountForm.Screen<MenuPanel>(parent, "Sign in");
         var controller = area.AddComponent<AuthenticationUIController>();
 
-        var login = AccountForm.Screen<Authentication>(area.Transform, "Login");
+        var login = AccountForm.Screen<Authentication>(area.Transform, "Login", services);
         var method = AccountForm.Screen<MenuPanel>(area.Transform, "Register method");
-        var registration = AccountForm.Screen<EmailRegistration>(area.Transform, "Email registration");
+        var registration = AccountForm.Screen<EmailRegistration>(area.Transform, "Email registration", services);
         var success = AccountForm.Screen<MenuPanel>(area.Transform, "Registration success");
-        var recovery = AccountForm.Screen<PasswordRecovery>(area.Transform, "Password recovery");
-        var reset = AccountForm.Screen<PasswordReset>(area.Transform, "Password reset");
-        foreach (var panel in new AuthenticationStatePanel[] { login, registration, recovery, reset })
-            panel.services = services;
+        var recovery = AccountForm.Screen<PasswordRecovery>(area.Transform, "Password recovery", services);
+        var reset = AccountForm.Screen<PasswordReset>(area.Transform, "Password reset", services);
         login.authenticationAction = AuthenticationPanel.AuthenticationAction.Login;
         registration.authenticationAction = AuthenticationPanel.AuthenticationAction.Registration;
 
@@ -39,8 +37,7 @@ public static class SignInScreensBuilder
         controller.registrationPanel = method;
         controller.defaultMenuState = login;
         (controller.loginButtonSelectedOverlay, controller.registerButtonSelectedOverlay) = BuildTabs(engine, area.Transform, login, method);
-        foreach (var panel in new MenuPanel[] { login, method, registration, success, recovery, reset })
-            panel.SceneObject.SetActive(false);
+        AccountForm.Hide(login, method, registration, success, recovery, reset);
         return new SignInScreens(area, login, registration, recovery, reset);
     }
 
