@@ -123,6 +123,63 @@ public sealed class SignInTests : IDisposable
         Assert.True(stage.Shows(stage.Screens.Profile));
     }
 
+    [Fact]
+    public void A_cancelled_Google_sign_in_is_logged_and_starts_nothing_else()
+    {
+        var login = stage.Screens.Login;
+        login.googleSignIn = new CancelledGoogleSignIn();
+        login.ForceNavigateToPanel();
+        stage.Frames(1);
+        var guest = stage.Services.Auth.CurrentUser;
+
+        login.ShowGoogleLogin();
+        stage.Frames(5);
+
+        Assert.True(stage.Stage.Logs.Contains(LogLevel.Warning, "Login with google was cancelled"));
+        Assert.Same(guest, stage.Services.Auth.CurrentUser);
+        Assert.Equal("", AccountStage.ErrorOf(login.inputFields[1]));
+    }
+
+    [Fact]
+    public async Task A_successful_sign_in_raises_its_event_once_on_a_later_frame()
+    {
+        await CreateAccount();
+        var login = stage.Screens.Login;
+        var raised = 0;
+        login.OnLoginSuccessful += () => raised++;
+        login.ForceNavigateToPanel();
+        stage.Frames(1);
+        AccountStage.Fill(login.inputFields, Email, AccountStage.Password);
+
+        login.RequestAuthUserLogin();
+        Assert.Equal(0, raised);
+        stage.FramesUntil(() => raised > 0, "the sign-in completes");
+        stage.Frames(10);
+
+        Assert.Equal(1, raised);
+    }
+
+    [Theory]
+    [InlineData("Password recovery", true)]
+    [InlineData("Login", false)]
+    public void The_register_tab_is_marked_for_every_screen_but_the_login(string screen, bool registerMarked)
+    {
+        var controller = stage.Screens.Login.Transform.Parent!.SceneObject.GetComponent<AuthenticationUIController>()!;
+        var panel = controller.Transform.Children.Single(child => child.SceneObject.Name == screen).SceneObject.GetComponent<MenuPanel>()!;
+
+        controller.OnSwitchToPanel(panel);
+
+        Assert.Equal(registerMarked, controller.registerButtonSelectedOverlay!.SceneObject.ActiveSelf);
+        Assert.Equal(!registerMarked, controller.loginButtonSelectedOverlay!.SceneObject.ActiveSelf);
+    }
+
+    private sealed class CancelledGoogleSignIn : IGoogleSignIn
+    {
+        public GoogleSignInConfiguration? Configuration { get; set; }
+
+        public Task<GoogleSignInUser> SignIn() => Task.FromCanceled<GoogleSignInUser>(new CancellationToken(canceled: true));
+    }
+
     private async Task CreateAccount()
     {
         var auth = stage.Services.Auth;

@@ -46,7 +46,12 @@ public static class ProfileScreensBuilder
         }, UITheme.PrimaryLook);
         var question = BuildDeleteQuestion(engine, information);
         form.Button("DELETE ACCOUNT", () => question.SetActive(true), UITheme.SecondaryLook);
-        form.BackTo(goHome);
+        // Back (and Escape) first closes the question when it is open.
+        form.BackTo(() =>
+        {
+            if (question.ActiveSelf) question.SetActive(false);
+            else goHome();
+        });
         // Over everything of the screen, the back button included.
         question.Transform.SetAsLastSibling();
         return question;
