@@ -80,6 +80,11 @@ public sealed class AccountJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbSer
         for (var i = 1; i < names.Count; i++)
             Assert.True(WindowScript.Difference(script.Screens[names[i - 1]], script.Screens[names[i]]) > 0.005, $"'{names[i]}' looks like '{names[i - 1]}'");
 
+        // The badge at the top of Home changed from the guest number to the name, and again with the new name.
+        var shots = script.Screens;
+        Assert.True(BadgeDifference(shots["home as a guest"], shots["home with the name"]) > 0.05, "the badge did not change after registering");
+        Assert.True(BadgeDifference(shots["home with the name"], shots["home renamed"]) > 0.01, "the badge did not change after renaming");
+
         var who = await DesktopProcess.RunAsync(["--whoami"], dataFolder: data);
         using var identity = JsonDocument.Parse(who.Output);
         var uid = identity.RootElement.GetProperty("id").GetString()!;
@@ -94,8 +99,23 @@ public sealed class AccountJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbSer
         Assert.Equal("Countess_Ada", entry.GetProperty("userID").GetString());
         Assert.True(entry.GetProperty("score").GetDouble() > 1);
 
-        foreach (var file in Directory.EnumerateFiles(data, "*", SearchOption.AllDirectories).Where(f => !f.Contains("outbox")))
+        foreach (var file in Directory.EnumerateFiles(data, "*", SearchOption.AllDirectories))
             Assert.DoesNotContain(Password, File.ReadAllText(file));
+    }
+
+    // Share of clearly different pixels in the band of Home's account badge.
+    private static double BadgeDifference(Screenshot a, Screenshot b)
+    {
+        var (top, bottom) = ((int)(110 * Height / 2436.0), (int)(230 * Height / 2436.0));
+        var differing = 0;
+        for (var y = top; y < bottom; y++)
+            for (var x = 0; x < a.Width; x++)
+            {
+                var (r1, g1, b1) = a.Pixel(x, y);
+                var (r2, g2, b2) = b.Pixel(x, y);
+                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60) differing++;
+            }
+        return differing / (double)(a.Width * (bottom - top));
     }
 
     private static async Task Seed(string data, string path, string json)

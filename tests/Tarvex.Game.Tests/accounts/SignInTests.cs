@@ -180,6 +180,23 @@ public sealed class SignInTests : IDisposable
         public Task<GoogleSignInUser> SignIn() => Task.FromCanceled<GoogleSignInUser>(new CancellationToken(canceled: true));
     }
 
+    [Fact]
+    public void The_account_screens_open_on_the_login_for_guests_and_on_the_profile_for_players()
+    {
+        stage.Screens.Panel.ForceNavigateToPanel();
+        stage.Frames(1);
+        Assert.True(stage.Shows(stage.Screens.Login));
+
+        stage.RegisterOnScreen("Ada_Lovelace", Email);
+        stage.Home.ForceNavigateToPanel();
+        stage.Frames(1);
+        stage.Screens.Panel.ForceNavigateToPanel();
+        stage.Frames(1);
+
+        Assert.True(stage.Shows(stage.Screens.Profile));
+        Assert.Equal(Email, stage.Screens.Profile.email!.Text);
+    }
+
     private async Task CreateAccount()
     {
         var auth = stage.Services.Auth;
