@@ -42,7 +42,8 @@ public sealed class AccountCommands
         {
             var password = ReadPassword();
             await Refused(auth.SignInWithEmailAndPasswordAsync(signInEmail, password));
-            await BackendAccountLinks.ToEmailAccount(backend, signInEmail, password).WaitAsync(Patience);
+            var adding = await BackendAccountLinks.ToEmailAccount(backend, signInEmail, password).WaitAsync(Patience);
+            await adding.WaitAsync(Patience);
         }
         if (actions.WhoAmI)
             WriteWhoAmI(auth.CurrentUser);

@@ -6,17 +6,20 @@ using Tarvex.Services.Backend;
 /// </summary>
 public static class BackendAccountLinks
 {
-    /// <summary>The account that owns the e-mail, or a new one that gets it.</summary>
-    public static async Task ToEmailAccount(IBackendContext context, string email, string password)
+    /// <summary>
+    /// Switches to the account that owns the e-mail, or to a new one; returns the adding of the e-mail
+    /// to a new account, which the screens leave running and a quitting caller waits for.
+    /// </summary>
+    public static async Task<Task> ToEmailAccount(IBackendContext context, string email, string password)
     {
         if (!await context.Auth.IsEmailAvailableAsync(email))
         {
             await context.Accounts.SwitchToAccountAsync(await context.Accounts.RecoverWithEmailAsync(email, password));
-            return;
+            return Task.CompletedTask;
         }
         var account = await context.Accounts.CreateNewAccountAsync();
         await context.Accounts.SwitchToAccountAsync(account);
-        _ = BackendLink.Run("AddEmail", () => context.Accounts.AddEmailAsync(account, email, password));
+        return BackendLink.Run("AddEmail", () => context.Accounts.AddEmailAsync(account, email, password));
     }
 
     /// <summary>The account that has the identity, or a new one that gets it.</summary>
