@@ -15,11 +15,13 @@ public sealed class AccountStage : IDisposable
 {
     public const string Password = "Secret-123";
 
-    public AccountStage(bool guestSignIn = true)
+    /// <param name="apple">A sign-in-with-Apple manager for the platform, and the services trusting its tokens.</param>
+    public AccountStage(bool guestSignIn = true, (IAppleAuthManager Manager, Services.Auth.IIdentityTokenVerifier Verifier)? apple = null)
     {
         Services = EmbeddedServices.Open(Path.Combine(Stage.DataDir, "services"), new EmbeddedServicesOptions
         {
             Settings = new ServiceSettings { PasswordHashIterations = 1_000 },
+            IdentityVerifiers = apple is { } provider ? [provider.Verifier] : [],
         });
         // The guest sign-in takes the services the start-up registers.
         LocatorKit.reset();
@@ -27,6 +29,7 @@ public sealed class AccountStage : IDisposable
         Stage.Build(_ =>
         {
             var online = new SceneObject(Engine, "Online");
+            if (apple is { } provider) online.AddComponent<AppleSignInInterface>().platformManager = () => provider.Manager;
             if (guestSignIn) Guest = online.AddComponent<GuestSignIn>();
             Database = online.AddComponent<Database>();
             Database.authService = Services.Auth;
