@@ -43,17 +43,17 @@ public sealed class SignInThrottle
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         var forgetBefore = now - (long)Memory.TotalMilliseconds;
         var failures = database.Write((connection, transaction) => Convert.ToInt32(connection.Scalar("""
-            INSERT INTO auth_sign_in_failures(address_hash, failures, last_failure_at) VALUES($a, 1, $now)
+            INSERT INTO auth_sign_in_failures(address_hash, failures, last_failure_at) VALUES(@a, 1, @now)
             ON CONFLICT(address_hash) DO UPDATE SET
-                failures = CASE WHEN last_failure_at < $forget THEN 1 ELSE failures + 1 END,
-                last_failure_at = $now
+                failures = CASE WHEN last_failure_at < @forget THEN 1 ELSE failures + 1 END,
+                last_failure_at = @now
             RETURNING failures
-            """, transaction, ("$a", Key(email)), ("$now", now), ("$forget", forgetBefore))));
+            """, transaction, ("@a", Key(email)), ("@now", now), ("@forget", forgetBefore))));
         return WaitAfter(failures);
     }
 
     public void Succeeded(string email) => database.Write((connection, transaction) =>
-        connection.Run("DELETE FROM auth_sign_in_failures WHERE address_hash = $a", transaction, ("$a", Key(email))));
+        connection.Run("DELETE FROM auth_sign_in_failures WHERE address_hash = @a", transaction, ("@a", Key(email))));
 
     public static TimeSpan WaitAfter(int failures)
     {
@@ -68,8 +68,8 @@ public sealed class SignInThrottle
     {
         var forgetBefore = clock.GetUtcNow().ToUnixTimeMilliseconds() - (long)Memory.TotalMilliseconds;
         return database.Read(connection => Convert.ToInt32(connection.Scalar(
-            "SELECT failures FROM auth_sign_in_failures WHERE address_hash = $a AND last_failure_at >= $forget", null,
-            ("$a", Key(email)), ("$forget", forgetBefore)) ?? 0));
+            "SELECT failures FROM auth_sign_in_failures WHERE address_hash = @a AND last_failure_at >= @forget", null,
+            ("@a", Key(email)), ("@forget", forgetBefore)) ?? 0));
     }
 
     private static string Key(string email) =>

@@ -80,11 +80,11 @@ public sealed class BackendAccountStore : IEmailPasswordCopy
     {
         var hash = hasher.Hash(newPassword);
         database.Write((connection, transaction) =>
-            connection.Run("UPDATE backend_emails SET password_hash = $h WHERE email = $e", transaction, ("$h", hash), ("$e", email.Trim())));
+            connection.Run("UPDATE backend_emails SET password_hash = @h WHERE lower(email) = lower(@e)", transaction, ("@h", hash), ("@e", email.Trim())));
     }
 
     public void Forget(string email) => database.Write((connection, transaction) =>
-        connection.Run("DELETE FROM backend_emails WHERE email = $e", transaction, ("$e", email.Trim())));
+        connection.Run("DELETE FROM backend_emails WHERE lower(email) = lower(@e)", transaction, ("@e", email.Trim())));
 
     public void AddIdentity(long playerId, VerifiedIdentity identity) => database.Write((connection, transaction) =>
     {
