@@ -22,7 +22,7 @@ public class AuthenticationInformation : Component
     private AuthUser? shown;
 
     protected override void OnCreate() =>
-        authenticator ??= OnlineServicesAccess.Find(nameof(AuthenticationInformation))?.Auth;
+        authenticator ??= OnlineServicesAccess.Find(Engine, nameof(AuthenticationInformation))?.Auth;
 
     protected override void OnEnable() => Show(authenticator?.CurrentUser);
 

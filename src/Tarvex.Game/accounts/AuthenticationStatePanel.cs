@@ -13,7 +13,7 @@ public class AuthenticationStatePanel : MenuPanel
 
     protected virtual void InitializeAuthenticator()
     {
-        services ??= OnlineServicesAccess.Find(GetType().Name);
+        services ??= OnlineServicesAccess.Find(Engine, GetType().Name);
         authenticator = services?.Auth;
     }
 }

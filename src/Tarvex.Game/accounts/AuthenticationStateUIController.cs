@@ -12,7 +12,7 @@ public class AuthenticationStateUIController : MenuPanelUIController
 
     public override void ResetDefault()
     {
-        authenticator ??= OnlineServicesAccess.Find(nameof(AuthenticationStateUIController))?.Auth;
+        authenticator ??= OnlineServicesAccess.Find(Engine, nameof(AuthenticationStateUIController))?.Auth;
         var user = authenticator?.CurrentUser;
         OnSwitchToPanel(user is null || user.IsAnonymous ? authenticationPanel : userProfilePanel);
     }

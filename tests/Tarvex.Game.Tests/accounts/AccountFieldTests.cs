@@ -46,7 +46,7 @@ public sealed class AccountFieldTests : IDisposable
 
         Assert.Equal(error == "", valid);
         Assert.Equal(error, AccountStage.ErrorOf(field));
-        Assert.Equal(valid ? UITheme.Text : UITheme.Danger, field.descriptionText!.Color);
+        Assert.Equal(valid ? GamePalette.Text : GamePalette.Danger, field.descriptionText!.Color);
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public sealed class AccountFieldTests : IDisposable
         {
             Assert.Equal("", field.inputField!.Text);
             Assert.Equal("", AccountStage.ErrorOf(field));
-            Assert.Equal(UITheme.Text, field.descriptionText!.Color);
+            Assert.Equal(GamePalette.Text, field.descriptionText!.Color);
         });
     }
 

@@ -1,5 +1,6 @@
 using Tarvex.Engine.Core;
 using Tarvex.Engine.UI;
+using Tarvex.Game.Hosting;
 using Tarvex.Game.Scenes.Menu;
 using Tarvex.Game.Tests.Charts;
 using Tarvex.Services;
@@ -23,9 +24,8 @@ public sealed class AccountStage : IDisposable
             Settings = new ServiceSettings { PasswordHashIterations = 1_000 },
             IdentityVerifiers = apple is { } provider ? [provider.Verifier] : [],
         });
-        // The guest sign-in takes the services the start-up registers.
-        LocatorKit.reset();
-        LocatorKit.registerSingleton<IOnlineServices>(Services);
+        // The guest sign-in takes the services the host hands the engine.
+        HostServices.Of(Engine).Online = Services;
         Stage.Build(_ =>
         {
             var online = new SceneObject(Engine, "Online");
@@ -114,7 +114,6 @@ public sealed class AccountStage : IDisposable
 
     public void Dispose()
     {
-        LocatorKit.reset();
         Services.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         Stage.Dispose();

@@ -3,6 +3,7 @@ using Tarvex.Engine;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.UI;
 using Tarvex.Services.Auth;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Scenes.Menu;
 
@@ -13,28 +14,28 @@ public static class AccountBadgeBuilder
 
     public static AuthenticationInformation Build(GameEngine engine, Transform home, IAuthService? auth, AccountScreens screens)
     {
-        var badge = UIBuilder.Button(home, "", null, UITheme.SecondaryLook, "Account badge");
+        var badge = UIBuilder.Button(home, "", null, GamePalette.SecondaryLook, "Account badge");
         badge.Rect.Place(MenuLayout.Top, new Vector2(0f, 110f), Size);
         badge.GetComponentInChildren<Label>(includeInactive: true)!.SceneObject.SetActive(false);
         var background = badge.GetComponent<Panel>()!;
-        background.BorderColor = UITheme.Accent.WithAlpha(0.5f);
+        background.BorderColor = GamePalette.Accent.WithAlpha(0.5f);
         background.BorderThickness = 3f;
 
         var anonymous = UIBuilder.Element(badge.Transform, "Guest");
         anonymous.Stretch();
-        var caption = Text(engine, anonymous.Transform, "GUEST · SIGN IN", UITheme.SmallSize, UITheme.Accent, GameFonts.Bold, "Caption");
+        var caption = Text(engine, anonymous.Transform, "GUEST · SIGN IN", GamePalette.SmallSize, GamePalette.Accent, GameFonts.Bold, "Caption");
         caption.Alignment = TextAlignment.Left;
         caption.Rect.Stretch().SetOffsets(40f, 0f, 380f, 0f);
-        var anonymousId = Text(engine, anonymous.Transform, "", UITheme.BodySize, UITheme.Text, GameFonts.Black, "Guest id");
+        var anonymousId = Text(engine, anonymous.Transform, "", GamePalette.BodySize, GamePalette.Text, GameFonts.Black, "Guest id");
         anonymousId.Alignment = TextAlignment.Right;
         anonymousId.Rect.Stretch().SetOffsets(300f, 0f, 40f, 0f);
 
-        var named = UIBuilder.Image(badge.Transform, "Player", null, UITheme.Accent.WithAlpha(0.16f));
+        var named = UIBuilder.Image(badge.Transform, "Player", null, GamePalette.Accent.WithAlpha(0.16f));
         named.Rect.Stretch(6f);
         named.RaycastTarget = false;
-        var name = Text(engine, named.Transform, "", UITheme.BodySize, UITheme.Text, GameFonts.Black, "Display name");
+        var name = Text(engine, named.Transform, "", GamePalette.BodySize, GamePalette.Text, GameFonts.Black, "Display name");
         name.AutoSize = true;
-        name.MaxSize = UITheme.BodySize;
+        name.MaxSize = GamePalette.BodySize;
         name.Rect.Stretch().SetOffsets(40f, 0f, 40f, 0f);
 
         var information = badge.AddComponent<AuthenticationInformation>();

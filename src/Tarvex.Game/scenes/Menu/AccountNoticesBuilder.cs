@@ -12,14 +12,14 @@ public static class AccountNoticesBuilder
     {
         var signedOut = AccountForm.Screen<MenuPanel>(parent, "Signed out");
         var form = new AccountForm(engine, signedOut.Transform, "SIGNED OUT");
-        form.Message("You are playing as a guest again. Sign in any time to get back to your account.", UITheme.Text, 130f);
-        form.Button("SIGN IN", () => login.ForceNavigateToPanel(), UITheme.PrimaryLook);
+        form.Message("You are playing as a guest again. Sign in any time to get back to your account.", GamePalette.Text, 130f);
+        form.Button("SIGN IN", () => login.ForceNavigateToPanel(), GamePalette.PrimaryLook);
         form.BackTo(goHome, "HOME");
 
         var deleted = AccountForm.Screen<MenuPanel>(parent, "Account deleted");
         form = new AccountForm(engine, deleted.Transform, "ACCOUNT DELETED");
-        form.Message("Your account and its leaderboard entries are gone. You are playing as a guest.", UITheme.Text, 130f);
-        form.Button("DONE", goHome, UITheme.PrimaryLook);
+        form.Message("Your account and its leaderboard entries are gone. You are playing as a guest.", GamePalette.Text, 130f);
+        form.Button("DONE", goHome, GamePalette.PrimaryLook);
         form.BackTo(goHome, "HOME");
         return new AccountNotices(signedOut, deleted);
     }

@@ -36,16 +36,16 @@ public static class ProfileScreensBuilder
         information.displayName = form.Detail("Display name", "Display name");
         information.email = form.Detail("Email", "Email");
         information.backendIDDisplay = form.Detail("Player id", "Player id");
-        form.Button("CHANGE DISPLAY NAME", () => changeName.ForceNavigateToPanel(), UITheme.SecondaryLook);
-        form.Button("CHANGE PASSWORD", () => changePassword.ForceNavigateToPanel(), UITheme.SecondaryLook);
-        form.Button("VERIFY EMAIL", () => verification.ForceNavigateToPanel(), UITheme.SecondaryLook);
+        form.Button("CHANGE DISPLAY NAME", () => changeName.ForceNavigateToPanel(), GamePalette.SecondaryLook);
+        form.Button("CHANGE PASSWORD", () => changePassword.ForceNavigateToPanel(), GamePalette.SecondaryLook);
+        form.Button("VERIFY EMAIL", () => verification.ForceNavigateToPanel(), GamePalette.SecondaryLook);
         form.Button("SIGN OUT", () =>
         {
             information.SignOut();
             information.signOutPanel?.ForceNavigateToPanel();
-        }, UITheme.PrimaryLook);
+        }, GamePalette.PrimaryLook);
         var question = BuildDeleteQuestion(engine, information);
-        form.Button("DELETE ACCOUNT", () => question.SetActive(true), UITheme.SecondaryLook);
+        form.Button("DELETE ACCOUNT", () => question.SetActive(true), GamePalette.SecondaryLook);
         // Back (and Escape) first closes the question when it is open.
         form.BackTo(() =>
         {
@@ -60,23 +60,23 @@ public static class ProfileScreensBuilder
     /// <summary>A question over the information screen, which stays on to hear the deletion's answer.</summary>
     private static SceneObject BuildDeleteQuestion(GameEngine engine, UserInformationPanel information)
     {
-        var shade = UIBuilder.Panel(information.Transform, "Delete question", UITheme.Background.WithAlpha(0.94f));
+        var shade = UIBuilder.Panel(information.Transform, "Delete question", GamePalette.Background.WithAlpha(0.94f));
         shade.CornerRadius = 0f;
-        var card = UIBuilder.Panel(shade.Transform, "Card", UITheme.Surface);
+        var card = UIBuilder.Panel(shade.Transform, "Card", GamePalette.Surface);
         card.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(AccountForm.Width + 60f, 820f));
-        card.BorderColor = UITheme.Danger;
+        card.BorderColor = GamePalette.Danger;
         card.BorderThickness = 4f;
         var form = new AccountForm(engine, card.Transform, "DELETE ACCOUNT?", top: 60f);
         form.Message("This removes your name from every leaderboard and deletes your account for good. It cannot be undone.",
-            UITheme.Text, 200f, "Warning");
+            GamePalette.Text, 200f, "Warning");
         var loading = (SceneObject?)null;
         form.Button("DELETE MY ACCOUNT", () =>
         {
             loading!.SetActive(true);
             _ = information.OnDeleteAccountButton();
-        }, UITheme.HotLook);
+        }, GamePalette.HotLook);
         loading = form.Loading();
-        form.Button("KEEP MY ACCOUNT", () => shade.SceneObject.SetActive(false), UITheme.SecondaryLook);
+        form.Button("KEEP MY ACCOUNT", () => shade.SceneObject.SetActive(false), GamePalette.SecondaryLook);
         information.onPanelEntered += _ =>
         {
             shade.SceneObject.SetActive(false);
@@ -91,10 +91,10 @@ public static class ProfileScreensBuilder
         var form = new AccountForm(engine, changeName.Transform, "DISPLAY NAME");
         changeName.oldDisplayName = form.Detail("Current name", "Current name");
         changeName.inputFields.Add(form.Field("New display name", AccountFieldPatterns.DisplayName));
-        changeName.submitChangeButton = form.Button("CHANGE NAME", changeName.OnUpdateUserInformationButton, UITheme.PrimaryLook).Transform.Parent!.SceneObject;
+        changeName.submitChangeButton = form.Button("CHANGE NAME", changeName.OnUpdateUserInformationButton, GamePalette.PrimaryLook).Transform.Parent!.SceneObject;
         changeName.loadingAnim = form.Loading();
-        changeName.resultText = form.Message("", UITheme.Success, 80f, "Result");
-        form.Message("Leaderboards show the new name once you beat your best score on a song.", UITheme.TextDim, 130f, "Leaderboards");
+        changeName.resultText = form.Message("", GamePalette.Success, 80f, "Result");
+        form.Message("Leaderboards show the new name once you beat your best score on a song.", GamePalette.TextDim, 130f, "Leaderboards");
         form.SubmitWith(changeName.OnUpdateUserInformationButton);
         BackToInformation(form, changeName, information);
     }
@@ -104,9 +104,9 @@ public static class ProfileScreensBuilder
         var form = new AccountForm(engine, changePassword.Transform, "PASSWORD");
         changePassword.inputFields.Add(form.Field("Old password", AccountFieldPatterns.Password, InputContentType.Password));
         changePassword.inputFields.Add(form.Field("New password", AccountFieldPatterns.Password, InputContentType.Password));
-        form.Button("CHANGE PASSWORD", changePassword.OnUpdateUserInformationButton, UITheme.PrimaryLook);
+        form.Button("CHANGE PASSWORD", changePassword.OnUpdateUserInformationButton, GamePalette.PrimaryLook);
         changePassword.loadingAnim = form.Loading();
-        changePassword.resultText = form.Message("", UITheme.Success, 80f, "Result");
+        changePassword.resultText = form.Message("", GamePalette.Success, 80f, "Result");
         form.SubmitWith(changePassword.OnUpdateUserInformationButton);
         BackToInformation(form, changePassword, information);
     }
@@ -114,12 +114,12 @@ public static class ProfileScreensBuilder
     private static void BuildVerification(GameEngine engine, EmailVerification verification, UserInformationPanel information)
     {
         var form = new AccountForm(engine, verification.Transform, "VERIFY EMAIL");
-        form.Message("Paste the code from the verification email we sent when you registered.", UITheme.Text, 130f, "Explanation");
+        form.Message("Paste the code from the verification email we sent when you registered.", GamePalette.Text, 130f, "Explanation");
         verification.inputFields.Add(form.Field("Code", AccountFieldPatterns.Code, InputContentType.Standard, AccountFieldPatterns.CodeHint, 128));
-        form.Button("VERIFY", verification.OnSubmitCodeButton, UITheme.PrimaryLook);
+        form.Button("VERIFY", verification.OnSubmitCodeButton, GamePalette.PrimaryLook);
         verification.loadingAnim = form.Loading();
-        verification.resultText = form.Message("", UITheme.Success, 80f, "Result");
-        form.Message(AccountTexts.MailWhere, UITheme.TextDim, 140f, "Mail");
+        verification.resultText = form.Message("", GamePalette.Success, 80f, "Result");
+        form.Message(AccountTexts.MailWhere, GamePalette.TextDim, 140f, "Mail");
         form.SubmitWith(verification.OnSubmitCodeButton);
         form.BackTo(() => information.ForceNavigateToPanel());
     }

@@ -46,12 +46,12 @@ public static class SignInScreensBuilder
         var form = new AccountForm(engine, login.Transform, "SIGN IN");
         login.inputFields.Add(form.Field("Email", AccountFieldPatterns.Email, InputContentType.Email, AccountFieldPatterns.EmailHint, 254));
         login.inputFields.Add(form.Field("Password", AccountFieldPatterns.Password, InputContentType.Password));
-        form.Button("SIGN IN", login.RequestAuthUserLogin, UITheme.PrimaryLook);
+        form.Button("SIGN IN", login.RequestAuthUserLogin, GamePalette.PrimaryLook);
         login.loadingAnim = form.Loading();
-        form.Button("FORGOT PASSWORD?", () => recovery.ForceNavigateToPanel(), UITheme.SecondaryLook);
-        form.Button("SIGN IN WITH APPLE", login.ShowAppleLogin, UITheme.SecondaryLook);
-        form.Button("SIGN IN WITH GOOGLE", login.ShowGoogleLogin, UITheme.SecondaryLook);
-        form.Message(AccountTexts.GuestProgress, UITheme.TextDim, name: "Guest progress");
+        form.Button("FORGOT PASSWORD?", () => recovery.ForceNavigateToPanel(), GamePalette.SecondaryLook);
+        form.Button("SIGN IN WITH APPLE", login.ShowAppleLogin, GamePalette.SecondaryLook);
+        form.Button("SIGN IN WITH GOOGLE", login.ShowGoogleLogin, GamePalette.SecondaryLook);
+        form.Message(AccountTexts.GuestProgress, GamePalette.TextDim, name: "Guest progress");
         form.SubmitWith(login.RequestAuthUserLogin);
         form.BackTo(goHome);
     }
@@ -59,10 +59,10 @@ public static class SignInScreensBuilder
     private static void BuildMethodSelect(GameEngine engine, MenuPanel method, EmailRegistration registration, Action goHome)
     {
         var form = new AccountForm(engine, method.Transform, "REGISTER");
-        form.Message("An account keeps your name on the leaderboards and lets you play challenges.", UITheme.Text, 130f);
-        form.Button("WITH EMAIL AND PASSWORD", () => registration.ForceNavigateToPanel(), UITheme.PrimaryLook);
-        form.Message("Sign in with Apple and Google sign-in are not supported on this platform.", UITheme.TextDim, name: "Providers");
-        form.Message(AccountTexts.GuestProgress, UITheme.TextDim, name: "Guest progress");
+        form.Message("An account keeps your name on the leaderboards and lets you play challenges.", GamePalette.Text, 130f);
+        form.Button("WITH EMAIL AND PASSWORD", () => registration.ForceNavigateToPanel(), GamePalette.PrimaryLook);
+        form.Message("Sign in with Apple and Google sign-in are not supported on this platform.", GamePalette.TextDim, name: "Providers");
+        form.Message(AccountTexts.GuestProgress, GamePalette.TextDim, name: "Guest progress");
         form.BackTo(goHome);
     }
 
@@ -73,9 +73,9 @@ public static class SignInScreensBuilder
         registration.inputFields.Add(form.Field("Email", AccountFieldPatterns.Email, InputContentType.Email, AccountFieldPatterns.EmailHint, 254));
         registration.inputFields.Add(form.Field("Password", AccountFieldPatterns.Password, InputContentType.Password));
         registration.inputFields.Add(form.Field("Password again", AccountFieldPatterns.Password, InputContentType.Password));
-        form.Button("REGISTER", registration.RequestAuthCreateUser, UITheme.PrimaryLook);
+        form.Button("REGISTER", registration.RequestAuthCreateUser, GamePalette.PrimaryLook);
         registration.loadingAnim = form.Loading();
-        form.Message(AccountTexts.GuestProgress, UITheme.TextDim, name: "Guest progress");
+        form.Message(AccountTexts.GuestProgress, GamePalette.TextDim, name: "Guest progress");
         form.SubmitWith(registration.RequestAuthCreateUser);
         form.BackTo(() => method.ForceNavigateToPanel());
         registration.onRegistrationCompleted += () => success.ForceNavigateToPanel();
@@ -84,24 +84,24 @@ public static class SignInScreensBuilder
     private static void BuildSuccess(GameEngine engine, MenuPanel success, Action goHome)
     {
         var form = new AccountForm(engine, success.Transform, "WELCOME!");
-        form.Message("Your account is ready and you are signed in.", UITheme.Success, 80f, "Ready");
+        form.Message("Your account is ready and you are signed in.", GamePalette.Success, 80f, "Ready");
         form.Message("We sent you an email with a code to verify your address: paste it on your account's VERIFY EMAIL screen.",
-            UITheme.Text, 140f, "Verification");
-        form.Message(AccountTexts.MailWhere, UITheme.TextDim, 140f, "Mail");
-        form.Button("DONE", goHome, UITheme.PrimaryLook);
+            GamePalette.Text, 140f, "Verification");
+        form.Message(AccountTexts.MailWhere, GamePalette.TextDim, 140f, "Mail");
+        form.Button("DONE", goHome, GamePalette.PrimaryLook);
         form.BackTo(goHome, "HOME");
     }
 
     private static void BuildRecovery(GameEngine engine, PasswordRecovery recovery, PasswordReset reset, MenuPanel login)
     {
         var form = new AccountForm(engine, recovery.Transform, "FORGOT PASSWORD");
-        form.Message("Type your account's email. We will mail you a code to set a new password.", UITheme.Text, 130f, "Explanation");
+        form.Message("Type your account's email. We will mail you a code to set a new password.", GamePalette.Text, 130f, "Explanation");
         recovery.inputFields.Add(form.Field("Email", AccountFieldPatterns.Email, InputContentType.Email, AccountFieldPatterns.EmailHint, 254));
-        form.Button("SEND CODE", recovery.OnRecoverPasswordButton, UITheme.PrimaryLook);
+        form.Button("SEND CODE", recovery.OnRecoverPasswordButton, GamePalette.PrimaryLook);
         recovery.loadingAnim = form.Loading();
-        recovery.resultText = form.Message("", UITheme.Success, 96f, "Result");
-        form.Button("I HAVE A CODE", () => reset.ForceNavigateToPanel(), UITheme.SecondaryLook);
-        form.Message(AccountTexts.MailWhere, UITheme.TextDim, 140f, "Mail");
+        recovery.resultText = form.Message("", GamePalette.Success, 96f, "Result");
+        form.Button("I HAVE A CODE", () => reset.ForceNavigateToPanel(), GamePalette.SecondaryLook);
+        form.Message(AccountTexts.MailWhere, GamePalette.TextDim, 140f, "Mail");
         form.SubmitWith(recovery.OnRecoverPasswordButton);
         form.BackTo(() => login.ForceNavigateToPanel());
     }
@@ -109,13 +109,13 @@ public static class SignInScreensBuilder
     private static void BuildReset(GameEngine engine, PasswordReset reset, PasswordRecovery recovery, MenuPanel login)
     {
         var form = new AccountForm(engine, reset.Transform, "NEW PASSWORD");
-        form.Message("Paste the code from the reset email and choose a new password.", UITheme.Text, 130f, "Explanation");
+        form.Message("Paste the code from the reset email and choose a new password.", GamePalette.Text, 130f, "Explanation");
         reset.inputFields.Add(form.Field("Code", AccountFieldPatterns.Code, InputContentType.Standard, AccountFieldPatterns.CodeHint, 128));
         reset.inputFields.Add(form.Field("New password", AccountFieldPatterns.Password, InputContentType.Password));
-        form.Button("SET PASSWORD", reset.OnSubmitCodeButton, UITheme.PrimaryLook);
+        form.Button("SET PASSWORD", reset.OnSubmitCodeButton, GamePalette.PrimaryLook);
         reset.loadingAnim = form.Loading();
-        reset.resultText = form.Message("", UITheme.Success, 96f, "Result");
-        form.Button("GO TO SIGN IN", () => login.ForceNavigateToPanel(), UITheme.SecondaryLook);
+        reset.resultText = form.Message("", GamePalette.Success, 96f, "Result");
+        form.Button("GO TO SIGN IN", () => login.ForceNavigateToPanel(), GamePalette.SecondaryLook);
         form.SubmitWith(reset.OnSubmitCodeButton);
         form.BackTo(() => recovery.ForceNavigateToPanel());
     }
@@ -129,10 +129,10 @@ public static class SignInScreensBuilder
 
     private static Image Tab(GameEngine engine, Transform bar, string text, float side, MenuPanel target)
     {
-        var button = UIBuilder.Button(bar, text, () => target.ForceNavigateToPanel(), UITheme.SecondaryLook, text + " tab");
+        var button = UIBuilder.Button(bar, text, () => target.ForceNavigateToPanel(), GamePalette.SecondaryLook, text + " tab");
         button.Rect.Place(new Vector2(side, 0.5f), Vector2.Zero, TabSize);
         button.GetComponentInChildren<Label>(includeInactive: true)!.Font = GameFonts.Load(engine, GameFonts.Black);
-        var overlay = UIBuilder.Image(button.Transform, "Selected", null, UITheme.Accent);
+        var overlay = UIBuilder.Image(button.Transform, "Selected", null, GamePalette.Accent);
         overlay.Rect.SetAnchors(new Vector2(0f, 1f), Vector2.One).SetOffsets(30f, -10f, 30f, 0f);
         overlay.RaycastTarget = false;
         return overlay;
