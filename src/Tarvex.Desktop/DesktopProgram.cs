@@ -8,7 +8,6 @@ using Tarvex.Game.Hosting;
 using Tarvex.Game.Presentation;
 using Tarvex.Game.Scenes;
 using Tarvex.Game.Scenes.Gameplay;
-using Tarvex.Services;
 
 namespace Tarvex.Desktop;
 
@@ -41,11 +40,11 @@ public static class DesktopProgram
             e.Cancel = true;
             interrupted = true;
         };
+        // Account options alone print only their answer; the log file still has everything.
+        if (options.OnlyAccountActions) Log.ConsoleEnabled = false;
         var logFile = OpenLogFile();
         try
         {
-            if (options.Account.Any && RunAccountActions(options.Account) is var failed && failed != ExitCodes.Success) return failed;
-            if (options.OnlyAccountActions) return ExitCodes.Success;
             return RunGame(options);
         }
         catch (OptionError error)
@@ -72,12 +71,18 @@ public static class DesktopProgram
         }
     }
 
-    private static int RunAccountActions(AccountActions actions)
+    /// <summary>The account options, on the services the host opened (embedded, or a server's), before any scene starts.</summary>
+    private static int RunAccountActions(GameHost host, AccountActions actions)
     {
+        if (HostServices.Of(host.Engine).Online is not { } services)
+        {
+            Console.Error.WriteLine("The online services could not be opened; the log in the data folder says why.");
+            return ExitCodes.Failure;
+        }
         try
         {
-            using var services = EmbeddedServices.Open(DataPaths.Root);
-            new AccountCommands(services, Console.IsInputRedirected ? Console.In : new TerminalPasswordReader(), Console.Out).Run(actions).GetAwaiter().GetResult();
+            var passwords = Console.IsInputRedirected ? Console.In : new TerminalPasswordReader();
+            new AccountCommands(services, passwords, Console.Out).Run(actions).GetAwaiter().GetResult();
             return ExitCodes.Success;
         }
         catch (AccountCommandError error)
@@ -90,7 +95,8 @@ public static class DesktopProgram
     /// <summary>The one way the program runs: headless and window differ only in the devices the host gets.</summary>
     private static int RunGame(DesktopOptions options)
     {
-        IHostDevices devices = options.Headless
+        // Account options alone need no window.
+        IHostDevices devices = options.Headless || options.OnlyAccountActions
             ? new HeadlessDevices()
             : new WindowDevices(new WindowSettings { Width = options.WindowWidth, Height = options.WindowHeight });
         using var host = GameHost.Start(new GameHostOptions
@@ -101,6 +107,9 @@ public static class DesktopProgram
             DataFolder = DataPaths.Root,
         }, devices);
         var engine = host.Engine;
+        if (options.Account.Any && RunAccountActions(host, options.Account) is var accounts
+            && (accounts != ExitCodes.Success || options.OnlyAccountActions))
+            return accounts;
         var session = PlaySetup.Prepare(host, options);
         LoadFirstScene(engine, options);
         var meter = session is null ? null : new FrameMeter(session.Statistics);
