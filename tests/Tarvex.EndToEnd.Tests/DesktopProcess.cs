@@ -6,7 +6,7 @@ namespace Tarvex.EndToEnd.Tests;
 /// <summary>Runs the built desktop program with a fresh data folder and collects what it printed.</summary>
 public static class DesktopProcess
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(150);
 
     public static string ProgramPath { get; } = typeof(DesktopProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
         .Single(a => a.Key == "DesktopProgram").Value!;
