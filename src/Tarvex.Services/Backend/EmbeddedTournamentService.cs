@@ -43,6 +43,7 @@ public sealed class EmbeddedTournamentService : ITournamentService
     public Task<TournamentPlayerStatus> JoinAsync(string tournamentId, double startScore) => WorkerCompletion.Run(() =>
     {
         RequireRunning(tournamentId);
+        RequireScore(startScore);
         var player = currentPlayer();
         database.Write((connection, transaction) => connection.Run("""
             INSERT OR IGNORE INTO tournament_entries(tournament_id, player_id, score, updated_at) VALUES($t, $p, $s, $u)
@@ -53,6 +54,7 @@ public sealed class EmbeddedTournamentService : ITournamentService
     public Task SetScoreAsync(string tournamentId, long playerId, double score) => WorkerCompletion.Run(() =>
     {
         RequireRunning(tournamentId);
+        RequireScore(score);
         if (playerId != currentPlayer())
             throw new BackendException("A player can only set their own tournament score.");
         database.Write((connection, transaction) => connection.Run("""
@@ -69,6 +71,12 @@ public sealed class EmbeddedTournamentService : ITournamentService
             ? throw new BackendException("The player has not joined this tournament.")
             : new TournamentPlayerStatus(tournamentId, playerId, Convert.ToDouble(score, CultureInfo.InvariantCulture));
     });
+
+    private static void RequireScore(double score)
+    {
+        if (!ServiceValueLimits.IsScore(score))
+            throw new BackendException($"A tournament score is a number from 0 to {ServiceValueLimits.MaxScore}; {score} is not.");
+    }
 
     private void RequireRunning(string tournamentId)
     {

@@ -143,10 +143,26 @@ public sealed class JsonTreeStore
         }
         foreach (var (guard, after) in byGuard)
         {
-            var change = new GuardedChange(request.CallerUid, guard, befores[guard], after, lookup);
+            var change = new GuardedChange(request.CallerUid, guard, befores[guard], after, lookup, path => After(request, lookup, path));
             if (!rules.AllowsWrite(change))
                 throw DatabaseException.PermissionDenied(guard.Text);
+            if (rules.ValueRefusal(change) is { } refusal)
+                throw new DatabaseException(DatabaseErrorCode.InvalidData, refusal);
         }
+    }
+
+    /// <summary>The value at <paramref name="path"/> once every write of the request has been applied.</summary>
+    private static JsonNode? After(WriteRequest request, Func<DatabasePath, JsonNode?> lookup, DatabasePath path)
+    {
+        var value = lookup(path);
+        foreach (var (written, writtenValue) in request.Writes)
+        {
+            if (written.IsAncestorOrSelfOf(path))
+                value = JsonValues.ChildAt(writtenValue, path.RelativeTo(written))?.DeepClone();
+            else if (path.IsAncestorOrSelfOf(written))
+                value = JsonValues.WithValueAt(value, written.RelativeTo(path), writtenValue);
+        }
+        return value;
     }
 
     private static JsonNode? ReadNode(SqliteConnection connection, SqliteTransaction? transaction, DatabasePath path)

@@ -45,6 +45,8 @@ public sealed class CurrencyLedger
                 var current = Convert.ToInt64(connection.Scalar(
                     "SELECT amount FROM currency_balances WHERE player_id = $p AND currency_id = $c", transaction,
                     ("$p", playerId), ("$c", CurrencyIds.Require(currency))) ?? 0L);
+                if (delta > 0 && current > long.MaxValue - delta)
+                    return LedgerOutcome.Overflow;
                 if (current + delta < 0)
                     return LedgerOutcome.InsufficientBalance;
             }

@@ -42,7 +42,7 @@ public sealed class ExchangeCurrencyService
     /// <summary>Credits one watched, not yet redeemed ad of this type and amount; a repeated request finds none.</summary>
     public bool RedeemAd(long playerId, string rewardId, long amount)
     {
-        if (!CurrencyIds.IsValid(rewardId) || amount <= 0)
+        if (!CurrencyIds.IsKnown(rewardId) || amount <= 0)
             return false;
         var viewer = playerId.ToString(CultureInfo.InvariantCulture);
         for (var attempt = 0; attempt < MaxRedeemAttempts; attempt++)
@@ -77,14 +77,17 @@ public sealed class ExchangeCurrencyService
         var currency = exchange.currencyName.StartsWith(CurrencyIds.Prefix, StringComparison.Ordinal)
             ? exchange.currencyName
             : CurrencyIds.Prefix + exchange.currencyName;
+        if (!CurrencyIds.IsKnown(currency))
+            return false;
         return ledger.Apply(playerId, "rewards-store", "store:" + transactionId,
             new Dictionary<string, long> { [currency] = exchange.currencyEarned }) == LedgerOutcome.Applied;
     }
 
     private bool Buy(long playerId, int amountToBuy, string payWith, int price, string powerup)
     {
-        if (amountToBuy < 1)
-            throw new ArgumentOutOfRangeException(nameof(amountToBuy), amountToBuy, "At least one powerup must be bought.");
+        if (amountToBuy < 1 || amountToBuy > economy.MaxPowerupsPerPurchase)
+            throw new ArgumentOutOfRangeException(nameof(amountToBuy), amountToBuy,
+                $"Between 1 and {economy.MaxPowerupsPerPurchase} powerups can be bought at once.");
         var changes = new Dictionary<string, long>
         {
             [payWith] = -(long)price * amountToBuy,
