@@ -25,7 +25,7 @@ public sealed class EmbeddedServices : IOnlineServices, IDisposable
         Settings = options.Settings ?? ServiceSettings.Load(dataFolder);
         var clock = options.Clock;
         var log = options.Log;
-        var file = new ServiceDatabase(Path.Combine(dataFolder, ServiceDatabase.FileName));
+        var file = new SqliteServiceDatabase(Path.Combine(dataFolder, ServiceDatabase.FileName));
         var state = new ClientState(file);
         var hasher = new PasswordHasher(Settings.PasswordHashIterations);
         var verifiers = new IdentityVerifiers(options.IdentityVerifiers);

@@ -8,14 +8,9 @@ public sealed class AdRewardGrantStore : IAdRewardGrants
 {
     private static readonly TimeSpan GrantLifetime = TimeSpan.FromDays(1);
 
-    private readonly ServiceDatabase database;
-    private readonly TimeProvider clock;
-
-    public AdRewardGrantStore(ServiceDatabase database, TimeProvider clock)
-    {
-        this.database = database;
-        this.clock = clock;
-        database.EnsureSchema("""
+    private static readonly IReadOnlyList<SchemaMigration> Migrations =
+    [
+        new(1, """
             CREATE TABLE IF NOT EXISTS ad_reward_grants(
                 grant_id TEXT PRIMARY KEY,
                 viewer_id TEXT NOT NULL,
@@ -23,16 +18,34 @@ public sealed class AdRewardGrantStore : IAdRewardGrants
                 amount INTEGER NOT NULL,
                 earned_at INTEGER NOT NULL);
             CREATE INDEX IF NOT EXISTS ad_reward_grants_by_viewer ON ad_reward_grants(viewer_id, reward_type, amount, earned_at);
-            """);
+            """, """
+            CREATE TABLE IF NOT EXISTS ad_reward_grants(
+                grant_id TEXT PRIMARY KEY,
+                viewer_id TEXT NOT NULL,
+                reward_type TEXT NOT NULL,
+                amount BIGINT NOT NULL,
+                earned_at BIGINT NOT NULL);
+            CREATE INDEX IF NOT EXISTS ad_reward_grants_by_viewer ON ad_reward_grants(viewer_id, reward_type, amount, earned_at);
+            """),
+    ];
+
+    private readonly ServiceDatabase database;
+    private readonly TimeProvider clock;
+
+    public AdRewardGrantStore(ServiceDatabase database, TimeProvider clock)
+    {
+        this.database = database;
+        this.clock = clock;
+        database.Migrate("ad-grants", Migrations);
     }
 
     public string Record(string viewerId, AdReward reward)
     {
         var id = Guid.NewGuid().ToString("N");
         database.Write((connection, transaction) => connection.Run("""
-            INSERT INTO ad_reward_grants(grant_id, viewer_id, reward_type, amount, earned_at) VALUES($g, $v, $t, $a, $e)
-            """, transaction, ("$g", id), ("$v", viewerId), ("$t", reward.Type), ("$a", (long)reward.Amount),
-            ("$e", clock.GetUtcNow().ToUnixTimeMilliseconds())));
+            INSERT INTO ad_reward_grants(grant_id, viewer_id, reward_type, amount, earned_at) VALUES(@g, @v, @t, @a, @e)
+            """, transaction, ("@g", id), ("@v", viewerId), ("@t", reward.Type), ("@a", (long)reward.Amount),
+            ("@e", clock.GetUtcNow().ToUnixTimeMilliseconds())));
         return id;
     }
 
@@ -43,9 +56,9 @@ public sealed class AdRewardGrantStore : IAdRewardGrants
         {
             using var command = connection.Command("""
                 SELECT grant_id FROM ad_reward_grants
-                WHERE viewer_id = $v AND reward_type = $t AND amount = $a AND earned_at > $s
+                WHERE viewer_id = @v AND reward_type = @t AND amount = @a AND earned_at > @s
                 ORDER BY earned_at, grant_id
-                """, null, ("$v", viewerId), ("$t", rewardType), ("$a", amount), ("$s", since));
+                """, null, ("@v", viewerId), ("@t", rewardType), ("@a", amount), ("@s", since));
             using var reader = command.ExecuteReader();
             var ids = new List<string>();
             while (reader.Read())

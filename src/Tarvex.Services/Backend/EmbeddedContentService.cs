@@ -13,7 +13,8 @@ public sealed class EmbeddedContentService : IContentService
     public EmbeddedContentService(ServiceDatabase database)
     {
         this.database = database;
-        database.EnsureSchema("CREATE TABLE IF NOT EXISTS content_items(id TEXT PRIMARY KEY, content_type TEXT NOT NULL, json TEXT NOT NULL);");
+        const string schema = "CREATE TABLE IF NOT EXISTS content_items(id TEXT PRIMARY KEY, content_type TEXT NOT NULL, json TEXT NOT NULL);";
+        database.Migrate("content", [new SchemaMigration(1, schema, schema)]);
     }
 
     public void Publish(ContentItem item)
@@ -23,14 +24,14 @@ public sealed class EmbeddedContentService : IContentService
             // Parsing proves the item is JSON before it is stored.
         }
         database.Write((connection, transaction) => connection.Run("""
-            INSERT INTO content_items(id, content_type, json) VALUES($i, $t, $j)
+            INSERT INTO content_items(id, content_type, json) VALUES(@i, @t, @j)
             ON CONFLICT(id) DO UPDATE SET content_type = excluded.content_type, json = excluded.json
-            """, transaction, ("$i", item.Id), ("$t", item.ContentType), ("$j", item.Json)));
+            """, transaction, ("@i", item.Id), ("@t", item.ContentType), ("@j", item.Json)));
     }
 
     public Task<ContentItem> ResolveAsync(ContentLink link) => WorkerCompletion.Run(() => database.Read(connection =>
     {
-        using var command = connection.Command("SELECT content_type, json FROM content_items WHERE id = $i", null, ("$i", link.ContentId));
+        using var command = connection.Command("SELECT content_type, json FROM content_items WHERE id = @i", null, ("@i", link.ContentId));
         using var reader = command.ExecuteReader();
         return reader.Read()
             ? new ContentItem(link.ContentId, reader.GetString(0), reader.GetString(1))

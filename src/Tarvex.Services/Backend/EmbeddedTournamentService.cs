@@ -12,6 +12,25 @@ public sealed class EmbeddedTournamentService : ITournamentService
     private const char CycleSeparator = '@';
     private const string DayFormat = "yyyy-MM-dd";
 
+    private static readonly IReadOnlyList<SchemaMigration> Migrations =
+    [
+        new(1, """
+            CREATE TABLE IF NOT EXISTS tournament_entries(
+                tournament_id TEXT NOT NULL,
+                player_id INTEGER NOT NULL,
+                score REAL NOT NULL,
+                updated_at INTEGER NOT NULL,
+                PRIMARY KEY(tournament_id, player_id));
+            """, """
+            CREATE TABLE IF NOT EXISTS tournament_entries(
+                tournament_id TEXT NOT NULL,
+                player_id BIGINT NOT NULL,
+                score DOUBLE PRECISION NOT NULL,
+                updated_at BIGINT NOT NULL,
+                PRIMARY KEY(tournament_id, player_id));
+            """),
+    ];
+
     private readonly ServiceDatabase database;
     private readonly Func<long> currentPlayer;
     private readonly TimeProvider clock;
@@ -21,14 +40,7 @@ public sealed class EmbeddedTournamentService : ITournamentService
         this.database = database;
         this.currentPlayer = currentPlayer;
         this.clock = clock;
-        database.EnsureSchema("""
-            CREATE TABLE IF NOT EXISTS tournament_entries(
-                tournament_id TEXT NOT NULL,
-                player_id INTEGER NOT NULL,
-                score REAL NOT NULL,
-                updated_at INTEGER NOT NULL,
-                PRIMARY KEY(tournament_id, player_id));
-            """);
+        database.Migrate("tournaments", Migrations);
     }
 
     public Task<TournamentInfo> GetRunningTournamentAsync(string tournamentContentId) => WorkerCompletion.Run(() =>
@@ -46,8 +58,8 @@ public sealed class EmbeddedTournamentService : ITournamentService
         RequireScore(startScore);
         var player = currentPlayer();
         database.Write((connection, transaction) => connection.Run("""
-            INSERT OR IGNORE INTO tournament_entries(tournament_id, player_id, score, updated_at) VALUES($t, $p, $s, $u)
-            """, transaction, ("$t", tournamentId), ("$p", player), ("$s", startScore), ("$u", clock.GetUtcNow().ToUnixTimeMilliseconds())));
+            INSERT INTO tournament_entries(tournament_id, player_id, score, updated_at) VALUES(@t, @p, @s, @u) ON CONFLICT DO NOTHING
+            """, transaction, ("@t", tournamentId), ("@p", player), ("@s", startScore), ("@u", clock.GetUtcNow().ToUnixTimeMilliseconds())));
         return Status(tournamentId, player);
     });
 
@@ -58,15 +70,15 @@ public sealed class EmbeddedTournamentService : ITournamentService
         if (playerId != currentPlayer())
             throw new BackendException("A player can only set their own tournament score.");
         database.Write((connection, transaction) => connection.Run("""
-            INSERT INTO tournament_entries(tournament_id, player_id, score, updated_at) VALUES($t, $p, $s, $u)
+            INSERT INTO tournament_entries(tournament_id, player_id, score, updated_at) VALUES(@t, @p, @s, @u)
             ON CONFLICT(tournament_id, player_id) DO UPDATE SET score = excluded.score, updated_at = excluded.updated_at
-            """, transaction, ("$t", tournamentId), ("$p", playerId), ("$s", score), ("$u", clock.GetUtcNow().ToUnixTimeMilliseconds())));
+            """, transaction, ("@t", tournamentId), ("@p", playerId), ("@s", score), ("@u", clock.GetUtcNow().ToUnixTimeMilliseconds())));
     });
 
     public TournamentPlayerStatus Status(string tournamentId, long playerId) => database.Read(connection =>
     {
-        var score = connection.Scalar("SELECT score FROM tournament_entries WHERE tournament_id = $t AND player_id = $p", null,
-            ("$t", tournamentId), ("$p", playerId));
+        var score = connection.Scalar("SELECT score FROM tournament_entries WHERE tournament_id = @t AND player_id = @p", null,
+            ("@t", tournamentId), ("@p", playerId));
         return score is null
             ? throw new BackendException("The player has not joined this tournament.")
             : new TournamentPlayerStatus(tournamentId, playerId, Convert.ToDouble(score, CultureInfo.InvariantCulture));
