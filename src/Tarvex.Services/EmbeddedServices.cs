@@ -45,7 +45,7 @@ public sealed class EmbeddedServices : IOnlineServices, IDisposable
         var exchange = new ExchangeCurrencyService(ledger, Settings.Economy, adGrants, rewardsStore, clock);
         Content = new EmbeddedContentService(file);
         var context = new EmbeddedBackendContext(new BackendAccountStore(file, hasher, clock), state, verifiers,
-            player => new EmbeddedCurrencyInventory(ledger, player, Settings.Economy.MaxAddPerCall),
+            player => new EmbeddedCurrencyInventory(exchange, player),
             player => new EmbeddedTournamentService(file, player, clock),
             Content,
             (player, refresh) => new EmbeddedExchangeCurrencyClient(exchange, player, refresh));

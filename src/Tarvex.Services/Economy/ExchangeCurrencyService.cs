@@ -32,6 +32,22 @@ public sealed class ExchangeCurrencyService
     public bool GetComboPowerups(long playerId, int amountToBuy) =>
         Buy(playerId, amountToBuy, CurrencyIds.Stars, economy.ComboPowerupPriceInStars, CurrencyIds.ComboPowerups);
 
+    /// <summary>
+    /// Adds a run reward of a known currency, within the configured amount per call. A balance that
+    /// would pass the largest amount refuses the add with an error, so the caller knows it failed.
+    /// </summary>
+    public void AddRunReward(long playerId, string currencyId, long amount)
+    {
+        if (amount < 0 || amount > economy.MaxAddPerCall)
+            throw new ArgumentOutOfRangeException(nameof(amount), amount, $"Between 0 and {economy.MaxAddPerCall} can be added at once.");
+        if (!CurrencyIds.IsKnown(currencyId))
+            throw new ArgumentException($"\"{currencyId}\" is not a currency of this game.", nameof(currencyId));
+        if (ledger.Apply(playerId, "inventory-add", null, new Dictionary<string, long> { [currencyId] = amount }) != LedgerOutcome.Applied)
+            throw new Backend.BackendException($"{amount} {currencyId} could not be added: the balance cannot hold that much.");
+    }
+
+    public IReadOnlyDictionary<string, long> Balances(long playerId) => ledger.Balances(playerId);
+
     public bool UsePowerup(long playerId, string currencyId)
     {
         if (currencyId is not (CurrencyIds.HealthPowerups or CurrencyIds.ComboPowerups))
