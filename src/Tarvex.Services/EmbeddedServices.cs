@@ -49,7 +49,7 @@ public sealed class EmbeddedServices : IOnlineServices, IDisposable
             player => new EmbeddedTournamentService(file, player, clock),
             Content,
             (player, refresh) => new EmbeddedExchangeCurrencyClient(exchange, player, refresh));
-        Backend = new EmbeddedBackend(context);
+        Backend = new DefaultContextBackend(context);
 
         HouseAds = new HouseAdsService(options.HouseAdCards, Settings.Ads, adGrants,
             () => context.IsInitialized ? context.PlayerId.ToString(System.Globalization.CultureInfo.InvariantCulture) : null, log);

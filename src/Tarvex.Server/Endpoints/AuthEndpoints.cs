@@ -70,7 +70,7 @@ public static class AuthEndpoints
     private static IResult Open(ServerServices services, AuthUser user) =>
         Results.Ok(new WireSession(services.Sessions.Issue(SessionKind.Auth, user.UserId), user));
 
-    private static void Throttle(HttpContext context, ServerServices services)
+    public static void Throttle(HttpContext context, ServerServices services)
     {
         var address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
         if (!services.SignIns.TryAttempt(address))

@@ -7,7 +7,8 @@ namespace Tarvex.Server.Endpoints;
 
 /// <summary>
 /// Backend accounts, balances, the currency service, tournaments and content. A backend session
-/// is opened by a signed-in user; every call then acts on the session's account only.
+/// opens one account (opening is limited per address like a sign-in); every call then acts on
+/// the session's account only.
 /// </summary>
 public static class BackendEndpoints
 {
@@ -15,7 +16,7 @@ public static class BackendEndpoints
     {
         app.MapPost(WireRoutes.BackendSession, (HttpContext context, WireBackendSignIn signIn, ServerServices services) =>
         {
-            context.RequireUser(services.Sessions);
+            AuthEndpoints.Throttle(context, services);
             long? player = signIn.Method switch
             {
                 "new" => services.Accounts.CreatePlayer(),
@@ -46,7 +47,7 @@ public static class BackendEndpoints
         });
         app.MapPost(WireRoutes.BackendEmailAvailable, (HttpContext context, WireCredentials email, ServerServices services) =>
         {
-            context.RequireUser(services.Sessions);
+            context.RequirePlayer(services.Sessions);
             return services.Accounts.IsEmailFree(email.Email);
         });
         app.MapGet(WireRoutes.BackendBalances, (HttpContext context, ServerServices services) =>
@@ -84,7 +85,7 @@ public static class BackendEndpoints
         });
         app.MapGet(WireRoutes.BackendContent, async (HttpContext context, string id, ServerServices services) =>
         {
-            context.RequireUser(services.Sessions);
+            context.RequirePlayer(services.Sessions);
             return await services.Content.ResolveAsync(new ContentLink(id));
         });
     }

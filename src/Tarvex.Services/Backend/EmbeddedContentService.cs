@@ -6,8 +6,6 @@ namespace Tarvex.Services.Backend;
 /// <summary>Content items by id. Publishing is the operators' business and not part of the player's contract.</summary>
 public sealed class EmbeddedContentService : IContentService
 {
-    private static readonly JsonSerializerOptions FillOptions = new() { IncludeFields = true };
-
     private readonly ServiceDatabase database;
 
     public EmbeddedContentService(ServiceDatabase database)
@@ -38,10 +36,5 @@ public sealed class EmbeddedContentService : IContentService
             : throw new BackendException($"No content item has the id \"{link.ContentId}\".");
     }));
 
-    public async Task<T> ResolveAsync<T>(ContentLink link)
-    {
-        var item = await ResolveAsync(link).ConfigureAwait(false);
-        return JsonSerializer.Deserialize<T>(item.Json, FillOptions)
-            ?? throw new BackendException($"The content item \"{link.ContentId}\" is empty.");
-    }
+    public async Task<T> ResolveAsync<T>(ContentLink link) => (await ResolveAsync(link).ConfigureAwait(false)).Fill<T>();
 }

@@ -1,0 +1,60 @@
+using Tarvex.Services.Ads;
+using Tarvex.Services.Analytics;
+using Tarvex.Services.Auth;
+using Tarvex.Services.Backend;
+using Tarvex.Services.Crash;
+using Tarvex.Services.Database;
+using Tarvex.Services.GameServices;
+using Tarvex.Services.Messaging;
+using Tarvex.Services.RewardsStore;
+using Tarvex.Services.Storage;
+
+namespace Tarvex.Services.Network;
+
+/// <summary>
+/// The online services through a server: accounts, the JSON tree and the backend live there, shared
+/// with every player; adverts, the rewards store, push messaging, crash reports, analytics and game
+/// services stay on this device, as the embedded services keep them.
+/// </summary>
+public sealed class NetworkServices : IOnlineServices, IDisposable
+{
+    private readonly EmbeddedServices local;
+    private readonly NetworkDatabase database;
+
+    private NetworkServices(Uri serverUrl, EmbeddedServices local, IServiceLog log)
+    {
+        this.local = local;
+        Connection = new ServerConnection(serverUrl);
+        var state = new ClientState(new SqliteServiceDatabase(Path.Combine(local.DataFolderPath, "network-client.db")));
+        var auth = new NetworkAuthService(Connection, state);
+        Auth = auth;
+        database = new NetworkDatabase(Connection, () => auth.SessionToken, log);
+        Backend = new DefaultContextBackend(new NetworkBackendContext(Connection, state, log));
+    }
+
+    public ServerConnection Connection { get; }
+
+    public IAuthService Auth { get; }
+    public IRealtimeDatabase Database => database;
+    public IBackend Backend { get; }
+    public IAdsService Ads => local.Ads;
+    public IRewardsStore RewardsStore => local.RewardsStore;
+    public IPushMessaging PushMessaging => local.PushMessaging;
+    public ICrashReporting CrashReporting => local.CrashReporting;
+    public IAnalytics Analytics => local.Analytics;
+    public IGameServices GameServices => local.GameServices;
+
+    /// <summary>Services through the server at <paramref name="serverUrl"/>; the device's own services keep their data in <paramref name="dataFolder"/>.</summary>
+    public static NetworkServices Open(Uri serverUrl, string dataFolder, EmbeddedServicesOptions? options = null)
+    {
+        var resolved = options ?? new EmbeddedServicesOptions();
+        return new NetworkServices(serverUrl, EmbeddedServices.Open(dataFolder, resolved), resolved.Log);
+    }
+
+    public void Dispose()
+    {
+        database.Dispose();
+        Connection.Dispose();
+        local.Dispose();
+    }
+}
