@@ -27,6 +27,7 @@ public static class DesktopOptionsParser
         new("--audio", "FILE", "the song audio for --chart", static (o, v) => o.AudioPath = Path.GetFullPath(v)),
         new("--autoplay", null, "with --play or --chart: the chart plays itself", static (o, _) => o.Autoplay = true),
         new("--report", "FILE", "with --play or --chart: write a JSON report of the run", static (o, v) => o.ReportPath = Path.GetFullPath(v)),
+        new("--server", "URL", "use the online services of the server at URL instead of the embedded ones", static (o, v) => o.ServerUrl = ServerUrl(v)),
         new("--help", null, "show this help", static (o, _) => o.ShowHelp = true),
     ];
 
@@ -54,6 +55,11 @@ public static class DesktopOptionsParser
         CheckCombinations(options);
         return options;
     }
+
+    private static Uri ServerUrl(string value) =>
+        Uri.TryCreate(value, UriKind.Absolute, out var url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps)
+            ? url
+            : throw new OptionError($"--server needs an http:// or https:// address, not '{value}'.");
 
     public static string Usage()
     {

@@ -76,7 +76,7 @@ public static class DesktopProgram
         using var engine = CreateEngine(clock);
         // Without a window there is no device to play to: the null output keeps the audio clock going.
         using var audio = AudioSystem.Install(engine);
-        using var services = DesktopServices.Open(engine);
+        using var services = DesktopServices.Open(engine, options.ServerUrl);
         var session = PlaySetup.Prepare(engine, options);
         LoadFirstScene(engine, options);
         var meter = session is null ? null : new FrameMeter(session.Statistics);
@@ -94,7 +94,7 @@ public static class DesktopProgram
         using var window = RaylibWindow.Open(engine, new WindowSettings { Width = options.WindowWidth, Height = options.WindowHeight });
         window.Graphics.DefaultFont = GameFonts.Load(engine, GameFonts.Regular);
         using var audio = AudioSystem.Install(engine, RaylibAudioOutput.TryOpen());
-        using var services = DesktopServices.Open(engine);
+        using var services = DesktopServices.Open(engine, options.ServerUrl);
         var session = PlaySetup.Prepare(engine, options);
         LoadFirstScene(engine, options);
         var meter = session is null ? null : new FrameMeter(session.Statistics);

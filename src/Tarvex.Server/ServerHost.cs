@@ -37,17 +37,19 @@ public static class ServerHost
                 options.SerializerOptions.Converters.Add(converter);
         });
 
-        var database = new PostgresServiceDatabase(connectionString);
         var settings = ServiceSettings.Load(AppContext.BaseDirectory);
         var signInsPerMinute = builder.Configuration.GetValue("SignInsPerMinute", 20);
+        PostgresServiceDatabase database;
         ServerServices services;
         try
         {
+            DatabaseCreation.EnsureExists(connectionString);
+            database = new PostgresServiceDatabase(connectionString);
             services = new ServerServices(database, settings, TimeProvider.System, signInsPerMinute);
         }
-        catch (Npgsql.NpgsqlException e)
+        catch (Exception e) when (e is Npgsql.NpgsqlException or InvalidOperationException or ArgumentException)
         {
-            Console.Error.WriteLine("The database cannot be reached: " + e.Message);
+            Console.Error.WriteLine("The database cannot be used: " + e.Message);
             return 3;
         }
         builder.Services.AddSingleton(database);
