@@ -15,9 +15,13 @@ namespace Tarvex.Server;
 public static class ServerHost
 {
     private const int MaxRequestBytes = 1024 * 1024;
+    private const int MinPoolThreads = 256;
 
     public static int Run(string[] args)
     {
+        // Requests wait on the database on pool threads; a pool that grows slowly would queue them instead.
+        ThreadPool.GetMinThreads(out var workers, out var completions);
+        ThreadPool.SetMinThreads(Math.Max(workers, MinPoolThreads), Math.Max(completions, MinPoolThreads));
         var builder = WebApplication.CreateBuilder(args);
         builder.Configuration.AddEnvironmentVariables("TARVEX_");
         builder.Configuration.AddCommandLine(args);

@@ -3,6 +3,7 @@ using System.Net.Http.Json;
 using Tarvex.Services;
 using Tarvex.Services.Database;
 using Tarvex.Services.Network;
+using Tarvex.Testing;
 
 namespace Tarvex.Server.Tests;
 

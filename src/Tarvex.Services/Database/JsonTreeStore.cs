@@ -29,6 +29,9 @@ public sealed class JsonTreeStore
             """),
     ];
 
+    /// <summary>Rows per insert statement; SQLite allows at most 32,766 parameters in one.</summary>
+    private const int MaxLeavesPerInsert = 500;
+
     private static readonly TimeSpan ChangeLogRetention = TimeSpan.FromMinutes(1);
     private const int PruneEveryWrites = 256;
 
@@ -124,7 +127,10 @@ public sealed class JsonTreeStore
             LogChanges(connection, transaction, request.Writes.Select(w => w.Path));
             return request.Writes.Select(w => w.Path).ToList();
         });
-        return changed ?? throw new StaleValueException();
+        if (changed is null)
+            throw new StaleValueException();
+        Announce(changed);
+        return changed;
     }
 
     /// <summary>The records a write judges and changes, in one order for every writer so that none wait on each other in a circle.</summary>
@@ -221,6 +227,7 @@ public sealed class JsonTreeStore
         return root;
     }
 
+    /// <summary>Replaces the subtree at <paramref name="path"/> in three statements, whatever its size.</summary>
     private static void WriteNode(DbConnection connection, DbTransaction transaction, DatabasePath path, JsonNode? value)
     {
         var text = path.Text;
@@ -230,36 +237,58 @@ public sealed class JsonTreeStore
             connection.Run("DELETE FROM rtdb_leaves WHERE path = @p OR (path >= @lo AND path < @hi)", transaction,
                 ("@p", text), ("@lo", text + "/"), ("@hi", text + "0"));
         // A scalar above the written location stops being a leaf once it has children.
-        for (var depth = 1; depth < path.Depth; depth++)
-            connection.Run("DELETE FROM rtdb_leaves WHERE path = @p", transaction, ("@p", path.Prefix(depth).Text));
-        if (value is not null)
-            InsertLeaves(connection, transaction, text, value);
+        if (path.Depth > 1)
+        {
+            var ancestors = Enumerable.Range(1, path.Depth - 1).Select(depth => ("@a" + depth, (object?)path.Prefix(depth).Text)).ToArray();
+            connection.Run($"DELETE FROM rtdb_leaves WHERE path IN ({string.Join(", ", ancestors.Select(a => a.Item1))})", transaction, ancestors);
+        }
+        if (value is null)
+            return;
+        var leaves = new List<(string Path, string Value)>();
+        CollectLeaves(text, value, leaves);
+        for (var first = 0; first < leaves.Count; first += MaxLeavesPerInsert)
+        {
+            var batch = leaves.Skip(first).Take(MaxLeavesPerInsert).ToList();
+            var parameters = batch.SelectMany((leaf, i) => new (string, object?)[] { ("@p" + i, leaf.Path), ("@v" + i, leaf.Value) }).ToArray();
+            var rows = string.Join(", ", batch.Select((_, i) => $"(@p{i}, @v{i})"));
+            connection.Run("INSERT INTO rtdb_leaves(path, value) VALUES " + rows, transaction, parameters);
+        }
     }
 
-    private static void InsertLeaves(DbConnection connection, DbTransaction transaction, string path, JsonNode node)
+    private static void CollectLeaves(string path, JsonNode node, List<(string Path, string Value)> leaves)
     {
         if (node is JsonObject obj)
         {
             foreach (var (key, child) in obj)
-                InsertLeaves(connection, transaction, path.Length == 0 ? key : path + "/" + key, child!);
+                CollectLeaves(path.Length == 0 ? key : path + "/" + key, child!, leaves);
             return;
         }
-        connection.Run("INSERT INTO rtdb_leaves(path, value) VALUES(@p, @v)", transaction, ("@p", path), ("@v", node.ToJsonString()));
+        leaves.Add((path, node.ToJsonString()));
     }
 
+    /// <summary>SQLite's change log is written in the writing transaction, so a change and its record commit together.</summary>
     private void LogChanges(DbConnection connection, DbTransaction transaction, IEnumerable<DatabasePath> paths)
     {
         if (database.Dialect == SqlDialect.Postgres)
-        {
-            var payload = string.Join('\n', paths.Select(p => p.Text));
-            connection.Run("SELECT pg_notify(@c, @p)", transaction, ("@c", ChangeChannel), ("@p", payload.Length <= MaxNotificationLength ? payload : ""));
             return;
-        }
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         foreach (var path in paths)
             connection.Run("INSERT INTO rtdb_changes(path, at) VALUES(@p, @at)", transaction, ("@p", path.Text), ("@at", now));
         if (Interlocked.Increment(ref writesSincePrune) % PruneEveryWrites == 0)
             connection.Run("DELETE FROM rtdb_changes WHERE at < @cutoff", transaction,
                 ("@cutoff", now - (long)ChangeLogRetention.TotalMilliseconds));
+    }
+
+    /// <summary>
+    /// PostgreSQL tells every listening process once the change has committed. A notification sent
+    /// inside the writing transaction would make all writers commit one at a time.
+    /// </summary>
+    private void Announce(IReadOnlyList<DatabasePath> paths)
+    {
+        if (database.Dialect != SqlDialect.Postgres)
+            return;
+        var payload = string.Join('\n', paths.Select(p => p.Text));
+        database.Read(connection => connection.Run("SELECT pg_notify(@c, @p)", null,
+            ("@c", ChangeChannel), ("@p", payload.Length <= MaxNotificationLength ? payload : "")));
     }
 }

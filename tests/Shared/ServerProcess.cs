@@ -1,9 +1,8 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
-using Tarvex.Testing;
 
-namespace Tarvex.Server.Tests;
+namespace Tarvex.Testing;
 
 /// <summary>A real server process on a private PostgreSQL database, on a free local port.</summary>
 public sealed class ServerProcess : IDisposable
