@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Tarvex.Services.Economy;
 using Tarvex.Services.Storage;
 
@@ -9,7 +8,7 @@ public sealed class EmbeddedCurrencyInventory : ICurrencyInventory
 {
     private readonly ExchangeCurrencyService service;
     private readonly Func<long> currentPlayer;
-    private readonly ConcurrentDictionary<string, EmbeddedCurrency> currencies = new(StringComparer.Ordinal);
+    private readonly CurrencyBoard currencies = new();
     private readonly OrderedWorkQueue refreshes = new();
 
     public EmbeddedCurrencyInventory(ExchangeCurrencyService service, Func<long> currentPlayer)
@@ -18,8 +17,7 @@ public sealed class EmbeddedCurrencyInventory : ICurrencyInventory
         this.currentPlayer = currentPlayer;
     }
 
-    public ICurrency GetCurrency(string currencyId) =>
-        currencies.GetOrAdd(CurrencyIds.Require(currencyId), id => new EmbeddedCurrency(id));
+    public ICurrency GetCurrency(string currencyId) => currencies.Get(currencyId);
 
     /// <summary>Adds a run reward; spending goes through the currency service. A refused add fails the task.</summary>
     public Task AddAsync(string currencyId, long amount) => WorkerCompletion.Run(async () =>
@@ -29,12 +27,5 @@ public sealed class EmbeddedCurrencyInventory : ICurrencyInventory
     });
 
     /// <summary>Refreshes run one after another, so amounts are announced in the order they were read.</summary>
-    public Task RefreshAsync() => refreshes.Enqueue(() =>
-    {
-        var balances = service.Balances(currentPlayer());
-        foreach (var id in balances.Keys)
-            GetCurrency(id);
-        foreach (var currency in currencies.Values)
-            currency.Set(balances.TryGetValue(currency.Id, out var amount) ? amount : 0);
-    });
+    public Task RefreshAsync() => refreshes.Enqueue(() => currencies.Announce(service.Balances(currentPlayer())));
 }
