@@ -63,6 +63,7 @@ public static class ServerHost
 
         var app = builder.Build();
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(30) });
+        app.UseMiddleware<RequestLog>();
         app.UseMiddleware<ServiceErrors>();
         app.MapGet(WireRoutes.Health, () => Results.Ok(new { status = "ok" }));
         app.MapAuth();

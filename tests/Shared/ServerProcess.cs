@@ -9,18 +9,24 @@ public sealed class ServerProcess : IDisposable
 {
     private readonly string connectionString;
     private readonly int signInsPerMinute;
+    private readonly string logLevel;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> output = new();
     private Process? process;
 
-    public ServerProcess(string connectionString, int? port = null, int signInsPerMinute = 100_000)
+    public ServerProcess(string connectionString, int? port = null, int signInsPerMinute = 100_000, string logLevel = "Warning")
     {
         this.connectionString = connectionString;
         this.signInsPerMinute = signInsPerMinute;
+        this.logLevel = logLevel;
         Port = port ?? FreePort();
         Start();
     }
 
     public int Port { get; }
     public Uri Url => new($"http://127.0.0.1:{Port}/");
+
+    /// <summary>Everything the process wrote to its standard output and error so far.</summary>
+    public string Output => string.Join('\n', output);
 
     public static string NewDatabase() => PostgresInstance.Shared.CreateDatabase();
 
@@ -31,11 +37,11 @@ public sealed class ServerProcess : IDisposable
         foreach (var argument in new[] { server, "--database", connectionString, "--urls", Url.ToString().TrimEnd('/'),
                      "--SignInsPerMinute", signInsPerMinute.ToString(System.Globalization.CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(argument);
-        start.Environment["Logging__LogLevel__Default"] = "Warning";
+        start.Environment["Logging__LogLevel__Default"] = logLevel;
         start.Environment["TARVEX_PASSWORD_HASH_ITERATIONS"] = "1000";
         process = Process.Start(start)!;
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
+        process.OutputDataReceived += (_, e) => Keep(e.Data);
+        process.ErrorDataReceived += (_, e) => Keep(e.Data);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         WaitUntilHealthy();
@@ -52,6 +58,12 @@ public sealed class ServerProcess : IDisposable
     }
 
     public void Dispose() => Kill();
+
+    private void Keep(string? line)
+    {
+        if (line is not null)
+            output.Enqueue(line);
+    }
 
     private void WaitUntilHealthy()
     {

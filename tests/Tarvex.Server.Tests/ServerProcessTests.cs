@@ -146,6 +146,24 @@ public sealed class ServerProcessTests : IDisposable
     }
 
     [SkippableFact]
+    public async Task No_token_or_password_reaches_the_log()
+    {
+        var server = Track(new ServerProcess(NewDatabase(), logLevel: "Information"));
+        using var http = new HttpClient { BaseAddress = server.Url };
+        const string password = "hunter22-not-for-logs";
+        var email = $"p{Guid.NewGuid():N}@example.com";
+        var session = await (await Post(http, WireRoutes.AuthSignUp, new WireCredentials(email, password), null)).Content.ReadFromJsonAsync<WireSession>(WireJson.Options);
+        await Post(http, WireRoutes.AuthSignIn, new WireCredentials(email, "wrong-" + password), null);
+        await Get(http, WireRoutes.AuthUser, session!.Token);
+        await Post(http, WireRoutes.AuthSignOut, null, session.Token);
+        await Task.Delay(500);
+
+        Assert.True(server.Output.Contains("/v1/auth/sign-in"), server.Output);
+        Assert.DoesNotContain(password, server.Output);
+        Assert.DoesNotContain(session.Token, server.Output);
+    }
+
+    [SkippableFact]
     public async Task Sign_in_attempts_are_limited_per_address_across_processes()
     {
         var database = NewDatabase();

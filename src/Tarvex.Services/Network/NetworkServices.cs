@@ -16,7 +16,7 @@ namespace Tarvex.Services.Network;
 /// with every player; adverts, the rewards store, push messaging, crash reports, analytics and game
 /// services stay on this device, as the embedded services keep them.
 /// </summary>
-public sealed class NetworkServices : IOnlineServices, IDisposable
+public sealed class NetworkServices : IOnlineServices, IServiceConnectivity, IDisposable
 {
     private readonly EmbeddedServices local;
     private readonly NetworkDatabase database;
@@ -33,6 +33,14 @@ public sealed class NetworkServices : IOnlineServices, IDisposable
     }
 
     public ServerConnection Connection { get; }
+
+    public bool IsOnline => Connection.IsOnline;
+
+    public event Action<bool> OnlineChanged
+    {
+        add => Connection.OnlineChanged += value;
+        remove => Connection.OnlineChanged -= value;
+    }
 
     public IAuthService Auth { get; }
     public IRealtimeDatabase Database => database;
