@@ -227,32 +227,51 @@ public sealed class JsonTreeStore
         return root;
     }
 
-    /// <summary>Replaces the subtree at <paramref name="path"/> in three statements, whatever its size.</summary>
+    /// <summary>
+    /// Replaces the subtree at <paramref name="path"/>: the old leaves, any scalar above it (it stops
+    /// being a leaf once it has children) and the new leaves go in one command, so in one round trip.
+    /// </summary>
     private static void WriteNode(DbConnection connection, DbTransaction transaction, DatabasePath path, JsonNode? value)
     {
         var text = path.Text;
+        var sql = new System.Text.StringBuilder();
+        var parameters = new List<(string, object?)>();
         if (path.IsRoot)
-            connection.Run("DELETE FROM rtdb_leaves", transaction);
+            sql.Append("DELETE FROM rtdb_leaves;");
         else
-            connection.Run("DELETE FROM rtdb_leaves WHERE path = @p OR (path >= @lo AND path < @hi)", transaction,
-                ("@p", text), ("@lo", text + "/"), ("@hi", text + "0"));
-        // A scalar above the written location stops being a leaf once it has children.
+        {
+            sql.Append("DELETE FROM rtdb_leaves WHERE path = @p OR (path >= @lo AND path < @hi);");
+            parameters.AddRange([("@p", text), ("@lo", text + "/"), ("@hi", text + "0")]);
+        }
         if (path.Depth > 1)
         {
-            var ancestors = Enumerable.Range(1, path.Depth - 1).Select(depth => ("@a" + depth, (object?)path.Prefix(depth).Text)).ToArray();
-            connection.Run($"DELETE FROM rtdb_leaves WHERE path IN ({string.Join(", ", ancestors.Select(a => a.Item1))})", transaction, ancestors);
+            var ancestors = Enumerable.Range(1, path.Depth - 1).Select(depth => ("@a" + depth, (object?)path.Prefix(depth).Text)).ToList();
+            sql.Append($"DELETE FROM rtdb_leaves WHERE path IN ({string.Join(", ", ancestors.Select(a => a.Item1))});");
+            parameters.AddRange(ancestors);
         }
-        if (value is null)
-            return;
         var leaves = new List<(string Path, string Value)>();
-        CollectLeaves(text, value, leaves);
-        for (var first = 0; first < leaves.Count; first += MaxLeavesPerInsert)
+        if (value is not null)
+            CollectLeaves(text, value, leaves);
+        var first = Math.Min(leaves.Count, MaxLeavesPerInsert);
+        AppendInsert(sql, parameters, leaves.Take(first).ToList());
+        connection.Run(sql.ToString(), transaction, [.. parameters]);
+        for (; first < leaves.Count; first += MaxLeavesPerInsert)
         {
-            var batch = leaves.Skip(first).Take(MaxLeavesPerInsert).ToList();
-            var parameters = batch.SelectMany((leaf, i) => new (string, object?)[] { ("@p" + i, leaf.Path), ("@v" + i, leaf.Value) }).ToArray();
-            var rows = string.Join(", ", batch.Select((_, i) => $"(@p{i}, @v{i})"));
-            connection.Run("INSERT INTO rtdb_leaves(path, value) VALUES " + rows, transaction, parameters);
+            var more = new System.Text.StringBuilder();
+            var moreParameters = new List<(string, object?)>();
+            AppendInsert(more, moreParameters, leaves.Skip(first).Take(MaxLeavesPerInsert).ToList());
+            connection.Run(more.ToString(), transaction, [.. moreParameters]);
         }
+    }
+
+    private static void AppendInsert(System.Text.StringBuilder sql, List<(string, object?)> parameters, IReadOnlyList<(string Path, string Value)> batch)
+    {
+        if (batch.Count == 0)
+            return;
+        sql.Append("INSERT INTO rtdb_leaves(path, value) VALUES ");
+        sql.AppendJoin(", ", batch.Select((_, i) => $"(@l{i}, @v{i})"));
+        sql.Append(';');
+        parameters.AddRange(batch.SelectMany((leaf, i) => new (string, object?)[] { ("@l" + i, leaf.Path), ("@v" + i, leaf.Value) }));
     }
 
     private static void CollectLeaves(string path, JsonNode node, List<(string Path, string Value)> leaves)
