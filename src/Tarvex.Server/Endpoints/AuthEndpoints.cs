@@ -7,8 +7,6 @@ namespace Tarvex.Server.Endpoints;
 /// <summary>Sign-in, sign-up and account changes; each answer that signs someone in carries a new session.</summary>
 public static class AuthEndpoints
 {
-    private static readonly TimeSpan RecentLoginWindow = TimeSpan.FromMinutes(5);
-
     public static void MapAuth(this IEndpointRouteBuilder app)
     {
         app.MapPost(WireRoutes.AuthAnonymous, (HttpContext context, ServerServices services) =>
@@ -51,7 +49,7 @@ public static class AuthEndpoints
         app.MapPost(WireRoutes.AuthPassword, (HttpContext context, WireCredentials change, ServerServices services) =>
         {
             var session = context.RequireUser(services.Sessions);
-            if (services.Clock.GetUtcNow() - session.AuthenticatedAt > RecentLoginWindow)
+            if (services.Clock.GetUtcNow() - session.AuthenticatedAt > EmbeddedAuthService.RecentLoginWindow)
                 throw new AuthException(AuthErrorCode.RequiresRecentLogin);
             services.Users.UpdatePassword(session.Subject, change.Password);
             // Every other device signed in with the old password is signed out.
