@@ -11,7 +11,7 @@ namespace Tarvex.Services.Network;
 /// it used last, else on the account bound to this device; while the server cannot be reached it
 /// keeps trying, with growing pauses, and the game plays on meanwhile.
 /// </summary>
-public sealed class NetworkBackendContext : IBackendContext, IBackendAuth, IPlayerAccounts
+public sealed class NetworkBackendContext : IBackendContext, IBackendAuth, IPlayerAccounts, IDisposable
 {
     private const string SessionState = "network.backend_session";
     private const string DeviceState = "backend.device_id";
@@ -21,7 +21,9 @@ public sealed class NetworkBackendContext : IBackendContext, IBackendAuth, IPlay
     private readonly ClientState state;
     private readonly IServiceLog log;
     private readonly Dictionary<long, string> ownAccounts = [];
+    private readonly CancellationTokenSource stop = new();
     private WireBackendSession? session;
+    private volatile bool initialized;
 
     public NetworkBackendContext(ServerConnection server, ClientState state, IServiceLog log)
     {
@@ -37,7 +39,7 @@ public sealed class NetworkBackendContext : IBackendContext, IBackendAuth, IPlay
     }
 
     public Task InitializeTask { get; }
-    public bool IsInitialized => InitializeTask.IsCompletedSuccessfully;
+    public bool IsInitialized => initialized;
     public long PlayerId => Volatile.Read(ref session)?.PlayerId ?? 0;
     public string DeviceId { get; }
 
@@ -85,7 +87,7 @@ public sealed class NetworkBackendContext : IBackendContext, IBackendAuth, IPlay
     private async Task Initialize()
     {
         var pause = TimeSpan.FromMilliseconds(250);
-        while (true)
+        while (!stop.IsCancellationRequested)
         {
             try
             {
@@ -96,16 +98,27 @@ public sealed class NetworkBackendContext : IBackendContext, IBackendAuth, IPlay
                         new WireBackendSignIn("device", DeviceId: DeviceId), null).ConfigureAwait(false);
                 Own(opened);
                 await SwitchTo(opened).ConfigureAwait(false);
+                initialized = true;
                 return;
             }
-            catch (ServerUnreachableException e)
+            catch (Exception e) when (e is ServerUnreachableException or Auth.AuthException or BackendException or InvalidDataException)
             {
-                log.Write(ServiceLogLevel.Warning, "The backend is offline (" + e.Message + "); trying again.");
-                await Task.Delay(pause).ConfigureAwait(false);
-                pause = TimeSpan.FromTicks(Math.Min(pause.Ticks * 2, LongestPause.Ticks));
+                log.Write(ServiceLogLevel.Warning, "The backend could not be reached (" + e.Message + "); trying again.");
             }
+            try
+            {
+                await Task.Delay(pause, stop.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+            pause = TimeSpan.FromTicks(Math.Min(pause.Ticks * 2, LongestPause.Ticks));
         }
     }
+
+    /// <summary>Stops trying to reach the server; the context stays uninitialised if it never did.</summary>
+    public void Dispose() => stop.Cancel();
 
     private async Task<bool> StillOpen(WireBackendSession saved)
     {

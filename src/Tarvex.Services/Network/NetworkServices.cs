@@ -20,6 +20,7 @@ public sealed class NetworkServices : IOnlineServices, IServiceConnectivity, IDi
 {
     private readonly EmbeddedServices local;
     private readonly NetworkDatabase database;
+    private readonly NetworkBackendContext backendContext;
 
     private NetworkServices(Uri serverUrl, EmbeddedServices local, IServiceLog log)
     {
@@ -29,7 +30,8 @@ public sealed class NetworkServices : IOnlineServices, IServiceConnectivity, IDi
         var auth = new NetworkAuthService(Connection, state);
         Auth = auth;
         database = new NetworkDatabase(Connection, () => auth.SessionToken, log);
-        Backend = new DefaultContextBackend(new NetworkBackendContext(Connection, state, log));
+        backendContext = new NetworkBackendContext(Connection, state, log);
+        Backend = new DefaultContextBackend(backendContext);
     }
 
     public ServerConnection Connection { get; }
@@ -61,6 +63,7 @@ public sealed class NetworkServices : IOnlineServices, IServiceConnectivity, IDi
 
     public void Dispose()
     {
+        backendContext.Dispose();
         database.Dispose();
         Connection.Dispose();
         local.Dispose();
