@@ -101,7 +101,7 @@ public sealed class NetworkBackendContext : IBackendContext, IBackendAuth, IPlay
                 initialized = true;
                 return;
             }
-            catch (Exception e) when (e is ServerUnreachableException or Auth.AuthException or BackendException or InvalidDataException)
+            catch (Exception e) when (e is ServerUnreachableException or Services.Auth.AuthException or BackendException or InvalidDataException)
             {
                 log.Write(ServiceLogLevel.Warning, "The backend could not be reached (" + e.Message + "); trying again.");
             }
