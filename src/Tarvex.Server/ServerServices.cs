@@ -31,6 +31,8 @@ public sealed class ServerServices
         var rewardsStore = new EmbeddedRewardsStore(database, settings.Economy, clock);
         Exchange = new ExchangeCurrencyService(ledger, settings.Economy, adGrants, rewardsStore, clock);
         Content = new EmbeddedContentService(database);
+        // The server names the player on every call, so this instance has no current player of its own.
+        Tournaments = new EmbeddedTournamentService(database, () => throw new InvalidOperationException("The server names the player."), clock);
         Sessions = new SessionStore(database, clock, TimeSpan.FromDays(30));
         SignIns = new SignInThrottle(database, clock, signInsPerMinute, TimeSpan.FromMinutes(1));
     }
@@ -43,8 +45,7 @@ public sealed class ServerServices
     public BackendAccountStore Accounts { get; }
     public ExchangeCurrencyService Exchange { get; }
     public EmbeddedContentService Content { get; }
+    public EmbeddedTournamentService Tournaments { get; }
     public SessionStore Sessions { get; }
     public SignInThrottle SignIns { get; }
-
-    public EmbeddedTournamentService TournamentsOf(long playerId) => new(Database, () => playerId, Clock);
 }

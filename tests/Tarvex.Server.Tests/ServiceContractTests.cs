@@ -171,4 +171,22 @@ public abstract class ServiceContractTests<TPlayers>(TPlayers players) : IClassF
 
         Assert.Equal(before + 7, context.Inventory.GetCurrency(CurrencyIds.Discs).Amount);
     }
+
+    [SkippableFact]
+    public async Task Tournament_scores_are_a_players_own_and_within_range()
+    {
+        var player = await players.NewPlayer();
+        var context = player.Services.Backend.DefaultContext;
+        await context.InitializeTask.WaitAsync(Patience);
+        var tournaments = context.Tournaments;
+        var running = await tournaments.GetRunningTournamentAsync("Weekly").WaitAsync(Patience);
+
+        var joined = await tournaments.JoinAsync(running.TournamentId, 10).WaitAsync(Patience);
+        await tournaments.SetScoreAsync(running.TournamentId, context.PlayerId, 900).WaitAsync(Patience);
+        await Assert.ThrowsAsync<Services.Backend.BackendException>(() => tournaments.SetScoreAsync(running.TournamentId, context.PlayerId + 1, 5).WaitAsync(Patience));
+        await Assert.ThrowsAsync<Services.Backend.BackendException>(() => tournaments.SetScoreAsync(running.TournamentId, context.PlayerId, double.NaN).WaitAsync(Patience));
+
+        Assert.Equal(context.PlayerId, joined.PlayerId);
+        Assert.Equal(900, (await tournaments.JoinAsync(running.TournamentId, 0).WaitAsync(Patience)).Score);
+    }
 }

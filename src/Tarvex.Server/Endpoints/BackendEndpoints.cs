@@ -73,14 +73,17 @@ public static class BackendEndpoints
                 _ => throw new ArgumentException($"The currency service has no operation \"{operation}\"."),
             };
         });
-        app.MapGet(WireRoutes.BackendTournamentRunning, async (HttpContext context, string content, ServerServices services) =>
-            await services.TournamentsOf(context.RequirePlayer(services.Sessions)).GetRunningTournamentAsync(content));
-        app.MapPost(WireRoutes.BackendTournamentJoin, async (HttpContext context, WireTournamentCall call, ServerServices services) =>
-            await services.TournamentsOf(context.RequirePlayer(services.Sessions)).JoinAsync(call.TournamentId, call.Score));
-        app.MapPost(WireRoutes.BackendTournamentScore, async (HttpContext context, WireTournamentCall call, ServerServices services) =>
+        app.MapGet(WireRoutes.BackendTournamentRunning, (HttpContext context, string content, ServerServices services) =>
+        {
+            context.RequirePlayer(services.Sessions);
+            return services.Tournaments.Running(content);
+        });
+        app.MapPost(WireRoutes.BackendTournamentJoin, (HttpContext context, WireTournamentCall call, ServerServices services) =>
+            services.Tournaments.Join(context.RequirePlayer(services.Sessions), call.TournamentId, call.Score));
+        app.MapPost(WireRoutes.BackendTournamentScore, (HttpContext context, WireTournamentCall call, ServerServices services) =>
         {
             var player = context.RequirePlayer(services.Sessions);
-            await services.TournamentsOf(player).SetScoreAsync(call.TournamentId, player, call.Score);
+            services.Tournaments.SetScore(player, call.TournamentId, player, call.Score);
             return Results.NoContent();
         });
         app.MapGet(WireRoutes.BackendContent, async (HttpContext context, string id, ServerServices services) =>

@@ -43,37 +43,45 @@ public sealed class EmbeddedTournamentService : ITournamentService
         database.Migrate("tournaments", Migrations);
     }
 
-    public Task<TournamentInfo> GetRunningTournamentAsync(string tournamentContentId) => WorkerCompletion.Run(() =>
+    public Task<TournamentInfo> GetRunningTournamentAsync(string tournamentContentId) => WorkerCompletion.Run(() => Running(tournamentContentId));
+
+    public Task<TournamentPlayerStatus> JoinAsync(string tournamentId, double startScore) =>
+        WorkerCompletion.Run(() => Join(currentPlayer(), tournamentId, startScore));
+
+    public Task SetScoreAsync(string tournamentId, long playerId, double score) =>
+        WorkerCompletion.Run(() => SetScore(currentPlayer(), tournamentId, playerId, score));
+
+    public TournamentInfo Running(string tournamentContentId)
     {
         if (string.IsNullOrWhiteSpace(tournamentContentId) || tournamentContentId.Contains(CycleSeparator))
             throw new BackendException($"\"{tournamentContentId}\" is not a tournament content id.");
         var start = CycleStart(clock.GetUtcNow());
         var id = tournamentContentId + CycleSeparator + start.ToString(DayFormat, CultureInfo.InvariantCulture);
         return new TournamentInfo(id, tournamentContentId, start, start.AddDays(7));
-    });
+    }
 
-    public Task<TournamentPlayerStatus> JoinAsync(string tournamentId, double startScore) => WorkerCompletion.Run(() =>
+    /// <summary>Enters <paramref name="player"/>, who is the caller; a second entry keeps the first score.</summary>
+    public TournamentPlayerStatus Join(long player, string tournamentId, double startScore)
     {
         RequireRunning(tournamentId);
         RequireScore(startScore);
-        var player = currentPlayer();
         database.Write((connection, transaction) => connection.Run("""
             INSERT INTO tournament_entries(tournament_id, player_id, score, updated_at) VALUES(@t, @p, @s, @u) ON CONFLICT DO NOTHING
             """, transaction, ("@t", tournamentId), ("@p", player), ("@s", startScore), ("@u", clock.GetUtcNow().ToUnixTimeMilliseconds())));
         return Status(tournamentId, player);
-    });
+    }
 
-    public Task SetScoreAsync(string tournamentId, long playerId, double score) => WorkerCompletion.Run(() =>
+    public void SetScore(long caller, string tournamentId, long playerId, double score)
     {
         RequireRunning(tournamentId);
         RequireScore(score);
-        if (playerId != currentPlayer())
+        if (playerId != caller)
             throw new BackendException("A player can only set their own tournament score.");
         database.Write((connection, transaction) => connection.Run("""
             INSERT INTO tournament_entries(tournament_id, player_id, score, updated_at) VALUES(@t, @p, @s, @u)
             ON CONFLICT(tournament_id, player_id) DO UPDATE SET score = excluded.score, updated_at = excluded.updated_at
             """, transaction, ("@t", tournamentId), ("@p", playerId), ("@s", score), ("@u", clock.GetUtcNow().ToUnixTimeMilliseconds())));
-    });
+    }
 
     public TournamentPlayerStatus Status(string tournamentId, long playerId) => database.Read(connection =>
     {
