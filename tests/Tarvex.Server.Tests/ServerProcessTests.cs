@@ -128,6 +128,27 @@ public sealed class ServerProcessTests : IDisposable
     }
 
     [SkippableFact]
+    public async Task A_client_whose_session_the_server_ended_is_signed_out_and_can_sign_in_again()
+    {
+        var server = Track(new ServerProcess(NewDatabase()));
+        var player = await Player(server.Url);
+        var auth = (NetworkAuthService)player.Services.Auth;
+        using var http = new HttpClient { BaseAddress = server.Url };
+        var signedOut = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        auth.StateChanged += (_, _) => signedOut.TrySetResult();
+        await Post(http, WireRoutes.AuthSignOut, null, auth.SessionToken);
+
+        var refused = await Assert.ThrowsAsync<DatabaseException>(() =>
+            player.Services.Database.GetReference($"Users/{player.Uid}/DisplayName").SetValueAsync("Again").WaitAsync(Patience));
+        await signedOut.Task.WaitAsync(Patience);
+
+        Assert.Equal(DatabaseErrorCode.PermissionDenied, refused.Code);
+        Assert.Null(auth.CurrentUser);
+        var again = await auth.SignInAnonymouslyAsync().WaitAsync(Patience);
+        await player.Services.Database.GetReference($"Users/{again.UserId}/DisplayName").SetValueAsync("Again").WaitAsync(Patience);
+    }
+
+    [SkippableFact]
     public async Task A_password_change_signs_out_every_other_session()
     {
         var server = Track(new ServerProcess(NewDatabase()));

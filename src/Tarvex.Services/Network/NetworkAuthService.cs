@@ -24,6 +24,8 @@ public sealed class NetworkAuthService : IAuthService
         this.server = server;
         this.state = state;
         session = state.Get(SessionState) is { } saved ? JsonSerializer.Deserialize<WireSession>(saved, WireJson.Options) : null;
+        if (session is { } restored)
+            _ = WorkerCompletion.Run(() => Confirm(restored));
     }
 
     public AuthUser? CurrentUser
@@ -116,6 +118,32 @@ public sealed class NetworkAuthService : IAuthService
         await server.SendAsync(HttpMethod.Delete, WireRoutes.AuthUser, null, RequireToken()).ConfigureAwait(false);
         SetSession(null);
     });
+
+    /// <summary>
+    /// Signs out locally when the server no longer accepts the session (expired, revoked, or its
+    /// database started afresh), so the game signs in again instead of being refused forever.
+    /// </summary>
+    public void Forget(string rejectedToken)
+    {
+        if (SessionToken == rejectedToken)
+            SetSession(null);
+    }
+
+    private async Task Confirm(WireSession restored)
+    {
+        try
+        {
+            await server.SendAsync<AuthUser>(HttpMethod.Get, WireRoutes.AuthUser, null, restored.Token).ConfigureAwait(false);
+        }
+        catch (AuthException e) when (e.Code == AuthErrorCode.NoSignedInUser)
+        {
+            Forget(restored.Token);
+        }
+        catch (ServerUnreachableException)
+        {
+            // Offline: the session stands until the server says otherwise.
+        }
+    }
 
     private static Task NotOnServer() =>
         Task.FromException(new AuthException(AuthErrorCode.ProviderNotSupported, "Account e-mails are not sent by this server yet."));

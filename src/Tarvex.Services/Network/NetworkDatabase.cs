@@ -15,14 +15,16 @@ public sealed class NetworkDatabase : IRealtimeDatabase, IDatabaseConnection, ID
 
     private readonly ServerConnection server;
     private readonly Func<string?> sessionToken;
+    private readonly Action<string> sessionRejected;
     private readonly IServiceLog log;
     private readonly OrderedWorkQueue requests = new();
     private readonly List<NetworkListener> listeners = [];
 
-    public NetworkDatabase(ServerConnection server, Func<string?> sessionToken, IServiceLog log)
+    public NetworkDatabase(ServerConnection server, Func<string?> sessionToken, Action<string> sessionRejected, IServiceLog log)
     {
         this.server = server;
         this.sessionToken = sessionToken;
+        this.sessionRejected = sessionRejected;
         this.log = log;
     }
 
@@ -105,14 +107,14 @@ public sealed class NetworkDatabase : IRealtimeDatabase, IDatabaseConnection, ID
     {
         if (token is null)
             throw DatabaseException.PermissionDenied(query.Path.Text);
-        return Signed(query.Path, () => server.SendAsync<WireSnapshot>(HttpMethod.Post, WireRoutes.DatabaseRead, WireQuery.From(query), token)).ToSnapshot();
+        return Signed(query.Path, token, () => server.SendAsync<WireSnapshot>(HttpMethod.Post, WireRoutes.DatabaseRead, WireQuery.From(query), token)).ToSnapshot();
     }
 
     private void Write(WireWriteRequest request, DatabasePath path, string? token)
     {
         if (token is null)
             throw DatabaseException.PermissionDenied(path.Text);
-        Signed(path, async () =>
+        Signed(path, token, async () =>
         {
             await server.SendAsync(HttpMethod.Post, WireRoutes.DatabaseWrite, request, token).ConfigureAwait(false);
             return true;
@@ -120,14 +122,16 @@ public sealed class NetworkDatabase : IRealtimeDatabase, IDatabaseConnection, ID
     }
 
     /// <summary>A session the server no longer accepts reads, to the game, as a refusal of the database like a missing sign-in.</summary>
-    private static T Signed<T>(DatabasePath path, Func<Task<T>> request)
+    private T Signed<T>(DatabasePath path, string token, Func<Task<T>> request)
     {
         try
         {
             return request().GetAwaiter().GetResult();
         }
-        catch (AuthException)
+        catch (AuthException e)
         {
+            if (e.Code == AuthErrorCode.NoSignedInUser)
+                sessionRejected(token);
             throw DatabaseException.PermissionDenied(path.Text);
         }
         catch (ServerUnreachableException e)

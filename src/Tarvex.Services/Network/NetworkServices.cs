@@ -29,7 +29,7 @@ public sealed class NetworkServices : IOnlineServices, IServiceConnectivity, IDi
         var state = new ClientState(new SqliteServiceDatabase(Path.Combine(local.DataFolderPath, "network-client.db")));
         var auth = new NetworkAuthService(Connection, state);
         Auth = auth;
-        database = new NetworkDatabase(Connection, () => auth.SessionToken, log);
+        database = new NetworkDatabase(Connection, () => auth.SessionToken, auth.Forget, log);
         backendContext = new NetworkBackendContext(Connection, state, log);
         Backend = new DefaultContextBackend(backendContext);
     }
