@@ -8,15 +8,32 @@ namespace Tarvex.Server.Listeners;
 /// <summary>
 /// Follows the tree's change notifications from PostgreSQL, whichever server process made the write,
 /// and hands them to this process's listeners. A lost connection is reopened with a growing pause,
-/// and then every listener is refreshed, since notifications sent meanwhile are gone.
+/// and then every listener is refreshed, since notifications sent meanwhile are gone. A change is
+/// announced just after it commits, so a process killed in between announces nothing: a periodic
+/// refresh of every listener bounds how long such a change goes unheard.
 /// </summary>
 public sealed class ChangeFeed(PostgresServiceDatabase database, ListenerHub hub, ILogger<ChangeFeed> log) : BackgroundService
 {
     private static readonly TimeSpan LongestPause = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan RefreshEvery = TimeSpan.FromSeconds(30);
 
     private readonly Channel<string> notifications = Channel.CreateUnbounded<string>(new UnboundedChannelOptions { SingleReader = true });
 
-    protected override Task ExecuteAsync(CancellationToken stop) => Task.WhenAll(ListenAsync(stop), DispatchAsync(stop));
+    protected override Task ExecuteAsync(CancellationToken stop) => Task.WhenAll(ListenAsync(stop), DispatchAsync(stop), RefreshAsync(stop));
+
+    private async Task RefreshAsync(CancellationToken stop)
+    {
+        using var timer = new PeriodicTimer(RefreshEvery);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stop))
+                notifications.Writer.TryWrite("");
+        }
+        catch (OperationCanceledException)
+        {
+            // The server is stopping.
+        }
+    }
 
     private async Task ListenAsync(CancellationToken stop)
     {
