@@ -64,8 +64,8 @@ public static class BackendEndpoints
             var exchange = services.Exchange;
             return operation switch
             {
-                "health" => exchange.GetHealthPowerups(player, checked((int)call.Amount)),
-                "combo" => exchange.GetComboPowerups(player, checked((int)call.Amount)),
+                "health" => exchange.GetHealthPowerups(player, Count(call.Amount)),
+                "combo" => exchange.GetComboPowerups(player, Count(call.Amount)),
                 "use" => exchange.UsePowerup(player, call.CurrencyId ?? ""),
                 "ad" => exchange.RedeemAd(player, call.CurrencyId ?? "", call.Amount),
                 "daily" => exchange.RedeemDaily(player),
@@ -101,6 +101,9 @@ public static class BackendEndpoints
         accounts.AddDevice(created, deviceId);
         return created;
     }
+
+    /// <summary>A count beyond any purchase is refused by the currency service's own range check, not by a cast.</summary>
+    private static int Count(long amount) => (int)Math.Clamp(amount, int.MinValue, int.MaxValue);
 
     private static string Required(string? value, string what) =>
         string.IsNullOrWhiteSpace(value) ? throw new ArgumentException($"The request names no {what}.") : value;
