@@ -64,7 +64,7 @@ public sealed class NetworkAuthService : IAuthService
 
     public Task<AuthUser> SignInWithCredentialAsync(AuthCredential credential) =>
         credential.ProviderId == AuthProviders.Password
-            ? SignInWithEmailAndPasswordAsync(credential.Email, credential.Password).ContinueWith(t => t.Result.User, TaskScheduler.Default)
+            ? WorkerCompletion.Run(async () => (await SignInWithEmailAndPasswordAsync(credential.Email, credential.Password).ConfigureAwait(false)).User)
             : Task.FromException<AuthUser>(new AuthException(AuthErrorCode.ProviderNotSupported));
 
     public Task<AuthResult> CreateUserWithEmailAndPasswordAsync(string email, string password) => WorkerCompletion.Run(async () =>

@@ -58,7 +58,7 @@ internal sealed class NetworkListener : IDisposable
                 if (await ReceiveAsync(socket).ConfigureAwait(false))
                     return;
             }
-            catch (Exception e) when (e is WebSocketException or HttpRequestException or IOException)
+            catch (Exception e) when (e is WebSocketException or HttpRequestException or IOException or JsonException)
             {
                 log.Write(ServiceLogLevel.Warning, $"The listener of {Query.Path} lost the server ({e.Message}); reconnecting.");
             }
