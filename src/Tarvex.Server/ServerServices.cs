@@ -1,6 +1,7 @@
 using Tarvex.Server.Sessions;
 using Tarvex.Services;
 using Tarvex.Services.Ads;
+using Tarvex.Services.Analytics;
 using Tarvex.Services.Auth;
 using Tarvex.Services.Backend;
 using Tarvex.Services.Database;
@@ -31,6 +32,7 @@ public sealed class ServerServices
         var rewardsStore = new EmbeddedRewardsStore(database, settings.Economy, clock);
         Exchange = new ExchangeCurrencyService(ledger, settings.Economy, adGrants, rewardsStore, clock);
         Content = new EmbeddedContentService(database);
+        Analytics = new LocalAnalytics(database, clock, NullServiceLog.Instance);
         // The server names the player on every call, so this instance has no current player of its own.
         Tournaments = new EmbeddedTournamentService(database, () => throw new InvalidOperationException("The server names the player."), clock);
         Sessions = new SessionStore(database, clock, TimeSpan.FromDays(30));
@@ -45,6 +47,7 @@ public sealed class ServerServices
     public BackendAccountStore Accounts { get; }
     public ExchangeCurrencyService Exchange { get; }
     public EmbeddedContentService Content { get; }
+    public LocalAnalytics Analytics { get; }
     public EmbeddedTournamentService Tournaments { get; }
     public SessionStore Sessions { get; }
     public SignInThrottle SignIns { get; }

@@ -167,6 +167,23 @@ public sealed class ServerProcessTests : IDisposable
     }
 
     [SkippableFact]
+    public async Task Analytics_events_of_a_game_are_recorded_by_the_server()
+    {
+        var database = NewDatabase();
+        var server = Track(new ServerProcess(database));
+        var player = await Player(server.Url);
+
+        player.Services.Analytics.LogEvent("EmailRegistration", new Dictionary<string, object?> { ["method"] = "password" });
+
+        using var storage = new Services.Storage.PostgresServiceDatabase(database);
+        var analytics = new Services.Analytics.LocalAnalytics(storage, TimeProvider.System, NullServiceLog.Instance);
+        var deadline = DateTime.UtcNow + Patience;
+        while (!analytics.EventNames().Contains("EmailRegistration") && DateTime.UtcNow < deadline)
+            await Task.Delay(50);
+        Assert.Contains("EmailRegistration", analytics.EventNames());
+    }
+
+    [SkippableFact]
     public async Task No_token_or_password_reaches_the_log()
     {
         var server = Track(new ServerProcess(NewDatabase(), logLevel: "Information"));

@@ -13,8 +13,8 @@ namespace Tarvex.Services.Network;
 
 /// <summary>
 /// The online services through a server: accounts, the JSON tree and the backend live there, shared
-/// with every player; adverts, the rewards store, push messaging, crash reports, analytics and game
-/// services stay on this device, as the embedded services keep them.
+/// with every player, and analytics events go there; adverts, the rewards store, push messaging,
+/// crash reports and game services stay on this device, as the embedded services keep them.
 /// </summary>
 public sealed class NetworkServices : IOnlineServices, IServiceConnectivity, IDisposable
 {
@@ -32,6 +32,7 @@ public sealed class NetworkServices : IOnlineServices, IServiceConnectivity, IDi
         database = new NetworkDatabase(Connection, () => auth.SessionToken, auth.Forget, log);
         backendContext = new NetworkBackendContext(Connection, state, log);
         Backend = new DefaultContextBackend(backendContext);
+        Analytics = new NetworkAnalytics(Connection, () => auth.SessionToken, log);
     }
 
     public ServerConnection Connection { get; }
@@ -51,7 +52,7 @@ public sealed class NetworkServices : IOnlineServices, IServiceConnectivity, IDi
     public IRewardsStore RewardsStore => local.RewardsStore;
     public IPushMessaging PushMessaging => local.PushMessaging;
     public ICrashReporting CrashReporting => local.CrashReporting;
-    public IAnalytics Analytics => local.Analytics;
+    public IAnalytics Analytics { get; }
     public IGameServices GameServices => local.GameServices;
 
     /// <summary>Services through the server at <paramref name="serverUrl"/>; the device's own services keep their data in <paramref name="dataFolder"/>.</summary>
