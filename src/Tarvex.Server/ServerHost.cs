@@ -69,7 +69,7 @@ public static class ServerHost
         app.MapAuth();
         app.MapDatabase();
         app.MapBackend();
-        app.MapAnalytics();
+        app.MapReporting();
         app.Lifetime.ApplicationStarted.Register(() =>
             app.Logger.LogInformation("Tarvex server listening on {Urls}", string.Join(", ", app.Urls)));
         app.Run();

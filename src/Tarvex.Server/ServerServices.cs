@@ -4,6 +4,7 @@ using Tarvex.Services.Ads;
 using Tarvex.Services.Analytics;
 using Tarvex.Services.Auth;
 using Tarvex.Services.Backend;
+using Tarvex.Services.Crash;
 using Tarvex.Services.Database;
 using Tarvex.Services.Database.Rules;
 using Tarvex.Services.Economy;
@@ -33,6 +34,7 @@ public sealed class ServerServices
         Exchange = new ExchangeCurrencyService(ledger, settings.Economy, adGrants, rewardsStore, clock);
         Content = new EmbeddedContentService(database);
         Analytics = new LocalAnalytics(database, clock, NullServiceLog.Instance);
+        CrashReports = new CrashReportStore(database, clock);
         // The server names the player on every call, so this instance has no current player of its own.
         Tournaments = new EmbeddedTournamentService(database, () => throw new InvalidOperationException("The server names the player."), clock);
         Sessions = new SessionStore(database, clock, TimeSpan.FromDays(30));
@@ -48,6 +50,7 @@ public sealed class ServerServices
     public ExchangeCurrencyService Exchange { get; }
     public EmbeddedContentService Content { get; }
     public LocalAnalytics Analytics { get; }
+    public CrashReportStore CrashReports { get; }
     public EmbeddedTournamentService Tournaments { get; }
     public SessionStore Sessions { get; }
     public SignInThrottle SignIns { get; }

@@ -184,6 +184,26 @@ public sealed class ServerProcessTests : IDisposable
     }
 
     [SkippableFact]
+    public async Task A_crash_report_is_kept_on_the_device_until_the_server_has_it()
+    {
+        var database = NewDatabase();
+        var server = new ServerProcess(database);
+        var player = await Player(server.Url);
+        var crashes = (NetworkCrashReporting)player.Services.CrashReporting;
+        server.Kill();
+
+        var written = crashes.Report(new InvalidOperationException("boom"));
+        Assert.True(File.Exists(written));
+
+        server.Start();
+        Track(server);
+        crashes.SendPending();
+        using var storage = new Services.Storage.PostgresServiceDatabase(database);
+        Assert.Equal(1, new Services.Crash.CrashReportStore(storage, TimeProvider.System).Count());
+        Assert.False(File.Exists(written));
+    }
+
+    [SkippableFact]
     public async Task No_token_or_password_reaches_the_log()
     {
         var server = Track(new ServerProcess(NewDatabase(), logLevel: "Information"));

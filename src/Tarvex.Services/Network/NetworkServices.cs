@@ -13,8 +13,8 @@ namespace Tarvex.Services.Network;
 
 /// <summary>
 /// The online services through a server: accounts, the JSON tree and the backend live there, shared
-/// with every player, and analytics events go there; adverts, the rewards store, push messaging,
-/// crash reports and game services stay on this device, as the embedded services keep them.
+/// with every player, and analytics events and crash reports go there; adverts, the rewards store,
+/// push messaging and game services stay on this device, as the embedded services keep them.
 /// </summary>
 public sealed class NetworkServices : IOnlineServices, IServiceConnectivity, IDisposable
 {
@@ -33,6 +33,7 @@ public sealed class NetworkServices : IOnlineServices, IServiceConnectivity, IDi
         backendContext = new NetworkBackendContext(Connection, state, log);
         Backend = new DefaultContextBackend(backendContext);
         Analytics = new NetworkAnalytics(Connection, () => auth.SessionToken, log);
+        CrashReporting = new NetworkCrashReporting((FolderCrashReporting)local.CrashReporting, Connection, () => auth.SessionToken, log);
     }
 
     public ServerConnection Connection { get; }
@@ -51,7 +52,7 @@ public sealed class NetworkServices : IOnlineServices, IServiceConnectivity, IDi
     public IAdsService Ads => local.Ads;
     public IRewardsStore RewardsStore => local.RewardsStore;
     public IPushMessaging PushMessaging => local.PushMessaging;
-    public ICrashReporting CrashReporting => local.CrashReporting;
+    public ICrashReporting CrashReporting { get; }
     public IAnalytics Analytics { get; }
     public IGameServices GameServices => local.GameServices;
 

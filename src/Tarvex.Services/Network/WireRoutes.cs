@@ -26,4 +26,5 @@ public static class WireRoutes
     public const string BackendTournamentScore = "/v1/backend/tournaments/score";
     public const string BackendContent = "/v1/backend/content";
     public const string Analytics = "/v1/analytics/events";
+    public const string CrashReports = "/v1/crash-reports";
 }

@@ -5,12 +5,18 @@ using Tarvex.Services.Network;
 
 namespace Tarvex.Server.Endpoints;
 
-/// <summary>Analytics events from signed-in players, bounded in size like every other record.</summary>
-public static class AnalyticsEndpoints
+/// <summary>Analytics events and crash reports from signed-in players, bounded in size like every other record.</summary>
+public static class ReportingEndpoints
 {
     private const int MaxParameterBytes = 4 * 1024;
 
-    public static void MapAnalytics(this IEndpointRouteBuilder app) =>
+    public static void MapReporting(this IEndpointRouteBuilder app)
+    {
+        app.MapPost(WireRoutes.CrashReports, (HttpContext context, WireCrashReport report, ServerServices services) =>
+        {
+            services.CrashReports.Add(context.FindUser(services.Sessions)?.Subject, report.Report);
+            return Results.NoContent();
+        });
         app.MapPost(WireRoutes.Analytics, (HttpContext context, WireAnalyticsEvent analyticsEvent, ServerServices services) =>
         {
             context.RequireUser(services.Sessions);
@@ -22,4 +28,5 @@ public static class AnalyticsEndpoints
             services.Analytics.LogEvent(analyticsEvent.Name, (analyticsEvent.Parameters ?? []).ToDictionary(p => p.Key, p => (object?)p.Value));
             return Results.NoContent();
         });
+    }
 }
