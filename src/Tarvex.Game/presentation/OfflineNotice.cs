@@ -20,7 +20,7 @@ public sealed class OfflineNotice : Component
 
     protected override void OnStart()
     {
-        connectivity ??= LocatorKit.resolve<IOnlineServices>() as IServiceConnectivity;
+        connectivity ??= Hosting.HostServices.Of(Engine).Online as IServiceConnectivity;
         if (connectivity is not null)
         {
             connectivity.OnlineChanged += OnOnlineChanged;

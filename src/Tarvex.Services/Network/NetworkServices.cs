@@ -50,6 +50,7 @@ public sealed class NetworkServices : IOnlineServices, IServiceConnectivity, IDi
     public IRealtimeDatabase Database => database;
     public IBackend Backend { get; }
     public IAdsService Ads => local.Ads;
+    public HouseAdsService HouseAds => local.HouseAds;
     public IRewardsStore RewardsStore => local.RewardsStore;
     public IPushMessaging PushMessaging => local.PushMessaging;
     public ICrashReporting CrashReporting { get; }
