@@ -4,13 +4,9 @@ namespace Tarvex.Services.Tests;
 
 public class SchemaMigrationTests
 {
-    private static readonly SchemaMigration First = new(1,
-        "CREATE TABLE IF NOT EXISTS notes(id TEXT PRIMARY KEY);",
-        "CREATE TABLE IF NOT EXISTS notes(id TEXT PRIMARY KEY);");
+    private static readonly SchemaMigration First = SchemaMigration.Portable(1, "CREATE TABLE IF NOT EXISTS notes(id TEXT PRIMARY KEY);");
 
-    private static readonly SchemaMigration AddColumn = new(2,
-        "ALTER TABLE notes ADD COLUMN body TEXT NOT NULL DEFAULT '';",
-        "ALTER TABLE notes ADD COLUMN body TEXT NOT NULL DEFAULT '';");
+    private static readonly SchemaMigration AddColumn = SchemaMigration.Portable(2, "ALTER TABLE notes ADD COLUMN body TEXT NOT NULL DEFAULT '';");
 
     [Fact]
     public void A_database_from_an_older_build_gains_the_new_column_and_keeps_its_rows()

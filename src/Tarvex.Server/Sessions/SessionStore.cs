@@ -14,15 +14,7 @@ public sealed class SessionStore
 
     private static readonly IReadOnlyList<SchemaMigration> Migrations =
     [
-        new(1, """
-            CREATE TABLE IF NOT EXISTS server_sessions(
-                token_hash TEXT PRIMARY KEY,
-                kind TEXT NOT NULL,
-                subject TEXT NOT NULL,
-                authenticated_at INTEGER NOT NULL,
-                expires_at INTEGER NOT NULL);
-            CREATE INDEX IF NOT EXISTS server_sessions_by_subject ON server_sessions(kind, subject);
-            """, """
+        SchemaMigration.Portable(1, """
             CREATE TABLE IF NOT EXISTS server_sessions(
                 token_hash TEXT PRIMARY KEY,
                 kind TEXT NOT NULL,

@@ -10,10 +10,7 @@ public sealed class SignInThrottle
 {
     private static readonly IReadOnlyList<SchemaMigration> Migrations =
     [
-        new(1, """
-            CREATE TABLE IF NOT EXISTS server_sign_in_attempts(address TEXT NOT NULL, at INTEGER NOT NULL);
-            CREATE INDEX IF NOT EXISTS server_sign_in_attempts_by_address ON server_sign_in_attempts(address, at);
-            """, """
+        SchemaMigration.Portable(1, """
             CREATE TABLE IF NOT EXISTS server_sign_in_attempts(address TEXT NOT NULL, at BIGINT NOT NULL);
             CREATE INDEX IF NOT EXISTS server_sign_in_attempts_by_address ON server_sign_in_attempts(address, at);
             """),

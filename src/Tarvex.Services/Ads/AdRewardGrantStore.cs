@@ -10,15 +10,7 @@ public sealed class AdRewardGrantStore : IAdRewardGrants
 
     private static readonly IReadOnlyList<SchemaMigration> Migrations =
     [
-        new(1, """
-            CREATE TABLE IF NOT EXISTS ad_reward_grants(
-                grant_id TEXT PRIMARY KEY,
-                viewer_id TEXT NOT NULL,
-                reward_type TEXT NOT NULL,
-                amount INTEGER NOT NULL,
-                earned_at INTEGER NOT NULL);
-            CREATE INDEX IF NOT EXISTS ad_reward_grants_by_viewer ON ad_reward_grants(viewer_id, reward_type, amount, earned_at);
-            """, """
+        SchemaMigration.Portable(1, """
             CREATE TABLE IF NOT EXISTS ad_reward_grants(
                 grant_id TEXT PRIMARY KEY,
                 viewer_id TEXT NOT NULL,

@@ -12,7 +12,7 @@ public sealed class EmbeddedContentService : IContentService
     {
         this.database = database;
         const string schema = "CREATE TABLE IF NOT EXISTS content_items(id TEXT PRIMARY KEY, content_type TEXT NOT NULL, json TEXT NOT NULL);";
-        database.Migrate("content", [new SchemaMigration(1, schema, schema)]);
+        database.Migrate("content", [SchemaMigration.Portable(1, schema)]);
     }
 
     public void Publish(ContentItem item)

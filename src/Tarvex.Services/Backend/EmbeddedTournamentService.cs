@@ -14,14 +14,7 @@ public sealed class EmbeddedTournamentService : ITournamentService
 
     private static readonly IReadOnlyList<SchemaMigration> Migrations =
     [
-        new(1, """
-            CREATE TABLE IF NOT EXISTS tournament_entries(
-                tournament_id TEXT NOT NULL,
-                player_id INTEGER NOT NULL,
-                score REAL NOT NULL,
-                updated_at INTEGER NOT NULL,
-                PRIMARY KEY(tournament_id, player_id));
-            """, """
+        SchemaMigration.Portable(1, """
             CREATE TABLE IF NOT EXISTS tournament_entries(
                 tournament_id TEXT NOT NULL,
                 player_id BIGINT NOT NULL,

@@ -28,16 +28,7 @@ public sealed class EmbeddedRewardsStore : IRewardsStore, IRewardsStoreSettlemen
 
     private static readonly IReadOnlyList<SchemaMigration> Migrations =
     [
-        new(1, """
-            CREATE TABLE IF NOT EXISTS rewards_points(user_id TEXT PRIMARY KEY, points INTEGER NOT NULL);
-            CREATE TABLE IF NOT EXISTS rewards_transactions(
-                id TEXT PRIMARY KEY,
-                user_id TEXT NOT NULL,
-                points_spent INTEGER NOT NULL,
-                currency_name TEXT NOT NULL,
-                currency_earned INTEGER NOT NULL,
-                created_at INTEGER NOT NULL);
-            """, """
+        SchemaMigration.Portable(1, """
             CREATE TABLE IF NOT EXISTS rewards_points(user_id TEXT PRIMARY KEY, points INTEGER NOT NULL);
             CREATE TABLE IF NOT EXISTS rewards_transactions(
                 id TEXT PRIMARY KEY,

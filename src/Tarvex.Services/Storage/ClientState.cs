@@ -10,7 +10,7 @@ public sealed class ClientState
     {
         this.database = database;
         const string schema = "CREATE TABLE IF NOT EXISTS client_state(name TEXT PRIMARY KEY, value TEXT NOT NULL);";
-        database.Migrate("client-state", [new SchemaMigration(1, schema, schema)]);
+        database.Migrate("client-state", [SchemaMigration.Portable(1, schema)]);
     }
 
     public string? Get(string name) =>
