@@ -8,6 +8,7 @@ using Tarvex.Game.Startup;
 using Tarvex.Services;
 using Tarvex.Services.Ads;
 using Tarvex.Services.Network;
+using Tarvex.Services.Storage;
 
 namespace Tarvex.Game.Hosting;
 
@@ -20,14 +21,20 @@ public sealed class GameHost : IDisposable
 {
     private readonly IHostDevices devices;
     private readonly AudioSystem audio;
-    private readonly IDisposable? services;
+    private readonly string dataFolder;
+    private readonly IReadOnlyList<HouseAdCard> adCards;
+    private readonly Uri? serverUrl;
+    private IDisposable? services;
 
-    private GameHost(GameEngine engine, IHostDevices devices, AudioSystem audio, IDisposable? services, string? contentFolder)
+    private GameHost(GameEngine engine, IHostDevices devices, AudioSystem audio, string dataFolder, IReadOnlyList<HouseAdCard> adCards, Uri? serverUrl,
+        string? contentFolder)
     {
+        this.serverUrl = serverUrl;
         Engine = engine;
         this.devices = devices;
         this.audio = audio;
-        this.services = services;
+        this.dataFolder = dataFolder;
+        this.adCards = adCards;
         ContentFolder = contentFolder;
     }
 
@@ -53,12 +60,12 @@ public sealed class GameHost : IDisposable
             var userSongs = Path.Combine(options.DataFolder, UserSongFolder.FolderName);
             var contentFolder = engine.Resources.Roots.FirstOrDefault(root => File.Exists(Path.Combine(root, SongCatalogue.FileName)));
             var source = ReadCatalogue(contentFolder, userSongs);
-            var opened = options.OpenServices ? OpenServices(options.DataFolder, options.ServerUrl, source) : null;
-            var host = HostServices.Of(engine);
-            host.Online = opened?.Services;
-            host.AdPresenter = opened?.HouseAds;
-            host.Catalogue = source is null ? new PlayableSongs() : PlayableSongsLoader.Build(engine, source, userSongs);
-            return new GameHost(engine, devices, audio, opened?.Services as IDisposable, contentFolder);
+            // The house ads promote the catalogue's songs.
+            var cards = source?.songs.Select(song => new HouseAdCard(song.SongDisplayName, song.ArtistDisplayName, song.AlbumArt)).ToList() ?? [];
+            HostServices.Of(engine).Catalogue = source is null ? new PlayableSongs() : PlayableSongsLoader.Build(engine, source, userSongs);
+            var gameHost = new GameHost(engine, devices, audio, options.DataFolder, cards, options.ServerUrl, contentFolder);
+            if (options.OpenServices) gameHost.OpenServices();
+            return gameHost;
         }
         catch
         {
@@ -79,41 +86,69 @@ public sealed class GameHost : IDisposable
         return null;
     }
 
-    /// <summary>
-    /// The services of the server named by the options or the ServerUrl setting, else the embedded ones.
-    /// A data folder the services cannot open leaves the game running offline, with the error logged.
-    /// </summary>
-    private static (IOnlineServices Services, HouseAdsService HouseAds)? OpenServices(string dataFolder, Uri? serverUrl, SongCatalogue? catalogue)
+    // The services of the server named by the options or the ServerUrl setting, else the embedded ones.
+    // A data folder the services cannot open leaves the game running offline, with the error logged; a
+    // damaged database also leaves the player the offer to start afresh.
+    private void OpenServices()
     {
-        // The house ads promote the catalogue's songs.
-        var cards = catalogue?.songs.Select(song => new HouseAdCard(song.SongDisplayName, song.ArtistDisplayName, song.AlbumArt)).ToList() ?? [];
-        var options = new EmbeddedServicesOptions { HouseAdCards = cards };
         try
         {
-            var server = serverUrl ?? ConfiguredServer(dataFolder);
-            if (server is null)
+            if ((serverUrl ?? ConfiguredServer()) is { } server)
             {
-                var embedded = EmbeddedServices.Open(dataFolder, options);
-                return (embedded, embedded.HouseAds);
+                Log.Info("Using the online services of the server at " + server);
+                var networked = NetworkServices.Open(server, dataFolder, new EmbeddedServicesOptions { HouseAdCards = adCards });
+                Attach(networked, networked, networked.HouseAds);
+                return;
             }
-            Log.Info("Using the online services of the server at " + server);
-            var networked = NetworkServices.Open(server, dataFolder, options);
-            return (networked, networked.HouseAds);
+            OpenEmbedded();
+        }
+        catch (DamagedDatabaseException error)
+        {
+            Log.Error("Opening the online services encountered an error: " + error.Message);
+            HostServices.Of(Engine).DamagedServices = new DamagedServicesOffer(error.DatabasePath, () => StartServicesAfresh(error.DatabasePath));
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidDataException or Microsoft.Data.Sqlite.SqliteException)
         {
             Log.Error("Opening the online services encountered an error: " + error);
-            return null;
         }
     }
 
-    private static Uri? ConfiguredServer(string dataFolder)
+    private string StartServicesAfresh(string damagedDatabase)
+    {
+        var kept = SqliteServiceDatabase.SetAside(damagedDatabase);
+        try
+        {
+            OpenEmbedded();
+        }
+        catch (Exception error) when (error is InvalidDataException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            throw new IOException($"The services did not start on a new file either: {error.Message}", error);
+        }
+        HostServices.Of(Engine).DamagedServices = null;
+        return kept;
+    }
+
+    private void OpenEmbedded()
+    {
+        var embedded = EmbeddedServices.Open(dataFolder, new EmbeddedServicesOptions { HouseAdCards = adCards });
+        Attach(embedded, embedded, embedded.HouseAds);
+    }
+
+    private Uri? ConfiguredServer()
     {
         var setting = ServiceSettings.Load(dataFolder).ServerUrl;
         if (setting.Length == 0) return null;
         if (Uri.TryCreate(setting, UriKind.Absolute, out var url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps)) return url;
         Log.Warning("The ServerUrl setting '" + setting + "' is not an http:// or https:// address; the embedded services are used.");
         return null;
+    }
+
+    private void Attach(IOnlineServices opened, IDisposable lifetime, HouseAdsService houseAds)
+    {
+        services = lifetime;
+        var host = HostServices.Of(Engine);
+        host.Online = opened;
+        host.AdPresenter = houseAds;
     }
 
     public void Dispose()
