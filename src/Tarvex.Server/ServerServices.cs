@@ -25,6 +25,7 @@ public sealed class ServerServices
         Clock = clock;
         var hasher = new PasswordHasher(settings.PasswordHashIterations);
         Users = new AuthUserStore(database, hasher, clock);
+        Passwords = new PasswordSignIn(Users, new AddressSlowDown(database, clock), clock);
         Tree = new JsonTreeStore(database);
         Rules = GameAccessRules.Instance;
         Accounts = new BackendAccountStore(database, hasher, clock);
@@ -44,6 +45,9 @@ public sealed class ServerServices
     public ServiceDatabase Database { get; }
     public TimeProvider Clock { get; }
     public AuthUserStore Users { get; }
+
+    /// <summary>Password checks with the growing wait per address that every process shares.</summary>
+    public PasswordSignIn Passwords { get; }
     public JsonTreeStore Tree { get; }
     public IAccessRules Rules { get; }
     public BackendAccountStore Accounts { get; }

@@ -14,21 +14,21 @@ public static class AuthEndpoints
             Throttle(context, services);
             return Open(services, services.Users.CreateAnonymous());
         });
-        app.MapPost(WireRoutes.AuthSignIn, (HttpContext context, WireCredentials credentials, ServerServices services) =>
+        app.MapPost(WireRoutes.AuthSignIn, async (HttpContext context, WireCredentials credentials, ServerServices services) =>
         {
             Throttle(context, services);
-            return Open(services, services.Users.SignInWithPassword(credentials.Email, credentials.Password));
+            return Open(services, await services.Passwords.CheckAsync(credentials.Email, credentials.Password));
         });
         app.MapPost(WireRoutes.AuthSignUp, (HttpContext context, WireCredentials credentials, ServerServices services) =>
         {
             Throttle(context, services);
             return Open(services, services.Users.CreateWithPassword(credentials.Email, credentials.Password));
         });
-        app.MapPost(WireRoutes.AuthReauthenticate, (HttpContext context, WireCredentials credentials, ServerServices services) =>
+        app.MapPost(WireRoutes.AuthReauthenticate, async (HttpContext context, WireCredentials credentials, ServerServices services) =>
         {
             Throttle(context, services);
             var session = context.RequireUser(services.Sessions);
-            services.Users.VerifyPassword(session.Subject, credentials.Email, credentials.Password);
+            await services.Passwords.VerifyAsync(session.Subject, credentials.Email, credentials.Password);
             services.Sessions.MarkAuthenticated(session.Token);
             return Results.NoContent();
         });
@@ -52,6 +52,8 @@ public static class AuthEndpoints
             if (services.Clock.GetUtcNow() - session.AuthenticatedAt > EmbeddedAuthService.RecentLoginWindow)
                 throw new AuthException(AuthErrorCode.RequiresRecentLogin);
             services.Users.UpdatePassword(session.Subject, change.Password);
+            if (services.Users.Get(session.Subject) is { Email.Length: > 0 } user)
+                services.Accounts.Replace(user.Email, change.Password);
             // Every other device signed in with the old password is signed out.
             services.Sessions.RevokeAll(SessionKind.Auth, session.Subject);
             return Open(services, services.Users.Get(session.Subject)!);
@@ -59,7 +61,10 @@ public static class AuthEndpoints
         app.MapDelete(WireRoutes.AuthUser, (HttpContext context, ServerServices services) =>
         {
             var session = context.RequireUser(services.Sessions);
+            var deleted = services.Users.Get(session.Subject);
             services.Users.Delete(session.Subject);
+            if (deleted is { Email.Length: > 0 })
+                services.Accounts.Forget(deleted.Email);
             services.Sessions.RevokeAll(SessionKind.Auth, session.Subject);
             return Results.NoContent();
         });

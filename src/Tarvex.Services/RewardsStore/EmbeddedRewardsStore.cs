@@ -58,7 +58,7 @@ public sealed class EmbeddedRewardsStore : IRewardsStore, IRewardsStoreSettlemen
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(points);
         database.Write((connection, transaction) => connection.Run("""
             INSERT INTO rewards_points(user_id, points) VALUES(@u, @p)
-            ON CONFLICT(user_id) DO UPDATE SET points = points + excluded.points
+            ON CONFLICT(user_id) DO UPDATE SET points = rewards_points.points + excluded.points
             """, transaction, ("@u", storeUserId), ("@p", points)));
     }
 
