@@ -222,6 +222,26 @@ public sealed class ServerProcessTests : IDisposable
     }
 
     [SkippableFact]
+    public async Task Wrong_passwords_for_one_address_slow_its_next_attempts_on_every_process()
+    {
+        var database = NewDatabase();
+        var first = Track(new ServerProcess(database));
+        var second = Track(new ServerProcess(database));
+        using var toFirst = new HttpClient { BaseAddress = first.Url };
+        using var toSecond = new HttpClient { BaseAddress = second.Url };
+        var email = $"p{Guid.NewGuid():N}@example.com";
+        await Post(toFirst, WireRoutes.AuthSignUp, new WireCredentials(email, "right-1"), null);
+
+        for (var attempt = 0; attempt < Services.Auth.AddressSlowDown.FreeAttempts; attempt++)
+            await Post(attempt % 2 == 0 ? toFirst : toSecond, WireRoutes.AuthSignIn, new WireCredentials(email, "wrong-" + attempt), null);
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        var slowed = await Post(toSecond, WireRoutes.AuthSignIn, new WireCredentials(email, "right-1"), null);
+
+        Assert.Equal(HttpStatusCode.OK, slowed.StatusCode);
+        Assert.True(started.Elapsed >= Services.Auth.AddressSlowDown.FirstWait, $"answered after {started.Elapsed}");
+    }
+
+    [SkippableFact]
     public async Task Sign_in_attempts_are_limited_per_address_across_processes()
     {
         var database = NewDatabase();
