@@ -47,7 +47,7 @@ public class PowerupsManager : DataAsset
     private static void RequestUse(string currencyID)
     {
         if (Backend is { } backend)
-            _ = ServiceRequests.Watch(nameof(IExchangeCurrencyClient.UsePowerup), backend.ExchangeCurrency.UsePowerup(currencyID));
+            _ = new ExchangeCurrencyClient(backend).UsePowerup(currencyID);
     }
 
     private static int OwnedAmount(string currencyID)
