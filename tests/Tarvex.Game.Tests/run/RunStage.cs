@@ -57,7 +57,8 @@ public sealed class RunStage : IDisposable
     {
         var output = ContentBuilder.DefaultOutputRoot(GeneratedCharts.ContentRoot);
         Assert.Empty(ContentBuilder.EnsureBuilt(output, GeneratedCharts.ContentRoot, only: baseName).Failed);
-        GameSetup.Configure(Engine, [output]);
+        // As the desktop program: generated media first, then the authored content with its settings.
+        GameSetup.Configure(Engine, [output, GeneratedCharts.ContentRoot]);
         AudioSystem.Of(Engine);
         return new SongInformation(Engine)
         {
