@@ -17,14 +17,15 @@ public class RewardStoreUserInit : Component
     public bool rewardStoreReady;
     public bool backendReady;
 
-    private IRewardsStore? store;
+    /// <summary>The store the scene hands in; without one, the services' own.</summary>
+    public IRewardsStore? store;
     private IBackendContext? subscribedContext;
 
     public IBackendContext? backendContext => OnlineServicesAccess.Find(nameof(RewardStoreUserInit))?.Backend.DefaultContext;
 
     protected override void OnStart()
     {
-        store = OnlineServicesAccess.Find(nameof(RewardStoreUserInit))?.RewardsStore;
+        store ??= OnlineServicesAccess.Find(nameof(RewardStoreUserInit))?.RewardsStore;
         if (store is null) return;
         store.Ready += StoreReadyArrived;
         store.CurrencyExchanged += ExchangeArrived;
