@@ -54,6 +54,8 @@ public sealed class RewardStoreTests : IDisposable
 
         public string? UserId { get; private set; }
 
+        string IRewardsStore.UserId => UserId ?? "";
+
         public event Action Ready { add => ready += value; remove => ready -= value; }
 
         public event Action<string> CurrencyExchanged { add { } remove { } }
@@ -61,6 +63,10 @@ public sealed class RewardStoreTests : IDisposable
         public void SetUserId(string userId) => UserId = userId;
 
         public void BecomeReady() => ready?.Invoke();
+
+        public int PointsOf(string storeUserId) => 0;
+
+        public Task<string> ExchangeAsync(int points) => throw new NotSupportedException();
     }
 
     [Fact]

@@ -47,4 +47,23 @@ public static class HomePanelBuilder
         button.Rect.SizeDelta = EntrySize;
         button.GetComponentInChildren<Label>(includeInactive: true)!.Font = GameFonts.Load(engine, font);
     }
+
+    /// <summary>The balances along the top and the ways to the powerup exchange and the rewards store under the tagline.</summary>
+    public static void AddEconomy(GameEngine engine, HomePanel home, MenuIcons icons, Action openPowerups, Action openRewardsStore)
+    {
+        CurrencyBarBuilder.Build(engine, home.Panel.Transform, icons, MenuLayout.Top, new Vector2(0f, 70f));
+        var row = UIBuilder.Element(home.Panel.Transform, "Economy");
+        row.Place(MenuLayout.Top, new Vector2(0f, 740f), new Vector2(EntrySize.X, 130f));
+        var half = (EntrySize.X - 30f) / 2f;
+        var powerups = UIBuilder.Button(row.Transform, "POWERUPS", openPowerups, UITheme.PrimaryLook, "POWERUPS");
+        powerups.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(half, 130f));
+        var store = UIBuilder.Button(row.Transform, "REWARDS", openRewardsStore, UITheme.PrimaryLook, "REWARDS");
+        store.Rect.Place(new Vector2(1f, 0f), Vector2.Zero, new Vector2(half, 130f));
+        foreach (var button in new[] { powerups, store })
+        {
+            var label = button.GetComponentInChildren<Label>(includeInactive: true)!;
+            label.Font = GameFonts.Load(engine, GameFonts.Black);
+            label.Color = UITheme.Background;
+        }
+    }
 }

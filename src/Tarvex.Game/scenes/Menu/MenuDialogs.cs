@@ -95,7 +95,7 @@ public static class MenuDialogs
         return screen;
     }
 
-    private static UIRect Overlay(Transform parent, string name)
+    internal static UIRect Overlay(Transform parent, string name)
     {
         var panel = UIBuilder.Element(parent, name);
         panel.Stretch();
@@ -103,25 +103,25 @@ public static class MenuDialogs
         return panel;
     }
 
-    private static Transform Group(Transform card, string name)
+    internal static Transform Group(Transform card, string name)
     {
         var group = UIBuilder.Element(card, name);
         group.Stretch();
         return group.Transform;
     }
 
-    private static void Title(GameEngine engine, Transform parent, string text) =>
+    internal static void Title(GameEngine engine, Transform parent, string text) =>
         SongScreenStyle.Text(engine, parent, text, UITheme.HeadingSize, UITheme.Text, GameFonts.Black, "Title")
             .Rect.Place(MenuLayout.Top, new Vector2(0f, 90f), new Vector2(820f, 90f));
 
-    private static void Body(GameEngine engine, Transform parent, string text)
+    internal static void Body(GameEngine engine, Transform parent, string text)
     {
         var body = SongScreenStyle.Text(engine, parent, text, UITheme.BodySize, UITheme.TextDim, GameFonts.Regular, "Body");
         body.Wrap = true;
         body.Rect.Place(MenuLayout.Top, new Vector2(0f, 210f), new Vector2(780f, 160f));
     }
 
-    private static void Buttons(GameEngine engine, Transform parent, params (string Text, Action Click, SelectableLook Look)[] buttons)
+    internal static void Buttons(GameEngine engine, Transform parent, params (string Text, Action Click, SelectableLook Look)[] buttons)
     {
         for (var i = 0; i < buttons.Length; i++)
         {
