@@ -123,23 +123,26 @@ public class PowerupExchagePanel : Component
     public void ChangeComboPowerups(int changeCount)
     {
         comboPowerups = Math.Max(0, comboPowerups + changeCount);
-        comboCount?.SetNumber(comboPowerups, "D");
-        if (comboCountConfirmPanel is not null)
-            comboCountConfirmPanel.Text = string.Format(CultureInfo.InvariantCulture, "Purchase {0} Combo Multipliers for", comboPowerups);
-        starCountConfirmPanel?.SetNumber((long)comboPowerups * comboCost, "D");
-        StopRoutine(starsAnimation);
-        starsAnimation = Animate(currencyCountStars - (long)comboPowerups * comboCost, starCount);
+        starsAnimation = ShowChoice(comboPowerups, comboCost, currencyCountStars, comboCount, comboCountConfirmPanel,
+            "Purchase {0} Combo Multipliers for", starCountConfirmPanel, starCount, starsAnimation);
     }
 
     public void ChangeHealthPowerups(int changeCount)
     {
         healthPowerups = Math.Max(0, healthPowerups + changeCount);
-        healthCount?.SetNumber(healthPowerups, "D");
-        if (healthCountConfirmPanel is not null)
-            healthCountConfirmPanel.Text = string.Format(CultureInfo.InvariantCulture, "Purchase {0} Health Powerups for", healthPowerups);
-        discCountConfirmPanel?.SetNumber((long)healthPowerups * healthCost, "D");
-        StopRoutine(discsAnimation);
-        discsAnimation = Animate(currencyCountDisks - (long)healthPowerups * healthCost, diskCount);
+        discsAnimation = ShowChoice(healthPowerups, healthCost, currencyCountDisks, healthCount, healthCountConfirmPanel,
+            "Purchase {0} Health Powerups for", discCountConfirmPanel, diskCount, discsAnimation);
+    }
+
+    /// <summary>Shows one kind's selection, question and price, and restarts its count towards the balance that would remain.</summary>
+    private Routine? ShowChoice(int chosen, int cost, long balance, Label? count, Label? question, string questionFormat, Label? price,
+        Label? remaining, Routine? runningAnimation)
+    {
+        count?.SetNumber(chosen, "D");
+        if (question is not null) question.Text = string.Format(CultureInfo.InvariantCulture, questionFormat, chosen);
+        price?.SetNumber((long)chosen * cost, "D");
+        StopRoutine(runningAnimation);
+        return Animate(balance - (long)chosen * cost, remaining);
     }
 
     public void OnClickSave()

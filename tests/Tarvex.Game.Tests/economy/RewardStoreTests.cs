@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using Tarvex.Engine.UI;
+using Tarvex.Game.Presentation;
+using Tarvex.Game.Scenes.Menu;
 using Tarvex.Game.Tests.Run;
 using Tarvex.Services.Economy;
 using Tarvex.Services.RewardsStore;
@@ -102,5 +105,26 @@ public sealed class RewardStoreTests : IDisposable
 
         Assert.Equal(100, Stars);
         Assert.Contains(stage.Logs.Entries, e => e.Message == "GetRewardStoreExchange completed: nothing changed");
+    }
+
+    [Fact]
+    public void The_store_screen_exchanges_all_the_points_for_stars_and_then_has_none_to_exchange()
+    {
+        stage.Add<RewardStoreUserInit>("Rewards store");
+        stage.FramesUntil(() => Store.UserId == PlayerId);
+        Store.GrantPoints(PlayerId, 30);
+        var canvas = UIBuilder.Canvas(stage.Engine);
+        var panel = RewardStoreBuilder.Build(stage.Engine, canvas.Transform, MenuIcons.Create(stage.Engine), Store, stage.Services.Economy);
+        var screen = panel.GetComponent<RewardStorePoints>()!;
+
+        panel.SceneObject.SetActive(true);
+        stage.FramesUntil(() => screen.pointsText!.Text == "30");
+        Assert.Equal("EXCHANGE 30 POINTS", screen.exchangeLabel!.Text);
+        screen.exchangeButton!.Click();
+        stage.FramesUntil(() => Stars == 300 && screen.pointsText!.Text == "0");
+
+        Assert.False(screen.exchangeButton.Interactable);
+        Assert.Equal("NO POINTS TO EXCHANGE", screen.exchangeLabel.Text);
+        Assert.Equal("Exchanged! Your stars arrive in a moment.", screen.statusText!.Text);
     }
 }
