@@ -22,11 +22,11 @@ public sealed class EconomyJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbSer
 
         await script.WaitForHotButton(562, 1708, "The welcome");
         await script.Click(562, 1708);
-        await script.WaitForHotButton(562, 1478, "The daily reward");
+        await script.WaitForHotButton(562, 1458, "The daily reward");
         await script.Shot("daily reward");
-        await script.Click(562, 1478, 1.5);
+        await script.Click(562, 1458, 1.5);
         await script.Shot("reward claimed");
-        await script.Click(562, 1293);
+        await script.Click(562, 1313);
         await script.Shot("home");
         await script.Click(365, 805, 2.5);
         await script.Shot("powerups");

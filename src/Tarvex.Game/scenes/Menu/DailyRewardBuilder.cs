@@ -23,7 +23,7 @@ public static class DailyRewardBuilder
         reward.dailyRewardPanel = panel.SceneObject;
         var face = panel.AddComponent<DailyRewardCard>();
         face.reward = reward;
-        var card = SongScreenStyle.Card(panel.Transform, "Card", new Vector2(900f, 820f), UITheme.Warning);
+        var card = SongScreenStyle.Card(panel.Transform, "Card", new Vector2(900f, 780f), UITheme.Warning);
         Action close = () => panel.SceneObject.SetActive(false);
 
         var offer = MenuDialogs.Group(card.Transform, "Offer");
@@ -32,7 +32,7 @@ public static class DailyRewardBuilder
         Amount(engine, offer, icons.Star, CurrencyBarBuilder.StarColor, economy.DailyRewardStars, -190f);
         Amount(engine, offer, icons.Disc, CurrencyBarBuilder.DiscColor, economy.DailyRewardDiscs, 190f);
         var claim = UIBuilder.Button(offer, "CLAIM", face.Claim, UITheme.HotLook, "Claim");
-        claim.Rect.Place(MenuLayout.Top, new Vector2(0f, 600f), new Vector2(640f, 140f));
+        claim.Rect.Place(MenuLayout.Top, new Vector2(0f, 560f), new Vector2(640f, 140f));
         claim.GetComponentInChildren<Label>(includeInactive: true)!.Font = GameFonts.Load(engine, GameFonts.Black);
         face.offer = offer.SceneObject;
         face.claimButton = claim;
@@ -52,10 +52,10 @@ public static class DailyRewardBuilder
     {
         var image = UIBuilder.Image(parent, "Icon", icon, accent);
         image.RaycastTarget = false;
-        image.Rect.Place(MenuLayout.Top, new Vector2(x - 80f, 400f), new Vector2(110f, 110f));
+        image.Rect.Place(MenuLayout.Top, new Vector2(x - 80f, 375f), new Vector2(110f, 110f));
         var text = SongScreenStyle.Text(engine, parent, "+" + amount.ToString("N0", CultureInfo.InvariantCulture), 84f, accent, GameFonts.Black, "Amount");
         text.Alignment = TextAlignment.Left;
-        text.Rect.Place(MenuLayout.Top, new Vector2(x + 90f, 405f), new Vector2(200f, 100f));
+        text.Rect.Place(MenuLayout.Top, new Vector2(x + 90f, 380f), new Vector2(200f, 100f));
     }
 
     private static SceneObject Answer(GameEngine engine, Transform card, string name, string title, string body, Action close)
