@@ -32,7 +32,7 @@ public class CurrencyDisplay : Component
     private bool enabledBefore;
     private IBackendContext? subscribedContext;
 
-    public IBackendContext? backendContext => OnlineServicesAccess.Find(nameof(CurrencyDisplay))?.Backend.DefaultContext;
+    public IBackendContext? backendContext => OnlineServicesAccess.Find(Engine, nameof(CurrencyDisplay))?.Backend.DefaultContext;
 
     /// <summary>The amount the display shows or is counting towards.</summary>
     public long ShownAmount => countTo;

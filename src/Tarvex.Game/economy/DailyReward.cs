@@ -22,7 +22,7 @@ public class DailyReward : Component
     /// <summary>Raised on the main thread with the service's answer to a claim.</summary>
     public event Action<DailyRewardAnswer>? onRewardAnswered;
 
-    public IBackendContext? backendContext => OnlineServicesAccess.Find(nameof(DailyReward))?.Backend.DefaultContext;
+    public IBackendContext? backendContext => OnlineServicesAccess.Find(Engine, nameof(DailyReward))?.Backend.DefaultContext;
 
     protected override void OnStart()
     {

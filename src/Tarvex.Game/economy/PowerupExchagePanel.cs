@@ -50,7 +50,7 @@ public class PowerupExchagePanel : Component
     private int starsReported;
     private int discsReported;
 
-    private IBackendContext? backendContext => OnlineServicesAccess.Find(nameof(PowerupExchagePanel))?.Backend.DefaultContext;
+    private IBackendContext? backendContext => OnlineServicesAccess.Find(Engine, nameof(PowerupExchagePanel))?.Backend.DefaultContext;
 
     protected override void OnStart()
     {

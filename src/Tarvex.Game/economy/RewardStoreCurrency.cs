@@ -9,7 +9,7 @@ public class RewardStoreCurrency : Component
 
     protected override void OnStart()
     {
-        store = OnlineServicesAccess.Find(nameof(RewardStoreCurrency))?.RewardsStore;
+        store = OnlineServicesAccess.Find(Engine, nameof(RewardStoreCurrency))?.RewardsStore;
         if (store is not null) store.CurrencyExchanged += OnCurrencyExchange;
     }
 

@@ -21,11 +21,11 @@ public class RewardStoreUserInit : Component
     public IRewardsStore? store;
     private IBackendContext? subscribedContext;
 
-    public IBackendContext? backendContext => OnlineServicesAccess.Find(nameof(RewardStoreUserInit))?.Backend.DefaultContext;
+    public IBackendContext? backendContext => OnlineServicesAccess.Find(Engine, nameof(RewardStoreUserInit))?.Backend.DefaultContext;
 
     protected override void OnStart()
     {
-        store ??= OnlineServicesAccess.Find(nameof(RewardStoreUserInit))?.RewardsStore;
+        store ??= OnlineServicesAccess.Find(Engine, nameof(RewardStoreUserInit))?.RewardsStore;
         if (store is null) return;
         store.Ready += StoreReadyArrived;
         store.CurrencyExchanged += ExchangeArrived;

@@ -5,7 +5,6 @@ using Tarvex.Engine.Core;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.UI;
 using Tarvex.Game.Presentation;
-using Tarvex.Game.Scenes.SongScreen;
 using Tarvex.Services;
 
 namespace Tarvex.Game.Scenes.Menu;
@@ -23,15 +22,15 @@ public static class DailyRewardBuilder
         reward.dailyRewardPanel = panel.SceneObject;
         var face = panel.AddComponent<DailyRewardCard>();
         face.reward = reward;
-        var card = SongScreenStyle.Card(panel.Transform, "Card", new Vector2(900f, 780f), UITheme.Warning);
+        var card = SongScreenStyle.Card(panel.Transform, "Card", new Vector2(900f, 780f), GamePalette.Warning);
         Action close = () => panel.SceneObject.SetActive(false);
 
         var offer = MenuDialogs.Group(card.Transform, "Offer");
         MenuDialogs.Title(engine, offer, "DAILY REWARD");
         MenuDialogs.Body(engine, offer, "Thanks for playing today. Here is your reward.");
-        Amount(engine, offer, icons.Star, CurrencyBarBuilder.StarColor, economy.DailyRewardStars, -190f);
-        Amount(engine, offer, icons.Disc, CurrencyBarBuilder.DiscColor, economy.DailyRewardDiscs, 190f);
-        var claim = UIBuilder.Button(offer, "CLAIM", face.Claim, UITheme.HotLook, "Claim");
+        Amount(engine, offer, icons.Star, GamePalette.Stars, economy.DailyRewardStars, -190f);
+        Amount(engine, offer, icons.Disc, GamePalette.Discs, economy.DailyRewardDiscs, 190f);
+        var claim = UIBuilder.Button(offer, "CLAIM", face.Claim, GamePalette.HotLook, "Claim");
         claim.Rect.Place(MenuLayout.Top, new Vector2(0f, 560f), new Vector2(640f, 140f));
         claim.GetComponentInChildren<Label>(includeInactive: true)!.Font = GameFonts.Load(engine, GameFonts.Black);
         face.offer = offer.SceneObject;
@@ -63,7 +62,7 @@ public static class DailyRewardBuilder
         var group = MenuDialogs.Group(card, name);
         MenuDialogs.Title(engine, group, title);
         MenuDialogs.Body(engine, group, body);
-        MenuDialogs.Buttons(engine, group, ("CLOSE", close, UITheme.PrimaryLook));
+        MenuDialogs.Buttons(engine, group, ("CLOSE", close, GamePalette.PrimaryLook));
         group.SceneObject.SetActive(false);
         return group.SceneObject;
     }

@@ -4,7 +4,6 @@ using Tarvex.Engine;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.UI;
 using Tarvex.Game.Presentation;
-using Tarvex.Game.Scenes.SongScreen;
 using Tarvex.Services;
 using Tarvex.Services.RewardsStore;
 
@@ -24,34 +23,34 @@ public static class RewardStoreBuilder
         var points = rect.AddComponent<RewardStorePoints>();
         points.store = store;
 
-        var back = UIBuilder.Button(rect.Transform, "BACK", panel.Back, UITheme.SecondaryLook, "Back");
+        var back = UIBuilder.Button(rect.Transform, "BACK", panel.Back, GamePalette.SecondaryLook, "Back");
         back.Rect.Place(Vector2.Zero, new Vector2(MenuLayout.Margin, 50f), new Vector2(230f, 110f));
-        var title = SongScreenStyle.Text(engine, rect.Transform, "REWARDS STORE", 76f, UITheme.Text, GameFonts.Black, "Heading");
+        var title = SongScreenStyle.Text(engine, rect.Transform, "REWARDS STORE", 76f, GamePalette.Text, GameFonts.Black, "Heading");
         title.Alignment = TextAlignment.Right;
         title.Rect.Place(new Vector2(1f, 0f), new Vector2(-MenuLayout.Margin, 50f), new Vector2(760f, 110f));
 
         CurrencyBarBuilder.Build(engine, rect.Transform, icons, MenuLayout.Top, new Vector2(0f, 220f));
 
-        var card = SongScreenStyle.Card(rect.Transform, "Card", new Vector2(960f, 1100f), UITheme.Success);
+        var card = SongScreenStyle.Card(rect.Transform, "Card", new Vector2(960f, 1100f), GamePalette.Success);
         card.Rect.Place(MenuLayout.Top, new Vector2(0f, 420f), new Vector2(960f, 1100f));
-        SongScreenStyle.Text(engine, card.Transform, "YOUR REWARD POINTS", UITheme.SmallSize, UITheme.TextDim, GameFonts.Bold, "Caption")
+        SongScreenStyle.Text(engine, card.Transform, "YOUR REWARD POINTS", GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Bold, "Caption")
             .Rect.Place(MenuLayout.Top, new Vector2(0f, 90f), new Vector2(860f, 50f));
-        points.pointsText = SongScreenStyle.Text(engine, card.Transform, "0", 200f, UITheme.Success, GameFonts.Black, "Points");
+        points.pointsText = SongScreenStyle.Text(engine, card.Transform, "0", 200f, GamePalette.Success, GameFonts.Black, "Points");
         points.pointsText.Rect.Place(MenuLayout.Top, new Vector2(0f, 150f), new Vector2(860f, 230f));
         var rate = SongScreenStyle.Text(engine, card.Transform,
             string.Format(CultureInfo.InvariantCulture, "Every point becomes {0:N0} stars.", economy.RewardsStoreStarsPerPoint),
-            UITheme.BodySize, UITheme.Text, GameFonts.Regular, "Rate");
+            GamePalette.BodySize, GamePalette.Text, GameFonts.Regular, "Rate");
         rate.Rect.Place(MenuLayout.Top, new Vector2(0f, 420f), new Vector2(860f, 70f));
 
-        var exchange = UIBuilder.Button(card.Transform, "EXCHANGE", points.ExchangeAll, UITheme.HotLook, "Exchange");
+        var exchange = UIBuilder.Button(card.Transform, "EXCHANGE", points.ExchangeAll, GamePalette.HotLook, "Exchange");
         exchange.Rect.Place(MenuLayout.Top, new Vector2(0f, 560f), new Vector2(760f, 160f));
         points.exchangeButton = exchange;
         points.exchangeLabel = exchange.GetComponentInChildren<Label>(includeInactive: true)!;
         points.exchangeLabel.Font = GameFonts.Load(engine, GameFonts.Black);
-        points.statusText = SongScreenStyle.Text(engine, card.Transform, "", UITheme.BodySize, UITheme.Accent, GameFonts.Bold, "Status");
+        points.statusText = SongScreenStyle.Text(engine, card.Transform, "", GamePalette.BodySize, GamePalette.Accent, GameFonts.Bold, "Status");
         points.statusText.Rect.Place(MenuLayout.Top, new Vector2(0f, 760f), new Vector2(860f, 70f));
         var note = SongScreenStyle.Text(engine, card.Transform, "Reward points come from Tarvex events and promotions.",
-            UITheme.SmallSize, UITheme.TextDim, GameFonts.Regular, "Note");
+            GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Regular, "Note");
         note.Wrap = true;
         note.Rect.Place(MenuLayout.Top, new Vector2(0f, 920f), new Vector2(800f, 100f));
         rect.SceneObject.SetActive(false);

@@ -3,7 +3,7 @@ using Tarvex.Engine;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.UI;
-using Tarvex.Game.Scenes.SongScreen;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Scenes.Menu;
 
@@ -44,7 +44,7 @@ public static class SongSelectionBuilder
     // The tabs name the screen; the header keeps the way back and the player's balances.
     private static void AddHeader(GameEngine engine, Transform panel, MenuIcons icons, Action back)
     {
-        var backButton = UIBuilder.Button(panel, "BACK", back, UITheme.SecondaryLook, "Back");
+        var backButton = UIBuilder.Button(panel, "BACK", back, GamePalette.SecondaryLook, "Back");
         backButton.Rect.Place(Vector2.Zero, new Vector2(MenuLayout.Margin, 50f), new Vector2(230f, 110f));
         CurrencyBarBuilder.Build(engine, panel, icons, new Vector2(1f, 0f), new Vector2(-MenuLayout.Margin, 57f));
     }
@@ -57,12 +57,12 @@ public static class SongSelectionBuilder
         for (var i = 0; i < Tabs.Length; i++)
         {
             var (text, mode) = Tabs[i];
-            var tab = UIBuilder.Button(bar.Transform, text, TabAction(menu, mode), UITheme.SecondaryLook, text);
+            var tab = UIBuilder.Button(bar.Transform, text, TabAction(menu, mode), GamePalette.SecondaryLook, text);
             tab.Rect.Place(Vector2.Zero, new Vector2(i * (width + 16f), 0f), new Vector2(width, MenuLayout.TabHeight));
             var label = tab.GetComponentInChildren<Label>(includeInactive: true)!;
             label.Font = GameFonts.Load(engine, GameFonts.Bold);
             label.MaxSize = 38f;
-            var highlight = UIBuilder.Image(tab.Transform, "Highlight", null, UITheme.Accent);
+            var highlight = UIBuilder.Image(tab.Transform, "Highlight", null, GamePalette.Accent);
             highlight.CornerRadius = 5f;
             highlight.RaycastTarget = false;
             highlight.Rect.Place(MenuLayout.Bottom, new Vector2(0f, -12f), new Vector2(width - 60f, 10f));
@@ -98,27 +98,27 @@ public static class SongSelectionBuilder
     // The footer holds a hint; once a song is chosen its details and the way on cover it.
     private static void AddFooter(GameEngine engine, Transform panel, SongMenuButtons menu)
     {
-        var footer = UIBuilder.Panel(panel, "Footer", UITheme.Background.WithAlpha(0.9f));
+        var footer = UIBuilder.Panel(panel, "Footer", GamePalette.Background.WithAlpha(0.9f));
         footer.CornerRadius = 0f;
         footer.Rect.SetAnchors(new Vector2(0f, 1f), Vector2.One);
         footer.Rect.Pivot = new Vector2(0.5f, 1f);
         footer.Rect.SizeDelta = new Vector2(0f, MenuLayout.FooterHeight);
         footer.Rect.AnchoredPosition = Vector2.Zero;
-        var edge = UIBuilder.Panel(footer.Transform, "Edge", UITheme.Accent.WithAlpha(0.5f));
+        var edge = UIBuilder.Panel(footer.Transform, "Edge", GamePalette.Accent.WithAlpha(0.5f));
         edge.CornerRadius = 0f;
         edge.Rect.SetAnchors(Vector2.Zero, new Vector2(1f, 0f));
         edge.Rect.SizeDelta = new Vector2(0f, 3f);
-        var hint = SongScreenStyle.Text(engine, footer.Transform, "Tap a cover to choose a song, or its round button to hear it", UITheme.SmallSize, UITheme.TextDim, GameFonts.Regular, "Hint");
+        var hint = SongScreenStyle.Text(engine, footer.Transform, "Tap a cover to choose a song, or its round button to hear it", GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Regular, "Hint");
         hint.Wrap = true;
         hint.Rect.Stretch(MenuLayout.Margin);
 
-        var chosen = UIBuilder.Panel(footer.Transform, "Chosen song", UITheme.Background);
+        var chosen = UIBuilder.Panel(footer.Transform, "Chosen song", GamePalette.Background);
         chosen.CornerRadius = 0f;
         chosen.Rect.SetOffsets(0f, 3f, 0f, 0f);
-        menu.SelectedSongName = DetailText(engine, chosen.Transform, "Song", 54f, UITheme.Text, GameFonts.Black, 40f, 64f);
-        menu.SelectedBandName = DetailText(engine, chosen.Transform, "Artist", 38f, UITheme.Accent, GameFonts.Bold, 116f, 48f);
-        menu.SelectedSongLength = DetailText(engine, chosen.Transform, "Length", UITheme.SmallSize, UITheme.TextDim, GameFonts.Regular, 178f, 44f);
-        var next = UIBuilder.Button(chosen.Transform, "NEXT", menu.OnNextClicked, UITheme.HotLook, "Next");
+        menu.SelectedSongName = DetailText(engine, chosen.Transform, "Song", 54f, GamePalette.Text, GameFonts.Black, 40f, 64f);
+        menu.SelectedBandName = DetailText(engine, chosen.Transform, "Artist", 38f, GamePalette.Accent, GameFonts.Bold, 116f, 48f);
+        menu.SelectedSongLength = DetailText(engine, chosen.Transform, "Length", GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Regular, 178f, 44f);
+        var next = UIBuilder.Button(chosen.Transform, "NEXT", menu.OnNextClicked, GamePalette.HotLook, "Next");
         next.Rect.Place(new Vector2(1f, 0.5f), new Vector2(-MenuLayout.Margin, 0f), new Vector2(300f, 150f));
         next.GetComponentInChildren<Label>(includeInactive: true)!.Font = GameFonts.Load(engine, GameFonts.Black);
         chosen.SceneObject.SetActive(false);
