@@ -124,7 +124,7 @@ public sealed class PowerupExchangeTests : IDisposable
     }
 
     [Fact]
-    public void A_failure_in_the_middle_of_a_purchase_charges_nothing_and_keeps_the_selection()
+    public async Task A_failure_in_the_middle_of_a_purchase_charges_nothing_and_keeps_the_selection()
     {
         Own(CurrencyIds.Stars, 1000);
         Show();
@@ -140,7 +140,7 @@ public sealed class PowerupExchangeTests : IDisposable
         panel.ConfirmBuyPowerups();
         stage.FramesUntil(() => stage.Logs.Entries.Any(e => e.Message.StartsWith("GetComboPowerups encountered an error: ", StringComparison.Ordinal)));
         stage.Frames(5);
-        stage.Services.Backend.DefaultContext.Inventory.RefreshAsync().Wait(RunStage.Timeout);
+        await stage.Services.Backend.DefaultContext.Inventory.RefreshAsync().WaitAsync(RunStage.Timeout);
 
         Assert.Equal((1000L, 0L), (Owned(CurrencyIds.Stars), Owned(CurrencyIds.ComboPowerups)));
         Assert.Equal((2, "SAVED"), (panel.comboPowerups, panel.saveButton!.Text));

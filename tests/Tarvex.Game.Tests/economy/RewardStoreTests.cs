@@ -22,15 +22,15 @@ public sealed class RewardStoreTests : IDisposable
     private long Stars => stage.Services.Backend.DefaultContext.Inventory.GetCurrency(CurrencyIds.Stars).Amount;
 
     [Fact]
-    public void The_store_learns_the_backend_player_and_again_after_an_account_switch()
+    public async Task The_store_learns_the_backend_player_and_again_after_an_account_switch()
     {
         var init = stage.Add<RewardStoreUserInit>("Rewards store");
         stage.FramesUntil(() => Store.UserId == PlayerId);
         Assert.True(init.rewardStoreReady && init.backendReady);
 
         var accounts = stage.Services.Backend.DefaultContext.Accounts;
-        var other = accounts.CreateNewAccountAsync().Result;
-        accounts.SwitchToAccountAsync(other).Wait(RunStage.Timeout);
+        var other = await accounts.CreateNewAccountAsync().WaitAsync(RunStage.Timeout);
+        await accounts.SwitchToAccountAsync(other).WaitAsync(RunStage.Timeout);
 
         stage.FramesUntil(() => Store.UserId == other.PlayerId.ToString(CultureInfo.InvariantCulture));
     }
@@ -73,14 +73,14 @@ public sealed class RewardStoreTests : IDisposable
     }
 
     [Fact]
-    public void An_exchange_heard_by_two_listeners_is_sent_once_and_credited_once()
+    public async Task An_exchange_heard_by_two_listeners_is_sent_once_and_credited_once()
     {
         stage.Add<RewardStoreUserInit>("Rewards store");
         stage.Add<RewardStoreCurrency>("Rewards store log");
         stage.FramesUntil(() => Store.UserId == PlayerId);
         Store.GrantPoints(PlayerId, 50);
 
-        Assert.True(Store.ExchangeAsync(20).Wait(RunStage.Timeout));
+        await Store.ExchangeAsync(20).WaitAsync(RunStage.Timeout);
         stage.FramesUntil(() => Stars == 200);
         stage.Frames(30);
 
@@ -91,12 +91,12 @@ public sealed class RewardStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_transaction_delivered_twice_is_credited_once_and_a_malformed_one_sends_nothing()
+    public async Task A_transaction_delivered_twice_is_credited_once_and_a_malformed_one_sends_nothing()
     {
         var init = stage.Add<RewardStoreUserInit>("Rewards store");
         stage.FramesUntil(() => Store.UserId == PlayerId);
         Store.GrantPoints(PlayerId, 10);
-        var json = Store.ExchangeAsync(10).Result;
+        var json = await Store.ExchangeAsync(10).WaitAsync(RunStage.Timeout);
         stage.FramesUntil(() => Stars == 100);
 
         init.OnRewardStoreCurrencyExchanged(json);

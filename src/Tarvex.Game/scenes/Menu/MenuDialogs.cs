@@ -95,6 +95,16 @@ public static class MenuDialogs
         return screen;
     }
 
+    /// <summary>A top-level panel's header: the way back on the left, the panel's name on the right.</summary>
+    internal static void PanelHeader(GameEngine engine, Transform panel, string name, Action back)
+    {
+        var button = UIBuilder.Button(panel, "BACK", back, GamePalette.SecondaryLook, "Back");
+        button.Rect.Place(Vector2.Zero, new Vector2(MenuLayout.Margin, 50f), new Vector2(230f, 110f));
+        var title = SongScreenStyle.Text(engine, panel, name, 76f, GamePalette.Text, GameFonts.Black, "Heading");
+        title.Alignment = TextAlignment.Right;
+        title.Rect.Place(new Vector2(1f, 0f), new Vector2(-MenuLayout.Margin, 50f), new Vector2(760f, 110f));
+    }
+
     internal static UIRect Overlay(Transform parent, string name)
     {
         var panel = UIBuilder.Element(parent, name);

@@ -27,11 +27,7 @@ public static class PowerupExchangeBuilder
         exchange.comboCost = economy.ComboPowerupPriceInStars;
         exchange.healthCost = economy.HealthPowerupPriceInDiscs;
 
-        var back = UIBuilder.Button(rect.Transform, "BACK", panel.Back, GamePalette.SecondaryLook, "Back");
-        back.Rect.Place(Vector2.Zero, new Vector2(MenuLayout.Margin, 50f), new Vector2(230f, 110f));
-        var title = SongScreenStyle.Text(engine, rect.Transform, "POWERUPS", 76f, GamePalette.Text, GameFonts.Black, "Heading");
-        title.Alignment = TextAlignment.Right;
-        title.Rect.Place(new Vector2(1f, 0f), new Vector2(-MenuLayout.Margin, 50f), new Vector2(760f, 110f));
+        MenuDialogs.PanelHeader(engine, rect.Transform, "POWERUPS", panel.Back);
 
         var caption = SongScreenStyle.Text(engine, rect.Transform, "YOUR BALANCE AFTER PURCHASE", GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Bold, "Balance caption");
         caption.Rect.Place(MenuLayout.Top, new Vector2(0f, 210f), new Vector2(900f, 50f));

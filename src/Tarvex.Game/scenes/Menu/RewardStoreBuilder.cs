@@ -23,11 +23,7 @@ public static class RewardStoreBuilder
         var points = rect.AddComponent<RewardStorePoints>();
         points.store = store;
 
-        var back = UIBuilder.Button(rect.Transform, "BACK", panel.Back, GamePalette.SecondaryLook, "Back");
-        back.Rect.Place(Vector2.Zero, new Vector2(MenuLayout.Margin, 50f), new Vector2(230f, 110f));
-        var title = SongScreenStyle.Text(engine, rect.Transform, "REWARDS STORE", 76f, GamePalette.Text, GameFonts.Black, "Heading");
-        title.Alignment = TextAlignment.Right;
-        title.Rect.Place(new Vector2(1f, 0f), new Vector2(-MenuLayout.Margin, 50f), new Vector2(760f, 110f));
+        MenuDialogs.PanelHeader(engine, rect.Transform, "REWARDS STORE", panel.Back);
 
         CurrencyBarBuilder.Build(engine, rect.Transform, icons, MenuLayout.Top, new Vector2(0f, 220f));
 
