@@ -13,9 +13,12 @@ public static class DesktopProcess
 
     public sealed record Result(int ExitCode, string Output, string Errors, string DataFolder);
 
-    public static async Task<Result> RunAsync(IEnumerable<string> args, string? display = null)
+    /// <param name="dataFolder">a data folder prepared by the test; a fresh one when none is given.</param>
+    /// <param name="environment">variables to set for the program, such as a content folder of the test's own.</param>
+    public static async Task<Result> RunAsync(IEnumerable<string> args, string? display = null, string? dataFolder = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
-        var dataFolder = Directory.CreateTempSubdirectory("tarvex-e2e-").FullName;
+        dataFolder ??= Directory.CreateTempSubdirectory("tarvex-e2e-").FullName;
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -25,6 +28,7 @@ public static class DesktopProcess
         start.ArgumentList.Add(ProgramPath);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         start.Environment["TARVEX_DATA_DIR"] = dataFolder;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         if (display is null) start.Environment.Remove("DISPLAY");
         else start.Environment["DISPLAY"] = display;
 
