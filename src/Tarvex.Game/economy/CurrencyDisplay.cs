@@ -32,7 +32,12 @@ public class CurrencyDisplay : Component
     private bool enabledBefore;
     private IBackendContext? subscribedContext;
 
-    public IBackendContext? backendContext => OnlineServicesAccess.Find(Engine, nameof(CurrencyDisplay))?.Backend.DefaultContext;
+    private Tarvex.Services.IOnlineServices? services;
+
+    public IBackendContext? backendContext => services?.Backend.DefaultContext;
+
+    // Looked up once: a scene without services logs it once and stays idle.
+    protected override void OnCreate() => services = OnlineServicesAccess.Find(Engine, nameof(CurrencyDisplay));
 
     /// <summary>The amount the display shows or is counting towards.</summary>
     public long ShownAmount => countTo;

@@ -22,7 +22,12 @@ public class DailyReward : Component
     /// <summary>Raised on the main thread with the service's answer to a claim.</summary>
     public event Action<DailyRewardAnswer>? onRewardAnswered;
 
-    public IBackendContext? backendContext => OnlineServicesAccess.Find(Engine, nameof(DailyReward))?.Backend.DefaultContext;
+    private Tarvex.Services.IOnlineServices? services;
+
+    public IBackendContext? backendContext => services?.Backend.DefaultContext;
+
+    // Looked up once: a scene without services logs it once and stays idle.
+    protected override void OnCreate() => services = OnlineServicesAccess.Find(Engine, nameof(DailyReward));
 
     protected override void OnStart()
     {

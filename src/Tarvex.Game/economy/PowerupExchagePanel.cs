@@ -50,7 +50,12 @@ public class PowerupExchagePanel : Component
     private int starsReported;
     private int discsReported;
 
-    private IBackendContext? backendContext => OnlineServicesAccess.Find(Engine, nameof(PowerupExchagePanel))?.Backend.DefaultContext;
+    private Tarvex.Services.IOnlineServices? services;
+
+    private IBackendContext? backendContext => services?.Backend.DefaultContext;
+
+    // Looked up once: a scene without services logs it once and stays idle.
+    protected override void OnCreate() => services = OnlineServicesAccess.Find(Engine, nameof(PowerupExchagePanel));
 
     protected override void OnStart()
     {

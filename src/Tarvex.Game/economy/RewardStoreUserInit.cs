@@ -21,11 +21,16 @@ public class RewardStoreUserInit : Component
     public IRewardsStore? store;
     private IBackendContext? subscribedContext;
 
-    public IBackendContext? backendContext => OnlineServicesAccess.Find(Engine, nameof(RewardStoreUserInit))?.Backend.DefaultContext;
+    private Tarvex.Services.IOnlineServices? services;
+
+    public IBackendContext? backendContext => services?.Backend.DefaultContext;
+
+    // Looked up once: a scene without services logs it once and stays idle.
+    protected override void OnCreate() => services = OnlineServicesAccess.Find(Engine, nameof(RewardStoreUserInit));
 
     protected override void OnStart()
     {
-        store ??= OnlineServicesAccess.Find(Engine, nameof(RewardStoreUserInit))?.RewardsStore;
+        store ??= services?.RewardsStore;
         if (store is null) return;
         store.Ready += StoreReadyArrived;
         store.CurrencyExchanged += ExchangeArrived;
