@@ -16,10 +16,10 @@ public sealed class EconomyJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbSer
     [ScriptedWindowFact]
     public async Task A_new_player_claims_the_daily_reward_buys_a_heal_and_uses_it_in_a_song()
     {
-        var game = DesktopProcess.RunAsync(["--seconds", "80", "--window-size", $"{Width}x{Height}"], xvfb.Display);
-        var script = new ScriptedWindow(xvfb.Display, Width, Height);
-        await script.FindAsync();
+        var game = DesktopProcess.RunAsync(["--seconds", "120", "--window-size", $"{Width}x{Height}"], xvfb.Display);
+        var script = await WindowScript.Attach(xvfb.Display, Width, Height);
 
+        await script.WaitForMenu();
         await script.WaitForHotButton(562, 1708, "The welcome");
         await script.Click(562, 1708);
         await script.WaitForHotButton(562, 1458, "The daily reward");
@@ -28,7 +28,7 @@ public sealed class EconomyJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbSer
         await script.Shot("reward claimed");
         await script.Click(562, 1313);
         await script.Shot("home");
-        await script.Click(365, 805, 2.5);
+        await script.Click(365, 880, 2.5);
         await script.Shot("powerups");
         await script.Click(797, 1415);
         await script.Click(562, 1695);

@@ -20,9 +20,10 @@ namespace Tarvex.Game.Scenes.Menu;
 ///     Main menu (MainMenuUIController: one top-level panel at a time)
 ///       Home (balances; powerups and rewards store; entries: play, calibrate, reset, quit; account, leaderboard and challenge entries join here)
 ///       Song selection (SongMenuButtons; its choice, loading and ad dialogs lie over it)
+///       Account (sign-in and profile screens, AccountScreensBuilder; Home's badge leads there)
 ///       Powerup exchange (PowerupExchagePanel with its confirmation and shortage dialogs)
 ///       Rewards store (points and the exchange)
-///       [Authentication, Leaderboards, Play mode panels join here as siblings]
+///       [Leaderboards, Play mode panels join here as siblings]
 ///   Daily reward, Reset question, First time (over everything)
 /// </code>
 /// </summary>
@@ -63,12 +64,15 @@ public static class MobileSceneBuilder
             Reset: () => resetQuestion!.SetActive(true),
             Quit: canvas.AddComponent<ExitApp>().Exit_App));
         home.Panel.Transform.SetAsFirstSibling();
+        var account = AccountScreensBuilder.Build(engine, mainMenu.Transform, context.Services, () => home.Panel.ForceNavigateToPanel());
+        AccountBadgeBuilder.Build(engine, home.Panel.Transform, context.Services?.Auth, account);
         menu.SceneObject.SetActive(false);
+        account.Panel.SceneObject.SetActive(false);
         var powerupExchange = PowerupExchangeBuilder.Build(engine, mainMenu.Transform, icons, economy);
         var rewardsStore = RewardStoreBuilder.Build(engine, mainMenu.Transform, icons, services?.RewardsStore, economy);
         HomePanelBuilder.AddEconomy(engine, home, icons, () => powerupExchange.ForceNavigateToPanel(home.Panel), () => rewardsStore.ForceNavigateToPanel(home.Panel));
         controller.defaultMenuState = home.Panel;
-        controller.jumpToMainMenuPanels = [home.Panel, menu.songSelectPanel!, powerupExchange, rewardsStore];
+        controller.jumpToMainMenuPanels = [home.Panel, menu.songSelectPanel!, account.Panel, powerupExchange, rewardsStore];
 
         menu.songManager = catalogue;
         menu.songInfo = song;
