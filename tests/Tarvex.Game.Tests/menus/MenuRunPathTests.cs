@@ -39,6 +39,13 @@ public sealed class MenuRunPathTests : IDisposable
         Assert.True(hands.Click(text, within), $"no {text} button to click");
     }
 
+    // A new player is offered the daily reward before anything else on Home.
+    private void ClaimTheDailyReward()
+    {
+        Click("CLAIM");
+        Click("CLOSE");
+    }
+
     // From the song list: the song, NEXT, PLAY, until the run on the song screen counts in.
     private void StartTheSong()
     {
@@ -63,6 +70,7 @@ public sealed class MenuRunPathTests : IDisposable
     [Fact]
     public void After_a_failed_run_the_menu_leads_to_another_run_as_often_as_the_player_likes()
     {
+        ClaimTheDailyReward();
         Click("PLAY");
         for (var visit = 0; visit < 3; visit++)
         {
@@ -77,6 +85,7 @@ public sealed class MenuRunPathTests : IDisposable
     [Fact]
     public void Play_pressed_at_once_after_next_shows_the_loading_panel_and_then_starts_the_song()
     {
+        ClaimTheDailyReward();
         Click("PLAY");
         Click(SongTitle);
         Click("NEXT");

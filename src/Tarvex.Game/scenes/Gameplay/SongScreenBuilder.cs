@@ -47,7 +47,8 @@ public static class SongScreenBuilder
         pause.gameStartCanvas = startCanvas;
         pause.songSelectMenu = startCanvas;
         pause.pauseButton = SongScreenHud.AddPauseButton(engine, hud, pause.Pause);
-        scoreboard.comboIcon = SongScreenHud.AddPowerups(engine, hud, powerups, scoreboard.UseComboPowerup, health.OnClickHealthPowerup);
+        scoreboard.comboIcon = SongScreenHud.AddPowerups(engine, hud, powerups, scoreboard, health,
+            engine.Resources.Load<FloatVariable>("Settings/PowerupCooldownDuration"));
         pause.pauseMenuUi = SongScreenMenus.AddPauseMenu(engine, overlay, CountInBuilder.SongTitle(song), pause.Resume, () =>
         {
             // A replay leaves the paused run first, so it is settled and the next one starts afresh.
