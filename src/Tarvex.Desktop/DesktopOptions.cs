@@ -30,6 +30,12 @@ public sealed class DesktopOptions
     public bool Autoplay { get; set; }
     public string? ReportPath { get; set; }
 
+    public AccountActions Account { get; } = new();
+
+    /// <summary>Nothing but account options: the program does them and exits without starting the game.</summary>
+    public bool OnlyAccountActions => Account.Any && !PlaysSong && SceneName is null && Frames is null && Seconds is null
+        && ScreenshotPath is null && !Headless;
+
     /// <summary>A song is to be played straight away, from the catalogue or from files.</summary>
     public bool PlaysSong => PlaySong is not null || ChartPath is not null;
 }

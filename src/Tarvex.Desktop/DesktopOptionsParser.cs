@@ -27,6 +27,11 @@ public static class DesktopOptionsParser
         new("--audio", "FILE", "the song audio for --chart", static (o, v) => o.AudioPath = Path.GetFullPath(v)),
         new("--autoplay", null, "with --play or --chart: the chart plays itself", static (o, _) => o.Autoplay = true),
         new("--report", "FILE", "with --play or --chart: write a JSON report of the run", static (o, v) => o.ReportPath = Path.GetFullPath(v)),
+        new("--register", "EMAIL", "register a new account (needs --display-name; password on standard input)", static (o, v) => o.Account.RegisterEmail = v),
+        new("--display-name", "NAME", "with --register: the account's display name", static (o, v) => o.Account.DisplayName = v),
+        new("--sign-in", "EMAIL", "sign in (password on standard input)", static (o, v) => o.Account.SignInEmail = v),
+        new("--sign-out", null, "sign out; a new guest plays on", static (o, _) => o.Account.SignOut = true),
+        new("--whoami", null, "print the signed-in player's id, shown name and whether a guest, as JSON", static (o, _) => o.Account.WhoAmI = true),
         new("--help", null, "show this help", static (o, _) => o.ShowHelp = true),
     ];
 
@@ -71,6 +76,11 @@ public static class DesktopOptionsParser
         if (options.ScreenshotPath is not null && options.Headless)
             throw new OptionError("Option --screenshot needs a window; it cannot be combined with --headless.");
         PlayChoices.CheckCombinations(options);
+        var account = options.Account;
+        if ((account.RegisterEmail is null) != (account.DisplayName is null))
+            throw new OptionError("Options --register and --display-name go together: --register EMAIL --display-name NAME.");
+        if (account.RegisterEmail is not null && account.SignInEmail is not null)
+            throw new OptionError("Option --register signs the new account in already; leave out --sign-in.");
     }
 
     private static (string Name, string? Value) Split(string arg)

@@ -8,6 +8,8 @@ using Tarvex.Game.Hosting;
 using Tarvex.Game.Presentation;
 using Tarvex.Game.Scenes;
 using Tarvex.Game.Scenes.Gameplay;
+using Tarvex.Game.Startup;
+using Tarvex.Services;
 
 namespace Tarvex.Desktop;
 
@@ -43,6 +45,8 @@ public static class DesktopProgram
         var logFile = OpenLogFile();
         try
         {
+            if (options.Account.Any && RunAccountActions(options.Account) is var failed && failed != ExitCodes.Success) return failed;
+            if (options.OnlyAccountActions) return ExitCodes.Success;
             return RunGame(options);
         }
         catch (OptionError error)
@@ -66,6 +70,21 @@ public static class DesktopProgram
                 Log.RemoveSink(logFile);
                 logFile.Dispose();
             }
+        }
+    }
+
+    private static int RunAccountActions(AccountActions actions)
+    {
+        try
+        {
+            using var services = EmbeddedServices.OpenDefault();
+            new AccountCommands(services, Console.IsInputRedirected ? Console.In : new TerminalPasswordReader(), Console.Out).Run(actions).GetAwaiter().GetResult();
+            return ExitCodes.Success;
+        }
+        catch (AccountCommandError error)
+        {
+            Console.Error.WriteLine(error.Message);
+            return ExitCodes.Failure;
         }
     }
 

@@ -24,11 +24,12 @@ public sealed class RaylibInput(ScreenInfo screen) : IInputSource
             var key = KeyMap.ToKey(code);
             if (key != Key.None) state.PressKey(key);
         }
+        // A key pressed and released between two frames (a fast tap, a scripted shift) shows no release
+        // edge, only its queued press: a key held by us but up in Raylib is released too.
         foreach (var raylibKey in KeyMap.KnownKeys)
         {
-            if (!RL.IsKeyReleased(raylibKey)) continue;
             var key = KeyMap.ToKey((int)raylibKey);
-            if (state.IsHeld(key)) state.ReleaseKey(key);
+            if (state.IsHeld(key) && (RL.IsKeyReleased(raylibKey) || !RL.IsKeyDown(raylibKey))) state.ReleaseKey(key);
         }
         for (var codepoint = RL.GetCharPressed(); codepoint != 0; codepoint = RL.GetCharPressed())
             TypeCodepoint(state, codepoint);

@@ -13,13 +13,15 @@ public static class DesktopProcess
 
     public sealed record Result(int ExitCode, string Output, string Errors, string DataFolder);
 
-    public static async Task<Result> RunAsync(IEnumerable<string> args, string? display = null)
+    /// <summary>Runs the program on a fresh data folder, or on <paramref name="dataFolder"/>; <paramref name="input"/> goes to its standard input.</summary>
+    public static async Task<Result> RunAsync(IEnumerable<string> args, string? display = null, string? dataFolder = null, string? input = null)
     {
-        var dataFolder = Directory.CreateTempSubdirectory("tarvex-e2e-").FullName;
+        dataFolder ??= Directory.CreateTempSubdirectory("tarvex-e2e-").FullName;
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            RedirectStandardInput = true,
             UseShellExecute = false,
         };
         start.ArgumentList.Add(ProgramPath);
@@ -29,6 +31,8 @@ public static class DesktopProcess
         else start.Environment["DISPLAY"] = display;
 
         using var process = Process.Start(start)!;
+        if (input is not null) await process.StandardInput.WriteLineAsync(input);
+        process.StandardInput.Close();
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         using var cancel = new CancellationTokenSource(Timeout);

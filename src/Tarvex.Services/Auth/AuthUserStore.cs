@@ -78,22 +78,16 @@ public sealed partial class AuthUserStore
             using var reader = command.ExecuteReader();
             return reader.Read() ? (reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1)) : ((string?)null, (string?)null);
         });
+        // An unknown address costs the same time and gets the same answer as a wrong password,
+        // so the answer does not tell which addresses have accounts.
         if (uid is null)
         {
             hasher.SpendVerificationTime(password);
-            throw new AuthException(AuthErrorCode.UserNotFound);
+            throw new AuthException(AuthErrorCode.WrongPassword);
         }
         if (hash is null || !hasher.Verify(password, hash))
             throw new AuthException(AuthErrorCode.WrongPassword);
-        return Get(uid) ?? throw new AuthException(AuthErrorCode.UserNotFound);
-    }
-
-    /// <summary>Checks the password of an existing user (re-authentication) without changing anything.</summary>
-    public void VerifyPassword(string uid, string email, string password)
-    {
-        var user = SignInWithPassword(email, password);
-        if (user.UserId != uid)
-            throw new AuthException(AuthErrorCode.InvalidCredential, "The supplied credentials do not correspond to the previously signed in user.");
+        return Get(uid) ?? throw new AuthException(AuthErrorCode.WrongPassword);
     }
 
     public string? UidForIdentity(VerifiedIdentity identity) => database.Read(connection =>
