@@ -31,7 +31,7 @@ public sealed class MatchmakingTests : IDisposable
         Assert.Equal(DataStage.Song.BaseName, player.Song.song.BaseName);
         Assert.Equal(GameplayMode.CHALLENGE, player.Song.gameplayMode);
         Assert.Equal((DifficultyMode.HARD, InstrumentMode.GUITAR), (player.Song.difficultyMode, player.Song.instrumentMode));
-        Assert.True((await data.Read("Unfulfilled/HG/" + player.Challenge.matchID)).Exists);
+        await Eventually(async () => (await data.Read("Unfulfilled/HG/" + player.Challenge.matchID)).Exists);
         Assert.Equal(UIChallengeStartPanel.SearchingText, player.StartPanel.opponentName!.Text);
         Assert.False(player.Loading.ActiveSelf);
 
@@ -109,6 +109,8 @@ public sealed class MatchmakingTests : IDisposable
         var receiver = await Guest();
         receiver.TapChallenge();
         var matchID = receiver.Challenge.matchID;
+        Assert.False(receiver.Challenge.isMatchOwner);
+        challenger.Stage.FramesUntil(() => challenger.Challenge.opponentUsername == receiver.ShownName, "the join has landed");
 
         receiver.Act(() => receiver.StartPanel.SceneObject.SetActive(false));
 

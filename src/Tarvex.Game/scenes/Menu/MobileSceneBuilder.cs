@@ -21,6 +21,7 @@ namespace Tarvex.Game.Scenes.Menu;
 ///       Home (entries: play, calibrate, reset, quit; account, leaderboard and challenge entries join here)
 ///       Song selection (SongMenuButtons; its choice, loading and ad dialogs lie over it)
 ///       Account (sign-in and profile screens, AccountScreensBuilder; Home's badge leads there)
+///       Challenge, Challenge start, Mailbox (ChallengeScreensBuilder; Home's CHALLENGE and MAILBOX lead there)
 ///       [Leaderboards, Play mode panels join here as siblings]
 ///   Reset question, First time (over everything)
 /// </code>
@@ -33,7 +34,7 @@ public static class MobileSceneBuilder
         var song = new SongInformation(engine);
         var catalogue = context.Catalogue ?? NoCatalogue();
         var icons = MenuIcons.Create(engine);
-        AddOnlinePieces(engine);
+        AddOnlinePieces(engine, catalogue);
         var (backdrop, background) = MenuBackdropBuilder.Build(engine);
 
         var canvas = UIBuilder.Canvas(engine, "Menu", 100);
@@ -62,10 +63,13 @@ public static class MobileSceneBuilder
         home.Panel.Transform.SetAsFirstSibling();
         var account = AccountScreensBuilder.Build(engine, mainMenu.Transform, null, () => home.Panel.ForceNavigateToPanel());
         AccountBadgeBuilder.Build(engine, home.Panel.Transform, null, account);
+        var challenges = ChallengeScreensBuilder.Build(engine, mainMenu.Transform, song, catalogue, () => home.Panel.ForceNavigateToPanel(),
+            startRun: () => canvas.SceneObject.SetActive(false));
+        ChallengeEntriesBuilder.Build(engine, home, challenges, account.Login);
         menu.SceneObject.SetActive(false);
         account.Panel.SceneObject.SetActive(false);
         controller.defaultMenuState = home.Panel;
-        controller.jumpToMainMenuPanels = [home.Panel, menu.songSelectPanel!, account.Panel];
+        controller.jumpToMainMenuPanels = [home.Panel, menu.songSelectPanel!, account.Panel, challenges.Challenge, challenges.Start, challenges.MailboxPanel];
 
         menu.songManager = catalogue;
         menu.songInfo = song;
@@ -95,7 +99,7 @@ public static class MobileSceneBuilder
         return new PlayableSongs();
     }
 
-    private static void AddOnlinePieces(GameEngine engine)
+    private static void AddOnlinePieces(GameEngine engine, PlayableSongs catalogue)
     {
         // The start-up components: each brings up its piece of the platform on its own.
         var startup = new SceneObject(engine, "Start-up");
@@ -106,6 +110,8 @@ public static class MobileSceneBuilder
         startup.AddComponent<CrashReportingInit>();
         var online = new SceneObject(engine, "Online");
         online.AddComponent<GuestSignIn>();
+        // The data store finds the songs of joined matches here, for the inbox entries it writes.
+        online.AddComponent<Database>().songManager = catalogue;
         online.AddComponent<AdInitializer>();
         online.AddComponent<RewardAd>();
     }
