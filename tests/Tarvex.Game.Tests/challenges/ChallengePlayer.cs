@@ -18,6 +18,7 @@ public sealed class ChallengePlayer : IDisposable
 
     public ChallengePlayer(DataStage data, EmbeddedServices services, bool startPanel = true)
     {
+        this.data = data;
         Services = services;
         var root = Path.Combine(Stage.DataDir, "content");
         foreach (var song in new[] { DataStage.Song, Excluded })
@@ -56,9 +57,16 @@ public sealed class ChallengePlayer : IDisposable
             StartPanel.opponentTimeoutTime = 2f;
             panel.SceneObject.SetActive(false);
             Matchmaker.OnLoadingFinishEvent += () => StartPanel.SceneObject.SetActive(startPanel);
+            Mailbox = Tarvex.Game.Scenes.Menu.MailboxScreenBuilder.Build(Engine, canvas.Transform, () => { }).Mailbox;
+            var home = UIBuilder.Element(canvas.Transform, "Home");
+            Indicator = home.AddComponent<MailboxIndicator>();
+            Indicator.indicator = UIBuilder.Element(home.Transform, "Unread").SceneObject;
+            home.SceneObject.SetActive(false);
         });
         Stage.Frame();
     }
+
+    private readonly DataStage data;
 
     public GameStage Stage { get; } = new();
     public Tarvex.Engine.GameEngine Engine => Stage.Engine;
@@ -68,6 +76,8 @@ public sealed class ChallengePlayer : IDisposable
     public MainMenuMatchCreator Matchmaker { get; private set; } = null!;
     public UIChallengeStartPanel StartPanel { get; private set; } = null!;
     public SceneObject Main { get; private set; } = null!;
+    public Mailbox Mailbox { get; private set; } = null!;
+    public MailboxIndicator Indicator { get; private set; } = null!;
     public SceneObject Loading { get; private set; } = null!;
     public SceneObject TimedOut { get; private set; } = null!;
 
@@ -109,6 +119,19 @@ public sealed class ChallengePlayer : IDisposable
             Thread.Sleep(5);
             Stage.Frame();
         }
+    }
+
+    /// <summary>The mail entries the mailbox shows once opened, newest first.</summary>
+    public List<MailEntry> OpenMailbox()
+    {
+        int Builds() => data.Logs.Entries.Count(e => e.Message.StartsWith("Processing entries", StringComparison.Ordinal));
+        var before = Builds();
+        Act(() => Mailbox.SceneObject.SetActive(false));
+        Act(() => Mailbox.SceneObject.SetActive(true));
+        Stage.FramesUntil(() => Builds() > before, "the mailbox is built");
+        // The entries of the previous visit go at the end of the frame.
+        Stage.Frame();
+        return Mailbox.MailboxContentTransform!.Children.Select(child => child.SceneObject.GetComponent<MailEntry>()).OfType<MailEntry>().ToList();
     }
 
     /// <summary>A guest signed in on a services client of its own.</summary>

@@ -31,7 +31,7 @@ public sealed class MatchmakingTests : IDisposable
         Assert.Equal(DataStage.Song.BaseName, player.Song.song.BaseName);
         Assert.Equal(GameplayMode.CHALLENGE, player.Song.gameplayMode);
         Assert.Equal((DifficultyMode.HARD, InstrumentMode.GUITAR), (player.Song.difficultyMode, player.Song.instrumentMode));
-        await Eventually(async () => (await data.Read("Unfulfilled/HG/" + player.Challenge.matchID)).Exists);
+        await Stored.Eventually(async () => (await data.Read("Unfulfilled/HG/" + player.Challenge.matchID)).Exists);
         Assert.Equal(UIChallengeStartPanel.SearchingText, player.StartPanel.opponentName!.Text);
         Assert.False(player.Loading.ActiveSelf);
 
@@ -62,7 +62,7 @@ public sealed class MatchmakingTests : IDisposable
 
         Assert.NotEqual(first, player.Challenge.matchID);
         Assert.True(player.Challenge.isMatchOwner);
-        await Eventually(async () => (await data.Read("Unfulfilled/HG")).ChildrenCount == 2);
+        await Stored.Eventually(async () => (await data.Read("Unfulfilled/HG")).ChildrenCount == 2);
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public sealed class MatchmakingTests : IDisposable
 
         player.Act(() => player.StartPanel.SceneObject.SetActive(false));
 
-        await Eventually(async () => !(await data.Read("Matches/" + matchID)).Exists
+        await Stored.Eventually(async () => !(await data.Read("Matches/" + matchID)).Exists
             && !(await data.Read("Unfulfilled/HG/" + matchID)).Exists
             && !(await data.Read($"Users/{player.Uid}/Matches/{matchID}")).Exists);
     }
@@ -114,7 +114,7 @@ public sealed class MatchmakingTests : IDisposable
 
         receiver.Act(() => receiver.StartPanel.SceneObject.SetActive(false));
 
-        await Eventually(async () => (await data.Read("Unfulfilled/HG/" + matchID)).Exists
+        await Stored.Eventually(async () => (await data.Read("Unfulfilled/HG/" + matchID)).Exists
             && (await data.Read($"Users/{challenger.Uid}/Matches/{matchID}/opponentDisplayName")).Value as string == "");
     }
 
@@ -177,15 +177,5 @@ public sealed class MatchmakingTests : IDisposable
             return Tarvex.Services.Database.TransactionResult.Abort();
         });
         return gate;
-    }
-
-    private static async Task Eventually(Func<Task<bool>> condition)
-    {
-        var deadline = DateTime.UtcNow + DataStage.Timeout;
-        while (!await condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the stored records never reached the expected state");
-            await Task.Delay(20);
-        }
     }
 }
