@@ -29,6 +29,8 @@ public sealed class AccountCommands
         var auth = services.Auth;
         var backend = services.Backend.DefaultContext;
         await backend.InitializeTask.WaitAsync(Patience);
+        if (actions.SignOut || actions.RegisterEmail is not null || actions.SignInEmail is not null)
+            await UnfinishedMatchSettlement.Settle(services).WaitAsync(Patience);
         if (actions.SignOut)
         {
             auth.SignOut();

@@ -31,29 +31,13 @@ public class Mailbox : Component
         ClearMailbox();
         NoEntryDisplay?.SetActive(inbox.Count == 0);
         var database = Database.Instance;
-        var shown = 0;
-        foreach (var entry in inbox)
+        var shown = MailboxRules.Apply(inbox, database, daysUntilMatchExpiration);
+        for (var i = 0; i < shown.Count; i++)
         {
-            if (entry is null) continue;
-            if (entry.userScore < 0)
-            {
-                if (MatchAge.HasNoOpponent(entry))
-                {
-                    database?.EndMatch(entry.matchID);
-                    continue;
-                }
-                database?.SubmitScoreToMatch(0, entry.matchID);
-                entry.userScore = 0;
-            }
-            if (MatchAge.IsExpired(entry, daysUntilMatchExpiration))
-            {
-                database?.EndMatch(entry.matchID);
-                continue;
-            }
-            if (shown++ > 0 && separatorTemplate is not null && MailboxContentTransform is not null)
+            if (i > 0 && separatorTemplate is not null && MailboxContentTransform is not null)
                 SceneObject.Copy(separatorTemplate, MailboxContentTransform).SetActive(true);
-            OnSongChallengeAdded(entry);
-            database?.MarkMatchAsRead(entry.matchID);
+            OnSongChallengeAdded(shown[i]);
+            database?.MarkMatchAsRead(shown[i].matchID);
         }
     }
 

@@ -105,7 +105,12 @@ public partial class Database : Singleton<Database>
         if (Interlocked.Exchange(ref verifiedReadWaiting, 0) == 1) GetVerifiedUsers();
     }
 
-    /// <summary>A challenge whose song run never finished counts as played with score 0.</summary>
+    /// <summary>
+    /// A challenge whose song run never finished counts as played with score 0, written as the player
+    /// signed in now: settle it before another player signs in on this device.
+    /// </summary>
+    public Task SettleUnfinishedMatch() => SubmitAbandonedMatch() ?? Task.CompletedTask;
+
     private Task? SubmitAbandonedMatch()
     {
         if (realtimeDatabase is null || !preferences.HasKey(CurrentMatchIDKey)) return null;

@@ -41,12 +41,12 @@ public sealed class MailboxTests : IDisposable
     public static TheoryData<int, string, int, double, string, string, string, bool> Entries => new()
     {
         // user score, opponent, opponent score, hours since start, winner, loser, status, captions shown
-        { 900, "", -1, 3, "me", "", MailEntry.NoChallengerYet, false },
+        { 900, "", -1, 3, "me", "", MailEntryView.NoChallengerYet, false },
         { 900, "Rival", 500, 3, "me", "Rival", "", true },
         { 900, "Rival", 900, 3, "Rival", "me", "", true },
         { 500, "Rival", 900, 3, "Rival", "me", "", true },
-        { 900, "Rival", -1, 0.5, "me", "", "Rival" + MailEntry.OpponentPending, false },
-        { 900, "Rival", -1, 2, "me", "", "Rival" + MailEntry.OpponentTimedOut, true },
+        { 900, "Rival", -1, 0.5, "me", "", "Rival" + MailEntryView.OpponentPending, false },
+        { 900, "Rival", -1, 2, "me", "", "Rival" + MailEntryView.OpponentTimedOut, true },
     };
 
     [Theory]
@@ -84,7 +84,7 @@ public sealed class MailboxTests : IDisposable
 
         var entry = Assert.Single(player.OpenMailbox());
 
-        Assert.Equal(MailEntry.NoChallengerEnded, entry.statusMessage!.Text);
+        Assert.Equal(MailEntryView.NoChallengerEnded, entry.statusMessage!.Text);
         Assert.True(entry.unreadIcon!.Enabled);
         await Stored.Eventually(async () => !(await data.Read($"Users/{player.Uid}/Matches/-M1")).Exists);
         Assert.Empty(player.OpenMailbox());
