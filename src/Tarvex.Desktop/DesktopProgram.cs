@@ -47,6 +47,7 @@ public static class DesktopProgram
         {
             if (options.Account.Any && RunAccountActions(options.Account) is var failed && failed != ExitCodes.Success) return failed;
             if (options.OnlyAccountActions) return ExitCodes.Success;
+            if (options.Mailbox) return RunMailbox();
             return RunGame(options);
         }
         catch (OptionError error)
@@ -79,6 +80,21 @@ public static class DesktopProgram
         {
             using var services = EmbeddedServices.OpenDefault();
             new AccountCommands(services, Console.IsInputRedirected ? Console.In : new TerminalPasswordReader(), Console.Out).Run(actions).GetAwaiter().GetResult();
+            return ExitCodes.Success;
+        }
+        catch (AccountCommandError error)
+        {
+            Console.Error.WriteLine(error.Message);
+            return ExitCodes.Failure;
+        }
+    }
+
+    private static int RunMailbox()
+    {
+        try
+        {
+            using var services = EmbeddedServices.OpenDefault();
+            MailboxCommand.Run(services, Console.Out).GetAwaiter().GetResult();
             return ExitCodes.Success;
         }
         catch (AccountCommandError error)

@@ -23,7 +23,12 @@ public static class PlaySetup
         if (!options.PlaysSong) return null;
         var engine = host.Engine;
         var song = new SongInformation(engine) { instrumentMode = options.Instrument, difficultyMode = options.Difficulty };
-        if (options.PlaySong is { } baseName) FromCatalogue(host, song, baseName);
+        if (options.Challenge)
+        {
+            ChallengeCommand.Prepare(host, song);
+            FromCatalogue(host, song, song.song.BaseName);
+        }
+        else if (options.PlaySong is { } baseName) FromCatalogue(host, song, baseName);
         else FromFiles(song, options.ChartPath!, options.AudioPath!);
         var session = new GameplaySession(song) { Autoplay = options.Autoplay, QuitAtEnd = options.Autoplay || options.Headless };
         session.Attach(engine);

@@ -1,7 +1,3 @@
-using Tarvex.Engine;
-using Tarvex.Engine.Core;
-using Tarvex.Engine.Storage;
-using Tarvex.Engine.Time;
 using Tarvex.Services;
 
 namespace Tarvex.Desktop;
@@ -14,13 +10,8 @@ public static class UnfinishedMatchSettlement
 {
     public static async Task Settle(IOnlineServices services)
     {
-        var preferences = new Preferences(DataPaths.File(Preferences.FileName));
-        if (!preferences.HasKey(Database.CurrentMatchIDKey)) return;
-        using var engine = new GameEngine(new VirtualClock(), preferences);
-        var database = new SceneObject(engine, "Data store").AddComponent<Database>();
-        database.authService = services.Auth;
-        database.realtimeDatabase = services.Database;
-        await database.SettleUnfinishedMatch();
-        preferences.Save();
+        using var store = new CommandLineDataStore(services);
+        if (!store.Preferences.HasKey(Database.CurrentMatchIDKey)) return;
+        await store.Database.SettleUnfinishedMatch();
     }
 }

@@ -4,9 +4,14 @@
 /// </summary>
 public static class MailboxRules
 {
-    /// <summary>The entries to show, newest first; the others are ended.</summary>
-    public static List<MatchInboxEntry> Apply(List<MatchInboxEntry?> inbox, Database? database, int daysUntilMatchExpiration)
+    /// <summary>The entries to show, newest first; the others are ended. The writes started are added to <paramref name="writes"/> when given.</summary>
+    public static List<MatchInboxEntry> Apply(List<MatchInboxEntry?> inbox, Database? database, int daysUntilMatchExpiration, List<Task>? writes = null)
     {
+        void Track(Task? write)
+        {
+            if (write is not null) writes?.Add(write);
+        }
+
         var shown = new List<MatchInboxEntry>();
         foreach (var entry in inbox)
         {
@@ -15,15 +20,15 @@ public static class MailboxRules
             {
                 if (MatchAge.HasNoOpponent(entry))
                 {
-                    database?.EndMatch(entry.matchID);
+                    Track(database?.EndMatch(entry.matchID));
                     continue;
                 }
-                database?.SubmitScoreToMatch(0, entry.matchID);
+                Track(database?.SubmitScoreToMatch(0, entry.matchID));
                 entry.userScore = 0;
             }
             if (MatchAge.IsExpired(entry, daysUntilMatchExpiration))
             {
-                database?.EndMatch(entry.matchID);
+                Track(database?.EndMatch(entry.matchID));
                 continue;
             }
             shown.Add(entry);
