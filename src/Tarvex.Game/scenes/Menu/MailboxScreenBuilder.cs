@@ -16,7 +16,7 @@ public static class MailboxScreenBuilder
         var panel = ChallengeScreensBuilder.Screen(engine, parent, "Mailbox", "MAILBOX");
         var mailbox = panel.AddComponent<Mailbox>();
         var scroll = UIBuilder.ScrollList(panel.Transform, "Entries");
-        scroll.Rect.Place(MenuLayout.Top, new Vector2(0f, 1200f), new Vector2(EntrySize.X, 1500f));
+        scroll.Rect.Place(MenuLayout.Top, new Vector2(0f, 420f), new Vector2(EntrySize.X, 1680f));
         scroll.Content!.GetComponent<VerticalLayout>()!.Spacing = 12f;
         mailbox.MailboxContentTransform = scroll.Content.Transform;
 
@@ -46,13 +46,13 @@ public static class MailboxScreenBuilder
         entry.artistNameText = Text(engine, card.Transform, GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Regular, "Artist", new Vector2(40f, 94f), new Vector2(760f, 50f));
         entry.winnerLabel = Text(engine, card.Transform, 30f, GamePalette.Success, GameFonts.Bold, "Winner caption", new Vector2(40f, 160f), new Vector2(160f, 50f)).SceneObject;
         entry.winnerLabel.GetComponent<Label>()!.Text = "WINNER";
-        entry.winnerUsername = Text(engine, card.Transform, 40f, GamePalette.Text, GameFonts.Bold, "Winner", new Vector2(210f, 158f), new Vector2(480f, 54f));
-        entry.winnerScore = Text(engine, card.Transform, 40f, GamePalette.Text, GameFonts.Black, "Winner score", new Vector2(700f, 158f), new Vector2(260f, 54f));
+        entry.winnerUsername = Text(engine, card.Transform, 40f, GamePalette.Text, GameFonts.Bold, "Winner", new Vector2(210f, 158f), new Vector2(440f, 54f));
+        entry.winnerScore = Text(engine, card.Transform, 40f, GamePalette.Text, GameFonts.Black, "Winner score", new Vector2(660f, 158f), new Vector2(240f, 54f));
         entry.winnerScore.Alignment = TextAlignment.Right;
         entry.loserLabel = Text(engine, card.Transform, 30f, GamePalette.Danger, GameFonts.Bold, "Loser caption", new Vector2(40f, 222f), new Vector2(160f, 50f)).SceneObject;
         entry.loserLabel.GetComponent<Label>()!.Text = "LOSER";
-        entry.loserUsername = Text(engine, card.Transform, 40f, GamePalette.TextDim, GameFonts.Bold, "Loser", new Vector2(210f, 220f), new Vector2(480f, 54f));
-        entry.loserScore = Text(engine, card.Transform, 40f, GamePalette.TextDim, GameFonts.Black, "Loser score", new Vector2(700f, 220f), new Vector2(260f, 54f));
+        entry.loserUsername = Text(engine, card.Transform, 40f, GamePalette.TextDim, GameFonts.Bold, "Loser", new Vector2(210f, 220f), new Vector2(440f, 54f));
+        entry.loserScore = Text(engine, card.Transform, 40f, GamePalette.TextDim, GameFonts.Black, "Loser score", new Vector2(660f, 220f), new Vector2(240f, 54f));
         entry.loserScore.Alignment = TextAlignment.Right;
         entry.statusMessage = Text(engine, card.Transform, 32f, GamePalette.Warning, GameFonts.Regular, "Status", new Vector2(40f, 274f), new Vector2(920f, 46f));
         entry.unreadIcon = UIBuilder.Image(card.Transform, "Unread", null, GamePalette.AccentAlt);
