@@ -10,6 +10,9 @@ public sealed class DesktopOptions
     public bool Fast { get; set; }
 
     public int? Frames { get; set; }
+
+    /// <summary>Frames per second for the whole run, in place of the game's own choice (--fps).</summary>
+    public int? FrameRate { get; set; }
     public double? Seconds { get; set; }
 
     /// <summary>Absolute path of the PNG written from the last frame.</summary>
@@ -39,12 +42,16 @@ public sealed class DesktopOptions
     public bool Autoplay { get; set; }
     public string? ReportPath { get; set; }
 
+    /// <summary>A recorded run to play back (--replay), or to check headless against its stored result (--verify).</summary>
+    public string? ReplayPath { get; set; }
+    public bool Verify { get; set; }
+
     public AccountActions Account { get; } = new();
 
     /// <summary>Nothing but account options: the program does them and exits without starting the game.</summary>
     public bool OnlyAccountActions => Account.Any && !PlaysSong && !Mailbox && SceneName is null && Frames is null && Seconds is null
         && ScreenshotPath is null && !Headless;
 
-    /// <summary>A song is to be played straight away, from the catalogue or from files.</summary>
-    public bool PlaysSong => PlaySong is not null || ChartPath is not null || Challenge;
+    /// <summary>A song is to be played straight away, from the catalogue, from files, from a replay or as a challenge.</summary>
+    public bool PlaysSong => PlaySong is not null || ChartPath is not null || ReplayPath is not null || Challenge;
 }

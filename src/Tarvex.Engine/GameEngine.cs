@@ -9,10 +9,13 @@ using Tarvex.Engine.Time;
 
 namespace Tarvex.Engine;
 
-/// <summary>Engine-wide work run once per frame after the routines (tweens, audio, particles).</summary>
+/// <summary>Engine-wide work run once per frame after the routines (tweens, particles).</summary>
 public interface IFrameSystem
 {
     void OnFrame(GameEngine engine);
+
+    /// <summary>Work that must see the world as the last frame left it, run before input and updates (audio on a virtual clock).</summary>
+    void OnFrameStart(GameEngine engine) { }
 }
 
 /// <summary>
@@ -23,8 +26,11 @@ public interface IFrameSystem
 public sealed class GameEngine : IDisposable
 {
     // The engine that runs on this flow of control: set when an engine is made and at every frame, and
-    // carried to the work a frame starts, so engines on other threads (parallel tests) never meet.
-    private static readonly AsyncLocal<GameEngine?> current = new();
+    // carried to the work a frame starts, so engines on other threads (parallel tests) never meet. The flow
+    // holds a box the engine empties when disposed: timers and threads that captured the flow (a database
+    // connection pool's, say) must not keep a finished game and its songs alive.
+    private static readonly AsyncLocal<CurrentBox?> current = new();
+    private readonly CurrentBox box;
 
     private readonly List<IFrameSystem> systems = [];
     private double lastTick;
@@ -41,11 +47,12 @@ public sealed class GameEngine : IDisposable
         Scenes = new SceneManager(this);
         Resources = new ResourceLoader(this);
         Application = new ApplicationServices(this);
+        box = new CurrentBox(this);
         MakeCurrent();
     }
 
     /// <summary>The engine of the running game on this flow; scene objects created without one join it.</summary>
-    public static GameEngine? Current => current.Value;
+    public static GameEngine? Current => current.Value?.Engine;
 
     /// <summary>The engine's copy of the game's class-wide state.</summary>
     public EngineState State { get; } = new();
@@ -70,7 +77,7 @@ public sealed class GameEngine : IDisposable
     public bool IsInFrame { get; private set; }
 
     /// <summary>Makes this the engine of the calling flow (done by every frame; tests that build on another flow call it).</summary>
-    public void MakeCurrent() => current.Value = this;
+    public void MakeCurrent() => current.Value = box;
 
     public void AddSystem(IFrameSystem system) => systems.Add(system);
 
@@ -94,8 +101,9 @@ public sealed class GameEngine : IDisposable
         IsInFrame = true;
         try
         {
-            Time.Advance(delta);
-            Input.BeginFrame();
+            Time.Advance(now, delta);
+            for (int i = 0, count = systems.Count; i < count; i++) systems[i].OnFrameStart(this);
+            Input.BeginFrame(now);
             InputSource?.Poll(Input);
             MainThread.Drain();
             Lifecycle.RunStarts();
@@ -133,8 +141,10 @@ public sealed class GameEngine : IDisposable
     /// <summary>The first component of type <typeparamref name="T"/> in the loaded scenes, in creation order.</summary>
     public T? Find<T>(bool includeInactive = false) where T : class
     {
-        foreach (var c in Lifecycle.Components)
-            if (c is T match && c.IsAlive && (includeInactive || c.SceneObject.ActiveInHierarchy)) return match;
+        // Indexed: a foreach over the read-only list would box its enumerator, and some callers look every frame.
+        var components = Lifecycle.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T match && components[i].IsAlive && (includeInactive || components[i].SceneObject.ActiveInHierarchy)) return match;
         return null;
     }
 
@@ -153,5 +163,11 @@ public sealed class GameEngine : IDisposable
     {
         Preferences.Save();
         if (Current == this) current.Value = null;
+        box.Engine = null;
+    }
+
+    private sealed class CurrentBox(GameEngine engine)
+    {
+        public GameEngine? Engine { get; set; } = engine;
     }
 }

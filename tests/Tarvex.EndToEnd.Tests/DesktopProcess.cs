@@ -13,8 +13,11 @@ public static class DesktopProcess
 
     public sealed record Result(int ExitCode, string Output, string Errors, string DataFolder);
 
-    /// <summary>Runs the program on a fresh data folder, or on <paramref name="dataFolder"/>; <paramref name="input"/> goes to its standard input.</summary>
-    public static async Task<Result> RunAsync(IEnumerable<string> args, string? display = null, string? dataFolder = null, string? input = null)
+    /// <param name="dataFolder">a data folder prepared by the test; a fresh one when none is given.</param>
+    /// <param name="environment">variables to set for the program, such as a content folder of the test's own.</param>
+    /// <param name="input">what goes to the program's standard input.</param>
+    public static async Task<Result> RunAsync(IEnumerable<string> args, string? display = null, string? dataFolder = null,
+        IReadOnlyDictionary<string, string>? environment = null, string? input = null)
     {
         dataFolder ??= Directory.CreateTempSubdirectory("tarvex-e2e-").FullName;
         var start = new ProcessStartInfo("dotnet")
@@ -27,6 +30,7 @@ public static class DesktopProcess
         start.ArgumentList.Add(ProgramPath);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         start.Environment["TARVEX_DATA_DIR"] = dataFolder;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         if (display is null) start.Environment.Remove("DISPLAY");
         else start.Environment["DISPLAY"] = display;
 
