@@ -9,8 +9,6 @@ using Tarvex.Game.Hosting;
 using Tarvex.Game.Presentation;
 using Tarvex.Game.Scenes;
 using Tarvex.Game.Scenes.Gameplay;
-using Tarvex.Game.Startup;
-using Tarvex.Services;
 
 namespace Tarvex.Desktop;
 
@@ -43,14 +41,12 @@ public static class DesktopProgram
             e.Cancel = true;
             interrupted = true;
         };
-        // --verify answers in JSON on standard output; its log goes to the log file only.
-        if (options.Verify) Log.ConsoleEnabled = false;
+        // --verify answers in JSON on standard output, account options alone print only their answer;
+        // the log file still has everything.
+        if (options.Verify || options.OnlyAccountActions || options.Mailbox) Log.ConsoleEnabled = false;
         var logFile = OpenLogFile();
         try
         {
-            if (options.Account.Any && RunAccountActions(options.Account) is var failed && failed != ExitCodes.Success) return failed;
-            if (options.OnlyAccountActions) return ExitCodes.Success;
-            if (options.Mailbox) return RunMailbox();
             return RunGame(options);
         }
         catch (OptionError error)
@@ -91,12 +87,18 @@ public static class DesktopProgram
         }
     }
 
-    private static int RunAccountActions(AccountActions actions)
+    /// <summary>The account options, on the services the host opened (embedded, or a server's), before any scene starts.</summary>
+    private static int RunAccountActions(GameHost host, AccountActions actions)
     {
+        if (HostServices.Of(host.Engine).Online is not { } services)
+        {
+            Console.Error.WriteLine("The online services could not be opened; the log in the data folder says why.");
+            return ExitCodes.Failure;
+        }
         try
         {
-            using var services = EmbeddedServices.OpenDefault();
-            new AccountCommands(services, Console.IsInputRedirected ? Console.In : new TerminalPasswordReader(), Console.Out).Run(actions).GetAwaiter().GetResult();
+            var passwords = Console.IsInputRedirected ? Console.In : new TerminalPasswordReader();
+            new AccountCommands(services, passwords, Console.Out, host.Engine.Preferences).Run(actions).GetAwaiter().GetResult();
             return ExitCodes.Success;
         }
         catch (AccountCommandError error)
@@ -106,12 +108,17 @@ public static class DesktopProgram
         }
     }
 
-    private static int RunMailbox()
+    /// <summary>--mailbox: the mailbox's entries on the services the host opened, then the program ends.</summary>
+    private static int RunMailbox(GameHost host)
     {
+        if (HostServices.Of(host.Engine).Online is not { } services)
+        {
+            Console.Error.WriteLine("The online services could not be opened; the log in the data folder says why.");
+            return ExitCodes.Failure;
+        }
         try
         {
-            using var services = EmbeddedServices.OpenDefault();
-            MailboxCommand.Run(services, Console.Out).GetAwaiter().GetResult();
+            MailboxCommand.Run(services, host.Engine.Preferences, Console.Out).GetAwaiter().GetResult();
             return ExitCodes.Success;
         }
         catch (AccountCommandError error)
@@ -124,7 +131,8 @@ public static class DesktopProgram
     /// <summary>The one way the program runs: headless and window differ only in the devices the host gets.</summary>
     private static int RunGame(DesktopOptions options)
     {
-        IHostDevices devices = options.Headless
+        // Account options alone need no window.
+        IHostDevices devices = options.Headless || options.OnlyAccountActions || options.Mailbox
             ? new HeadlessDevices()
             : new WindowDevices(new WindowSettings { Width = options.WindowWidth, Height = options.WindowHeight });
         using var host = GameHost.Start(new GameHostOptions
@@ -135,6 +143,10 @@ public static class DesktopProgram
             DataFolder = DataPaths.Root,
         }, devices);
         var engine = host.Engine;
+        if (options.Account.Any && RunAccountActions(host, options.Account) is var accounts
+            && (accounts != ExitCodes.Success || options.OnlyAccountActions))
+            return accounts;
+        if (options.Mailbox) return RunMailbox(host);
         engine.Time.FrameRateOverride = options.FrameRate;
         var session = PlaySetup.Prepare(host, options);
         LoadFirstScene(engine, options);

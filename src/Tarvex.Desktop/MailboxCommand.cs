@@ -11,9 +11,9 @@ public static class MailboxCommand
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
-    public static async Task Run(IOnlineServices services, TextWriter output)
+    public static async Task Run(IOnlineServices services, Tarvex.Engine.Storage.Preferences preferences, TextWriter output)
     {
-        using var store = new CommandLineDataStore(services);
+        using var store = new CommandLineDataStore(services, preferences);
         var database = store.Database;
         if (services.Auth.CurrentUser is null) throw new AccountCommandError("Nobody is signed in; sign in first with --sign-in EMAIL.");
         var answer = new TaskCompletionSource<List<MatchInboxEntry?>>(TaskCreationOptions.RunContinuationsAsynchronously);

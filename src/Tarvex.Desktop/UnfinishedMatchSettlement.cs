@@ -8,9 +8,9 @@ namespace Tarvex.Desktop;
 /// </summary>
 public static class UnfinishedMatchSettlement
 {
-    public static async Task Settle(IOnlineServices services)
+    public static async Task Settle(IOnlineServices services, Tarvex.Engine.Storage.Preferences preferences)
     {
-        using var store = new CommandLineDataStore(services);
+        using var store = new CommandLineDataStore(services, preferences);
         if (!store.Preferences.HasKey(Database.CurrentMatchIDKey)) return;
         await store.Database.SettleUnfinishedMatch();
     }

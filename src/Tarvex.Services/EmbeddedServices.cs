@@ -32,7 +32,8 @@ public sealed class EmbeddedServices : IOnlineServices, IDisposable
 
         var mail = options.MailSender ?? (Settings.Smtp.IsConfigured ? new SmtpMailSender(Settings.Smtp) : new OutboxMailSender(dataFolder));
         var backendAccounts = new BackendAccountStore(file, hasher, clock);
-        var auth = new EmbeddedAuthService(new AuthUserStore(file, hasher, clock), new SignInThrottle(file, clock), backendAccounts,
+        var users = new AuthUserStore(file, hasher, clock);
+        var auth = new EmbeddedAuthService(users, new PasswordSignIn(users, new AddressSlowDown(file, clock), clock), backendAccounts,
             state, verifiers, mail, new AccountMail(Settings.Smtp.From), clock, log);
         Auth = auth;
 

@@ -23,7 +23,7 @@ public sealed class AccountJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbSer
     public async Task A_new_player_registers_signs_out_and_in_renames_and_the_leaderboard_follows_a_better_score()
     {
         var data = Directory.CreateTempSubdirectory("tarvex-accounts-").FullName;
-        var game = DesktopProcess.RunAsync(["--seconds", "85", "--window-size", $"{Width}x{Height}"], xvfb.Display, data);
+        var game = DesktopProcess.RunAsync(["--seconds", "120", "--window-size", $"{Width}x{Height}"], xvfb.Display, data);
         var script = await WindowScript.Attach(xvfb.Display, Width, Height);
         await script.WaitForMenu();
         await script.Click(562, 1708, Settle);

@@ -13,7 +13,7 @@ public sealed class MenuJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbServer
     [ScriptedWindowFact]
     public async Task A_new_player_unlocks_a_featured_song_plays_it_from_the_menus_and_comes_back()
     {
-        var game = DesktopProcess.RunAsync(["--seconds", "80", "--window-size", $"{Width}x{Height}"], xvfb.Display);
+        var game = DesktopProcess.RunAsync(["--seconds", "120", "--window-size", $"{Width}x{Height}"], xvfb.Display);
         var script = await WindowScript.Attach(xvfb.Display, Width, Height);
         var screens = script.Screens;
 

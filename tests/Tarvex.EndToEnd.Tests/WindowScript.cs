@@ -47,8 +47,10 @@ public sealed class WindowScript
         for (var i = 0; i < 120; i++)
         {
             await Run(display, "import", "-window", window, path);
-            var (r, g, b) = new Screenshot(path).Pixel(width / 20, height / 40);
-            if (r + g + b < 120) break;
+            // A window not drawn yet captures as one flat colour.
+            var picture = new Screenshot(path);
+            var (r, g, b) = picture.Pixel(width / 20, height / 40);
+            if (picture.DistinctColours() > 300 && r + g + b < 120) break;
             await Task.Delay(500);
         }
         // The splash's fade-out finishes over the menu.

@@ -90,6 +90,14 @@ public sealed partial class AuthUserStore
         return Get(uid) ?? throw new AuthException(AuthErrorCode.WrongPassword);
     }
 
+    /// <summary>Checks the password of an existing user (re-authentication) without changing anything.</summary>
+    public void VerifyPassword(string uid, string email, string password)
+    {
+        var user = SignInWithPassword(email, password);
+        if (user.UserId != uid)
+            throw new AuthException(AuthErrorCode.InvalidCredential, "The supplied credentials do not correspond to the previously signed in user.");
+    }
+
     public string? UidForIdentity(VerifiedIdentity identity) => database.Read(connection =>
         connection.Scalar("SELECT uid FROM auth_identities WHERE provider = $p AND subject = $s", null,
             ("$p", identity.ProviderId), ("$s", identity.Subject)) as string);

@@ -14,7 +14,7 @@ public sealed class EmbeddedAuthService : IAuthService
     private static readonly TimeSpan ResetLifetime = TimeSpan.FromHours(1);
 
     private readonly AuthUserStore users;
-    private readonly SignInThrottle throttle;
+    private readonly PasswordSignIn passwords;
     private readonly IEmailPasswordCopy passwordCopy;
     private readonly ClientState state;
     private readonly IdentityVerifiers verifiers;
@@ -27,11 +27,11 @@ public sealed class EmbeddedAuthService : IAuthService
     private AuthUser? currentUser;
     private DateTimeOffset lastAuthenticated = DateTimeOffset.MinValue;
 
-    public EmbeddedAuthService(AuthUserStore users, SignInThrottle throttle, IEmailPasswordCopy passwordCopy, ClientState state,
+    public EmbeddedAuthService(AuthUserStore users, PasswordSignIn passwords, IEmailPasswordCopy passwordCopy, ClientState state,
         IdentityVerifiers verifiers, IMailSender mail, AccountMail mailTexts, TimeProvider clock, IServiceLog log)
     {
         this.users = users;
-        this.throttle = throttle;
+        this.passwords = passwords;
         this.passwordCopy = passwordCopy;
         this.state = state;
         this.verifiers = verifiers;
@@ -63,11 +63,11 @@ public sealed class EmbeddedAuthService : IAuthService
     });
 
     public Task<AuthResult> SignInWithEmailAndPasswordAsync(string email, string password) =>
-        WorkerCompletion.Run(async () => new AuthResult(SignIn(await CheckPassword(email, password))));
+        WorkerCompletion.Run(async () => new AuthResult(SignIn(await passwords.CheckAsync(email, password))));
 
     public Task<AuthUser> SignInWithCredentialAsync(AuthCredential credential) => WorkerCompletion.Run(async () =>
         credential.ProviderId == AuthProviders.Password
-            ? SignIn(await CheckPassword(credential.Email, credential.Password))
+            ? SignIn(await passwords.CheckAsync(credential.Email, credential.Password))
             : SignIn(users.FindOrCreateForIdentity(verifiers.Verify(credential))));
 
     public Task<AuthResult> CreateUserWithEmailAndPasswordAsync(string email, string password) =>
@@ -83,10 +83,7 @@ public sealed class EmbeddedAuthService : IAuthService
     {
         var user = RequireUser();
         if (credential.ProviderId == AuthProviders.Password)
-        {
-            if ((await CheckPassword(credential.Email, credential.Password)).UserId != user.UserId)
-                throw new AuthException(AuthErrorCode.InvalidCredential, "The supplied credentials do not correspond to the previously signed in user.");
-        }
+            await passwords.VerifyAsync(user.UserId, credential.Email, credential.Password);
         else
             RequireSameIdentity(user, verifiers.Verify(credential));
         lock (gate)
@@ -131,7 +128,7 @@ public sealed class EmbeddedAuthService : IAuthService
         if (users.Get(uid) is { Email.Length: > 0 } user)
         {
             passwordCopy.Replace(user.Email, newPassword);
-            throttle.Succeeded(user.Email);
+            passwords.Forgive(user.Email);
         }
         log.Write(ServiceLogLevel.Information, "Password reset for user " + uid);
     });
@@ -161,34 +158,6 @@ public sealed class EmbeddedAuthService : IAuthService
         state.Set(CurrentUserState, null);
         SetCurrent(null);
     });
-
-    /// <summary>Checks an e-mail and password, first waiting out the slow-down earned by earlier failures for the address.</summary>
-    private async Task<AuthUser> CheckPassword(string email, string password)
-    {
-        var address = AuthUserStore.ValidateEmail(email);
-        var wait = throttle.WaitBefore(address);
-        if (wait > TimeSpan.Zero)
-            await Task.Delay(wait, clock);
-        try
-        {
-            var user = users.SignInWithPassword(address, password);
-            throttle.Succeeded(address);
-            return user;
-        }
-        catch (AuthException refused) when (refused.Code == AuthErrorCode.WrongPassword)
-        {
-            var next = throttle.Failed(address);
-            if (next == TimeSpan.Zero)
-                throw;
-            throw new AuthException(AuthErrorCode.WrongPassword, refused.Message + SlowedDownNote(next));
-        }
-    }
-
-    private static string SlowedDownNote(TimeSpan wait)
-    {
-        var seconds = (int)Math.Ceiling(wait.TotalSeconds);
-        return $" Too many failed attempts: the next one waits {seconds} second{(seconds == 1 ? "" : "s")}.";
-    }
 
     private AuthUser SignIn(AuthUser user)
     {

@@ -1,5 +1,6 @@
 using Tarvex.Engine.Core;
 using Tarvex.Engine.UI;
+using Tarvex.Game.Hosting;
 using Tarvex.Game.Scenes.Menu;
 using Tarvex.Game.Tests.Charts;
 using Tarvex.Services;
@@ -23,8 +24,8 @@ public sealed class AccountStage : IDisposable
             Settings = new ServiceSettings { PasswordHashIterations = 1_000 },
             IdentityVerifiers = apple is { } provider ? [provider.Verifier] : [],
         });
-        // The guest sign-in takes the services the host hands to the engine.
-        Tarvex.Game.Hosting.HostServices.Of(Engine).Online = Services;
+        // The guest sign-in takes the services the host hands the engine.
+        HostServices.Of(Engine).Online = Services;
         Stage.Build(_ =>
         {
             var online = new SceneObject(Engine, "Online");

@@ -4,6 +4,7 @@ using Tarvex.Engine;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.UI;
 using Tarvex.Services.Auth;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Scenes.Menu;
 

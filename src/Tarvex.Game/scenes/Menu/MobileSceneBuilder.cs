@@ -61,8 +61,8 @@ public static class MobileSceneBuilder
             Reset: () => resetQuestion!.SetActive(true),
             Quit: canvas.AddComponent<ExitApp>().Exit_App));
         home.Panel.Transform.SetAsFirstSibling();
-        var account = AccountScreensBuilder.Build(engine, mainMenu.Transform, null, () => home.Panel.ForceNavigateToPanel());
-        AccountBadgeBuilder.Build(engine, home.Panel.Transform, null, account);
+        var account = AccountScreensBuilder.Build(engine, mainMenu.Transform, context.Services, () => home.Panel.ForceNavigateToPanel());
+        AccountBadgeBuilder.Build(engine, home.Panel.Transform, context.Services?.Auth, account);
         var challenges = ChallengeScreensBuilder.Build(engine, mainMenu.Transform, song, catalogue, () => home.Panel.ForceNavigateToPanel(),
             startRun: () => canvas.SceneObject.SetActive(false));
         ChallengeEntriesBuilder.Build(engine, home, challenges, account.Login);

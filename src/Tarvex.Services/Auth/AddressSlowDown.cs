@@ -10,7 +10,7 @@ namespace Tarvex.Services.Auth;
 /// count lives in the shared store, so every process serving the address sees it; a success or an
 /// hour without failures clears it. Addresses are kept only as hashes.
 /// </summary>
-public sealed class SignInThrottle
+public sealed class AddressSlowDown
 {
     public const int FreeAttempts = 5;
     public static readonly TimeSpan FirstWait = TimeSpan.FromSeconds(1);
@@ -27,7 +27,7 @@ public sealed class SignInThrottle
     private readonly ServiceDatabase database;
     private readonly TimeProvider clock;
 
-    public SignInThrottle(ServiceDatabase database, TimeProvider clock)
+    public AddressSlowDown(ServiceDatabase database, TimeProvider clock)
     {
         this.database = database;
         this.clock = clock;

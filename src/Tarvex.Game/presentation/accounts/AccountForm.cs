@@ -4,7 +4,6 @@ using Tarvex.Engine.Core;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Tweening;
 using Tarvex.Engine.UI;
-using Tarvex.Game.Scenes;
 using Tarvex.Services;
 
 namespace Tarvex.Game.Presentation;

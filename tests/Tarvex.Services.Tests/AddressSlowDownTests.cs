@@ -3,7 +3,7 @@ using Tarvex.Services.Auth;
 
 namespace Tarvex.Services.Tests;
 
-public class SignInSlowDownTests
+public class AddressSlowDownTests
 {
     private const string Password = "Correct-Horse-42";
 
@@ -16,7 +16,7 @@ public class SignInSlowDownTests
     [InlineData(400, 60)]
     public void The_wait_grows_after_five_failures_and_is_capped(int failures, int seconds)
     {
-        Assert.Equal(TimeSpan.FromSeconds(seconds), SignInThrottle.WaitAfter(failures));
+        Assert.Equal(TimeSpan.FromSeconds(seconds), AddressSlowDown.WaitAfter(failures));
     }
 
     [Theory]
@@ -30,7 +30,7 @@ public class SignInSlowDownTests
         await services.Auth.CreateUserWithEmailAndPasswordAsync("ada@example.com", Password);
         services.Auth.SignOut();
 
-        for (var i = 1; i < SignInThrottle.FreeAttempts; i++)
+        for (var i = 1; i < AddressSlowDown.FreeAttempts; i++)
         {
             var early = await Assert.ThrowsAsync<AuthException>(() => services.Auth.SignInWithEmailAndPasswordAsync(email, "wrong-guess")).Within();
             Assert.Equal("The email address or password is incorrect.", early.Message);
@@ -54,7 +54,7 @@ public class SignInSlowDownTests
         using var services = TestServices.Open(folder.Path, clock);
         await services.Auth.CreateUserWithEmailAndPasswordAsync("ada@example.com", Password);
         services.Auth.SignOut();
-        for (var i = 0; i < SignInThrottle.FreeAttempts; i++)
+        for (var i = 0; i < AddressSlowDown.FreeAttempts; i++)
             await Assert.ThrowsAsync<AuthException>(() => services.Auth.SignInWithEmailAndPasswordAsync("ada@example.com", "wrong-guess")).Within();
 
         await WaitOut(clock, services.Auth.SignInWithEmailAndPasswordAsync("ada@example.com", Password));
@@ -72,7 +72,7 @@ public class SignInSlowDownTests
         using var services = TestServices.Open(folder.Path, clock);
         await services.Auth.CreateUserWithEmailAndPasswordAsync("ada@example.com", Password);
         services.Auth.SignOut();
-        for (var i = 0; i < SignInThrottle.FreeAttempts + 1; i++)
+        for (var i = 0; i < AddressSlowDown.FreeAttempts + 1; i++)
         {
             await Assert.ThrowsAsync<AuthException>(() => WaitOut(clock, services.Auth.SignInWithEmailAndPasswordAsync("mallory@example.com", "guess")));
         }
