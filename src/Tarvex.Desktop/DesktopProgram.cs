@@ -44,7 +44,7 @@ public static class DesktopProgram
         Log.DebugEnabled = options.DebugLog;
         // --verify answers in JSON on standard output, account options alone print only their answer;
         // the log file still has everything.
-        if (options.Verify || options.OnlyAccountActions) Log.ConsoleEnabled = false;
+        if (options.Verify || options.OnlyAccountActions || options.Mailbox) Log.ConsoleEnabled = false;
         var logFile = OpenLogFile();
         try
         {
@@ -99,7 +99,27 @@ public static class DesktopProgram
         try
         {
             var passwords = Console.IsInputRedirected ? Console.In : new TerminalPasswordReader();
-            new AccountCommands(services, passwords, Console.Out).Run(actions).GetAwaiter().GetResult();
+            new AccountCommands(services, passwords, Console.Out, host.Engine.Preferences).Run(actions).GetAwaiter().GetResult();
+            return ExitCodes.Success;
+        }
+        catch (AccountCommandError error)
+        {
+            Console.Error.WriteLine(error.Message);
+            return ExitCodes.Failure;
+        }
+    }
+
+    /// <summary>--mailbox: the mailbox's entries on the services the host opened, then the program ends.</summary>
+    private static int RunMailbox(GameHost host)
+    {
+        if (HostServices.Of(host.Engine).Online is not { } services)
+        {
+            Console.Error.WriteLine("The online services could not be opened; the log in the data folder says why.");
+            return ExitCodes.Failure;
+        }
+        try
+        {
+            MailboxCommand.Run(services, host.Engine.Preferences, Console.Out).GetAwaiter().GetResult();
             return ExitCodes.Success;
         }
         catch (AccountCommandError error)
@@ -113,7 +133,7 @@ public static class DesktopProgram
     private static int RunGame(DesktopOptions options)
     {
         // Account options alone need no window.
-        IHostDevices devices = options.Headless || options.OnlyAccountActions
+        IHostDevices devices = options.Headless || options.OnlyAccountActions || options.Mailbox
             ? new HeadlessDevices()
             : new WindowDevices(new WindowSettings { Width = options.WindowWidth, Height = options.WindowHeight });
         using var host = GameHost.Start(new GameHostOptions
@@ -128,6 +148,7 @@ public static class DesktopProgram
         if (options.Account.Any && RunAccountActions(host, options.Account) is var accounts
             && (accounts != ExitCodes.Success || options.OnlyAccountActions))
             return accounts;
+        if (options.Mailbox) return RunMailbox(host);
         engine.Time.FrameRateOverride = options.FrameRate;
         var session = PlaySetup.Prepare(host, options);
         LoadFirstScene(engine, options);

@@ -29,6 +29,11 @@ public static class PlaySetup
             difficultyMode = replay?.Difficulty ?? options.Difficulty,
         };
         if (replay is not null) CheckChartHash(replay, FromCatalogue(host, song, replay.Song));
+        else if (options.Challenge)
+        {
+            ChallengeCommand.Prepare(host, song);
+            FromCatalogue(host, song, song.song.BaseName);
+        }
         else if (options.PlaySong is { } baseName) FromCatalogue(host, song, baseName);
         else FromFiles(song, options.ChartPath!, options.AudioPath!, options.Difficulty);
         var session = new GameplaySession(song)

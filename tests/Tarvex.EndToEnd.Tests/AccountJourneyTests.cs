@@ -72,7 +72,7 @@ public sealed class AccountJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbSer
         await script.Click(562, BackY, Settle);
         await script.Click(562, BackY, Settle);
         await script.Shot("home renamed");
-        await script.Click(562, 1633, Settle);
+        await script.Click(562, WindowScript.HomeQuitY, Settle);
         var window = await game;
 
         Assert.True(window.ExitCode == 0, $"exit code {window.ExitCode}\n{window.Output}\n{window.Errors}");

@@ -46,7 +46,7 @@ public sealed class MenuJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbServer
         await script.Click(562, 1493, 1.5);
         await script.Shot("back in the menu");
         await script.Click(155, 105);
-        await script.Click(562, 1633);
+        await script.Click(562, WindowScript.HomeQuitY);
         var result = await game;
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");

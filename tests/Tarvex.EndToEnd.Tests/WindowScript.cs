@@ -9,6 +9,9 @@ namespace Tarvex.EndToEnd.Tests;
 /// </summary>
 public sealed class WindowScript
 {
+    /// <summary>Home's QUIT, the last of its entries (PLAY, CHALLENGE, MAILBOX, CALIBRATE TIMING, RESET PROGRESS, QUIT).</summary>
+    public const float HomeQuitY = 2005f;
+
     private readonly string display;
     private readonly string window;
     private readonly int width;

@@ -80,7 +80,7 @@ public static class SongScreenBuilder
         var reveal = overlay.SceneObject.AddComponent<SongEndReveal>();
         reveal.Model = model;
         reveal.Screen = endScreen;
-        reveal.Panels = [endCanvas.singlePlayerDisplay!.SceneObject, endCanvas.unmatchedChallengeDisplay!.SceneObject];
+        reveal.Panels = [endCanvas.singlePlayerDisplay!.SceneObject, endCanvas.unmatchedChallengeDisplay!.SceneObject, endCanvas.matchedChallengeDisplay!.SceneObject];
 
         scoreboard.songInfo = song;
         scoreboard.powerups = powerups;

@@ -81,6 +81,7 @@ public static class SongScreenMenus
         SongScreenStyle.Shade(screen.Transform, "Shade", GamePalette.Dim);
         endCanvas.singlePlayerDisplay = ResultPanel(engine, screen.Transform, "Single player result", "SONG COMPLETE", GamePalette.Accent, tally);
         endCanvas.unmatchedChallengeDisplay = ResultPanel(engine, screen.Transform, "Challenge result", "CHALLENGE SENT", GamePalette.AccentAlt, tally);
+        endCanvas.matchedChallengeDisplay = MatchedResultPanel(engine, screen.Transform);
         var buttons = UIBuilder.Element(screen.Transform, "End options");
         buttons.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, ResultCardSize.Y / 2f + ResultCardOffset + 110f), new Vector2(860f, 150f));
         var again = UIBuilder.Button(buttons.Transform, "REPLAY", replay, GamePalette.PrimaryLook);
@@ -89,6 +90,37 @@ public static class SongScreenMenus
         menu.Rect.Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(410f, 140f));
         screen.SetActive(false);
         return screen;
+    }
+
+    /// <summary>The result of a challenge with an opponent: the run's score, then winner and loser.</summary>
+    private static UIScoreDisplayChallengeMatched MatchedResultPanel(GameEngine engine, Transform parent)
+    {
+        var accent = GamePalette.AccentAlt;
+        var card = SongScreenStyle.Card(parent, "Matched challenge result", new Vector2(900f, 900f), accent);
+        card.Rect.Place(SongScreenStyle.Centre, new Vector2(0f, -200f), new Vector2(900f, 900f));
+        var panel = card.SceneObject.AddComponent<UIScoreDisplayChallengeMatched>();
+        Label Line(string name, string text, float size, Tarvex.Engine.Rendering.Color color, string font, float x, float top, float width, TextAlignment alignment = TextAlignment.Center)
+        {
+            var label = SongScreenStyle.Text(engine, card.Transform, text, size, color, font, name);
+            label.Alignment = alignment;
+            label.Rect.Place(SongScreenStyle.Top, new Vector2(x, top), new Vector2(width, size + 16f));
+            return label;
+        }
+        Line("Heading", "CHALLENGE RESULT", GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Bold, 0f, 50f, 820f);
+        panel.highscoreInfo = Line("Info", "MATCH SCORE", GamePalette.HeadingSize, accent, GameFonts.Black, 0f, 110f, 820f);
+        panel.scoreDisplay = Line("Score", "0", 130f, GamePalette.Text, GameFonts.Black, 0f, 200f, 820f);
+        panel.songName = Line("Song", "", GamePalette.BodySize, GamePalette.Text, GameFonts.Bold, 0f, 370f, 820f);
+        panel.artistName = Line("Artist", "", GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Regular, 0f, 440f, 820f);
+        panel.winnerLabel = Line("Winner caption", "WINNER", 34f, GamePalette.Success, GameFonts.Bold, -300f, 540f, 200f, TextAlignment.Left);
+        panel.winnerUsername = Line("Winner", "", 46f, GamePalette.Text, GameFonts.Bold, -20f, 536f, 420f, TextAlignment.Left);
+        panel.winnerScore = Line("Winner score", "", 46f, GamePalette.Text, GameFonts.Black, 310f, 536f, 200f, TextAlignment.Right);
+        panel.loserLabel = Line("Loser caption", "LOSER", 34f, GamePalette.Danger, GameFonts.Bold, -300f, 640f, 200f, TextAlignment.Left);
+        panel.loserUsername = Line("Loser", "", 46f, GamePalette.TextDim, GameFonts.Bold, -20f, 636f, 420f, TextAlignment.Left);
+        panel.loserScore = Line("Loser score", "", 46f, GamePalette.TextDim, GameFonts.Black, 310f, 636f, 200f, TextAlignment.Right);
+        panel.loserStatus = Line("Loser status", "", 34f, GamePalette.Warning, GameFonts.Regular, 0f, 740f, 820f);
+        panel.loserStatus.Wrap = true;
+        card.SceneObject.SetActive(false);
+        return panel;
     }
 
     private static readonly Vector2 ResultCardSize = new(900f, 1180f);

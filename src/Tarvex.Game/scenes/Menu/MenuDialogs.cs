@@ -21,6 +21,30 @@ public static class MenuDialogs
         return panel.SceneObject;
     }
 
+    /// <summary>Shown while the challenge search and the song load run.</summary>
+    public static SceneObject Searching(GameEngine engine, Transform parent)
+    {
+        var panel = Overlay(parent, "Searching");
+        var card = SongScreenStyle.Card(panel.Transform, "Card", new Vector2(800f, 420f), GamePalette.AccentAlt);
+        Title(engine, card.Transform, "FINDING A MATCH");
+        Pulse(engine, card.Transform, "Looking for an opponent", 230f);
+        panel.SceneObject.SetActive(false);
+        return panel.SceneObject;
+    }
+
+    /// <summary>Shown when the challenge search gets no answer in time.</summary>
+    public static SceneObject SearchTimedOut(GameEngine engine, Transform parent, Action retry, Action back)
+    {
+        var panel = Overlay(parent, "Search timed out");
+        var card = SongScreenStyle.Card(panel.Transform, "Card", new Vector2(860f, 800f), GamePalette.Warning);
+        Title(engine, card.Transform, "NO ANSWER");
+        Body(engine, card.Transform, "The match service did not answer in time. Check your connection and try again.");
+        var close = () => panel.SceneObject.SetActive(false);
+        Buttons(engine, card.Transform, ("TRY AGAIN", () => { close(); retry(); }, GamePalette.HotLook), ("BACK", () => { close(); back(); }, GamePalette.SecondaryLook));
+        panel.SceneObject.SetActive(false);
+        return panel.SceneObject;
+    }
+
     public static AdConfirmation AdOffer(GameEngine engine, Transform parent)
     {
         var panel = Overlay(parent, "Ad offer");

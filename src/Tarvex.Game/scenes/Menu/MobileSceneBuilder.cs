@@ -23,6 +23,7 @@ namespace Tarvex.Game.Scenes.Menu;
 ///       Account (sign-in and profile screens, AccountScreensBuilder; Home's badge leads there)
 ///       Powerup exchange (PowerupExchagePanel with its confirmation and shortage dialogs)
 ///       Rewards store (points and the exchange)
+///       Challenge, Challenge start, Mailbox (ChallengeScreensBuilder; Home's CHALLENGE and MAILBOX lead there)
 ///       [Leaderboards, Play mode panels join here as siblings]
 ///   Daily reward, Reset question, First time (over everything)
 /// </code>
@@ -37,7 +38,7 @@ public static class MobileSceneBuilder
         var icons = MenuIcons.Create(engine);
         var services = context.Services;
         var economy = services?.Economy ?? new Tarvex.Services.EconomySettings();
-        AddOnlinePieces(engine);
+        AddOnlinePieces(engine, catalogue);
         var (backdrop, background) = MenuBackdropBuilder.Build(engine);
 
         var canvas = UIBuilder.Canvas(engine, "Menu", 100);
@@ -66,13 +67,16 @@ public static class MobileSceneBuilder
         home.Panel.Transform.SetAsFirstSibling();
         var account = AccountScreensBuilder.Build(engine, mainMenu.Transform, context.Services, () => home.Panel.ForceNavigateToPanel());
         AccountBadgeBuilder.Build(engine, home.Panel.Transform, context.Services?.Auth, account);
+        var challenges = ChallengeScreensBuilder.Build(engine, mainMenu.Transform, song, catalogue, () => home.Panel.ForceNavigateToPanel(),
+            startRun: () => canvas.SceneObject.SetActive(false));
+        ChallengeEntriesBuilder.Build(engine, home, challenges, account.Login);
         menu.SceneObject.SetActive(false);
         account.Panel.SceneObject.SetActive(false);
         var powerupExchange = PowerupExchangeBuilder.Build(engine, mainMenu.Transform, icons, economy);
         var rewardsStore = RewardStoreBuilder.Build(engine, mainMenu.Transform, icons, services?.RewardsStore, economy);
         HomePanelBuilder.AddEconomy(engine, home, icons, () => powerupExchange.ForceNavigateToPanel(home.Panel), () => rewardsStore.ForceNavigateToPanel(home.Panel));
         controller.defaultMenuState = home.Panel;
-        controller.jumpToMainMenuPanels = [home.Panel, menu.songSelectPanel!, account.Panel, powerupExchange, rewardsStore];
+        controller.jumpToMainMenuPanels = [home.Panel, menu.songSelectPanel!, account.Panel, powerupExchange, rewardsStore, challenges.Challenge, challenges.Start, challenges.MailboxPanel];
 
         menu.songManager = catalogue;
         menu.songInfo = song;
@@ -112,7 +116,7 @@ public static class MobileSceneBuilder
         return new PlayableSongs();
     }
 
-    private static void AddOnlinePieces(GameEngine engine)
+    private static void AddOnlinePieces(GameEngine engine, PlayableSongs catalogue)
     {
         // The start-up components: each brings up its piece of the platform on its own.
         var startup = new SceneObject(engine, "Start-up");
@@ -123,6 +127,8 @@ public static class MobileSceneBuilder
         startup.AddComponent<CrashReportingInit>();
         var online = new SceneObject(engine, "Online");
         online.AddComponent<GuestSignIn>();
+        // The data store finds the songs of joined matches here, for the inbox entries it writes.
+        online.AddComponent<Database>().songManager = catalogue;
         online.AddComponent<AdInitializer>();
         online.AddComponent<RewardAd>();
         online.AddComponent<RewardStoreUserInit>();
