@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
+using Tarvex.Services.Database.Indexing;
 using Tarvex.Services.Database.Rules;
 using Tarvex.Services.Storage;
 
@@ -21,18 +22,24 @@ public sealed class JsonTreeStore
     private const int PruneEveryWrites = 256;
 
     private readonly ServiceDatabase database;
+    private readonly IReadOnlyList<OrderIndex> indexes;
     private int writesSincePrune;
 
-    public JsonTreeStore(ServiceDatabase database)
+    /// <param name="orderIndexes">Locations whose children are kept in order; the game's leaderboards when not given.</param>
+    public JsonTreeStore(ServiceDatabase database, IReadOnlyList<OrderIndexDefinition>? orderIndexes = null)
     {
         this.database = database;
-        database.EnsureSchema(Schema);
+        database.EnsureSchema(Schema + OrderIndex.Schema);
+        indexes = database.Write((connection, transaction) =>
+            (orderIndexes ?? OrderIndexDefinition.Game).Select(definition => OrderIndex.Open(connection, transaction, definition)).ToList());
     }
 
     public JsonNode? Read(DatabasePath path) => database.Read(connection => ReadNode(connection, null, path));
 
     public DataSnapshot Query(QuerySpec query)
     {
+        if (query.IsLimitedChildOrder && IndexServing(query) is { } index)
+            return database.Read(connection => QueryIndexed(connection, index, query));
         if (query.IsLimitedChildOrder && !query.Path.IsRoot)
             return database.Read(connection => QueryLimitedChildOrder(connection, query));
         var node = Read(query.Path);
@@ -43,6 +50,36 @@ public sealed class JsonTreeStore
         foreach (var key in keys)
             selected[key] = obj[key]!.DeepClone();
         return new DataSnapshot(query.Path.Key, selected.Count == 0 ? null : selected, keys);
+    }
+
+    /// <summary>
+    /// How many children of the query's location order after <paramref name="childKey"/> in its order
+    /// (so the child's place counted from the last is this plus one); none when there is no such child.
+    /// </summary>
+    public long? CountChildrenAfter(QuerySpec query, string childKey)
+    {
+        DatabasePath.ValidateKey(childKey);
+        if (IndexServing(query) is { } index)
+            return database.Read(connection => index.CountAfter(connection, query.Path, childKey));
+        var node = Read(query.Path) as JsonObject;
+        if (node is null || !node.ContainsKey(childKey))
+            return null;
+        var ordered = (query with { LimitFirst = null, LimitLast = null }).SelectChildren(node);
+        return ordered.Count - 1 - ordered.ToList().IndexOf(childKey);
+    }
+
+    private OrderIndex? IndexServing(QuerySpec query) => indexes.FirstOrDefault(index => index.Definition.Serves(query));
+
+    /// <summary>An ordered, limited read over a maintained index: the selected children are the only ones read.</summary>
+    private static DataSnapshot QueryIndexed(SqliteConnection connection, OrderIndex index, QuerySpec query)
+    {
+        var keys = index.Limited(connection, query.Path, query.LimitLast ?? query.LimitFirst!.Value, fromLast: query.LimitLast is not null);
+        if (keys.Count == 0)
+            return new DataSnapshot(query.Path.Key, ReadNode(connection, null, query.Path) is JsonValue scalar ? scalar : null);
+        var selected = new JsonObject();
+        foreach (var key in keys)
+            selected[key] = ReadNode(connection, null, query.Path.Child(key));
+        return new DataSnapshot(query.Path.Key, selected, keys);
     }
 
     /// <summary>
@@ -104,6 +141,9 @@ public sealed class JsonTreeStore
             CheckRules(request, rules, Lookup);
             foreach (var (path, value) in request.Writes)
                 WriteNode(connection, transaction, path, value);
+            foreach (var index in indexes)
+                foreach (var (path, _) in request.Writes)
+                    index.AfterWrite(connection, transaction, path);
             LogChanges(connection, transaction, request.Writes.Select(w => w.Path));
             return request.Writes.Select(w => w.Path).ToList();
         });

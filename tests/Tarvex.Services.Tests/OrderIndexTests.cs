@@ -1,0 +1,114 @@
+using System.Text.Json.Nodes;
+using Tarvex.Services.Database;
+using Tarvex.Services.Database.Indexing;
+using Tarvex.Services.Database.Rules;
+using Tarvex.Services.Storage;
+
+namespace Tarvex.Services.Tests;
+
+/// <summary>The leaderboards' order index and rank buckets always agree with ordering the whole board.</summary>
+public sealed class OrderIndexTests
+{
+    private static readonly DatabasePath Board = DatabasePath.Parse("Leaderboards/SongHG");
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Top_entries_and_ranks_match_a_full_sort_after_any_mix_of_writes(int seed)
+    {
+        using var tree = new TreeOnDisk();
+        var random = new Random(seed);
+        for (var step = 0; step < 300; step++)
+        {
+            tree.Store.Apply(new WriteRequest(null, [RandomWrite(random)]), OperatorAccessRules.Instance);
+            if (step % 25 == 0)
+                AssertAgreesWithFullSort(tree.Store);
+        }
+        AssertAgreesWithFullSort(tree.Store);
+    }
+
+    [Fact]
+    public void A_database_written_before_the_index_existed_gains_it_when_opened()
+    {
+        using var folder = new TempDataFolder();
+        var file = Path.Combine(folder.Path, ServiceDatabase.FileName);
+        var old = new JsonTreeStore(new ServiceDatabase(file), orderIndexes: []);
+        var board = new JsonObject();
+        for (var i = 0; i < 40; i++)
+            board["p" + i] = new JsonObject { ["score"] = i % 7 * 100, ["userID"] = "P" + i };
+        old.Apply(new WriteRequest(null, [(Board, board)]), OperatorAccessRules.Instance);
+
+        AssertAgreesWithFullSort(new JsonTreeStore(new ServiceDatabase(file)));
+    }
+
+    [Theory]
+    [InlineData(0.5, 2.0, 1.75)]
+    [InlineData(1e9, 5e12, 4_096)]
+    [InlineData(-30, -1, 0)]
+    public void Ranks_hold_across_bucket_edges_fractions_and_signs(double low, double high, double middle)
+    {
+        using var tree = new TreeOnDisk();
+        var scores = new[] { low, middle, high, middle, Math.Floor(middle) + 1, Math.Floor(middle) };
+        for (var i = 0; i < scores.Length; i++)
+            tree.Store.Apply(new WriteRequest(null, [(Board.Child("p" + i), new JsonObject { ["score"] = scores[i] })]), OperatorAccessRules.Instance);
+
+        AssertAgreesWithFullSort(tree.Store);
+    }
+
+    [Fact]
+    public async Task A_player_reads_their_rank_through_the_client_and_an_absent_player_has_none()
+    {
+        using var tree = new TreeOnDisk();
+        await tree.Operator().GetReference(Board.Text).SetRawJsonValueAsync(
+            """{"a":{"score":10},"b":{"score":30},"c":{"score":20},"d":{"score":30}}""");
+        var board = tree.As("a").GetReference(Board.Text).OrderByChild("score");
+
+        Assert.Equal(3, await board.CountChildrenAfterAsync("a").Within());
+        Assert.Equal(0, await board.CountChildrenAfterAsync("d").Within());
+        Assert.Equal(1, await board.CountChildrenAfterAsync("b").Within());
+        Assert.Null(await board.CountChildrenAfterAsync("nobody").Within());
+    }
+
+    private static (DatabasePath, JsonNode?) RandomWrite(Random random)
+    {
+        var board = random.Next(10) == 0 ? DatabasePath.Parse("Leaderboards/OtherEG") : Board;
+        var player = board.Child("p" + random.Next(40));
+        return random.Next(12) switch
+        {
+            0 => (player, null),
+            1 => (player.Child("score"), JsonValue.Create("text" + random.Next(3))),
+            2 => (player.Child("score"), new JsonObject { ["nested"] = 1 }),
+            3 => (player, new JsonObject { ["userID"] = "no score" }),
+            4 => (player, JsonValue.Create(5)),
+            5 when random.Next(8) == 0 => (board, null),
+            6 when random.Next(8) == 0 => (DatabasePath.Parse("Leaderboards"), new JsonObject
+            {
+                ["SongHG"] = new JsonObject { ["q1"] = new JsonObject { ["score"] = 7 }, ["q2"] = new JsonObject { ["score"] = 7 } },
+            }),
+            7 => (player.Child("score"), JsonValue.Create(random.Next(4) * 64 + random.NextDouble())),
+            _ => (player, new JsonObject { ["score"] = random.Next(300), ["userID"] = "P" }),
+        };
+    }
+
+    private static void AssertAgreesWithFullSort(JsonTreeStore store)
+    {
+        foreach (var board in new[] { Board, DatabasePath.Parse("Leaderboards/OtherEG") })
+        {
+            var whole = store.Read(board) as JsonObject;
+            var expected = whole is null ? [] : new QuerySpec(board, QueryOrder.Child, "score").SelectChildren(whole);
+            foreach (var limit in new[] { 1, 5, 20, 500 })
+            {
+                var top = store.Query(new QuerySpec(board, QueryOrder.Child, "score", LimitLast: limit));
+                Assert.Equal(expected.Skip(Math.Max(0, expected.Count - limit)), top.Children.Select(c => c.Key));
+                Assert.All(top.Children, child => Assert.Equal(whole![child.Key!]!.ToJsonString(), child.GetRawJsonValue()));
+                var bottom = store.Query(new QuerySpec(board, QueryOrder.Child, "score", LimitFirst: limit));
+                Assert.Equal(expected.Take(limit), bottom.Children.Select(c => c.Key));
+            }
+            var byScore = new QuerySpec(board, QueryOrder.Child, "score");
+            for (var i = 0; i < expected.Count; i++)
+                Assert.Equal(expected.Count - 1 - i, store.CountChildrenAfter(byScore, expected[i]));
+            Assert.Null(store.CountChildrenAfter(byScore, "absent"));
+        }
+    }
+}
