@@ -46,7 +46,7 @@ public sealed class EmbeddedServices : IOnlineServices, IDisposable
         Content = new EmbeddedContentService(file);
         var context = new EmbeddedBackendContext(new BackendAccountStore(file, hasher, clock), state, verifiers,
             player => new EmbeddedCurrencyInventory(ledger, player),
-            player => new EmbeddedTournamentService(file, player, clock),
+            player => new EmbeddedTournamentService(file, Content, player, clock),
             Content,
             (player, refresh) => new EmbeddedExchangeCurrencyClient(exchange, player, refresh));
         Backend = new EmbeddedBackend(context);

@@ -21,6 +21,7 @@ public class Scoreboard : Component
     public SceneObject? shareButton;
     public SceneObject? failShareButton;
     public SongInformation? songInfo;
+    public TournamentLogic? tournament;
     public PowerupsManager? powerups;
     public float comboPowerupLength = 10f;
     public Transform? comboIcon;
@@ -39,6 +40,7 @@ public class Scoreboard : Component
     public bool showingGameOver;
     public TweenHandle comboTween;
 
+    private bool tournamentScoreSent;
     private PlaybackModel? playbackModel;
     private IOnlineServices? services;
 
@@ -88,6 +90,7 @@ public class Scoreboard : Component
                 combo = 1;
                 OnScoreUpdate?.Invoke(0, 1);
                 showingGameOver = false;
+                tournamentScoreSent = false;
                 highscore = Engine.Preferences.GetInt(HighScoreKey, 0);
                 break;
             case PlaybackAction.SongEnd:
@@ -122,6 +125,7 @@ public class Scoreboard : Component
         if (Engine.Application.InternetReachability != InternetReachability.NotReachable)
             Database.Instance?.CheckAndSubmitScore(LeaderboardName, score);
         RewardCurrency(score / 10);
+        SubmitTournamentScore();
 
         var isHighScore = score > highscore;
         if (isHighScore) Engine.Preferences.SetInt(HighScoreKey, score);
@@ -132,6 +136,14 @@ public class Scoreboard : Component
 
     /// <summary>The song key without its dots: base name, then the mode code ("HG" for hard guitar).</summary>
     public string LeaderboardName => (songInfo?.SongID ?? "").Replace(".", "", StringComparison.Ordinal);
+
+    /// <summary>Once per run; the tournament takes it only on its own song and while the joined tournament runs.</summary>
+    private void SubmitTournamentScore()
+    {
+        if (tournament is null || tournamentScoreSent || songInfo?.song is not { } song) return;
+        tournamentScoreSent = true;
+        tournament.CheckAndSubmitScore(score, song.BaseName);
+    }
 
     private void RewardCurrency(int amount)
     {
