@@ -10,6 +10,10 @@ public sealed record TournamentDefinition(string Title, DateTimeOffset StartsAt,
 {
     public const string ContentType = "Tournament";
 
+    /// <summary>The content ids the game's tournament entry refers to unless its scene names others.</summary>
+    public const string DefaultContentId = "tournament";
+    public const string DefaultSongContentId = "tournament-song";
+
     private static readonly JsonSerializerOptions Options = new(JsonSerializerDefaults.Web);
 
     public bool IsRunningAt(DateTimeOffset now) => StartsAt <= now && now < EndsAt;
