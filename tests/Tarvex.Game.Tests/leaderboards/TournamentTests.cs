@@ -1,0 +1,119 @@
+using Tarvex.Engine.Core;
+using Tarvex.Engine.UI;
+using Tarvex.Game.Tests.Run;
+using Tarvex.Services.Backend;
+
+namespace Tarvex.Game.Tests.Leaderboards;
+
+public sealed class TournamentTests : IDisposable
+{
+    private readonly RunStage stage = new RunStage().WithServices();
+    private readonly Scoreboard scoreboard;
+    private readonly TournamentLogic tournament;
+    private readonly TournamentEndNotice notice;
+
+    public TournamentTests()
+    {
+        Publish(DateTimeOffset.UtcNow.AddDays(2));
+        stage.Services.Content.Publish(new ContentItem(TournamentDefinition.DefaultSongContentId, "TournamentData", """{"songBaseName":"NeonRun"}"""));
+        tournament = stage.Add<TournamentLogic>("Tournament");
+        tournament.services = stage.Services;
+        scoreboard = stage.Add<Scoreboard>("Scoreboard");
+        scoreboard.songInfo = stage.Song;
+        scoreboard.tournament = tournament;
+        notice = stage.Add<TournamentEndNotice>("Notice");
+        notice.tournament = tournament;
+        notice.notice = new SceneObject(stage.Engine, "Notice text").AddComponent<Label>();
+    }
+
+    public void Dispose() => stage.Dispose();
+
+    private ITournamentService Service => stage.Services.Backend.DefaultContext.Tournaments;
+
+    private double TournamentScore =>
+        ((EmbeddedTournamentService)Service).Status(tournament.joinedTournament!.TournamentId, tournament.playerID).Score;
+
+    private void Publish(DateTimeOffset endsAt) => stage.Services.Content.Publish(
+        new TournamentDefinition("Neon Cup", DateTimeOffset.UtcNow.AddHours(-1), endsAt, TournamentDefinition.DefaultSongContentId)
+            .ToContentItem(TournamentDefinition.DefaultContentId));
+
+    private void Joined() => stage.FramesUntil(() => tournament.joinedTournament is not null && !tournament.IsLookingUp);
+
+    private void PlayRun(string baseName, int score)
+    {
+        stage.Song.song.BaseName = baseName;
+        stage.Model.Play();
+        scoreboard.AddPoints(score);
+        stage.Model.SongEnd();
+    }
+
+    [Fact]
+    public void A_run_on_the_tournament_song_enters_its_score_once()
+    {
+        Joined();
+
+        PlayRun("NeonRun", 500);
+        stage.FramesUntil(() => tournament.lastSubmission == TournamentSubmission.Submitted);
+        scoreboard.AddPoints(1_000);
+        scoreboard.UpdateHighScore(false);
+        stage.Frames(30);
+
+        Assert.Equal(500, TournamentScore);
+        Assert.Equal("Neon Cup", tournament.joinedTournament!.Title);
+        Assert.Equal(500, tournament.playerStatus!.Score);
+        Assert.False(notice.notice!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_run_on_another_song_sends_nothing()
+    {
+        Joined();
+
+        PlayRun("OtherSong", 900);
+        stage.Frames(30);
+
+        Assert.Equal(TournamentSubmission.None, tournament.lastSubmission);
+        Assert.Equal(0, TournamentScore);
+    }
+
+    [Fact]
+    public void A_tournament_that_ends_during_the_run_takes_no_score_and_the_end_screen_says_so()
+    {
+        Joined();
+        Publish(DateTimeOffset.UtcNow.AddSeconds(-1));
+
+        PlayRun("NeonRun", 700);
+        stage.FramesUntil(() => tournament.lastSubmission == TournamentSubmission.TournamentEnded);
+        stage.Frame();
+
+        Assert.True(notice.notice!.SceneObject.ActiveSelf);
+        Assert.Equal(TournamentEndNotice.EndedText, notice.notice.Text);
+        Assert.Equal(0, ((EmbeddedTournamentService)Service).Status(tournament.joinedTournament!.TournamentId, tournament.playerID).Score);
+    }
+
+    [Fact]
+    public void A_song_link_that_fails_still_lets_the_player_join()
+    {
+        tournament.songLink = new TournamentSongLink("no-such-item");
+
+        Joined();
+
+        Assert.Null(tournament.tournamentSongContent);
+        Assert.Contains(stage.Logs.Entries, entry => entry.Message.StartsWith("ResolveAsync encountered an error: ", StringComparison.Ordinal));
+        PlayRun("NeonRun", 400);
+        Assert.Equal(TournamentSubmission.None, tournament.lastSubmission);
+    }
+
+    [Fact]
+    public void With_no_tournament_published_the_lookup_ends_without_joining()
+    {
+        stage.Services.Content.Publish(new TournamentDefinition("Old Cup", DateTimeOffset.UtcNow.AddDays(-9), DateTimeOffset.UtcNow.AddDays(-2),
+            TournamentDefinition.DefaultSongContentId).ToContentItem(TournamentDefinition.DefaultContentId));
+
+        stage.FramesUntil(() => !tournament.IsLookingUp && tournament.backendContext is not null);
+
+        Assert.Null(tournament.joinedTournament);
+        PlayRun("NeonRun", 400);
+        stage.FramesUntil(() => tournament.lastSubmission == TournamentSubmission.TournamentEnded);
+    }
+}
