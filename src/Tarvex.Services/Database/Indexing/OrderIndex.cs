@@ -80,13 +80,9 @@ internal sealed class OrderIndex
     /// <summary>How many children order after <paramref name="child"/>; none when it is not a child.</summary>
     public long? CountAfter(SqliteConnection connection, DatabasePath parent, string child)
     {
-        using var command = connection.Command("SELECT rank, num, txt FROM rtdb_order_index WHERE idx = $i AND parent = $p AND child = $c", null,
-            ("$i", id), ("$p", parent.Text), ("$c", child));
-        using var reader = command.ExecuteReader();
-        if (!reader.Read())
-            return null;
-        var key = new ChildOrderKey(reader.GetInt32(0), reader.GetDouble(1), reader.GetString(2));
         var p = parent.Text;
+        if (KeyOfChild(connection, p, child) is not { } key)
+            return null;
         // Same sort key, later child key; then the higher ranks that are not numbers.
         var after = Count(connection, "rank = $r AND num = $v AND txt = $t AND child > $c", p, ("$r", key.Rank), ("$v", key.Number), ("$t", key.Text), ("$c", child))
             + Count(connection, "rank > $r AND rank <> $nr", p, ("$r", key.Rank), ("$nr", NumberRank));
@@ -94,6 +90,14 @@ internal sealed class OrderIndex
             return after + NumbersAbove(connection, p, key.Number);
         after += Count(connection, "rank = $r AND (num > $v OR (num = $v AND txt > $t))", p, ("$r", key.Rank), ("$v", key.Number), ("$t", key.Text));
         return key.Rank < NumberRank ? after + BucketSum(connection, p, RankBuckets.TopLevel, long.MinValue, long.MaxValue, inclusiveFirst: true) : after;
+    }
+
+    private ChildOrderKey? KeyOfChild(SqliteConnection connection, string parent, string child)
+    {
+        using var command = connection.Command("SELECT rank, num, txt FROM rtdb_order_index WHERE idx = $i AND parent = $p AND child = $c", null,
+            ("$i", id), ("$p", parent), ("$c", child));
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? new ChildOrderKey(reader.GetInt32(0), reader.GetDouble(1), reader.GetString(2)) : null;
     }
 
     private long NumbersAbove(SqliteConnection connection, string parent, double value)
@@ -124,16 +128,18 @@ internal sealed class OrderIndex
         var parent = childPath.Parent!.Text;
         Remove(connection, transaction, parent, childPath.Key!);
         var orderPath = childPath.Text + "/" + orderChild;
-        var orderLeaf = FirstLeaf(connection, transaction, orderPath);
-        ChildOrderKey? key = orderLeaf switch
-        {
-            { Path: var leaf } when leaf == orderPath => ChildOrderKey.OfScalarJson(orderLeaf.Value.Value),
-            not null => ChildOrderKey.Object,
-            null => FirstLeaf(connection, transaction, childPath.Text) is null ? null : ChildOrderKey.Missing,
-        };
+        ChildOrderKey? key = FirstLeaf(connection, transaction, orderPath) is { } leaf
+            ? KeyOf(leaf.Path[(childPath.Text.Length + 1)..], leaf.Value)
+            : FirstLeaf(connection, transaction, childPath.Text) is null ? null : ChildOrderKey.Missing;
         if (key is { } present)
             Insert(connection, transaction, parent, childPath.Key!, present);
     }
+
+    /// <summary>The sort key a leaf at <paramref name="relativePath"/> of a child gives it: its value when it is the ordering child, an object when below it.</summary>
+    private ChildOrderKey KeyOf(string relativePath, string value) =>
+        relativePath == orderChild ? ChildOrderKey.OfScalarJson(value)
+        : relativePath.StartsWith(orderChild + "/", StringComparison.Ordinal) ? ChildOrderKey.Object
+        : ChildOrderKey.Missing;
 
     private static (string Path, string Value)? FirstLeaf(SqliteConnection connection, SqliteTransaction transaction, string path)
     {
@@ -164,10 +170,7 @@ internal sealed class OrderIndex
                 if (leaf.Depth <= Definition.ParentDepth || !Definition.MatchesPrefixOf(leaf))
                     continue;
                 var child = (leaf.Prefix(Definition.ParentDepth).Text, leaf.Segments[Definition.ParentDepth]);
-                var rest = string.Join('/', leaf.Segments.Skip(Definition.ParentDepth + 1));
-                var found = rest == orderChild ? ChildOrderKey.OfScalarJson(reader.GetString(1))
-                    : rest.StartsWith(orderChild + "/", StringComparison.Ordinal) ? ChildOrderKey.Object
-                    : ChildOrderKey.Missing;
+                var found = KeyOf(string.Join('/', leaf.Segments.Skip(Definition.ParentDepth + 1)), reader.GetString(1));
                 if (!keys.TryGetValue(child, out var known) || known.Rank == ChildOrderKey.Missing.Rank)
                     keys[child] = found;
             }
@@ -179,14 +182,16 @@ internal sealed class OrderIndex
     private void Remove(SqliteConnection connection, SqliteTransaction transaction, string parent, string child)
     {
         (string, object?)[] row = [("$i", id), ("$p", parent), ("$c", child)];
-        var rank = connection.Scalar("SELECT rank FROM rtdb_order_index WHERE idx = $i AND parent = $p AND child = $c", transaction, row);
-        if (rank is null)
-            return;
-        if (Convert.ToInt32(rank) == NumberRank)
+        double? number;
+        using (var command = connection.Command("SELECT rank, num FROM rtdb_order_index WHERE idx = $i AND parent = $p AND child = $c", transaction, row))
+        using (var reader = command.ExecuteReader())
         {
-            var value = Convert.ToDouble(connection.Scalar("SELECT num FROM rtdb_order_index WHERE idx = $i AND parent = $p AND child = $c", transaction, row));
-            AddToBuckets(connection, transaction, parent, value, -1);
+            if (!reader.Read())
+                return;
+            number = reader.GetInt32(0) == NumberRank ? reader.GetDouble(1) : null;
         }
+        if (number is { } value)
+            AddToBuckets(connection, transaction, parent, value, -1);
         connection.Run("DELETE FROM rtdb_order_index WHERE idx = $i AND parent = $p AND child = $c", transaction, row);
     }
 
