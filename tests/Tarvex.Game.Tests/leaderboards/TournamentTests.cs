@@ -92,6 +92,50 @@ public sealed class TournamentTests : IDisposable
     }
 
     [Fact]
+    public void The_entry_shows_title_song_time_left_and_standing_while_the_tournament_runs()
+    {
+        var entry = stage.Add<TournamentEntry>("Entry");
+        entry.tournament = tournament;
+        entry.catalogue = new PlayableSongs
+        {
+            songCategories = [new SongCategory { categoryName = "PLAYLIST", categoryList = new SongList { Songs = [stage.Song.song] } }],
+        };
+        entry.content = new SceneObject(stage.Engine, "Card");
+        Label Text(string name) => new SceneObject(stage.Engine, name, entry.content.Transform).AddComponent<Label>();
+        (entry.titleText, entry.songText, entry.timeLeftText, entry.statusText) = (Text("Title"), Text("Song"), Text("Left"), Text("Status"));
+        entry.Refresh();
+        var hiddenBeforeJoining = !entry.content.ActiveSelf;
+        Joined();
+
+        PlayRun("NeonRun", 12_340);
+        stage.FramesUntil(() => tournament.lastSubmission == TournamentSubmission.Submitted);
+        entry.Refresh();
+
+        Assert.True(hiddenBeforeJoining);
+        Assert.True(entry.content.ActiveSelf);
+        Assert.Equal(("Neon Cup", "Neon Run · The Tarvex Band"), (entry.titleText.Text, entry.songText.Text));
+        Assert.Matches(@"^(1d 23h|2d 0h) left$", entry.timeLeftText.Text);
+        Assert.Equal("You're in · best 12,340", entry.statusText.Text);
+        entry.clock = new FixedClock(tournament.joinedTournament!.EndsAt);
+        entry.Refresh();
+        Assert.False(entry.content.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(-5, "Ended")]
+    [InlineData(30, "Less than a minute left")]
+    [InlineData(59 * 60 + 59, "59m left")]
+    [InlineData(3 * 3600 + 20 * 60, "3h 20m left")]
+    [InlineData(2 * 86400 + 5 * 3600 + 59, "2d 5h left")]
+    public void Time_left_reads_in_the_largest_units_that_fit(int seconds, string shown) =>
+        Assert.Equal(shown, TournamentEntry.TimeLeft(TimeSpan.FromSeconds(seconds)));
+
+    private sealed class FixedClock(DateTimeOffset now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
+    }
+
+    [Fact]
     public void A_song_link_that_fails_still_lets_the_player_join()
     {
         tournament.songLink = new TournamentSongLink("no-such-item");
