@@ -70,6 +70,9 @@ public class LeaderboardPanel : Component
 
     public void SelectStarTab() => SelectTab(SongListMode.STAR, starHighlight);
 
+    /// <summary>The all-songs tab: the playlist, with the other tabs' highlights off.</summary>
+    public void SelectPlaylistTab() => SelectTab(SongListMode.PLAYLIST, null);
+
     public void SelectPlaylist()
     {
         leaderboardListMode = SongListMode.PLAYLIST;

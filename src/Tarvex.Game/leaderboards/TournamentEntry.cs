@@ -15,6 +15,8 @@ public class TournamentEntry : Component
     public PlayableSongs? catalogue;
     public SongMenuButtons? songMenu;
     public SceneObject? content;
+    /// <summary>Shown instead of <see cref="content"/> once the look-up found no running tournament.</summary>
+    public SceneObject? idleContent;
     public Label? titleText;
     public Label? songText;
     public Label? timeLeftText;
@@ -41,6 +43,8 @@ public class TournamentEntry : Component
     {
         var running = IsRunning && Song is not null;
         if (content is not null && content.ActiveSelf != running) content.SetActive(running);
+        var idle = !running && tournament is not { IsLookingUp: true };
+        if (idleContent is not null && idleContent.ActiveSelf != idle) idleContent.SetActive(idle);
         if (!running) return;
         var joined = tournament!.joinedTournament!;
         var song = Song!;

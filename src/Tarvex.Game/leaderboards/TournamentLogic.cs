@@ -1,5 +1,6 @@
 using System.Collections;
 using Tarvex.Engine.Core;
+using Tarvex.Engine.Logging;
 using Tarvex.Engine.Routines;
 using Tarvex.Services;
 using Tarvex.Services.Backend;
@@ -43,6 +44,14 @@ public class TournamentLogic : Component
         yield return Wait.ForTask(backendContext.InitializeTask);
         playerID = backendContext.PlayerId;
         tournamentID = tournament.ContentId;
+        // Most of the time no tournament runs: that is no fault, and there is no song to resolve.
+        var running = backendContext.Tournaments.GetRunningTournamentAsync(tournamentID);
+        yield return Wait.ForTask(running);
+        if (running.Exception?.GetBaseException() is BackendException none)
+        {
+            Log.Info("No tournament is running: " + none.Message);
+            yield break;
+        }
         var song = songLink.ResolveAsync(backendContext.Content);
         yield return Wait.ForTask(song);
         if (song.IsCompletedSuccessfully) tournamentSongContent = song.Result;

@@ -226,6 +226,21 @@ public sealed class LeaderboardPanelTests : IDisposable
         Assert.False(panel.loadingAnimation.ActiveSelf);
     }
 
+    [Fact]
+    public void A_copied_song_rows_drums_button_opens_that_songs_drums_ranking()
+    {
+        panel.LeaderboardButtonTemplate = Tarvex.Game.Scenes.Menu.LeaderboardTemplates.SongRow(stage.Engine, panel.Transform);
+        panel.CreateLeaderboardList(panel.GetCurrentSongList());
+        stage.Frame();
+        var drums = panel.ContentParent!.GetChild(2).SceneObject.FindDescendant(Tarvex.Game.Scenes.Menu.LeaderboardRowBindings.DrumsControl)!;
+
+        drums.GetComponent<Button>()!.Click();
+        stage.Frames(3);
+
+        Assert.True(ranking.ActiveSelf);
+        Assert.Equal((1, InstrumentMode.DRUMS), (panel.leaderboardIndex, panel.leaderboardGameplayMode));
+    }
+
     [Theory]
     [InlineData(1234567, "1,234,567")]
     [InlineData(1234, "1,234")]

@@ -4,7 +4,7 @@ using Tarvex.Engine.UI;
 
 namespace Tarvex.Game.Scenes.Menu;
 
-/// <summary>The menu's small pictures, drawn once in code: play and stop marks, a padlock, a cover placeholder.</summary>
+/// <summary>The menu's small pictures, drawn once in code: play and stop marks, a padlock, a cover placeholder, the verified badge.</summary>
 public sealed class MenuIcons
 {
     private const int Size = 96;
@@ -28,12 +28,20 @@ public sealed class MenuIcons
             var flag = p.Y is > 0.2f and < 0.3f && p.X is > 0.49f and < 0.75f;
             return head || stem || flag;
         });
+        Verified = Draw(engine, static p =>
+        {
+            var disc = Vector2.Distance(p, new Vector2(0.5f, 0.5f)) < 0.46f;
+            var tick = NearSegment(p, new Vector2(0.28f, 0.52f), new Vector2(0.44f, 0.68f), 0.07f)
+                || NearSegment(p, new Vector2(0.44f, 0.68f), new Vector2(0.74f, 0.34f), 0.07f);
+            return disc && !tick;
+        });
     }
 
     public Sprite Play { get; }
     public Sprite Stop { get; }
     public Sprite Lock { get; }
     public Sprite Note { get; }
+    public Sprite Verified { get; }
 
     public static MenuIcons Create(GameEngine engine) => new(engine);
 
@@ -54,6 +62,12 @@ public sealed class MenuIcons
             }
         }
         return new Sprite(engine.Graphics.CreateTexture(Size, Size, pixels));
+    }
+
+    private static bool NearSegment(Vector2 p, Vector2 a, Vector2 b, float radius)
+    {
+        var along = Math.Clamp(Vector2.Dot(p - a, b - a) / Vector2.DistanceSquared(a, b), 0f, 1f);
+        return Vector2.Distance(p, a + along * (b - a)) < radius;
     }
 
     private static bool InsideTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)

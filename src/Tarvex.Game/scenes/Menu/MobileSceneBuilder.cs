@@ -17,7 +17,8 @@ namespace Tarvex.Game.Scenes.Menu;
 ///     Main menu (MainMenuUIController: one top-level panel at a time)
 ///       Home (entries: play, calibrate, reset, quit; account, leaderboard and challenge entries join here)
 ///       Song selection (SongMenuButtons; its choice, loading and ad dialogs lie over it)
-///       [Authentication, Leaderboards, Play mode panels join here as siblings]
+///       Leaderboards (LeaderboardPanel: song list with the tournament card, and the ranking)
+///       [Authentication, Play mode panels join here as siblings]
 ///   Reset question, First time (over everything)
 /// </code>
 /// </summary>
@@ -29,7 +30,7 @@ public static class MobileSceneBuilder
         var song = new SongInformation(engine);
         var catalogue = LoadCatalogue(engine);
         var icons = MenuIcons.Create(engine);
-        AddOnlinePieces(engine);
+        var tournament = AddOnlinePieces(engine);
         var (backdrop, background) = MenuBackdropBuilder.Build(engine);
 
         var canvas = UIBuilder.Canvas(engine, "Menu", 100);
@@ -46,19 +47,23 @@ public static class MobileSceneBuilder
         var controller = mainMenu.AddComponent<MainMenuUIController>();
         var home = (HomePanel?)null;
         var menu = SongSelectionBuilder.Build(engine, mainMenu.Transform, icons, () => home!.Panel.ForceNavigateToPanel());
+        var leaderboards = LeaderboardScreenBuilder.Build(engine, mainMenu.Transform, catalogue, icons, menu, tournament,
+            () => home!.Panel.ForceNavigateToPanel());
+        leaderboards.SceneObject.SetActive(false);
         home = HomePanelBuilder.Build(engine, mainMenu.Transform, new HomeActions(
             Play: () =>
             {
                 menu.SetSinglePlayer();
                 menu.songSelectPanel!.ForceNavigateToPanel();
             },
+            Leaderboards: leaderboards.ForceNavigateToPanel,
             Calibrate: visits.VisitCalibration,
             Reset: () => resetQuestion!.SetActive(true),
             Quit: canvas.AddComponent<ExitApp>().Exit_App));
         home.Panel.Transform.SetAsFirstSibling();
         menu.SceneObject.SetActive(false);
         controller.defaultMenuState = home.Panel;
-        controller.jumpToMainMenuPanels = [home.Panel, menu.songSelectPanel!];
+        controller.jumpToMainMenuPanels = [home.Panel, menu.songSelectPanel!, leaderboards];
 
         menu.songManager = catalogue;
         menu.songInfo = song;
@@ -91,12 +96,15 @@ public static class MobileSceneBuilder
         return PlayableSongsLoader.Load(engine, contentDirectory, UserSongFolder.Default());
     }
 
-    private static void AddOnlinePieces(GameEngine engine)
+    private static TournamentLogic AddOnlinePieces(GameEngine engine)
     {
         var online = new SceneObject(engine, "Online");
         online.AddComponent<GuestSignIn>();
         online.AddComponent<AdInitializer>();
         online.AddComponent<RewardAd>();
+        // Made with the scene, so the verified players are known before the first ranking is asked for.
+        new SceneObject(engine, "Data store").AddComponent<Database>();
+        return online.AddComponent<TournamentLogic>();
     }
 
     // One shared source plays every button's click.
