@@ -6,15 +6,15 @@ using Tarvex.Services;
 using Tarvex.Services.Backend;
 
 /// <summary>
-/// Once the backend is ready: resolves the tournament's song, looks up the running tournament and
-/// enters the player; submits a run's score when the run was on the tournament's song and the
+/// Once the backend is ready and a tournament runs: resolves the tournament's song and enters the
+/// player into the running tournament; submits a run's score when the run was on the tournament's song and the
 /// tournament the player joined is still running.
 /// </summary>
 public class TournamentLogic : Component
 {
     // Scene values.
-    public TournamentSongLink songLink = new("tournament-song");
-    public ContentLink tournament = new("tournament");
+    public TournamentSongLink songLink = new(TournamentDefinition.DefaultSongContentId);
+    public ContentLink tournament = new(TournamentDefinition.DefaultContentId);
     public IOnlineServices? services;
 
     public IBackendContext? backendContext;

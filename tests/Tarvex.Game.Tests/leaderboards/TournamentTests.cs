@@ -149,15 +149,19 @@ public sealed class TournamentTests : IDisposable
     }
 
     [Fact]
-    public void With_no_tournament_published_the_lookup_ends_without_joining()
+    public void With_no_tournament_running_the_player_joins_nothing_and_no_fault_is_logged()
     {
         stage.Services.Content.Publish(new TournamentDefinition("Old Cup", DateTimeOffset.UtcNow.AddDays(-9), DateTimeOffset.UtcNow.AddDays(-2),
             TournamentDefinition.DefaultSongContentId).ToContentItem(TournamentDefinition.DefaultContentId));
 
         stage.FramesUntil(() => !tournament.IsLookingUp && tournament.backendContext is not null);
 
-        Assert.Null(tournament.joinedTournament);
         PlayRun("NeonRun", 400);
-        stage.FramesUntil(() => tournament.lastSubmission == TournamentSubmission.TournamentEnded);
+        stage.Frames(10);
+
+        Assert.Null(tournament.joinedTournament);
+        Assert.Equal(TournamentSubmission.None, tournament.lastSubmission);
+        Assert.Contains(stage.Logs.Entries, entry => entry.Message == "No tournament is running: The tournament \"tournament\" is not running.");
+        Assert.DoesNotContain(stage.Logs.Entries, entry => entry.Level == Tarvex.Engine.Logging.LogLevel.Error);
     }
 }

@@ -74,6 +74,7 @@ public static class SongScreenBuilder
         scoreboard.songInfo = song;
         scoreboard.powerups = powerups;
         scoreboard.songEndCanvas = endCanvas;
+        scoreboard.tournament = AddTournament(engine, endScreen.Transform);
         starter.countdown = countdown;
         starter.PauseButton = pause.pauseButton;
         starter.healthBar = health;
@@ -92,6 +93,18 @@ public static class SongScreenBuilder
         outcome.Health = health;
         outcome.Model = model;
         return new SongScreenParts(starter, pause, health, score, scoreboard, powerups, endCanvas, endOptions, start);
+    }
+
+    // A run of the tournament's song enters its score; the end screen says when the tournament ended meanwhile.
+    private static TournamentLogic? AddTournament(GameEngine engine, Transform endScreen)
+    {
+        if (LocatorKit.resolve<Tarvex.Services.IOnlineServices>() is not { } services) return null;
+        var tournament = new SceneObject(engine, "Tournament").AddComponent<TournamentLogic>();
+        tournament.services = services;
+        var notice = endScreen.SceneObject.AddComponent<TournamentEndNotice>();
+        notice.tournament = tournament;
+        notice.notice = SongScreenMenus.AddTournamentNotice(engine, endScreen);
+        return tournament;
     }
 
     private static string ModeText(GameplaySession session) =>

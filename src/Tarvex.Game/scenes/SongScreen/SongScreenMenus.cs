@@ -87,6 +87,16 @@ public static class SongScreenMenus
         return screen;
     }
 
+    /// <summary>The line between the result and the buttons that tells a tournament player their score was not entered.</summary>
+    public static Label AddTournamentNotice(GameEngine engine, Transform endScreen)
+    {
+        var notice = SongScreenStyle.Text(engine, endScreen, "", UITheme.SmallSize, UITheme.Warning, GameFonts.Bold, "Tournament notice");
+        notice.Wrap = true;
+        notice.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 290f), new Vector2(860f, 90f));
+        notice.SceneObject.SetActive(false);
+        return notice;
+    }
+
     private static UIHighscoreSinglePlayer ResultPanel(GameEngine engine, Transform parent, string name, string heading, Tarvex.Engine.Rendering.Color accent)
     {
         var card = SongScreenStyle.Card(parent, name, new Vector2(860f, 700f), accent);
