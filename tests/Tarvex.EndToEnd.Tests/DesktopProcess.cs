@@ -3,7 +3,7 @@ using System.Reflection;
 
 namespace Tarvex.EndToEnd.Tests;
 
-/// <summary>Runs the built desktop program with a fresh data folder and collects what it printed.</summary>
+/// <summary>Runs the built desktop program on a data folder of its own and collects what it printed.</summary>
 public static class DesktopProcess
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
@@ -13,9 +13,10 @@ public static class DesktopProcess
 
     public sealed record Result(int ExitCode, string Output, string Errors, string DataFolder);
 
-    public static async Task<Result> RunAsync(IEnumerable<string> args, string? display = null)
+    /// <param name="dataFolder">A data folder prepared by the test; a fresh one when none is given.</param>
+    public static async Task<Result> RunAsync(IEnumerable<string> args, string? display = null, string? dataFolder = null)
     {
-        var dataFolder = Directory.CreateTempSubdirectory("tarvex-e2e-").FullName;
+        dataFolder ??= Directory.CreateTempSubdirectory("tarvex-e2e-").FullName;
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
