@@ -204,14 +204,6 @@ public static class LeaderboardScreenBuilder
         return empty.SceneObject;
     }
 
-    private static Label Text(GameEngine engine, Transform parent, string name, float size, Color color, string font, Vector2 position, Vector2 extent)
-    {
-        var label = SongScreenStyle.Text(engine, parent, "", size, color, font, name);
-        label.Alignment = TextAlignment.Left;
-        label.AutoSize = true;
-        label.MinSize = size * 0.6f;
-        label.MaxSize = size;
-        label.Rect.Place(Vector2.Zero, position, extent);
-        return label;
-    }
+    private static Label Text(GameEngine engine, Transform parent, string name, float size, Color color, string font, Vector2 position, Vector2 extent) =>
+        MenuText.Fitted(engine, parent, name, "", size, color, font, position, extent);
 }

@@ -79,16 +79,8 @@ public static class LeaderboardTemplates
         return score;
     }
 
-    private static Label RowText(GameEngine engine, Transform row, string name, float size, Color color, string font, float top, float height, float width)
-    {
-        var label = SongScreenStyle.Text(engine, row, "", size, color, font, name);
-        label.Alignment = TextAlignment.Left;
-        label.AutoSize = true;
-        label.MinSize = size * 0.65f;
-        label.MaxSize = size;
-        label.Rect.Place(Vector2.Zero, new Vector2(36f, top), new Vector2(width, height));
-        return label;
-    }
+    private static Label RowText(GameEngine engine, Transform row, string name, float size, Color color, string font, float top, float height, float width) =>
+        MenuText.Fitted(engine, row, name, "", size, color, font, new Vector2(36f, top), new Vector2(width, height));
 
     // The button's highlight is a filled copy of it, lit for the frame between the tap and the ranking.
     private static Image InstrumentButton(GameEngine engine, Transform row, string text, float right, Color accent)

@@ -3,7 +3,6 @@ using Tarvex.Engine;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.UI;
-using Tarvex.Game.Scenes.SongScreen;
 
 namespace Tarvex.Game.Scenes.Menu;
 
@@ -51,14 +50,6 @@ public static class TournamentCardBuilder
         return entry;
     }
 
-    private static Label Text(GameEngine engine, Transform parent, string text, float size, Color color, string font, Vector2 position, Vector2 extent)
-    {
-        var label = SongScreenStyle.Text(engine, parent, text, size, color, font, text.Length > 0 ? text : "Text");
-        label.Alignment = TextAlignment.Left;
-        label.AutoSize = true;
-        label.MinSize = size * 0.7f;
-        label.MaxSize = size;
-        label.Rect.Place(Vector2.Zero, position, extent);
-        return label;
-    }
+    private static Label Text(GameEngine engine, Transform parent, string text, float size, Color color, string font, Vector2 position, Vector2 extent) =>
+        MenuText.Fitted(engine, parent, text.Length > 0 ? text : "Text", text, size, color, font, position, extent);
 }
