@@ -18,11 +18,11 @@ public sealed class LeaderboardWindowTests(XvfbServer xvfb) : IClassFixture<Xvfb
     {
         var folder = Directory.CreateTempSubdirectory("tarvex-e2e-").FullName;
         await SeedAsync(folder);
-        var game = DesktopProcess.RunAsync(["--seconds", "30", "--window-size", $"{ScriptedWindow.Width}x{ScriptedWindow.Height}"], xvfb.Display, folder);
+        var game = DesktopProcess.RunAsync(["--seconds", "32", "--window-size", $"{ScriptedWindow.Width}x{ScriptedWindow.Height}"], xvfb.Display, folder);
         var player = await ScriptedWindow.FindAsync(xvfb.Display);
 
-        await Task.Delay(TimeSpan.FromSeconds(4));
-        await player.Click(562, 1708);
+        await Task.Delay(TimeSpan.FromSeconds(5));
+        await player.Click(562, 1708, 1.5);
         await player.Shot("home");
         await player.Click(562, 1261, 1.5);
         await player.Shot("leaderboards");
@@ -35,9 +35,9 @@ public sealed class LeaderboardWindowTests(XvfbServer xvfb) : IClassFixture<Xvfb
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.DoesNotContain("[Error]", result.Output);
-        Assert.Contains("[Info] 20\n", result.Output);
-        Assert.Equal(2, result.Output.Split("True is verified").Length - 1);
-        Assert.Contains("Loading PaperLanterns.E", result.Output);
+        // The ranking read 20 records, two of them verified players, and the card opened the tournament's song.
+        Assert.True(result.Output.Contains("[Info] 20\n") && result.Output.Split("True is verified").Length - 1 == 2
+            && result.Output.Contains("Loading PaperLanterns.E"), result.Output);
         player.AssertEveryStepShowedSomethingNew();
     }
 

@@ -46,7 +46,8 @@ public sealed class ScriptedWindow
         await Run(display, "xdotool", "mousemove", "--window", window, ((int)pixel.X).ToString(), ((int)pixel.Y).ToString());
         await Task.Delay(150);
         await Run(display, "xdotool", "mousedown", "1");
-        await Task.Delay(120);
+        // Mouse buttons are polled once a frame: the hold outlasts a slow frame on a loaded machine.
+        await Task.Delay(300);
         await Run(display, "xdotool", "mouseup", "1");
         await Task.Delay(TimeSpan.FromSeconds(settle));
     }

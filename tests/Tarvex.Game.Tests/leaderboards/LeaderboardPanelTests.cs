@@ -242,6 +242,21 @@ public sealed class LeaderboardPanelTests : IDisposable
     }
 
     [Theory]
+    [InlineData(Difficulty.EASY, DifficultyMode.EASY, InstrumentMode.GUITAR, "SkylineEG")]
+    [InlineData(Difficulty.EASY, DifficultyMode.EASY, InstrumentMode.DRUMS, "SkylineED")]
+    [InlineData(Difficulty.HARD, DifficultyMode.HARD, InstrumentMode.GUITAR, "SkylineHG")]
+    [InlineData(Difficulty.HARD, DifficultyMode.HARD, InstrumentMode.DRUMS, "SkylineHD")]
+    public void The_screen_reads_the_board_a_run_of_the_same_mode_submits_to(Difficulty shown, DifficultyMode played, InstrumentMode instrument, string key)
+    {
+        var run = new SongInformation(stage.Engine) { song = Songs[1], difficultyMode = played, instrumentMode = instrument };
+        var scoreboard = stage.Add<Scoreboard>("Scoreboard");
+        scoreboard.songInfo = run;
+
+        Assert.Equal(key, LeaderboardPanel.LeaderboardKey("Skyline", shown, instrument));
+        Assert.Equal(key, scoreboard.LeaderboardName);
+    }
+
+    [Theory]
     [InlineData(1234567, "1,234,567")]
     [InlineData(1234, "1,234")]
     [InlineData(999, "999")]
