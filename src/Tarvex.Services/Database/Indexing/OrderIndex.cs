@@ -92,9 +92,9 @@ internal sealed class OrderIndex
         return key.Rank < NumberRank ? after + BucketSum(connection, p, RankBuckets.TopLevel, long.MinValue, long.MaxValue, inclusiveFirst: true) : after;
     }
 
-    private ChildOrderKey? KeyOfChild(SqliteConnection connection, string parent, string child)
+    private ChildOrderKey? KeyOfChild(SqliteConnection connection, string parent, string child, SqliteTransaction? transaction = null)
     {
-        using var command = connection.Command("SELECT rank, num, txt FROM rtdb_order_index WHERE idx = $i AND parent = $p AND child = $c", null,
+        using var command = connection.Command("SELECT rank, num, txt FROM rtdb_order_index WHERE idx = $i AND parent = $p AND child = $c", transaction,
             ("$i", id), ("$p", parent), ("$c", child));
         using var reader = command.ExecuteReader();
         return reader.Read() ? new ChildOrderKey(reader.GetInt32(0), reader.GetDouble(1), reader.GetString(2)) : null;
@@ -122,18 +122,45 @@ internal sealed class OrderIndex
         Convert.ToInt64(connection.Scalar($"SELECT COUNT(*) FROM rtdb_order_index WHERE idx = $i AND parent = $p AND {condition}", null,
             [("$i", id), ("$p", parent), .. parameters]));
 
-    /// <summary>Re-reads one child's sort key from the leaves.</summary>
+    /// <summary>Re-reads one child's sort key from the leaves; only what changed is written, and only the buckets that changed.</summary>
     private void Refresh(SqliteConnection connection, SqliteTransaction transaction, DatabasePath childPath)
     {
         var parent = childPath.Parent!.Text;
-        Remove(connection, transaction, parent, childPath.Key!);
-        var orderPath = childPath.Text + "/" + orderChild;
-        ChildOrderKey? key = FirstLeaf(connection, transaction, orderPath) is { } leaf
-            ? KeyOf(leaf.Path[(childPath.Text.Length + 1)..], leaf.Value)
-            : FirstLeaf(connection, transaction, childPath.Text) is null ? null : ChildOrderKey.Missing;
-        if (key is { } present)
-            Insert(connection, transaction, parent, childPath.Key!, present);
+        var child = childPath.Key!;
+        var before = KeyOfChild(connection, parent, child, transaction);
+        var after = CurrentKey(connection, transaction, childPath);
+        if (before == after)
+            return;
+        (string, object?)[] row = [("$i", id), ("$p", parent), ("$c", child)];
+        if (after is { } key)
+            connection.Run("INSERT OR REPLACE INTO rtdb_order_index(idx, parent, child, rank, num, txt) VALUES($i, $p, $c, $r, $v, $t)", transaction,
+                [.. row, ("$r", key.Rank), ("$v", key.Number), ("$t", key.Text)]);
+        else
+            connection.Run("DELETE FROM rtdb_order_index WHERE idx = $i AND parent = $p AND child = $c", transaction, row);
+        var from = NumberOf(before);
+        var to = NumberOf(after);
+        for (var level = 0; level < RankBuckets.Levels; level++)
+        {
+            long? old = from is { } f ? RankBuckets.BucketOf(f, level) : null;
+            long? now = to is { } t ? RankBuckets.BucketOf(t, level) : null;
+            if (old == now)
+                continue;
+            if (old is { } o)
+                AddToBucket(connection, transaction, parent, level, o, -1);
+            if (now is { } n)
+                AddToBucket(connection, transaction, parent, level, n, +1);
+        }
     }
+
+    private ChildOrderKey? CurrentKey(SqliteConnection connection, SqliteTransaction transaction, DatabasePath childPath)
+    {
+        var orderPath = childPath.Text + "/" + orderChild;
+        if (FirstLeaf(connection, transaction, orderPath) is { } leaf)
+            return KeyOf(leaf.Path[(childPath.Text.Length + 1)..], leaf.Value);
+        return FirstLeaf(connection, transaction, childPath.Text) is null ? null : ChildOrderKey.Missing;
+    }
+
+    private static double? NumberOf(ChildOrderKey? key) => key is { Rank: NumberRank } number ? number.Number : null;
 
     /// <summary>The sort key a leaf at <paramref name="relativePath"/> of a child gives it: its value when it is the ordering child, an object when below it.</summary>
     private ChildOrderKey KeyOf(string relativePath, string value) =>
@@ -175,40 +202,32 @@ internal sealed class OrderIndex
                     keys[child] = found;
             }
         }
-        foreach (var ((parent, child), key) in keys)
-            Insert(connection, transaction, parent, child, key);
-    }
-
-    private void Remove(SqliteConnection connection, SqliteTransaction transaction, string parent, string child)
-    {
-        (string, object?)[] row = [("$i", id), ("$p", parent), ("$c", child)];
-        double? number;
-        using (var command = connection.Command("SELECT rank, num FROM rtdb_order_index WHERE idx = $i AND parent = $p AND child = $c", transaction, row))
-        using (var reader = command.ExecuteReader())
+        // Counted here and written once per bucket: a whole board is rebuilt in one pass.
+        var buckets = new Dictionary<(string Parent, int Level, long Bucket), long>();
+        using (var insert = connection.Command("INSERT INTO rtdb_order_index(idx, parent, child, rank, num, txt) VALUES($i, $p, $c, $r, $v, $t)", transaction,
+                   ("$i", id), ("$p", ""), ("$c", ""), ("$r", 0), ("$v", 0.0), ("$t", "")))
         {
-            if (!reader.Read())
-                return;
-            number = reader.GetInt32(0) == NumberRank ? reader.GetDouble(1) : null;
+            foreach (var ((parent, child), key) in keys)
+            {
+                (insert.Parameters["$p"].Value, insert.Parameters["$c"].Value) = (parent, child);
+                (insert.Parameters["$r"].Value, insert.Parameters["$v"].Value, insert.Parameters["$t"].Value) = (key.Rank, key.Number, key.Text);
+                insert.ExecuteNonQuery();
+                if (key.Rank != NumberRank)
+                    continue;
+                for (var level = 0; level < RankBuckets.Levels; level++)
+                {
+                    var bucket = (parent, level, RankBuckets.BucketOf(key.Number, level));
+                    buckets[bucket] = buckets.GetValueOrDefault(bucket) + 1;
+                }
+            }
         }
-        if (number is { } value)
-            AddToBuckets(connection, transaction, parent, value, -1);
-        connection.Run("DELETE FROM rtdb_order_index WHERE idx = $i AND parent = $p AND child = $c", transaction, row);
+        foreach (var ((parent, level, bucket), count) in buckets)
+            AddToBucket(connection, transaction, parent, level, bucket, count);
     }
 
-    private void Insert(SqliteConnection connection, SqliteTransaction transaction, string parent, string child, ChildOrderKey key)
-    {
-        connection.Run("INSERT INTO rtdb_order_index(idx, parent, child, rank, num, txt) VALUES($i, $p, $c, $r, $v, $t)", transaction,
-            ("$i", id), ("$p", parent), ("$c", child), ("$r", key.Rank), ("$v", key.Number), ("$t", key.Text));
-        if (key.Rank == NumberRank)
-            AddToBuckets(connection, transaction, parent, key.Number, +1);
-    }
-
-    private void AddToBuckets(SqliteConnection connection, SqliteTransaction transaction, string parent, double value, int delta)
-    {
-        for (var level = 0; level < RankBuckets.Levels; level++)
-            connection.Run("""
-                INSERT INTO rtdb_order_buckets(idx, parent, level, bucket, count) VALUES($i, $p, $l, $b, $d)
-                ON CONFLICT(idx, parent, level, bucket) DO UPDATE SET count = count + excluded.count
-                """, transaction, ("$i", id), ("$p", parent), ("$l", level), ("$b", RankBuckets.BucketOf(value, level)), ("$d", delta));
-    }
+    private void AddToBucket(SqliteConnection connection, SqliteTransaction transaction, string parent, int level, long bucket, long delta) =>
+        connection.Run("""
+            INSERT INTO rtdb_order_buckets(idx, parent, level, bucket, count) VALUES($i, $p, $l, $b, $d)
+            ON CONFLICT(idx, parent, level, bucket) DO UPDATE SET count = count + excluded.count
+            """, transaction, ("$i", id), ("$p", parent), ("$l", level), ("$b", bucket), ("$d", delta));
 }
