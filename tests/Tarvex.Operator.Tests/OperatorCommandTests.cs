@@ -100,12 +100,12 @@ public sealed class OperatorCommandTests : IDisposable
         {
             using var op = services.OpenOperatorDatabase();
             await op.GetReference("Leaderboards/NeonSkylineHG").SetRawJsonValueAsync(
-                """{"u1":{"userID":"Ann","score":1200},"u2":{"userID":"Bo","username":"Bea","score":98000},"u3":{"userID":"Cy","score":500}}""").WaitAsync(Timeout);
+                """{"u1":{"userID":"Ann","score":1200},"u2":{"userID":"Bo","username":"Bea","score":98000},"u3":{"userID":"Cy","score":500},"u4":{"userID":"Dee","score":"lots"}}""").WaitAsync(Timeout);
         }
 
         var verify = stage.Run("verify", "u1");
         var again = stage.Run("verify", "u1");
-        var listed = stage.Run("leaderboard", "NeonSkylineHG", "--top", "2");
+        var listed = stage.Run("leaderboard", "NeonSkylineHG", "--top", "3");
         var unverify = stage.Run("unverify", "u1");
         var relisted = stage.Run("leaderboard", "NeonSkylineHG");
         var empty = stage.Run("leaderboard", "NobodyEG");
@@ -113,12 +113,14 @@ public sealed class OperatorCommandTests : IDisposable
         Assert.Equal("Verified the player u1.", verify.Output.Trim());
         Assert.Contains("already verified; nothing changed", again.Output);
         var rows = listed.Output.Trim().Split('\n');
-        Assert.Equal(4, rows.Length);
-        Assert.Matches(@"^\s+1\s+98,000\s+Bea\s+u2$", rows[2]);
-        Assert.Matches(@"^\s+2\s+1,200\s+Ann\s+u1  \(verified\)$", rows[3]);
+        Assert.Equal(5, rows.Length);
+        Assert.Matches(@"^\s+1\s+unreadable\s+Dee\s+u4$", rows[2]);
+        Assert.Matches(@"^\s+2\s+98,000\s+Bea\s+u2$", rows[3]);
+        Assert.Matches(@"^\s+3\s+1,200\s+Ann\s+u1  \(verified\)$", rows[4]);
         Assert.Equal("Removed the verified mark of the player u1.", unverify.Output.Trim());
         Assert.DoesNotContain("(verified)", relisted.Output);
-        Assert.Contains("  3 ", relisted.Output);
+        Assert.Matches(@"\n\s+1\s+unreadable\s+Dee\s+u4\n", relisted.Output);
+        Assert.Contains("  4 ", relisted.Output);
         Assert.Equal("The leaderboard NobodyEG has no entries.", empty.Output.Trim());
     }
 

@@ -32,9 +32,10 @@ public sealed class ListLeaderboardCommand : IOperatorCommand
             {
                 var row = rows[i];
                 var name = row.Child("username").Value as string ?? row.Child("userID").Value as string ?? "";
-                var score = Convert.ToDouble(row.Child("score").Value ?? 0, CultureInfo.InvariantCulture);
+                // A damaged record is listed as it is, not left out: the operator is here to see it.
+                var score = row.Child("score").Value is long or double ? Convert.ToDouble(row.Child("score").Value, CultureInfo.InvariantCulture).ToString("#,0", CultureInfo.InvariantCulture) : "unreadable";
                 var mark = verified.Contains(row.Key!) ? "  (verified)" : "";
-                text.Append(CultureInfo.InvariantCulture, $"{i + 1,4}  {score,12:#,0}  {name,-24}  {row.Key}{mark}\n");
+                text.Append(CultureInfo.InvariantCulture, $"{i + 1,4}  {score,12}  {name,-24}  {row.Key}{mark}\n");
             }
             return text.ToString().TrimEnd('\n');
         };
