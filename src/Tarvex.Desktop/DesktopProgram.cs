@@ -1,14 +1,13 @@
 using System.Diagnostics;
 using Tarvex.Engine;
-using Tarvex.Engine.Audio;
 using Tarvex.Engine.Logging;
 using Tarvex.Engine.Raylib;
-using Tarvex.Engine.Raylib.Audio;
 using Tarvex.Engine.Storage;
 using Tarvex.Engine.Time;
+using Tarvex.Game.Hosting;
+using Tarvex.Game.Presentation;
 using Tarvex.Game.Scenes;
 using Tarvex.Game.Scenes.Gameplay;
-using Tarvex.Game.Startup;
 
 namespace Tarvex.Desktop;
 
@@ -44,7 +43,7 @@ public static class DesktopProgram
         var logFile = OpenLogFile();
         try
         {
-            return options.Headless ? RunHeadless(options) : RunWindow(options);
+            return RunGame(options);
         }
         catch (OptionError error)
         {
@@ -70,41 +69,31 @@ public static class DesktopProgram
         }
     }
 
-    private static int RunHeadless(DesktopOptions options)
+    /// <summary>The one way the program runs: headless and window differ only in the devices the host gets.</summary>
+    private static int RunGame(DesktopOptions options)
     {
-        var clock = options.Fast ? new VirtualClock() : (IClock)new SystemClock();
-        using var engine = CreateEngine(clock);
-        // Without a window there is no device to play to: the null output keeps the audio clock going.
-        using var audio = AudioSystem.Install(engine);
-        using var services = DesktopServices.Open(engine);
-        var session = PlaySetup.Prepare(engine, options);
-        LoadFirstScene(engine, options);
-        var meter = session is null ? null : new FrameMeter(session.Statistics);
-        RunFrames(engine, options, pace: !options.Fast, windowClosed: static () => false, runFrame: _ =>
+        IHostDevices devices = options.Headless
+            ? new HeadlessDevices()
+            : new WindowDevices(new WindowSettings { Width = options.WindowWidth, Height = options.WindowHeight });
+        using var host = GameHost.Start(new GameHostOptions
         {
-            if (options.Fast) engine.Step(1.0 / Math.Max(1, engine.Time.TargetFrameRate));
-            else engine.Tick();
-        }, meter);
-        return Finish(engine, options, session, meter);
-    }
-
-    private static int RunWindow(DesktopOptions options)
-    {
-        using var engine = CreateEngine(new SystemClock());
-        using var window = RaylibWindow.Open(engine, new WindowSettings { Width = options.WindowWidth, Height = options.WindowHeight });
-        window.Graphics.DefaultFont = GameFonts.Load(engine, GameFonts.Regular);
-        using var audio = AudioSystem.Install(engine, RaylibAudioOutput.TryOpen());
-        using var services = DesktopServices.Open(engine);
-        var session = PlaySetup.Prepare(engine, options);
+            // Fast headless runs follow a virtual clock, as fast as the machine allows.
+            Clock = options.Headless && options.Fast ? new VirtualClock() : new SystemClock(),
+            ContentRoots = ContentRoots.Resolve(),
+            DataFolder = DataPaths.Root,
+        }, devices);
+        var engine = host.Engine;
+        var session = PlaySetup.Prepare(host, options);
         LoadFirstScene(engine, options);
         var meter = session is null ? null : new FrameMeter(session.Statistics);
         var screenshotTaken = false;
-        RunFrames(engine, options, pace: true, windowClosed: () => window.CloseRequested, runFrame: final =>
+        RunFrames(engine, options, pace: !(options.Headless && options.Fast), windowClosed: () => devices.CloseRequested, runFrame: final =>
         {
-            window.RunFrame(final ? options.ScreenshotPath : null);
-            screenshotTaken |= final && options.ScreenshotPath is not null;
+            var screenshot = final && !options.Headless ? options.ScreenshotPath : null;
+            host.RunFrame(screenshot);
+            screenshotTaken |= screenshot is not null;
         }, meter);
-        if (options.ScreenshotPath is not null && !screenshotTaken)
+        if (!options.Headless && options.ScreenshotPath is not null && !screenshotTaken)
             Log.Warning("The game ended before its last frame; no screenshot was written.");
         return Finish(engine, options, session, meter);
     }
@@ -132,14 +121,6 @@ public static class DesktopProgram
         }
         var rate = frames > 1 ? (frames - 1) / Math.Max(sinceFirstFrame.Elapsed.TotalSeconds, 1e-9) : 0;
         Log.Info($"Ran {frames} frames in {sinceFirstFrame.Elapsed.TotalSeconds:F2} s after the first ({rate:F1} frames per second).");
-    }
-
-    private static GameEngine CreateEngine(IClock clock)
-    {
-        var preferences = new Preferences(DataPaths.File(Preferences.FileName));
-        var engine = new GameEngine(clock, preferences);
-        GameSetup.Configure(engine, ContentRoots.Resolve());
-        return engine;
     }
 
     private static void LoadFirstScene(GameEngine engine, DesktopOptions options)

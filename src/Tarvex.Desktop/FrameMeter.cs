@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tarvex.Game.Scenes.Gameplay;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Desktop;
 

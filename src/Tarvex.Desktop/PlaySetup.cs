@@ -5,6 +5,8 @@ using Tarvex.Content.Charts;
 using Tarvex.Engine;
 using Tarvex.Engine.Audio;
 using Tarvex.Engine.Resources;
+using Tarvex.Game.Hosting;
+using Tarvex.Game.Presentation;
 using Tarvex.Game.Scenes.Gameplay;
 
 namespace Tarvex.Desktop;
@@ -16,22 +18,23 @@ namespace Tarvex.Desktop;
 /// </summary>
 public static class PlaySetup
 {
-    public static GameplaySession? Prepare(GameEngine engine, DesktopOptions options)
+    public static GameplaySession? Prepare(GameHost host, DesktopOptions options)
     {
         if (!options.PlaysSong) return null;
+        var engine = host.Engine;
         var song = new SongInformation(engine) { instrumentMode = options.Instrument, difficultyMode = options.Difficulty };
-        if (options.PlaySong is { } baseName) FromCatalogue(engine, song, baseName);
+        if (options.PlaySong is { } baseName) FromCatalogue(host, song, baseName);
         else FromFiles(song, options.ChartPath!, options.AudioPath!);
         var session = new GameplaySession(song) { Autoplay = options.Autoplay, QuitAtEnd = options.Autoplay || options.Headless };
         session.Attach(engine);
         return session;
     }
 
-    private static void FromCatalogue(GameEngine engine, SongInformation song, string baseName)
+    private static void FromCatalogue(GameHost host, SongInformation song, string baseName)
     {
-        var contentDirectory = engine.Resources.Roots.FirstOrDefault(root => File.Exists(Path.Combine(root, SongCatalogue.FileName)))
-            ?? throw new OptionError($"No content folder holds {SongCatalogue.FileName}; build the game first (dotnet build).");
-        var catalogue = PlayableSongsLoader.Load(engine, contentDirectory, UserSongFolder.Default());
+        if (host.ContentFolder is null) throw new OptionError($"No content folder holds {SongCatalogue.FileName}; build the game first (dotnet build).");
+        var engine = host.Engine;
+        var catalogue = host.Catalogue;
         song.song = catalogue.GetSongByID(baseName)
             ?? throw new OptionError($"There is no song '{baseName}'. Songs: {string.Join(", ", SongNames(catalogue))}.");
         var chart = engine.Resources.Resolve<TextAsset>(song.ChartResourceName)

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Tarvex.Engine.Storage;
 using Tarvex.Game.Scenes.Gameplay;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Desktop;
 

@@ -22,6 +22,10 @@ public interface IFrameSystem
 /// </summary>
 public sealed class GameEngine : IDisposable
 {
+    // The engine that runs on this flow of control: set when an engine is made and at every frame, and
+    // carried to the work a frame starts, so engines on other threads (parallel tests) never meet.
+    private static readonly AsyncLocal<GameEngine?> current = new();
+
     private readonly List<IFrameSystem> systems = [];
     private double lastTick;
 
@@ -37,11 +41,14 @@ public sealed class GameEngine : IDisposable
         Scenes = new SceneManager(this);
         Resources = new ResourceLoader(this);
         Application = new ApplicationServices(this);
-        Current = this;
+        MakeCurrent();
     }
 
-    /// <summary>The engine of the running game; scene objects created without one join it.</summary>
-    public static GameEngine? Current { get; private set; }
+    /// <summary>The engine of the running game on this flow; scene objects created without one join it.</summary>
+    public static GameEngine? Current => current.Value;
+
+    /// <summary>The engine's copy of the game's class-wide state.</summary>
+    public EngineState State { get; } = new();
 
     public IClock Clock { get; }
     public GameTime Time { get; } = new();
@@ -57,7 +64,13 @@ public sealed class GameEngine : IDisposable
     public IInputSource? InputSource { get; set; }
     public IGraphicsDevice Graphics { get; set; }
     public RenderQueue RenderQueue { get; }
+
+    /// <summary>The look the UI toolkit falls back on; the game hands in its own.</summary>
+    public UI.UIStyle UIStyle { get; set; } = UI.UIStyle.Plain;
     public bool IsInFrame { get; private set; }
+
+    /// <summary>Makes this the engine of the calling flow (done by every frame; tests that build on another flow call it).</summary>
+    public void MakeCurrent() => current.Value = this;
 
     public void AddSystem(IFrameSystem system) => systems.Add(system);
 
@@ -77,6 +90,7 @@ public sealed class GameEngine : IDisposable
         var delta = now - lastTick;
         lastTick = now;
 
+        MakeCurrent();
         IsInFrame = true;
         try
         {
@@ -138,6 +152,6 @@ public sealed class GameEngine : IDisposable
     public void Dispose()
     {
         Preferences.Save();
-        if (Current == this) Current = null;
+        if (Current == this) current.Value = null;
     }
 }

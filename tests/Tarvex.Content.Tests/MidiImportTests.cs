@@ -9,17 +9,13 @@ namespace Tarvex.Content.Tests;
 
 public sealed class MidiImportTests
 {
-    private const int TicksPerQuarter = 480;
-
-    // 120 BPM for the first four beats (0.5 s a beat), then 60 BPM (1 s a beat).
-    private static readonly long[] NoteTicks = [480, 1440, 2400, 2880];
-    private static readonly double[] NoteSeconds = [0.5, 1.5, 3.0, 4.0];
+    private static readonly double[] NoteSeconds = MidiFixtures.TwoTemposSeconds;
 
     [Fact]
     public void Note_times_follow_the_tempo_change_with_the_players_audio()
     {
         using var folder = new TempFolder();
-        var midi = WriteFixture(folder.File("song.mid"));
+        var midi = MidiFixtures.TwoTempos(folder.File("song.mid"));
         var audio = folder.File("mine.ogg");
         File.WriteAllBytes(audio, [1, 2, 3]);
         var users = Path.Combine(folder.Path, "users");
@@ -42,7 +38,7 @@ public sealed class MidiImportTests
     {
         using var folder = new TempFolder();
         var users = Path.Combine(folder.Path, "users");
-        var entry = MidiImporter.Import(new MidiImportRequest(WriteFixture(folder.File("song.mid"))), users);
+        var entry = MidiImporter.Import(new MidiImportRequest(MidiFixtures.TwoTempos(folder.File("song.mid"))), users);
 
         Assert.Equal("Usersong", entry.BaseName);
         var chart = EngineJson.FromJson<ChartFile>(File.ReadAllText(Path.Combine(users, "SongsRuntime", entry.BaseName + ".E.json")));
@@ -60,7 +56,7 @@ public sealed class MidiImportTests
     public void A_truncated_file_is_refused_and_nothing_is_written(double keptShare)
     {
         using var folder = new TempFolder();
-        var whole = File.ReadAllBytes(WriteFixture(folder.File("whole.mid")));
+        var whole = File.ReadAllBytes(MidiFixtures.TwoTempos(folder.File("whole.mid")));
         var truncated = folder.File("truncated.mid");
         File.WriteAllBytes(truncated, whole[..(int)(whole.Length * keptShare)]);
         var users = Directory.CreateDirectory(Path.Combine(folder.Path, "users")).FullName;
@@ -69,31 +65,5 @@ public sealed class MidiImportTests
 
         Assert.Contains("truncated.mid", error.Message);
         Assert.Empty(Directory.EnumerateFileSystemEntries(users));
-    }
-
-    private static string WriteFixture(string path)
-    {
-        var events = new MidiEventCollection(1, TicksPerQuarter);
-        events.AddEvent(new TempoEvent(500_000, 0), 0);
-        events.AddEvent(new TempoEvent(1_000_000, 1920), 0);
-        events.AddEvent(new TextEvent("Lead Synth", MetaEventType.SequenceTrackName, 0), 1);
-        events.AddEvent(new TextEvent("Beat", MetaEventType.SequenceTrackName, 0), 2);
-        int[] pitches = [72, 76, 79, 84];
-        for (var i = 0; i < NoteTicks.Length; i++)
-        {
-            AddNote(events, 1, 1, pitches[i], NoteTicks[i]);
-            AddNote(events, 2, 10, 36, NoteTicks[i]);
-        }
-        for (var track = 0; track < events.Tracks; track++)
-            events.AddEvent(new MetaEvent(MetaEventType.EndTrack, 0, events[track].Max(e => e.AbsoluteTime) + 10), track);
-        MidiFile.Export(path, events);
-        return path;
-    }
-
-    private static void AddNote(MidiEventCollection events, int track, int channel, int pitch, long tick)
-    {
-        var on = new NoteOnEvent(tick, channel, pitch, 100, TicksPerQuarter / 2);
-        events.AddEvent(on, track);
-        events.AddEvent(on.OffEvent!, track);
     }
 }

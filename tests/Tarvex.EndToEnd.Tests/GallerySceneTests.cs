@@ -7,11 +7,11 @@ using Tarvex.Engine.UI;
 using Tarvex.Game.Scenes;
 using Tarvex.Game.Scenes.Gallery;
 using Tarvex.Game.Startup;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.EndToEnd.Tests;
 
 /// <summary>The gallery scene on a headless engine with the repository's content and the null audio output.</summary>
-[Collection(SoloEngineCollection.Name)]
 public sealed class GallerySceneTests : IDisposable
 {
     private readonly GameEngine engine = new(new VirtualClock());

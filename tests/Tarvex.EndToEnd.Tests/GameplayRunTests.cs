@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.EndToEnd.Tests;
 
@@ -94,7 +95,7 @@ public sealed class GameplayRunTests
         Assert.True(picture.BrightnessDeviation() > 12, $"brightness deviation {picture.BrightnessDeviation():F1}");
         // The hit line glows across the lower part of the picture.
         Assert.True(picture.BrightestInColumns(picture.Width / 4, picture.Width * 3 / 4) > 200, "no bright hit line");
-        foreach (var lane in Tarvex.Game.Scenes.Title.TitlePalette.Lanes)
+        foreach (var lane in GamePalette.Lanes)
             Assert.True(ShowsColourLowDown(picture, lane.R, lane.G, lane.B), $"no trace of the lane colour {lane} on the highway");
     }
 

@@ -7,6 +7,7 @@ using Tarvex.Engine.Time;
 using Tarvex.Game.Scenes;
 using Tarvex.Game.Scenes.Title;
 using Tarvex.Game.Startup;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.EndToEnd.Tests;
 

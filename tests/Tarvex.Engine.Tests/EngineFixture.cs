@@ -1,5 +1,4 @@
 using Tarvex.Engine.Logging;
-using Tarvex.Engine.Storage;
 using Tarvex.Engine.Time;
 
 namespace Tarvex.Engine.Tests;
@@ -7,12 +6,9 @@ namespace Tarvex.Engine.Tests;
 /// <summary>A headless engine on a virtual clock, a private data folder and a captured, quiet log.</summary>
 public sealed class EngineFixture : IDisposable
 {
-    private readonly string? previousDataDir = Environment.GetEnvironmentVariable(DataPaths.OverrideVariable);
-
     public EngineFixture()
     {
         DataDir = Directory.CreateTempSubdirectory("tarvex-test-").FullName;
-        Environment.SetEnvironmentVariable(DataPaths.OverrideVariable, DataDir);
         Log.ConsoleEnabled = false;
         LogCapture = Log.Capture();
         Engine = new GameEngine(Clock);
@@ -35,7 +31,6 @@ public sealed class EngineFixture : IDisposable
     {
         Engine.Dispose();
         LogCapture.Dispose();
-        Environment.SetEnvironmentVariable(DataPaths.OverrideVariable, previousDataDir);
         Directory.Delete(DataDir, recursive: true);
     }
 }

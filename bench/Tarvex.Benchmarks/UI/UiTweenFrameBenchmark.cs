@@ -5,6 +5,7 @@ using Tarvex.Engine;
 using Tarvex.Engine.Time;
 using Tarvex.Engine.Tweening;
 using Tarvex.Engine.UI;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Benchmarks.UI;
 
@@ -28,9 +29,9 @@ public class UiTweenFrameBenchmark
         Environment.SetEnvironmentVariable("TARVEX_DATA_DIR", Directory.CreateTempSubdirectory("tarvex-bench-").FullName);
         engine = new GameEngine(new VirtualClock());
         var canvas = UIBuilder.Canvas(engine);
-        var background = UIBuilder.Panel(canvas.Transform, "Background", UITheme.Background);
-        background.GradientBottom = UITheme.Surface;
-        score = UIBuilder.Label(canvas.Transform, "0", UITheme.TitleSize);
+        var background = UIBuilder.Panel(canvas.Transform, "Background", GamePalette.Background);
+        background.GradientBottom = GamePalette.Surface;
+        score = UIBuilder.Label(canvas.Transform, "0", GamePalette.TitleSize);
         score.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(900f, 140f));
 
         // 60 cells of button (panel + label), cover and fill bar: 300 elements with the scroll view.
@@ -39,9 +40,9 @@ public class UiTweenFrameBenchmark
         for (var i = 0; i < Cells; i++)
         {
             var cell = UIBuilder.Button(grid.Content!.Transform, $"Song {i}");
-            var cover = UIBuilder.Image(cell.Transform, "Cover", tint: UITheme.AccentAlt);
+            var cover = UIBuilder.Image(cell.Transform, "Cover", tint: GamePalette.AccentAlt);
             cover.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(200f, 200f));
-            var bar = UIBuilder.Image(cell.Transform, "Progress", tint: UITheme.Success);
+            var bar = UIBuilder.Image(cell.Transform, "Progress", tint: GamePalette.Success);
             bar.FillMethod = FillMethod.Horizontal;
             bar.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(280f, 16f));
             StartTweens(cell, cover, bar, i);
@@ -74,9 +75,9 @@ public class UiTweenFrameBenchmark
         cover.FadeTo(0.6f, 1.2f).WithEase(Ease.InOutQuad).RepeatForever(LoopMode.Yoyo);
         cover.Transform.ShakePosition(1f, 4f, vibrato: 10, snapping: true, fadeOut: false).RepeatForever();
         bar.FillTo(0f, 2f).WithEase(Ease.OutBounce).RepeatForever(LoopMode.Yoyo);
-        bar.ColorTo(UITheme.Warning, 1.5f).WithEase(Ease.InOutCubic).RepeatForever(LoopMode.Yoyo);
-        cell.SceneObject.GetComponentInChildren<Label>()!.ColorTo(UITheme.Accent, 0.7f).RepeatForever(LoopMode.Yoyo);
-        cell.TargetGraphic!.ColorTo(UITheme.SurfaceRaised, 0.9f).WithEase(Ease.OutElastic).RepeatForever(LoopMode.Yoyo);
+        bar.ColorTo(GamePalette.Warning, 1.5f).WithEase(Ease.InOutCubic).RepeatForever(LoopMode.Yoyo);
+        cell.SceneObject.GetComponentInChildren<Label>()!.ColorTo(GamePalette.Accent, 0.7f).RepeatForever(LoopMode.Yoyo);
+        cell.TargetGraphic!.ColorTo(GamePalette.SurfaceRaised, 0.9f).WithEase(Ease.OutElastic).RepeatForever(LoopMode.Yoyo);
         if (i % 3 != 0) return;
         var tweens = TweenSystem.Of(cell.Engine);
         tweens.Sequence(cell)

@@ -25,19 +25,19 @@ public static class ChartWriter
         using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = false }))
         {
             json.WriteStartObject();
-            json.WritePropertyName("header");
+            json.WritePropertyName(ChartFields.Header);
             json.WriteStartObject();
-            json.WriteString("name", song.Title);
-            json.WriteNumber("bpm", song.Bpm);
-            json.WriteNumber("PPQ", PulsesPerQuarter);
-            json.WriteStartArray("timeSignature");
+            json.WriteString(ChartFields.Name, song.Title);
+            json.WriteNumber(ChartFields.Bpm, song.Bpm);
+            json.WriteNumber(ChartFields.PPQ, PulsesPerQuarter);
+            json.WriteStartArray(ChartFields.TimeSignature);
             json.WriteNumberValue(4);
             json.WriteNumberValue(4);
             json.WriteEndArray();
             json.WriteEndObject();
-            json.WriteNumber("startTime", 0);
-            json.WriteNumber("duration", song.LengthSeconds);
-            json.WriteStartArray("tracks");
+            json.WriteNumber(ChartFields.StartTime, 0);
+            json.WriteNumber(ChartFields.Duration, song.LengthSeconds);
+            json.WriteStartArray(ChartFields.Tracks);
             for (var id = 0; id < tracks.Count; id++) WriteTrack(json, id, tracks[id]);
             json.WriteEndArray();
             json.WriteEndObject();
@@ -57,28 +57,28 @@ public static class ChartWriter
         var start = notes.Count == 0 ? 0 : notes[0].Note.Time;
         var end = notes.Count == 0 ? 0 : notes.Max(n => n.Note.Time + n.Note.Duration);
         json.WriteStartObject();
-        json.WriteNumber("id", id);
-        json.WriteString("name", track.Name);
-        json.WriteNumber("channelNumber", track.Channel);
-        json.WriteBoolean("isPercussion", track.IsPercussion);
-        json.WriteStartArray("notes");
+        json.WriteNumber(ChartFields.Id, id);
+        json.WriteString(ChartFields.Name, track.Name);
+        json.WriteNumber(ChartFields.ChannelNumber, track.Channel);
+        json.WriteBoolean(ChartFields.IsPercussion, track.IsPercussion);
+        json.WriteStartArray(ChartFields.Notes);
         foreach (var (midi, note) in notes)
         {
             json.WriteStartObject();
-            json.WriteString("name", MusicalKey.NoteName(midi));
-            json.WriteNumber("midi", midi);
-            json.WriteNumber("time", note.Time);
-            json.WriteNumber("velocity", Math.Round(note.Velocity, 4));
-            json.WriteNumber("duration", note.Duration);
+            json.WriteString(ChartFields.Name, MusicalKey.NoteName(midi));
+            json.WriteNumber(ChartFields.Midi, midi);
+            json.WriteNumber(ChartFields.Time, note.Time);
+            json.WriteNumber(ChartFields.Velocity, Math.Round(note.Velocity, 4));
+            json.WriteNumber(ChartFields.Duration, note.Duration);
             json.WriteEndObject();
         }
         json.WriteEndArray();
-        json.WritePropertyName("controlChanges");
+        json.WritePropertyName(ChartFields.ControlChanges);
         json.WriteStartObject();
         json.WriteEndObject();
-        json.WriteNumber("startTime", start);
-        json.WriteNumber("duration", end - start);
-        json.WriteNumber("length", notes.Count);
+        json.WriteNumber(ChartFields.StartTime, start);
+        json.WriteNumber(ChartFields.Duration, end - start);
+        json.WriteNumber(ChartFields.Length, notes.Count);
         json.WriteEndObject();
     }
 

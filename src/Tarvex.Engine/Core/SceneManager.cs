@@ -3,7 +3,7 @@ using Tarvex.Engine.Logging;
 namespace Tarvex.Engine.Core;
 
 /// <summary>Builds a scene's objects and components in code.</summary>
-public delegate void SceneBuilder(Scene scene);
+public delegate void SceneBuilder(SceneBuildContext context);
 
 /// <summary>The progress of a scene load; loads take effect at the end of the frame that asked for them.</summary>
 public sealed class SceneLoad
@@ -119,12 +119,13 @@ public sealed class SceneManager
         {
             ActiveScene = scene;
             foreach (var old in previous) Unload(old);
+            engine.State.OnSceneSetLoading();
         }
         building = scene;
         engine.Lifecycle.BeginBatch();
         try
         {
-            builders[request.Name](scene);
+            builders[request.Name](new SceneBuildContext(engine, scene));
         }
         catch (Exception ex)
         {

@@ -6,10 +6,13 @@ public readonly record struct LogEntry(LogLevel Level, string Message, DateTime 
 
 /// <summary>
 /// Process-wide log. Any thread may write; sinks are called under a lock so their output never interleaves.
+/// A capture sees what its own flow of control writes (and the work that flow starts), so tests running
+/// side by side do not read each other's lines.
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
+    private static readonly AsyncLocal<LogCapture[]?> flowCaptures = new();
     private static ILogSink[] sinks = [new ConsoleLogSink()];
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -24,6 +27,9 @@ public static class Log
             foreach (var sink in sinks)
                 sink.Write(entry);
         }
+        if (flowCaptures.Value is { } captures)
+            foreach (var capture in captures)
+                capture.Write(entry);
     }
 
     public static void AddSink(ILogSink sink)
@@ -52,8 +58,13 @@ public static class Log
     public static LogCapture Capture()
     {
         var capture = new LogCapture();
-        AddSink(capture);
+        flowCaptures.Value = [.. flowCaptures.Value ?? [], capture];
         return capture;
+    }
+
+    internal static void EndCapture(LogCapture capture)
+    {
+        if (flowCaptures.Value is { } captures) flowCaptures.Value = captures.Where(c => c != capture).ToArray();
     }
 }
 
@@ -94,7 +105,7 @@ public sealed class LogCapture : ILogSink, IDisposable
         lock (entries) entries.Clear();
     }
 
-    public void Dispose() => Log.RemoveSink(this);
+    public void Dispose() => Log.EndCapture(this);
 }
 
 /// <summary>Appends the log to a file in the data folder, so a player's crash can be read afterwards.</summary>

@@ -87,18 +87,19 @@ public sealed class Dropdown : Selectable
 
     internal void DrawPopup(IRenderer renderer)
     {
+        var style = Engine.UIStyle;
         var list = PopupBounds();
-        renderer.FillRoundedRect(list.Inset(-6f), UITheme.CornerRadius, UITheme.Accent.WithAlpha(0.25f));
-        renderer.FillRoundedRect(list, UITheme.CornerRadius, UITheme.SurfaceRaised);
+        renderer.FillRoundedRect(list.Inset(-6f), style.CornerRadius, style.Accent.WithAlpha(0.25f));
+        renderer.FillRoundedRect(list, style.CornerRadius, style.SurfaceRaised);
         var hoveredRow = RowAt(Engine.Input.PointerPosition);
         var rowHeight = Rect.VisualBounds.Height;
-        var size = UITheme.BodySize * Rect.VisualScale.Y;
+        var size = style.BodySize * Rect.VisualScale.Y;
         for (var i = 0; i < options.Count; i++)
         {
             var row = new RectF(list.X, list.Y + i * rowHeight, list.Width, rowHeight);
             if (i == hoveredRow || i == value)
-                renderer.FillRoundedRect(row.Inset(6f), UITheme.CornerRadius / 2f, i == value ? UITheme.Accent.WithAlpha(0.35f) : UITheme.Surface);
-            renderer.DrawText(options[i], new Vector2(row.X + UITheme.Padding, row.Y + (rowHeight - size) / 2f), size, UITheme.Text);
+                renderer.FillRoundedRect(row.Inset(6f), style.CornerRadius / 2f, i == value ? style.Accent.WithAlpha(0.35f) : style.Surface);
+            renderer.DrawText(options[i], new Vector2(row.X + style.Padding, row.Y + (rowHeight - size) / 2f), size, style.Text);
         }
     }
 

@@ -7,7 +7,7 @@ namespace Tarvex.Engine.UI;
 public sealed class GridLayout : LayoutGroup
 {
     public Vector2 CellSize { get; set; } = new(300f, 300f);
-    public Vector2 Spacing { get; set; } = new(UITheme.Spacing);
+    public Vector2 Spacing { get; set; } = new(UIStyle.DefaultSpacing);
 
     /// <summary>Cells per row; 0 fits as many as the width allows.</summary>
     public int Columns { get; set; }

@@ -20,10 +20,16 @@ public sealed class InputFieldText : UIGraphic
 
     public InputField? Field { get; set; }
     public IFont? Font { get; set; }
-    public float FontSize { get; set; } = UITheme.BodySize;
-    public Color PlaceholderColor { get; set; } = UITheme.TextDim;
-    public Color CaretColor { get; set; } = UITheme.Accent;
-    public Color SelectionColor { get; set; } = UITheme.Accent.WithAlpha(0.35f);
+    public float FontSize { get; set; } = UIStyle.DefaultBodySize;
+
+    // Unset colours follow the engine's style.
+    private Color? placeholderColor;
+    private Color? caretColor;
+    private Color? selectionColor;
+
+    public Color PlaceholderColor { get => placeholderColor ?? Engine.UIStyle.TextDim; set => placeholderColor = value; }
+    public Color CaretColor { get => caretColor ?? Engine.UIStyle.Accent; set => caretColor = value; }
+    public Color SelectionColor { get => selectionColor ?? Engine.UIStyle.Accent.WithAlpha(0.35f); set => selectionColor = value; }
 
     private InputField? Owner => Field ??= SceneObject.GetComponentInParent<InputField>();
 

@@ -14,10 +14,10 @@ public sealed class Label : UIGraphic
     private TextLayout layout = new();
     private string text = "";
     private IFont? font;
-    private float fontSize = UITheme.BodySize;
+    private float fontSize = UIStyle.DefaultBodySize;
     private bool autoSize;
-    private float minSize = UITheme.SmallSize;
-    private float maxSize = UITheme.TitleSize;
+    private float minSize = UIStyle.DefaultSmallSize;
+    private float maxSize = UIStyle.DefaultTitleSize;
     private bool wrap;
     private bool dirty = true;
     private Vector2 laidOutFor;

@@ -7,7 +7,7 @@ public sealed class Panel : UIGraphic
 {
     private const int GlowLayers = 4;
 
-    public float CornerRadius { get; set; } = UITheme.CornerRadius;
+    public float CornerRadius { get; set; } = UIStyle.DefaultCornerRadius;
 
     public Color BorderColor { get; set; } = Color.Transparent;
     public float BorderThickness { get; set; }

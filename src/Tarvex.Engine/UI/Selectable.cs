@@ -19,7 +19,14 @@ public abstract class Selectable : Component
     /// <summary>The graphic tinted by state; the first graphic on this object unless set.</summary>
     public UIGraphic? TargetGraphic { get; set; }
 
-    public SelectableLook Look { get; set; } = UITheme.SecondaryLook;
+    private SelectableLook? look;
+
+    /// <summary>The colours of each state; the engine's style unless set.</summary>
+    public SelectableLook Look
+    {
+        get => look ?? Engine.UIStyle.SecondaryLook;
+        set => look = value;
+    }
 
     public SelectableState State { get; private set; } = SelectableState.Normal;
 

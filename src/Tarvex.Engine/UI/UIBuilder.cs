@@ -11,7 +11,7 @@ namespace Tarvex.Engine.UI;
 /// </summary>
 public static class UIBuilder
 {
-    private static readonly Vector2 ControlSize = new(720f, UITheme.ControlHeight);
+    private static readonly Vector2 ControlSize = new(720f, UIStyle.Plain.ControlHeight);
     private static readonly Vector2 Middle = new(0.5f);
 
     public static Canvas Canvas(GameEngine engine, string name = "Canvas", int sortOrder = 100)
@@ -33,7 +33,7 @@ public static class UIBuilder
     public static Panel Panel(Transform parent, string name, Color? color = null)
     {
         var panel = Element(parent, name).AddComponent<Panel>();
-        panel.Color = color ?? UITheme.Surface;
+        panel.Color = color ?? StyleOf(parent).Surface;
         return panel;
     }
 
@@ -45,12 +45,12 @@ public static class UIBuilder
         return image;
     }
 
-    public static Label Label(Transform parent, string text, float size = UITheme.BodySize, Color? color = null, string name = "Label")
+    public static Label Label(Transform parent, string text, float size = UIStyle.DefaultBodySize, Color? color = null, string name = "Label")
     {
         var label = Element(parent, name).AddComponent<Label>();
         label.Text = text;
         label.FontSize = size;
-        label.Color = color ?? UITheme.Text;
+        label.Color = color ?? StyleOf(parent).Text;
         return label;
     }
 
@@ -58,12 +58,12 @@ public static class UIBuilder
     {
         var background = Control(parent, name ?? text);
         var button = background.AddComponent<Button>();
-        button.Look = look ?? UITheme.PrimaryLook;
+        button.Look = look ?? StyleOf(parent).PrimaryLook;
         button.TargetGraphic = background;
-        var label = Label(background.Transform, text, UITheme.BodySize, LabelColorOn(button.Look));
+        var label = Label(background.Transform, text, StyleOf(parent).BodySize, LabelColorOn(button.Look, StyleOf(parent)));
         label.AutoSize = true;
-        label.MaxSize = UITheme.BodySize;
-        label.Rect.Stretch(UITheme.Spacing);
+        label.MaxSize = StyleOf(parent).BodySize;
+        label.Rect.Stretch(StyleOf(parent).Spacing);
         if (onClick is not null) button.Clicked += onClick;
         return button;
     }
@@ -72,16 +72,16 @@ public static class UIBuilder
     {
         var row = Element(parent, name ?? text);
         row.Place(Middle, Vector2.Zero, ControlSize);
-        var box = Panel(row.Transform, "Box", UITheme.SurfaceRaised);
+        var box = Panel(row.Transform, "Box", StyleOf(parent).SurfaceRaised);
         box.Rect.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(96f, 96f));
-        box.BorderColor = UITheme.Accent;
+        box.BorderColor = StyleOf(parent).Accent;
         box.BorderThickness = 4f;
-        var check = Panel(box.Transform, "Check", UITheme.Accent);
+        var check = Panel(box.Transform, "Check", StyleOf(parent).Accent);
         check.Rect.Stretch(20f);
-        check.CornerRadius = UITheme.CornerRadius / 2f;
+        check.CornerRadius = StyleOf(parent).CornerRadius / 2f;
         var label = Label(row.Transform, text);
         label.Alignment = TextAlignment.Left;
-        label.Rect.SetOffsets(96f + UITheme.Spacing, 0f, 0f, 0f);
+        label.Rect.SetOffsets(96f + StyleOf(parent).Spacing, 0f, 0f, 0f);
         var toggle = row.AddComponent<Toggle>();
         toggle.TargetGraphic = box;
         toggle.CheckMark = check.SceneObject;
@@ -92,17 +92,17 @@ public static class UIBuilder
     public static InputField InputField(Transform parent, string placeholder, InputContentType contentType = InputContentType.Standard, string? name = null)
     {
         var background = Control(parent, name ?? placeholder);
-        background.BorderColor = UITheme.Accent.WithAlpha(0.6f);
+        background.BorderColor = StyleOf(parent).Accent.WithAlpha(0.6f);
         background.BorderThickness = 3f;
         var field = background.AddComponent<InputField>();
-        field.Look = UITheme.SecondaryLook;
+        field.Look = StyleOf(parent).SecondaryLook;
         field.TargetGraphic = background;
         field.Placeholder = placeholder;
         field.ContentType = contentType;
         var text = Element(background.Transform, "Text").AddComponent<InputFieldText>();
-        text.Color = UITheme.Text;
+        text.Color = StyleOf(parent).Text;
         text.Field = field;
-        text.Rect.SetOffsets(UITheme.Padding, 0f, UITheme.Padding, 0f);
+        text.Rect.SetOffsets(StyleOf(parent).Padding, 0f, StyleOf(parent).Padding, 0f);
         return field;
     }
 
@@ -113,9 +113,9 @@ public static class UIBuilder
         dropdown.TargetGraphic = background;
         var caption = Label(background.Transform, "");
         caption.Alignment = TextAlignment.Left;
-        caption.Rect.SetOffsets(UITheme.Padding, 0f, UITheme.Padding + 60f, 0f);
-        var arrow = Label(background.Transform, "v", UITheme.BodySize, UITheme.Accent, "Arrow");
-        arrow.Rect.Place(new Vector2(1f, 0.5f), new Vector2(-UITheme.Padding, 0f), new Vector2(48f, 48f));
+        caption.Rect.SetOffsets(StyleOf(parent).Padding, 0f, StyleOf(parent).Padding + 60f, 0f);
+        var arrow = Label(background.Transform, "v", StyleOf(parent).BodySize, StyleOf(parent).Accent, "Arrow");
+        arrow.Rect.Place(new Vector2(1f, 0.5f), new Vector2(-StyleOf(parent).Padding, 0f), new Vector2(48f, 48f));
         dropdown.Caption = caption;
         dropdown.SetOptions(options);
         return dropdown;
@@ -143,7 +143,7 @@ public static class UIBuilder
         content.SetAnchors(Vector2.Zero, new Vector2(1f, 0f));
         content.Pivot = Vector2.Zero;
         var layout = content.AddComponent<TLayout>();
-        layout.Padding = Padding.All(UITheme.Spacing);
+        layout.Padding = Padding.All(StyleOf(parent).Spacing);
         layout.FitContent = true;
         scroll.Content = content;
         return scroll;
@@ -151,11 +151,14 @@ public static class UIBuilder
 
     private static Panel Control(Transform parent, string name)
     {
-        var background = Panel(parent, name, UITheme.SurfaceRaised);
+        var background = Panel(parent, name, StyleOf(parent).SurfaceRaised);
         background.Rect.Place(Middle, Vector2.Zero, ControlSize);
         return background;
     }
 
-    private static Color LabelColorOn(SelectableLook look) =>
-        look.Normal.R * 0.299f + look.Normal.G * 0.587f + look.Normal.B * 0.114f > 150f ? UITheme.Background : UITheme.Text;
+    private static Color LabelColorOn(SelectableLook look, UIStyle style) =>
+        look.Normal.R * 0.299f + look.Normal.G * 0.587f + look.Normal.B * 0.114f > 150f ? style.Background : style.Text;
+
+    // What a caller leaves open follows the style of the engine the element belongs to.
+    private static UIStyle StyleOf(Transform parent) => parent.SceneObject.Engine.UIStyle;
 }

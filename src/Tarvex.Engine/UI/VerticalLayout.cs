@@ -6,7 +6,7 @@ namespace Tarvex.Engine.UI;
 /// <summary>Stacks children top to bottom at full width, each keeping its own height.</summary>
 public sealed class VerticalLayout : LayoutGroup
 {
-    public float Spacing { get; set; } = UITheme.Spacing;
+    public float Spacing { get; set; } = UIStyle.DefaultSpacing;
 
     protected override Vector2 PlaceChildren(RectF inner)
     {

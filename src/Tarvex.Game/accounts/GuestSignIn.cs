@@ -32,7 +32,7 @@ public class GuestSignIn : Component
 
     protected virtual void InitializeAuthenticator()
     {
-        authenticator = OnlineServicesAccess.Find(nameof(GuestSignIn))?.Auth;
+        authenticator = OnlineServicesAccess.Find(Engine, nameof(GuestSignIn))?.Auth;
         if (authenticator is not null)
             authenticator.StateChanged += OnAuthStateChanged;
     }

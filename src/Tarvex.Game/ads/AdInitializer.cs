@@ -6,8 +6,6 @@ public class AdInitializer : Component
 {
     public delegate void InitializeAds();
 
-    private static volatile bool initialized;
-
     // Held only: the ads take their app id from the platform settings.
     public StringVariable? androidAppID;
     public StringVariable? iOSAppID;
@@ -20,16 +18,22 @@ public class AdInitializer : Component
     /// <summary>The ads are ready; set from the ads' own thread when their start has completed.</summary>
     public static bool isInitialized
     {
-        get => initialized;
-        set => initialized = value;
+        get => Volatile.Read(ref EngineState.OfCurrent<ClassWide>().initialized);
+        set => Volatile.Write(ref EngineState.OfCurrent<ClassWide>().initialized, value);
     }
 
     protected override void OnStart()
     {
-        adsService ??= OnlineServicesAccess.Find(nameof(AdInitializer))?.Ads;
+        adsService ??= OnlineServicesAccess.Find(Engine, nameof(AdInitializer))?.Ads;
         // House ads draw their cards themselves; their overlay must exist before the first ad shows.
-        if (adsService is HouseAdsService) _ = HouseAdOverlay.Instance;
+        if (adsService is IHouseAdPresenter || Tarvex.Game.Hosting.HostServices.Of(Engine).AdPresenter is not null) _ = HouseAdOverlay.Instance;
         adsService?.Initialize(_ => isInitialized = true);
         initializeAds?.Invoke();
+    }
+
+    // The ads start once for the whole run of the game; a new set of scenes keeps them.
+    private sealed class ClassWide
+    {
+        public bool initialized;
     }
 }

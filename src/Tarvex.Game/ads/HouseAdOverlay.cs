@@ -3,8 +3,8 @@ using System.Numerics;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.UI;
-using Tarvex.Game.Scenes;
 using Tarvex.Services.Ads;
+using Tarvex.Game.Presentation;
 
 /// <summary>
 /// Puts the house ads on screen: a full-screen card promoting one of the game's songs, with its cover
@@ -18,8 +18,8 @@ public class HouseAdOverlay : Singleton<HouseAdOverlay>
 
     private static readonly Vector2 Top = new(0.5f, 0f);
 
-    /// <summary>Scene value; the start-up's registered ads serve when they are house ads.</summary>
-    public HouseAdsService? houseAds;
+    /// <summary>Scene value; the house ads the host handed the engine serve when the scene sets none.</summary>
+    public IHouseAdPresenter? houseAds;
 
     private volatile HouseAdPresentation? arriving;
     private HouseAdPresentation? shown;
@@ -42,7 +42,7 @@ public class HouseAdOverlay : Singleton<HouseAdOverlay>
 
     protected override void OnStart()
     {
-        houseAds ??= LocatorKit.resolve<Tarvex.Services.IOnlineServices>()?.Ads as HouseAdsService;
+        houseAds ??= Tarvex.Game.Hosting.HostServices.Of(Engine).AdPresenter;
         if (houseAds is not null) houseAds.PresentationStarted += OnPresentationStarted;
     }
 
@@ -78,7 +78,7 @@ public class HouseAdOverlay : Singleton<HouseAdOverlay>
         ReleaseCover();
         coverTexture = Engine.Resources.Load<ITexture>(presentation.Card.ImageResource);
         cover.Sprite = coverTexture is null ? null : new Sprite(coverTexture);
-        cover.Color = coverTexture is null ? UITheme.SurfaceRaised : Color.White;
+        cover.Color = coverTexture is null ? GamePalette.SurfaceRaised : Color.White;
         RefreshStatus();
         view.SetActive(true);
     }
@@ -116,28 +116,28 @@ public class HouseAdOverlay : Singleton<HouseAdOverlay>
     {
         SceneObject.AddComponent<UIRect>();
         SceneObject.AddComponent<Canvas>().SortOrder = SortOrder;
-        var shade = UIBuilder.Panel(Transform, "Shade", UITheme.Background.WithAlpha(0.94f));
+        var shade = UIBuilder.Panel(Transform, "Shade", GamePalette.Background.WithAlpha(0.94f));
         shade.CornerRadius = 0f;
         view = shade.SceneObject;
 
-        var card = UIBuilder.Panel(shade.Transform, "Card", UITheme.Surface);
+        var card = UIBuilder.Panel(shade.Transform, "Card", GamePalette.Surface);
         card.Rect.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(980f, 1640f));
-        card.BorderColor = UITheme.AccentAlt;
+        card.BorderColor = GamePalette.AccentAlt;
         card.BorderThickness = 4f;
-        card.GlowColor = UITheme.AccentAlt.WithAlpha(0.35f);
+        card.GlowColor = GamePalette.AccentAlt.WithAlpha(0.35f);
         card.GlowSize = 36f;
 
-        Text(card.Transform, "AD  ·  A SONG FROM TARVEX", UITheme.SmallSize, UITheme.TextDim, GameFonts.Bold, 60f, 50f, "Tag");
+        Text(card.Transform, "AD  ·  A SONG FROM TARVEX", GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Bold, 60f, 50f, "Tag");
         cover = UIBuilder.Image(card.Transform, "Cover");
-        cover.CornerRadius = UITheme.CornerRadius;
+        cover.CornerRadius = GamePalette.CornerRadius;
         cover.Rect.Place(Top, new Vector2(0f, 150f), new Vector2(780f, 780f));
-        title = Text(card.Transform, "", UITheme.HeadingSize, UITheme.Text, GameFonts.Black, 980f, 90f, "Title");
+        title = Text(card.Transform, "", GamePalette.HeadingSize, GamePalette.Text, GameFonts.Black, 980f, 90f, "Title");
         title.AutoSize = true;
-        title.MaxSize = UITheme.HeadingSize;
-        subtitle = Text(card.Transform, "", UITheme.BodySize, UITheme.Accent, GameFonts.Bold, 1085f, 64f, "Subtitle");
-        status = Text(card.Transform, "", UITheme.SmallSize, UITheme.TextDim, GameFonts.Regular, 1185f, 56f, "Status");
+        title.MaxSize = GamePalette.HeadingSize;
+        subtitle = Text(card.Transform, "", GamePalette.BodySize, GamePalette.Accent, GameFonts.Bold, 1085f, 64f, "Subtitle");
+        status = Text(card.Transform, "", GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Regular, 1185f, 56f, "Status");
 
-        close = UIBuilder.Button(card.Transform, "CLOSE", OnCloseClicked, UITheme.HotLook, "Close");
+        close = UIBuilder.Button(card.Transform, "CLOSE", OnCloseClicked, GamePalette.HotLook, "Close");
         close.Rect.Place(Top, new Vector2(0f, 1340f), new Vector2(640f, 150f));
         closeText = close.GetComponentInChildren<Label>()!;
         closeText.Font = GameFonts.Load(Engine, GameFonts.Bold);

@@ -16,7 +16,7 @@ public class MobileAd : Component
     protected override void OnStart()
     {
         adInitializer = Engine.Find<AdInitializer>();
-        adsService ??= OnlineServicesAccess.Find(GetType().Name)?.Ads;
+        adsService ??= OnlineServicesAccess.Find(Engine, GetType().Name)?.Ads;
         SetAdUnitID();
     }
 

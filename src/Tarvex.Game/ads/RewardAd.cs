@@ -61,7 +61,7 @@ public class RewardAd : MobileAd
     {
         Log.Info("EARNED REWARD LOGGED");
         rewardEarned = true;
-        _ = ExchangeCurrencyClient.ForDefaultContext(nameof(RewardAd))?.RedeemAd(reward.Type, (long)reward.Amount);
+        _ = ExchangeCurrencyClient.ForDefaultContext(Engine, nameof(RewardAd))?.RedeemAd(reward.Type, (long)reward.Amount);
         PullAd();
     }
 

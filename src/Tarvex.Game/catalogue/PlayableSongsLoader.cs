@@ -12,9 +12,12 @@ using Tarvex.Engine.UI;
 /// </summary>
 public static class PlayableSongsLoader
 {
-    public static PlayableSongs Load(GameEngine engine, string contentDirectory, string userSongFolder)
+    public static PlayableSongs Load(GameEngine engine, string contentDirectory, string userSongFolder) =>
+        Build(engine, ReadCatalogue(contentDirectory, userSongFolder), userSongFolder);
+
+    /// <summary>The song records of a catalogue already read (with its imported songs from <paramref name="userSongFolder"/>).</summary>
+    public static PlayableSongs Build(GameEngine engine, SongCatalogue source, string userSongFolder)
     {
-        var source = ReadCatalogue(contentDirectory, userSongFolder);
         // The imported songs' media sit in the user folder in the layout of the generated content.
         var userRoot = Path.GetFullPath(userSongFolder);
         if (Directory.Exists(userRoot) && !engine.Resources.Roots.Contains(userRoot)) engine.Resources.AddRoot(userRoot);
@@ -31,8 +34,8 @@ public static class PlayableSongsLoader
         };
     }
 
-    // A damaged list of imported songs must not cost the player the packaged songs.
-    private static SongCatalogue ReadCatalogue(string contentDirectory, string userSongFolder)
+    /// <summary>The packaged catalogue with the imported songs; a damaged list of imported songs must not cost the player the packaged songs.</summary>
+    public static SongCatalogue ReadCatalogue(string contentDirectory, string userSongFolder)
     {
         try
         {

@@ -21,7 +21,11 @@ public class JSON_MIDIPlayer : Component
     public bool setPlayableTracksOnStart;
     public List<PlayableTrack> playableTracks = [];
     public AudioSource? musicTrackPlayer;
-    public static float countdownTime = 5f;
+    public static float countdownTime
+    {
+        get => EngineState.OfCurrent<ClassWide>().countdownTime;
+        set => EngineState.OfCurrent<ClassWide>().countdownTime = value;
+    }
     public float currentCountdownTime;
     public bool inCountdown;
     private double playbackTime;
@@ -193,5 +197,10 @@ public class JSON_MIDIPlayer : Component
     private void OnPlaybackAction(PlaybackAction action)
     {
         if (action is PlaybackAction.SongEnd or PlaybackAction.PlayerStop) Stop();
+    }
+
+    private sealed class ClassWide
+    {
+        public float countdownTime = 5f;
     }
 }

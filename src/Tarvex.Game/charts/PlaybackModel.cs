@@ -11,8 +11,12 @@ public class PlaybackModel : Component
 
     public event PlaybackEvent? OnPlaybackAction;
 
-    /// <summary>A run is live; one flag for the whole program.</summary>
-    public static bool isPlaying { get; set; }
+    /// <summary>A run is live; one flag for the whole game.</summary>
+    public static bool isPlaying
+    {
+        get => EngineState.OfCurrent<ClassWide>().isPlaying;
+        set => EngineState.OfCurrent<ClassWide>().isPlaying = value;
+    }
 
     public bool IsPaused => isPaused;
 
@@ -61,4 +65,12 @@ public class PlaybackModel : Component
     }
 
     private void Raise(PlaybackAction action) => OnPlaybackAction?.Invoke(action);
+
+    private sealed class ClassWide : ISceneSetState
+    {
+        public bool isPlaying;
+
+        // No run outlives the scenes that played it.
+        public void OnSceneSetLoading() => isPlaying = false;
+    }
 }

@@ -24,6 +24,9 @@ public partial class Database : Singleton<Database>
 
     // Replaced whole by the verified-list read on a worker thread; readers take the reference once.
     private volatile List<string> verifiedUIDs = [];
+
+    // Set while the verified players wait for someone to be signed in: the store lets no one else read them.
+    private int verifiedReadWaiting;
     private Preferences preferences = null!;
 
     /// <summary>The signed-in user of the authentication service, or none.</summary>
@@ -54,8 +57,8 @@ public partial class Database : Singleton<Database>
     protected override void OnCreate()
     {
         preferences = Engine.Preferences;
-        // A scene may set the services itself; otherwise the ones the start-up registered serve.
-        UseServices(LocatorKit.resolve<IOnlineServices>());
+        // A scene may set the services itself; otherwise the ones the host handed the engine serve.
+        UseServices(Tarvex.Game.Hosting.HostServices.Of(Engine).Online);
     }
 
     private void UseServices(IOnlineServices? services)
@@ -66,12 +69,13 @@ public partial class Database : Singleton<Database>
 
     protected override void OnStart()
     {
-        if (authService is null || realtimeDatabase is null) UseServices(OnlineServicesAccess.Find(nameof(Database)));
+        if (authService is null || realtimeDatabase is null) UseServices(OnlineServicesAccess.Find(Engine, nameof(Database)));
         if (authService is null || realtimeDatabase is null) return;
         SubmitAbandonedMatch();
         if (authUser is not null) SetUpUser();
+        if (authUser is null) Volatile.Write(ref verifiedReadWaiting, 1);
         authService.StateChanged += OnAuthStateChanged;
-        GetVerifiedUsers();
+        if (authUser is not null) GetVerifiedUsers();
     }
 
     protected override void OnApplicationQuit()
@@ -91,7 +95,10 @@ public partial class Database : Singleton<Database>
 
     private void OnAuthStateChanged(object? sender, EventArgs e)
     {
-        if (authUser is not null) SetUpUser();
+        if (authUser is null) return;
+        SetUpUser();
+        // A first start signs the guest in only after the store has started.
+        if (Interlocked.Exchange(ref verifiedReadWaiting, 0) == 1) GetVerifiedUsers();
     }
 
     /// <summary>A challenge whose song run never finished counts as played with score 0.</summary>

@@ -13,9 +13,9 @@ public class ExchangeCurrencyClient
 
     public ExchangeCurrencyClient(IBackendContext context) => this.context = context;
 
-    /// <summary>The client of the start-up's registered backend, or none (logged for <paramref name="requester"/>).</summary>
-    public static ExchangeCurrencyClient? ForDefaultContext(string requester) =>
-        OnlineServicesAccess.Find(requester)?.Backend.DefaultContext is { } context ? new ExchangeCurrencyClient(context) : null;
+    /// <summary>The client of the backend the host handed the engine, or none (logged for <paramref name="requester"/>).</summary>
+    public static ExchangeCurrencyClient? ForDefaultContext(Tarvex.Engine.GameEngine engine, string requester) =>
+        OnlineServicesAccess.Find(engine, requester)?.Backend.DefaultContext is { } context ? new ExchangeCurrencyClient(context) : null;
 
     public Task<bool> GetHealthPowerups(int amountToBuy) =>
         Request(nameof(GetHealthPowerups), service => service.GetHealthPowerups(amountToBuy));

@@ -67,6 +67,9 @@ public class CalibrationNoteController : Component
         noteQueue.Clear();
     }
 
+    // The calibration screen's template lives in its scene; the pool's copies go with the screen.
+    protected override void OnDestroy() => guitarNotePool?.Release();
+
     public void AdjustLatency(float latencyOffset)
     {
         this.latencyOffset += latencyOffset;

@@ -91,6 +91,9 @@ public class TapNoteController : MIDINotePlayer, INoteListen
     protected override void OnDestroy()
     {
         if (PlaybackModel is not null) PlaybackModel.OnPlaybackAction -= OnPlaybackAction;
+        // The pools are this lane's own (made from its templates); their copies go with it.
+        drumNotePool?.Release();
+        guitarNotePool?.Release();
     }
 
     public void OnMidiNotesTime(double time)

@@ -34,7 +34,7 @@ public class TournamentLogic : Component
 
     protected override void OnStart()
     {
-        services ??= OnlineServicesAccess.Find(nameof(TournamentLogic));
+        services ??= OnlineServicesAccess.Find(Engine, nameof(TournamentLogic));
         if (services is not null) lookup = StartRoutine(StartTournament());
     }
 

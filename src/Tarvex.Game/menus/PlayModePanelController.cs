@@ -11,7 +11,7 @@ public class PlayModePanelController : MenuPanelUIController
 
     public void SwitchToChallengePanel()
     {
-        authService ??= OnlineServicesAccess.Find(nameof(PlayModePanelController))?.Auth;
+        authService ??= OnlineServicesAccess.Find(Engine, nameof(PlayModePanelController))?.Auth;
         var user = authService?.CurrentUser;
         OnSwitchToPanel(user is null || user.IsAnonymous ? authRequiredPanel : challengePanel);
     }

@@ -14,7 +14,11 @@ using Tarvex.Services.Auth;
 /// </summary>
 public class SongMenuButtons : Component
 {
-    public static SongDefinition? CurrentSong;
+    public static SongDefinition? CurrentSong
+    {
+        get => EngineState.OfCurrent<ClassWide>().currentSong;
+        set => EngineState.OfCurrent<ClassWide>().currentSong = value;
+    }
 
     public PlayableSongs? songManager;
     public Image? IndieButtonHighlight;
@@ -54,7 +58,11 @@ public class SongMenuButtons : Component
     public SongTitleButton? previewedSongButton;
     public SongDefinition? selectedSong;
     public SongDefinition? previewedSong;
-    public static SongListMode CurrentSongList;
+    public static SongListMode CurrentSongList
+    {
+        get => EngineState.OfCurrent<ClassWide>().currentSongList;
+        set => EngineState.OfCurrent<ClassWide>().currentSongList = value;
+    }
     public InstrumentMode SelectedInstrumentMode;
     public GameplayMode SelectedGameplayMode;
     public string? difficultySuffix;
@@ -97,7 +105,7 @@ public class SongMenuButtons : Component
         if (initialized) return;
         initialized = true;
         CreatePlaylist();
-        auth = OnlineServicesAccess.Find(nameof(SongMenuButtons))?.Auth;
+        auth = OnlineServicesAccess.Find(Engine, nameof(SongMenuButtons))?.Auth;
         if (auth is not null) auth.StateChanged += OnAuthStateChanged;
         guestSignIn = Engine.Find<GuestSignIn>(includeInactive: true);
         if (guestSignIn is null || guestSignIn.SignInAnonymously) GetUnlockedSongs();
@@ -546,4 +554,11 @@ public class SongMenuButtons : Component
     }
 
     private void OnGuestSignedIn() => unlockRefreshRequested = true;
+
+    // The player's last choice, kept for the return from a run.
+    private sealed class ClassWide
+    {
+        public SongDefinition? currentSong;
+        public SongListMode currentSongList;
+    }
 }

@@ -9,7 +9,11 @@ using Tarvex.Engine.Logging;
 public class PauseMenu : Component
 {
     /// <summary>While set the chart player, the track cursors and the lanes stand still.</summary>
-    public static bool GameIsPaused;
+    public static bool GameIsPaused
+    {
+        get => EngineState.OfCurrent<ClassWide>().gameIsPaused;
+        set => EngineState.OfCurrent<ClassWide>().gameIsPaused = value;
+    }
 
     // Scene values.
     public SceneObject? pauseMenuUi;
@@ -21,7 +25,11 @@ public class PauseMenu : Component
     public MenuPanel? difficultyPanel;
 
     /// <summary>True only while a run is being left from the pause menu.</summary>
-    public static bool ExitedFromPause;
+    public static bool ExitedFromPause
+    {
+        get => EngineState.OfCurrent<ClassWide>().exitedFromPause;
+        set => EngineState.OfCurrent<ClassWide>().exitedFromPause = value;
+    }
 
     public SongButton? songController;
     public PlaybackModel? playbackModel;
@@ -132,4 +140,13 @@ public class PauseMenu : Component
     private float LowLatencyTime() => Audio.LowLatency.TryGetPosition(0, out var seconds)
         ? (float)seconds
         : Engine.Find<TapNoteController>(includeInactive: true)?.lastValidAudioTime ?? 0f;
+
+    private sealed class ClassWide : ISceneSetState
+    {
+        public bool gameIsPaused;
+        public bool exitedFromPause;
+
+        // A new set of scenes never starts paused; how the last run was left stays known to the menu.
+        public void OnSceneSetLoading() => gameIsPaused = false;
+    }
 }

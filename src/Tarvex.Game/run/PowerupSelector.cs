@@ -28,7 +28,7 @@ public class PowerupSelector : Component
     /// <summary>Work handed over from the services' threads, run one action per frame.</summary>
     public readonly ConcurrentQueue<Action> functionQueue = new();
 
-    private static IBackendContext? Backend => LocatorKit.resolve<IOnlineServices>()?.Backend.DefaultContext;
+    private IBackendContext? Backend => Tarvex.Game.Hosting.HostServices.Of(Engine).Online?.Backend.DefaultContext;
 
     protected override void OnEnable()
     {

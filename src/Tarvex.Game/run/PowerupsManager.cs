@@ -23,7 +23,8 @@ public class PowerupsManager : DataAsset
     /// <summary>Owned combo powerups, 0 until the backend context is up.</summary>
     public int numCombo => OwnedAmount(comboCurrency);
 
-    private static IBackendContext? Backend => LocatorKit.resolve<IOnlineServices>()?.Backend.DefaultContext;
+    /// <summary>Set by whoever makes the asset: the backend whose inventory holds the owned powerups.</summary>
+    public IBackendContext? Backend { get; set; }
 
     public bool UseHeal()
     {
@@ -44,13 +45,13 @@ public class PowerupsManager : DataAsset
     }
 
     // Not awaited: the powerup counts for the run at once; a refused or failed request changes nothing here.
-    private static void RequestUse(string currencyID)
+    private void RequestUse(string currencyID)
     {
         if (Backend is { } backend)
             _ = ServiceRequests.Watch(nameof(IExchangeCurrencyClient.UsePowerup), backend.ExchangeCurrency.UsePowerup(currencyID));
     }
 
-    private static int OwnedAmount(string currencyID)
+    private int OwnedAmount(string currencyID)
     {
         var backend = Backend;
         if (backend is null || !backend.IsInitialized) return 0;

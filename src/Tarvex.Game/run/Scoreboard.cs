@@ -28,7 +28,11 @@ public class Scoreboard : Component
     public UISongEndCanvas? songEndCanvas;
 
     /// <summary>Set by the chart player when playback passes the song's end.</summary>
-    public static bool gameOver;
+    public static bool gameOver
+    {
+        get => EngineState.OfCurrent<ClassWide>().gameOver;
+        set => EngineState.OfCurrent<ClassWide>().gameOver = value;
+    }
 
     public event ScoreEvent? OnScoreUpdate;
     public event MissEvent? OnMissUpdate;
@@ -47,7 +51,7 @@ public class Scoreboard : Component
     protected override void OnStart()
     {
         gameOver = false;
-        services = OnlineServicesAccess.Find(nameof(Scoreboard));
+        services = OnlineServicesAccess.Find(Engine, nameof(Scoreboard));
         playbackModel = Engine.Find<PlaybackModel>();
         if (playbackModel is not null) playbackModel.OnPlaybackAction += OnPlaybackEvent;
     }
@@ -175,5 +179,12 @@ public class Scoreboard : Component
         comboMultiplierActive = false;
         comboTween.Kill();
         if (comboIcon is not null) comboIcon.LocalScale = Vector3.One;
+    }
+
+    private sealed class ClassWide : ISceneSetState
+    {
+        public bool gameOver;
+
+        public void OnSceneSetLoading() => gameOver = false;
     }
 }

@@ -13,8 +13,17 @@ using Tarvex.Engine.Video;
 /// </summary>
 public class SongButton : Component
 {
-    public static string currentSong = "";
-    public static float songDuration;
+    public static string currentSong
+    {
+        get => EngineState.OfCurrent<ClassWide>().currentSong;
+        set => EngineState.OfCurrent<ClassWide>().currentSong = value;
+    }
+
+    public static float songDuration
+    {
+        get => EngineState.OfCurrent<ClassWide>().songDuration;
+        set => EngineState.OfCurrent<ClassWide>().songDuration = value;
+    }
 
     public AudioClip? OggFile;
     public TextAsset? JsonFile;
@@ -30,9 +39,23 @@ public class SongButton : Component
     public VideoPlayer? backgroundPlayer;
     public SceneObject? videoCanvas;
 
-    public static InstrumentMode currentInstrumentMode;
-    public static DifficultyMode currentDifficultyMode;
-    public static GameplayMode currentGameplayMode;
+    public static InstrumentMode currentInstrumentMode
+    {
+        get => EngineState.OfCurrent<ClassWide>().currentInstrumentMode;
+        set => EngineState.OfCurrent<ClassWide>().currentInstrumentMode = value;
+    }
+
+    public static DifficultyMode currentDifficultyMode
+    {
+        get => EngineState.OfCurrent<ClassWide>().currentDifficultyMode;
+        set => EngineState.OfCurrent<ClassWide>().currentDifficultyMode = value;
+    }
+
+    public static GameplayMode currentGameplayMode
+    {
+        get => EngineState.OfCurrent<ClassWide>().currentGameplayMode;
+        set => EngineState.OfCurrent<ClassWide>().currentGameplayMode = value;
+    }
 
     public Button? button;
     public bool matchReady;
@@ -103,5 +126,15 @@ public class SongButton : Component
         var root = Transform;
         while (root.Parent is not null) root = root.Parent;
         return root.SceneObject;
+    }
+
+    // The run being started lives on from the menu that chose it into the gameplay scene.
+    private sealed class ClassWide
+    {
+        public string currentSong = "";
+        public float songDuration;
+        public InstrumentMode currentInstrumentMode;
+        public DifficultyMode currentDifficultyMode;
+        public GameplayMode currentGameplayMode;
     }
 }

@@ -34,9 +34,9 @@ public class UISongEndCanvas : Component
         return matchedChallengeDisplay;
     }
 
-    private static string SignedInShownName()
+    private string SignedInShownName()
     {
-        var user = LocatorKit.resolve<IOnlineServices>()?.Auth.CurrentUser;
+        var user = Tarvex.Game.Hosting.HostServices.Of(Engine).Online?.Auth.CurrentUser;
         return user is null ? "" : Database.ShownName(user.UserId, user.DisplayName, user.IsAnonymous);
     }
 }

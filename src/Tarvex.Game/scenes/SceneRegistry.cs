@@ -1,4 +1,5 @@
 using Tarvex.Engine.Core;
+using Tarvex.Game.Hosting;
 using Tarvex.Game.Scenes.Calibration;
 using Tarvex.Game.Scenes.Gallery;
 using Tarvex.Game.Scenes.Gameplay;
@@ -18,16 +19,22 @@ public static class SceneRegistry
 
     public const string FirstScene = SplashSceneBuilder.SceneName;
 
+    public const string Gameplay = GameplaySceneBuilder.SceneName;
+    public const string Calibration = CalibrationSceneBuilder.SceneName;
+
     /// <summary>A showcase of the engine's toolkit, for checking it by eye.</summary>
     public const string Gallery = "gallery";
 
     public static void RegisterAll(SceneManager scenes)
     {
-        scenes.Register(Title, TitleSceneBuilder.Build);
-        scenes.Register(Gallery, GallerySceneBuilder.Build);
-        scenes.Register(GameplaySceneBuilder.SceneName, GameplaySceneBuilder.Build);
-        scenes.Register(CalibrationSceneBuilder.SceneName, CalibrationSceneBuilder.Build);
-        scenes.Register(SplashSceneBuilder.SceneName, SplashSceneBuilder.Build);
-        scenes.Register(MainScene, MobileSceneBuilder.Build);
+        Register(scenes, Title, TitleSceneBuilder.Build);
+        Register(scenes, Gallery, GallerySceneBuilder.Build);
+        Register(scenes, GameplaySceneBuilder.SceneName, GameplaySceneBuilder.Build);
+        Register(scenes, CalibrationSceneBuilder.SceneName, CalibrationSceneBuilder.Build);
+        Register(scenes, SplashSceneBuilder.SceneName, SplashSceneBuilder.Build);
+        Register(scenes, MainScene, MobileSceneBuilder.Build);
     }
+
+    private static void Register(SceneManager scenes, string name, Action<GameBuildContext> build) =>
+        scenes.Register(name, context => build(GameBuildContext.From(context)));
 }

@@ -12,7 +12,7 @@ public class BackendInitialize : Component
 
     protected override void OnStart()
     {
-        if (OnlineServicesAccess.Find(nameof(BackendInitialize))?.Backend is { } backend)
+        if (OnlineServicesAccess.Find(Engine, nameof(BackendInitialize))?.Backend is { } backend)
             StartRoutine(AwaitBackend(backend.ApiTask));
     }
 

@@ -11,7 +11,7 @@ public class CloudMessaging : Component
 
     protected override void OnStart()
     {
-        messaging = OnlineServicesAccess.Find(nameof(CloudMessaging))?.PushMessaging;
+        messaging = OnlineServicesAccess.Find(Engine, nameof(CloudMessaging))?.PushMessaging;
         if (messaging is null)
             return;
         messaging.TokenReceived += OnTokenReceived;

@@ -7,7 +7,7 @@ public class CrashReportingInit : Component
 {
     protected override void OnStart()
     {
-        var reporting = OnlineServicesAccess.Find(nameof(CrashReportingInit))?.CrashReporting;
+        var reporting = OnlineServicesAccess.Find(Engine, nameof(CrashReportingInit))?.CrashReporting;
         reporting?.CheckAndFixDependenciesAsync().ContinueWith(task =>
         {
             if (task.IsCompletedSuccessfully && task.Result == DependencyStatus.Available)

@@ -1,15 +1,17 @@
 using Tarvex.Engine;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Video;
+using Tarvex.Game.Presentation;
 using Tarvex.Game.Scenes;
 
 namespace Tarvex.Game.Startup;
 
-/// <summary>Prepares an engine to run the game: content folders, asset importers and the scenes.</summary>
+/// <summary>Prepares an engine to run the game: its look, content folders, asset importers and the scenes.</summary>
 public static class GameSetup
 {
     public static void Configure(GameEngine engine, IEnumerable<string> contentRoots)
     {
+        engine.UIStyle = GamePalette.Style;
         foreach (var root in contentRoots) engine.Resources.AddRoot(root);
         engine.Resources.AddImporter(new TextureImporter());
         engine.Resources.AddImporter(new FontImporter());

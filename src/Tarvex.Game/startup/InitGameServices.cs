@@ -8,7 +8,7 @@ public class InitGameServices : Component
 
     protected override void OnStart()
     {
-        var services = OnlineServicesAccess.Find(nameof(InitGameServices))?.GameServices;
+        var services = OnlineServicesAccess.Find(Engine, nameof(InitGameServices))?.GameServices;
         if (services is null)
             return;
         var options = new GameServicesOptions { EnvironmentName = environment };

@@ -7,15 +7,11 @@ using Tarvex.Engine.Logging;
 /// scenes or creates it on an object of its own that survives scene changes. Once the application quits
 /// or the instance is destroyed, requests return none with a warning for the rest of the run.
 /// Derived types that override the quit or destroy hooks call the base hook.
+/// The instance and the shut-down mark belong to the engine that runs them; the lock is one per type.
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>, new()
 {
     private static readonly object m_Lock = new();
-    private static bool m_ShuttingDown;
-    private static T? m_Instance;
-
-    // The state above belongs to one engine; a new engine (a restart, the next test) starts afresh.
-    private static GameEngine? m_Engine;
 
     public static T? Instance
     {
@@ -24,13 +20,13 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
             var engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
             lock (m_Lock)
             {
-                BelongTo(engine);
-                if (m_ShuttingDown)
+                var state = engine.State.Get<ClassWide>();
+                if (state.m_ShuttingDown)
                 {
                     Log.Warning("[Singleton] Instance '" + typeof(T).Name + "' already destroyed. Returning null.");
                     return null;
                 }
-                return m_Instance ??= engine.Find<T>() ?? Create(engine);
+                return state.m_Instance ??= engine.Find<T>() ?? Create(engine);
             }
         }
     }
@@ -43,24 +39,18 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
         return instance;
     }
 
-    private static void BelongTo(GameEngine engine)
-    {
-        if (m_Engine == engine) return;
-        m_Engine = engine;
-        m_Instance = null;
-        m_ShuttingDown = false;
-    }
-
     private void MarkShuttingDown()
     {
-        lock (m_Lock)
-        {
-            BelongTo(Engine);
-            m_ShuttingDown = true;
-        }
+        lock (m_Lock) Engine.State.Get<ClassWide>().m_ShuttingDown = true;
     }
 
     protected override void OnApplicationQuit() => MarkShuttingDown();
 
     protected override void OnDestroy() => MarkShuttingDown();
+
+    private sealed class ClassWide
+    {
+        public bool m_ShuttingDown;
+        public T? m_Instance;
+    }
 }

@@ -6,7 +6,7 @@ namespace Tarvex.Services.Ads;
 /// Ads that promote the game's own songs. Cards take turns; a rewarded card records the reward as
 /// earned before it tells the game, so the currency service can check the claim.
 /// </summary>
-public sealed class HouseAdsService : IAdsService
+public sealed class HouseAdsService : IAdsService, IHouseAdPresenter
 {
     private readonly IReadOnlyList<HouseAdCard> cards;
     private readonly HouseAdsSettings settings;

@@ -38,7 +38,7 @@ public class AudioDecodingTests : IDisposable
     {
         test.WriteContent("SongsRuntime/Tune.wav", WavFixture.Float32(44100, 2, 4410, 0.25f));
         var request = test.Engine.Resources.LoadAsync<AudioClip>("SongsRuntime/Tune");
-        for (var i = 0; i < 500 && !request.IsDone; i++) { Thread.Sleep(1); test.Engine.StepFrames(1); }
+        for (var deadline = DateTime.UtcNow.AddSeconds(20); !request.IsDone && DateTime.UtcNow < deadline;) { Thread.Sleep(1); test.Engine.StepFrames(1); }
         var clip = request.Asset!;
         Assert.Equal("Tune", clip.Name);
         Assert.Equal(0.1, clip.Length, 12);

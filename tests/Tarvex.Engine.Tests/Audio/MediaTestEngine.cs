@@ -1,5 +1,4 @@
 using Tarvex.Engine.Audio;
-using Tarvex.Engine.Storage;
 using Tarvex.Engine.Time;
 
 namespace Tarvex.Engine.Tests.Audio;
@@ -7,12 +6,9 @@ namespace Tarvex.Engine.Tests.Audio;
 /// <summary>An engine on a virtual clock with a fresh data folder and a content root of its own.</summary>
 internal sealed class MediaTestEngine : IDisposable
 {
-    private readonly string? previousDataDir = Environment.GetEnvironmentVariable(DataPaths.OverrideVariable);
-
     public MediaTestEngine()
     {
         Folder = Directory.CreateTempSubdirectory("tarvex-media-test-").FullName;
-        Environment.SetEnvironmentVariable(DataPaths.OverrideVariable, Path.Combine(Folder, "data"));
         Content = Path.Combine(Folder, "content");
         Directory.CreateDirectory(Content);
         Engine = new GameEngine(new VirtualClock());
@@ -36,7 +32,6 @@ internal sealed class MediaTestEngine : IDisposable
     {
         Engine.GetSystem<AudioSystem>()?.Dispose();
         Engine.Dispose();
-        Environment.SetEnvironmentVariable(DataPaths.OverrideVariable, previousDataDir);
         Directory.Delete(Folder, recursive: true);
     }
 }

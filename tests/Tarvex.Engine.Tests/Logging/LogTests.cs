@@ -29,4 +29,17 @@ public sealed class LogTests
         Parallel.For(0, 200, i => Log.Info($"line {i}"));
         Assert.Equal(200, capture.Messages(LogLevel.Info).Distinct().Count());
     }
+
+    [Fact]
+    public async Task A_capture_sees_the_work_its_own_flow_starts_and_not_another_flow()
+    {
+        Log.ConsoleEnabled = false;
+        using var capture = Log.Capture();
+        await Task.Run(() => Log.Info("started here"));
+        Task unrelated;
+        using (ExecutionContext.SuppressFlow()) unrelated = Task.Run(() => Log.Info("from elsewhere"));
+        await unrelated;
+
+        Assert.Equal(["started here"], capture.Messages(LogLevel.Info));
+    }
 }

@@ -20,7 +20,7 @@ public class ControlTests
         button.Click();
 
         Assert.Equal(0, clicks);
-        Assert.Equal(UITheme.PrimaryLook.Disabled, button.TargetGraphic!.Color);
+        Assert.Equal(UIStyle.Plain.PrimaryLook.Disabled, button.TargetGraphic!.Color);
     }
 
     [Fact]
@@ -40,7 +40,7 @@ public class ControlTests
 
         scene.Click(Centre);
         Assert.Equal(1, clicks);
-        Assert.Equal(UITheme.PrimaryLook.Hover, button.TargetGraphic!.Color);
+        Assert.Equal(UIStyle.Plain.PrimaryLook.Hover, button.TargetGraphic!.Color);
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public class ControlTests
         using var scene = new UITestScene();
         var menu = UIBuilder.Element(scene.Root, "Menu");
         var group = menu.AddComponent<CanvasGroup>();
-        var panel = UIBuilder.Panel(menu.Transform, "Panel", UITheme.Accent.WithAlpha(0.5f));
+        var panel = UIBuilder.Panel(menu.Transform, "Panel", UIStyle.Plain.Accent.WithAlpha(0.5f));
         panel.CornerRadius = 0f;
         group.FadeTo(0.5f, 0.5f).WithEase(Engine.Tweening.Ease.Linear);
         scene.Step(30);

@@ -11,7 +11,7 @@ public class FrameAllocationTests
     public void A_warm_frame_of_ui_and_tweens_allocates_nothing()
     {
         using var scene = new UITestScene();
-        var score = UIBuilder.Label(scene.Root, "0", UITheme.TitleSize);
+        var score = UIBuilder.Label(scene.Root, "0", UIStyle.DefaultTitleSize);
         var grid = UIBuilder.ScrollGrid(scene.Root, new Vector2(300f, 300f));
         for (var i = 0; i < 24; i++)
         {
@@ -25,7 +25,7 @@ public class FrameAllocationTests
         var tweens = TweenSystem.Of(scene.Engine);
         tweens.Sequence()
             .Append(bar.FillTo(0.2f, 0.5f))
-            .Append(bar.ColorTo(UITheme.Danger, 0.5f))
+            .Append(bar.ColorTo(UIStyle.Plain.Accent, 0.5f))
             .Handle.RepeatForever(LoopMode.Yoyo);
         score.Transform.ShakePosition(1f, 5f, snapping: true, fadeOut: false).RepeatForever();
         scene.Click(new Vector2(562.5f, 2018f));

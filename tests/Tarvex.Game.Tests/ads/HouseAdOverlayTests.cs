@@ -5,7 +5,6 @@ using Tarvex.Services.Ads;
 
 namespace Tarvex.Game.Tests.Ads;
 
-[Collection(UtilEngineCollection.Name)]
 public sealed class HouseAdOverlayTests : IDisposable
 {
     private readonly UtilEngine fx = new();
@@ -19,15 +18,14 @@ public sealed class HouseAdOverlayTests : IDisposable
             Settings = new ServiceSettings { PasswordHashIterations = 1_000 },
             HouseAdCards = [new HouseAdCard("Neon Skyline", "Tarvex Originals", "Covers/NeonSkyline")],
         });
-        LocatorKit.reset();
-        LocatorKit.registerSingleton<IOnlineServices>(services);
+        Tarvex.Game.Hosting.HostServices.Of(fx.Engine).Online = services;
+        Tarvex.Game.Hosting.HostServices.Of(fx.Engine).AdPresenter = services.HouseAds;
     }
 
     public void Dispose()
     {
         AdInitializer.isInitialized = false;
         fx.Dispose();
-        LocatorKit.reset();
         services.Dispose();
     }
 

@@ -4,7 +4,6 @@ using Tarvex.Game.Tests.Util;
 
 namespace Tarvex.Game.Tests.Ads;
 
-[Collection(UtilEngineCollection.Name)]
 public sealed class InterAdTests : IDisposable
 {
     private readonly UtilEngine fx = new();

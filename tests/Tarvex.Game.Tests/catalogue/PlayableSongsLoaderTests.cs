@@ -75,11 +75,7 @@ public sealed class PlayableSongsLoaderTests : IDisposable
         stage.Engine.Resources.AddImporter(new TextureImporter());
 
         var song = PlayableSongsLoader.Load(stage.Engine, GeneratedCharts.ContentRoot, userFolder).GetSongByID(first.BaseName)!;
-        for (var i = 0; i < 500 && (song.AlbumArt is null || song.CustomBG?.Texture is null); i++)
-        {
-            Thread.Sleep(1);
-            stage.Frame();
-        }
+        stage.FramesUntil(() => song.AlbumArt is not null && song.CustomBG?.Texture is not null, "the pictures loaded");
 
         Assert.Equal(1, song.AlbumArt!.Texture.Width);
         Assert.Equal(1, song.CustomBG!.Texture!.Height);

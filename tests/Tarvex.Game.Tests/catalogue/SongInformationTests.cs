@@ -183,12 +183,7 @@ public sealed class SongInformationTests : IDisposable
 
     private void WaitUntilReady()
     {
-        for (var i = 0; i < 500 && !record.isSongReady; i++)
-        {
-            Thread.Sleep(2);
-            stage.Frame();
-        }
-        Assert.True(record.isSongReady);
+        stage.FramesUntil(() => record.isSongReady, "the song is ready");
     }
 
     // One 1x1 PNG frame in the engine's frame-sequence format.

@@ -11,12 +11,9 @@ namespace Tarvex.Game.Tests.Charts;
 /// </summary>
 public sealed class GameStage : IDisposable
 {
-    private readonly string? previousDataDir = Environment.GetEnvironmentVariable("TARVEX_DATA_DIR");
-
     public GameStage()
     {
         DataDir = Directory.CreateTempSubdirectory("tarvex-test-").FullName;
-        Environment.SetEnvironmentVariable("TARVEX_DATA_DIR", DataDir);
         Log.ConsoleEnabled = false;
         PlaybackModel.isPlaying = false;
         PauseMenu.GameIsPaused = false;
@@ -36,17 +33,38 @@ public sealed class GameStage : IDisposable
     public void Build(Action<Scene> build)
     {
         const string name = "Stage";
-        Engine.Scenes.Register(name, scene => build(scene));
+        Engine.Scenes.Register(name, context => build(context.Scene));
         Engine.Scenes.Load(name, additive: true);
     }
 
     public void Frame(double seconds = 1.0 / 60) => Engine.Step(seconds);
 
+    /// <summary>
+    /// Steps frames until work on worker threads (loads, decodes) has made the condition hold. Patient in
+    /// real time, not in frames: on a machine busy with other tests a load may take seconds.
+    /// </summary>
+    public void FramesUntil(Func<bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (!condition() && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(1);
+            Frame();
+        }
+        Assert.True(condition(), "Timed out waiting until " + what);
+    }
+
     public void Dispose()
     {
         Logs.Dispose();
         Engine.Dispose();
-        Environment.SetEnvironmentVariable("TARVEX_DATA_DIR", previousDataDir);
-        Directory.Delete(DataDir, recursive: true);
+        try
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A worker of the services may still be closing a file; the system cleans its temp folder.
+        }
     }
 }

@@ -85,7 +85,7 @@ public sealed class SongAudioTests : IDisposable
         var completed = 0;
 
         rig.SongManager.LoadBackgroundMusic("Tune", "Songs", () => completed++);
-        rig.RunUntil(() => completed > 0);
+        stage.FramesUntil(() => completed > 0, "the song file loaded");
 
         var source = rig.SongManager.AudioSource;
         Assert.Equal(("Tune", 0.5, false), (source.Clip!.Name, source.Clip.Length, source.IsPlaying));
@@ -100,11 +100,7 @@ public sealed class SongAudioTests : IDisposable
         var completed = 0;
 
         rig.SongManager.LoadBackgroundMusic("Missing", "Songs", () => completed++);
-        for (var i = 0; i < 120 && !stage.Logs.Messages(LogLevel.Error).Any(); i++)
-        {
-            Thread.Sleep(1);
-            stage.Frame();
-        }
+        stage.FramesUntil(() => stage.Logs.Messages(LogLevel.Error).Any(), "the failed load is logged");
 
         Assert.Null(rig.SongManager.AudioSource.Clip);
         Assert.Equal(0, completed);

@@ -53,11 +53,7 @@ public sealed class SongRunTests : IDisposable
     internal (bool Ended, double ClockAtEnd) PlayThrough(SongInformation record)
     {
         record.LoadSongAssets();
-        for (var i = 0; i < 2000 && !record.isSongReady; i++)
-        {
-            Thread.Sleep(1);
-            stage.Frame();
-        }
+        stage.FramesUntil(() => record.isSongReady, "the song is ready");
         Assert.True(record.isSongReady);
         var rig = new ChartRig(stage, record);
         rig.Parser.LoadStreamingMIDI(record.jsonAsset);

@@ -16,14 +16,12 @@ public sealed class DataStage : IDisposable
 
     public static readonly SongDefinition Song = new() { BaseName = "NeonRun", SongDisplayName = "Neon Run", ArtistDisplayName = "The Tarvex Band" };
 
-    private readonly string? previousDataDir = Environment.GetEnvironmentVariable(DataFolder.OverrideVariable);
     private readonly List<DataPlayer> players = [];
     private readonly EmbeddedServices operatorServices;
 
     public DataStage()
     {
         DataDir = Directory.CreateTempSubdirectory("tarvex-data-test-").FullName;
-        Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, DataDir);
         Log.ConsoleEnabled = false;
         Logs = Log.Capture();
         operatorServices = OpenServices();
@@ -79,7 +77,6 @@ public sealed class DataStage : IDisposable
         Operator.Dispose();
         operatorServices.Dispose();
         Logs.Dispose();
-        Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, previousDataDir);
         Directory.Delete(DataDir, recursive: true);
     }
 }

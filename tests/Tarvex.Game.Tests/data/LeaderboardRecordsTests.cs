@@ -40,6 +40,23 @@ public sealed class LeaderboardRecordsTests : IDisposable
     }
 
     [Fact]
+    public async Task A_store_started_before_anyone_signed_in_reads_the_verified_players_once_the_guest_is_in()
+    {
+        await stage.Seed("Leaderboards/" + Board, """{"u07":{"userID":"P7","score":70,"isVerified":false}}""");
+        await stage.Seed("VerifiedIds", """{"u07":true}""");
+        var player = stage.SignedOut();
+        player.Start();
+
+        await player.Services.Auth.SignInAnonymouslyAsync().WaitAsync(DataStage.Timeout);
+        var deadline = DateTime.UtcNow + DataStage.Timeout;
+        while (DateTime.UtcNow < deadline && !(await PlayerRecordsTests.TopEntries(player, Board)).Any(entry => entry.isVerified))
+            await Task.Delay(5);
+
+        Assert.True((await PlayerRecordsTests.TopEntries(player, Board)).Single().isVerified);
+        Assert.DoesNotContain(stage.Logs.Messages(Tarvex.Engine.Logging.LogLevel.Error), message => message.StartsWith("GetVerifiedUsers"));
+    }
+
+    [Fact]
     public async Task Equal_scores_list_the_later_key_first_and_a_username_shows_before_the_userID()
     {
         var reader = await stage.Guest();

@@ -43,19 +43,14 @@ public sealed class PlayerRecordsTests : IDisposable
     public async Task The_singleton_made_on_demand_serves_through_the_registered_services()
     {
         var player = await stage.Guest();
-        LocatorKit.registerSingleton<Tarvex.Services.IOnlineServices>(player.Services);
         using var game = new Tarvex.Engine.GameEngine(new Tarvex.Engine.Time.VirtualClock());
-        try
+        Tarvex.Game.Hosting.HostServices.Of(game).Online = player.Services;
         {
             var created = Database.Instance!;
 
             Assert.Equal("Database (Singleton)", created.SceneObject.Name);
             await created.WriteFeaturedSongUnlock("NeonRun");
             Assert.True((await stage.Read($"Users/{player.Uid}/UnlockedFeatured/NeonRun")).Exists);
-        }
-        finally
-        {
-            LocatorKit.reset();
         }
     }
 

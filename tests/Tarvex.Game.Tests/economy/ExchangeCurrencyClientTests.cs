@@ -5,7 +5,6 @@ using Tarvex.Services.Economy;
 
 namespace Tarvex.Game.Tests.Economy;
 
-[Collection(StartupEngineCollection.Name)]
 public sealed class ExchangeCurrencyClientTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
@@ -18,7 +17,7 @@ public sealed class ExchangeCurrencyClientTests : IDisposable
     {
         context = fx.Services.Backend.DefaultContext;
         Assert.True(context.InitializeTask.Wait(Patience));
-        client = ExchangeCurrencyClient.ForDefaultContext(nameof(ExchangeCurrencyClientTests))!;
+        client = ExchangeCurrencyClient.ForDefaultContext(fx.Engine, nameof(ExchangeCurrencyClientTests))!;
     }
 
     public void Dispose() => fx.Dispose();

@@ -5,7 +5,6 @@ using Tarvex.Game.Tests.Util;
 
 namespace Tarvex.Game.Tests.Effects;
 
-[Collection(UtilEngineCollection.Name)]
 public sealed class EffectTests : IDisposable
 {
     private readonly UtilEngine fx = new();

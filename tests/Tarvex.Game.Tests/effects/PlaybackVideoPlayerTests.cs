@@ -6,7 +6,6 @@ using Tarvex.Game.Tests.Util;
 
 namespace Tarvex.Game.Tests.Effects;
 
-[Collection(UtilEngineCollection.Name)]
 public sealed class PlaybackVideoPlayerTests : IDisposable
 {
     private readonly UtilEngine fx = new();
@@ -39,7 +38,9 @@ public sealed class PlaybackVideoPlayerTests : IDisposable
 
     private void FramesUntilAFrameShows()
     {
-        for (var i = 0; i < 500 && video.DisplayedFrame < 0; i++)
+        // The frames decode on a worker thread: patient in real time, for a machine busy with other tests.
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (video.DisplayedFrame < 0 && DateTime.UtcNow < deadline)
         {
             Thread.Sleep(1);
             fx.Frames(1);

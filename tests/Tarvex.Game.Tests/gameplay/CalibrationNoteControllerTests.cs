@@ -4,6 +4,7 @@ using Tarvex.Engine.Core;
 using Tarvex.Engine.UI;
 using Tarvex.Game.Scenes.Calibration;
 using Tarvex.Game.Tests.Charts;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Tests.Gameplay;
 

@@ -5,6 +5,7 @@ using Tarvex.Engine.Resources;
 using Tarvex.Game.Scenes;
 using Tarvex.Game.Scenes.Gameplay;
 using Tarvex.Game.Tests.Charts;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Tests.Gameplay;
 

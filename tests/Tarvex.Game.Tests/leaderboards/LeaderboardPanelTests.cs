@@ -1,5 +1,6 @@
 using Tarvex.Engine.Core;
 using Tarvex.Engine.UI;
+using Tarvex.Game.Presentation;
 using Tarvex.Game.Tests.Run;
 
 namespace Tarvex.Game.Tests.Leaderboards;
@@ -119,11 +120,11 @@ public sealed class LeaderboardPanelTests : IDisposable
     }
 
     [Fact]
-    public void Outside_the_top_twenty_the_players_own_best_and_rank_show_below_the_list()
+    public async Task Outside_the_top_twenty_the_players_own_best_and_rank_show_below_the_list()
     {
         Seed("NeonRunEG", Records(30, i => "p" + i, i => 1000 + i * 10));
         using (var op = stage.Services.OpenOperatorDatabase())
-            op.GetReference($"Leaderboards/NeonRunEG/{Uid}").SetRawJsonValueAsync("""{"userID":"Me","score":1105}""").Wait(RunStage.Timeout);
+            await op.GetReference($"Leaderboards/NeonRunEG/{Uid}").SetRawJsonValueAsync("""{"userID":"Me","score":1105}""").WaitAsync(RunStage.Timeout);
 
         var rows = ShowRanking(0);
         stage.FramesUntil(() => panel.ownRankRow!.SceneObject.ActiveSelf);
@@ -145,13 +146,13 @@ public sealed class LeaderboardPanelTests : IDisposable
     }
 
     [Fact]
-    public void A_verified_player_is_marked_on_every_leaderboard()
+    public async Task A_verified_player_is_marked_on_every_leaderboard()
     {
         Seed("NeonRunEG", """{"v":{"userID":"Val","score":50},"n":{"userID":"Ned","score":40}}""");
         Seed("SkylineED", """{"v":{"userID":"Val","score":10},"n":{"userID":"Ned","score":20}}""");
         using (var op = stage.Services.OpenOperatorDatabase())
-            op.GetReference("VerifiedIds/v").SetValueAsync(true).Wait(RunStage.Timeout);
-        Database.Instance!.GetVerifiedUsers().Wait(RunStage.Timeout);
+            await op.GetReference("VerifiedIds/v").SetValueAsync(true).WaitAsync(RunStage.Timeout);
+        await Database.Instance!.GetVerifiedUsers().WaitAsync(RunStage.Timeout);
 
         var guitar = ShowRanking(0).Select(r => (r.PlayerNameText!.Text, r.verifiedImage!.SceneObject.ActiveSelf)).ToList();
         var drums = ShowRanking(1, InstrumentMode.DRUMS).Select(r => (r.PlayerNameText!.Text, r.verifiedImage!.SceneObject.ActiveSelf)).ToList();
@@ -177,7 +178,7 @@ public sealed class LeaderboardPanelTests : IDisposable
     }
 
     [Fact]
-    public void An_answer_for_a_song_no_longer_shown_is_dropped_even_when_it_arrives_last()
+    public async Task An_answer_for_a_song_no_longer_shown_is_dropped_even_when_it_arrives_last()
     {
         Seed("NeonRunEG", """{"a":{"userID":"Old song","score":5}}""");
         Seed("SkylineEG", """{"b":{"userID":"New song","score":5}}""");
@@ -198,8 +199,8 @@ public sealed class LeaderboardPanelTests : IDisposable
         panel.LeaderboardSelected(1, InstrumentMode.GUITAR);
         stage.FramesUntil(() => Rows().Count > 0);
         gate.Set();
-        slow.GetReference("Leaderboards/NeonRunEG").GetValueAsync().Wait(RunStage.Timeout);
-        Thread.Sleep(50);
+        await slow.GetReference("Leaderboards/NeonRunEG").GetValueAsync().WaitAsync(RunStage.Timeout);
+        await Task.Delay(50);
         stage.Frames(5);
 
         Assert.Equal(["New song"], Rows().Select(r => r.PlayerNameText!.Text));
@@ -232,7 +233,7 @@ public sealed class LeaderboardPanelTests : IDisposable
         panel.LeaderboardButtonTemplate = Tarvex.Game.Scenes.Menu.LeaderboardTemplates.SongRow(stage.Engine, panel.Transform);
         panel.CreateLeaderboardList(panel.GetCurrentSongList());
         stage.Frame();
-        var drums = panel.ContentParent!.GetChild(2).SceneObject.FindDescendant(Tarvex.Game.Scenes.Menu.LeaderboardRowBindings.DrumsControl)!;
+        var drums = panel.ContentParent!.GetChild(2).SceneObject.FindDescendant(LeaderboardRowBindings.DrumsControl)!;
 
         drums.GetComponent<Button>()!.Click();
         stage.Frames(3);

@@ -1,5 +1,6 @@
 using Tarvex.Engine.Core;
 using Tarvex.Engine.UI;
+using Tarvex.Game.Presentation;
 using Tarvex.Game.Tests.Run;
 using Tarvex.Services.Backend;
 

@@ -4,7 +4,6 @@ using Tarvex.Game.Tests.Util;
 
 namespace Tarvex.Game.Tests.Menus;
 
-[Collection(UtilEngineCollection.Name)]
 public sealed class MenuPanelTests : IDisposable
 {
     private readonly UtilEngine fx = new();

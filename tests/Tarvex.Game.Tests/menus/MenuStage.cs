@@ -5,6 +5,7 @@ using Tarvex.Game.Scenes.Menu;
 using Tarvex.Game.Tests.Charts;
 using Tarvex.Services;
 using Tarvex.Services.Ads;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Tests.Menus;
 
@@ -46,9 +47,10 @@ public sealed class MenuStage : IDisposable
             Menu.SongLoadingPanel = MenuDialogs.LoadingPanel(Engine, Menu.Transform);
             Menu.AdConfirmationPanel = MenuDialogs.AdOffer(Engine, Menu.Transform);
             if (!online) return;
+            // The rewarded ad starts first and hears the ads start up, so it loads its first ad at once.
             var ads = new SceneObject(Engine, "Ads");
-            ads.AddComponent<AdInitializer>();
             RewardAd = ads.AddComponent<RewardAd>();
+            ads.AddComponent<AdInitializer>();
         });
         Frames(2);
     }
@@ -104,8 +106,8 @@ public sealed class MenuStage : IDisposable
             HouseAdCards = [new HouseAdCard("Abc Song", "The Abcs", "Covers/Abc")],
         });
         services.Auth.SignInAnonymouslyAsync().Wait(TimeSpan.FromSeconds(10));
-        LocatorKit.reset();
-        LocatorKit.registerSingleton<IOnlineServices>(services);
+        Tarvex.Game.Hosting.HostServices.Of(Stage.Engine).Online = services;
+        Tarvex.Game.Hosting.HostServices.Of(Stage.Engine).AdPresenter = services.HouseAds;
         return services;
     }
 
@@ -113,7 +115,6 @@ public sealed class MenuStage : IDisposable
     {
         Stage.Dispose();
         if (Services is null) return;
-        LocatorKit.reset();
         Services.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try

@@ -2,7 +2,6 @@ using Tarvex.Game.Tests.Startup;
 
 namespace Tarvex.Game.Tests.Menus;
 
-[Collection(StartupEngineCollection.Name)]
 public sealed class PlayModePanelControllerTests : IDisposable
 {
     private readonly StartupEngine fx = new();

@@ -2,6 +2,7 @@ using Tarvex.Engine.Core;
 using Tarvex.Game.Scenes;
 using Tarvex.Game.Scenes.Splash;
 using Tarvex.Game.Tests.Charts;
+using Tarvex.Game.Hosting;
 
 namespace Tarvex.Game.Tests.Menus;
 
@@ -21,7 +22,7 @@ public sealed class SplashTests : IDisposable
             menuRoot = new SceneObject(engine, "Menu");
             menuRoot.SetActive(false);
         });
-        engine.Scenes.Register(SplashSceneBuilder.SceneName, SplashSceneBuilder.Build);
+        engine.Scenes.Register(SplashSceneBuilder.SceneName, context => SplashSceneBuilder.Build(GameBuildContext.From(context)));
         engine.Scenes.Load(SplashSceneBuilder.SceneName);
         var splash = engine.Find<SplashScreen>()!;
         var alphas = new List<float>();

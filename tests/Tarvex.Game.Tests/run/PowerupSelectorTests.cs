@@ -20,6 +20,7 @@ public sealed class PowerupSelectorTests : IDisposable
         host.SetActive(false);
         host.AddComponent<MenuPanel>();
         selector = host.AddComponent<PowerupSelector>();
+        powerups.Backend = Tarvex.Game.Hosting.HostServices.Of(stage.Engine).Online?.Backend.DefaultContext;
         selector.powerups = powerups;
         selector.comboAmount = UIBuilder.Label(canvas.Transform, "");
         selector.healthAmount = UIBuilder.Label(canvas.Transform, "");
@@ -69,7 +70,7 @@ public sealed class PowerupSelectorTests : IDisposable
         ShowSelector();
         Assert.Equal((0, 0), (powerups.numCombosAvailable, powerups.numHealsAvailable));
 
-        var client = ExchangeCurrencyClient.ForDefaultContext(nameof(PowerupSelectorTests))!;
+        var client = ExchangeCurrencyClient.ForDefaultContext(stage.Engine, nameof(PowerupSelectorTests))!;
         Assert.True(await client.GetComboPowerups(2).WaitAsync(RunStage.Timeout));
         Assert.True(await client.GetHealthPowerups(1).WaitAsync(RunStage.Timeout));
         selector.SceneObject.SetActive(false);

@@ -9,6 +9,8 @@ public sealed class PowerupTests : IDisposable
     private readonly RunStage stage = new RunStage().WithServices();
     private readonly PowerupsManager powerups = new();
 
+    public PowerupTests() => powerups.Backend = stage.Services.Backend.DefaultContext;
+
     public void Dispose() => stage.Dispose();
 
     private long Owned(string currency) => stage.Services.Backend.DefaultContext.Inventory.GetCurrency(currency).Amount;

@@ -6,12 +6,13 @@ using Tarvex.Engine;
 using Tarvex.Engine.Core;
 using Tarvex.Game.Tests.Charts;
 using Tarvex.Services;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Tests.Run;
 
 /// <summary>
 /// A headless engine on a virtual clock with a private data folder, a playback model and the song
-/// record of a run. <see cref="WithServices"/> adds the embedded services (locator, data store).
+/// record of a run. <see cref="WithServices"/> adds the embedded services (handed to the engine, data store).
 /// </summary>
 public sealed class RunStage : IDisposable
 {
@@ -22,7 +23,6 @@ public sealed class RunStage : IDisposable
 
     public RunStage()
     {
-        LocatorKit.reset();
         PauseMenu.ExitedFromPause = false;
         Song = new SongInformation(Engine)
         {
@@ -45,7 +45,7 @@ public sealed class RunStage : IDisposable
         services = EmbeddedServices.Open(stage.DataDir, new EmbeddedServicesOptions { Settings = new ServiceSettings { PasswordHashIterations = 1_000 } });
         services.Auth.SignInAnonymouslyAsync().Wait(Timeout);
         services.Backend.DefaultContext.InitializeTask.Wait(Timeout);
-        LocatorKit.registerSingleton<IOnlineServices>(services);
+        Tarvex.Game.Hosting.HostServices.Of(Engine).Online = services;
         var database = Add<Database>("Data store");
         database.authService = services.Auth;
         database.realtimeDatabase = services.Database;
@@ -85,22 +85,12 @@ public sealed class RunStage : IDisposable
     }
 
     /// <summary>Steps frames until the condition holds, sleeping a little so worker-thread completions land.</summary>
-    public void FramesUntil(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + Timeout;
-        while (!condition() && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(1);
-            Frame();
-        }
-        Assert.True(condition(), "The condition was not met in time.");
-    }
+    public void FramesUntil(Func<bool> condition) => stage.FramesUntil(condition, "the condition was met");
 
     public bool Logged(string message) => Logs.Entries.Any(entry => entry.Message == message);
 
     public void Dispose()
     {
-        LocatorKit.reset();
         services?.Dispose();
         stage.Dispose();
     }

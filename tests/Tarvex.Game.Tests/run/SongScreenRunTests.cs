@@ -1,7 +1,8 @@
 using Tarvex.Engine.Logging;
 using Tarvex.Engine.Rendering3D;
 using Tarvex.Engine.Video;
-using Tarvex.Game.Scenes.SongScreen;
+using Tarvex.Game.Scenes.Gameplay;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Tests.Run;
 

@@ -1,5 +1,6 @@
 using Tarvex.Game.Scenes.Gameplay;
 using Tarvex.Services.Economy;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Tests.Run;
 

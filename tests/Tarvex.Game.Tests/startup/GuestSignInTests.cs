@@ -3,7 +3,6 @@ using Tarvex.Engine.Logging;
 
 namespace Tarvex.Game.Tests.Startup;
 
-[Collection(StartupEngineCollection.Name)]
 public sealed class GuestSignInTests : IDisposable
 {
     private readonly StartupEngine fx = new();

@@ -2,7 +2,6 @@ using Tarvex.Engine.Core;
 
 namespace Tarvex.Game.Tests.Startup;
 
-[Collection(StartupEngineCollection.Name)]
 public sealed class GuestSignInWaitTests : IDisposable
 {
     private readonly StartupEngine fx = new(services => new GatedAuthServices(services));
@@ -12,7 +11,7 @@ public sealed class GuestSignInWaitTests : IDisposable
     [Fact]
     public void A_component_starting_after_the_success_goes_on_at_once_and_one_starting_before_waits()
     {
-        var gate = (GatedAuthServices)LocatorKit.resolve<Tarvex.Services.IOnlineServices>()!;
+        var gate = (GatedAuthServices)fx.Online;
         var guest = fx.Place<GuestSignIn>();
         var early = new SceneObject("Early").AddComponent<NeedsUser>();
         early.guestSignIn = guest;

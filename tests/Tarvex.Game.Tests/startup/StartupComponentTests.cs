@@ -3,7 +3,6 @@ using Tarvex.Services.Crash;
 
 namespace Tarvex.Game.Tests.Startup;
 
-[Collection(StartupEngineCollection.Name)]
 public sealed class StartupComponentTests : IDisposable
 {
     private readonly StartupEngine fx = new();
@@ -53,6 +52,8 @@ public sealed class StartupComponentTests : IDisposable
         var backend = fx.Place<BackendInitialize>("Other");
 
         fx.FramesUntil(() => backend.BackendApi is not null, "the other start-up components went on");
+        // The start completes on a worker thread; a loaded machine may take longer than a few frames.
+        if (started is not null) fx.FramesUntil(() => fx.Services.GameServices.EnvironmentName is not null, "the game services started");
         fx.Frames(5);
 
         Assert.Equal(started, fx.Services.GameServices.EnvironmentName);

@@ -1,37 +1,32 @@
 using Tarvex.Engine;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Logging;
-using Tarvex.Engine.Storage;
 using Tarvex.Engine.Time;
+using Tarvex.Game.Hosting;
 using Tarvex.Services;
 
 namespace Tarvex.Game.Tests.Startup;
 
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class StartupEngineCollection
-{
-    public const string Name = "Engine tests of the start-up components";
-}
-
 /// <summary>
 /// A headless engine on a virtual clock and the real embedded services on a private data folder,
-/// registered in the locator the way the game's start-up registers them.
+/// handed to the engine the way the game's host hands them.
 /// </summary>
 public sealed class StartupEngine : IDisposable
 {
-    private readonly string? previousDataDir = Environment.GetEnvironmentVariable(DataPaths.OverrideVariable);
-
     public StartupEngine(Func<EmbeddedServices, IOnlineServices>? wrap = null)
     {
         DataDir = Directory.CreateTempSubdirectory("tarvex-startup-test-").FullName;
-        Environment.SetEnvironmentVariable(DataPaths.OverrideVariable, DataDir);
         Log.ConsoleEnabled = false;
         LogCapture = Log.Capture();
         Services = OpenServices();
-        LocatorKit.reset();
-        LocatorKit.registerSingleton(wrap is null ? Services : wrap(Services));
         Engine = new GameEngine(new VirtualClock());
+        Online = wrap is null ? Services : wrap(Services);
+        HostServices.Of(Engine).Online = Online;
+        HostServices.Of(Engine).AdPresenter = Services.HouseAds;
     }
+
+    /// <summary>The services as the engine's components see them.</summary>
+    public IOnlineServices Online { get; }
 
     public GameEngine Engine { get; }
     public EmbeddedServices Services { get; private set; }
@@ -75,10 +70,8 @@ public sealed class StartupEngine : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        LocatorKit.reset();
         Services.Dispose();
         LogCapture.Dispose();
-        Environment.SetEnvironmentVariable(DataPaths.OverrideVariable, previousDataDir);
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try
         {

@@ -17,7 +17,6 @@ public sealed class ScoreKeeperComponent : Component, IScoreKeeper
     public int Score => 7;
 }
 
-[Collection(UtilEngineCollection.Name)]
 public sealed class LocatorKitTests : IDisposable
 {
     private readonly UtilEngine fx = new();

@@ -9,7 +9,6 @@ public sealed class PooledNote : PoolableComponent
     protected override void OnEnable() => Enables++;
 }
 
-[Collection(UtilEngineCollection.Name)]
 public sealed class SceneObjectPoolTests : IDisposable
 {
     private readonly UtilEngine fx = new();
@@ -86,6 +85,21 @@ public sealed class SceneObjectPoolTests : IDisposable
 
         Assert.True(note.SceneObject.IsAlive);
         Assert.Same(fx.Engine.Scenes.PersistentScene, note.SceneObject.Scene);
+    }
+
+    [Fact]
+    public void A_released_pool_takes_every_copy_with_it_and_frees_its_template_for_a_new_pool()
+    {
+        var pool = new SceneObjectPool(template);
+        var inUse = pool.Allocate();
+        var root = inUse.Transform.Parent!.SceneObject;
+
+        pool.Release();
+        fx.Frames(1);
+
+        Assert.False(root.IsAlive);
+        Assert.False(inUse.SceneObject.IsAlive);
+        Assert.NotSame(pool, SceneObjectPool.GetPool(template));
     }
 
     [Fact]

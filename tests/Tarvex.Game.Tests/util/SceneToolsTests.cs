@@ -4,7 +4,6 @@ using Tarvex.Engine.Logging;
 
 namespace Tarvex.Game.Tests.Util;
 
-[Collection(UtilEngineCollection.Name)]
 public sealed class SceneToolsTests : IDisposable
 {
     private readonly UtilEngine fx = new();

@@ -4,7 +4,6 @@ namespace Tarvex.Game.Tests.Util;
 
 public sealed class NameSet : RuntimeSet<string>;
 
-[Collection(UtilEngineCollection.Name)]
 public sealed class SharedVariableTests : IDisposable
 {
     private readonly UtilEngine fx = new();

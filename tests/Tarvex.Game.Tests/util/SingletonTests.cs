@@ -8,7 +8,6 @@ public sealed class Jukebox : Singleton<Jukebox>
     public int Plays;
 }
 
-[Collection(UtilEngineCollection.Name)]
 public sealed class SingletonTests : IDisposable
 {
     private const string Warning = "[Singleton] Instance 'Jukebox' already destroyed. Returning null.";

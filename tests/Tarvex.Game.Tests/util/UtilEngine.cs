@@ -1,27 +1,16 @@
 using Tarvex.Engine;
 using Tarvex.Engine.Logging;
 using Tarvex.Engine.Resources;
-using Tarvex.Engine.Storage;
 using Tarvex.Engine.Time;
 
 namespace Tarvex.Game.Tests.Util;
 
-// The engine's current instance is process-wide: tests that build one never run beside each other.
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class UtilEngineCollection
-{
-    public const string Name = "Engine tests of the shared utilities";
-}
-
 /// <summary>A headless engine on a virtual clock with a private data folder and a captured, quiet log.</summary>
 public sealed class UtilEngine : IDisposable
 {
-    private readonly string? previousDataDir = Environment.GetEnvironmentVariable(DataPaths.OverrideVariable);
-
     public UtilEngine()
     {
         DataDir = Directory.CreateTempSubdirectory("tarvex-util-test-").FullName;
-        Environment.SetEnvironmentVariable(DataPaths.OverrideVariable, DataDir);
         Log.ConsoleEnabled = false;
         LogCapture = Log.Capture();
         Engine = new GameEngine(new VirtualClock());
@@ -51,7 +40,6 @@ public sealed class UtilEngine : IDisposable
     {
         Engine.Dispose();
         LogCapture.Dispose();
-        Environment.SetEnvironmentVariable(DataPaths.OverrideVariable, previousDataDir);
         Directory.Delete(DataDir, recursive: true);
     }
 }

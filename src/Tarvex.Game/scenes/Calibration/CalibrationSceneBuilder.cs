@@ -4,7 +4,8 @@ using Tarvex.Engine.Audio;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.UI;
-using Tarvex.Game.Scenes.Gameplay;
+using Tarvex.Game.Hosting;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Scenes.Calibration;
 
@@ -21,9 +22,9 @@ public static class CalibrationSceneBuilder
     private static readonly Color NoteColor = new(236, 232, 255);
     private static readonly Vector2 Top = new(0.5f, 0f);
 
-    public static void Build(Scene scene)
+    public static void Build(GameBuildContext context)
     {
-        var engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
+        var engine = context.Engine;
         var root = new SceneObject(engine, SceneName);
         new SceneObject(engine, "GameInit", root.Transform).AddComponent<GameInit>();
         var highway = HighwayBuilder.Build(engine, root.Transform);
@@ -65,26 +66,26 @@ public static class CalibrationSceneBuilder
     {
         var canvas = UIBuilder.Canvas(engine, "Calibration UI");
         var root = canvas.Transform;
-        var title = UIBuilder.Label(root, "Calibrate timing", UITheme.TitleSize, UITheme.Text, "Title");
+        var title = UIBuilder.Label(root, "Calibrate timing", GamePalette.TitleSize, GamePalette.Text, "Title");
         title.Font = GameFonts.Load(engine, GameFonts.Black);
         title.Rect.Place(Top, new Vector2(0f, 80f), new Vector2(1000f, 120f));
         var help = UIBuilder.Label(root, "Notes should touch the line on every click. Move the offset until they do, then save.",
-            UITheme.SmallSize, UITheme.TextDim, "Help");
+            GamePalette.SmallSize, GamePalette.TextDim, "Help");
         help.Wrap = true;
         help.Rect.Place(Top, new Vector2(0f, 210f), new Vector2(960f, 110f));
 
-        var offset = UIBuilder.Label(root, "0.00", 120f, UITheme.Accent, "Offset");
+        var offset = UIBuilder.Label(root, "0.00", 120f, GamePalette.Accent, "Offset");
         offset.Font = GameFonts.Load(engine, GameFonts.Black);
         offset.Rect.Place(Top, new Vector2(0f, 350f), new Vector2(420f, 150f));
         calibration.latencyTextDisplay = offset;
-        var seconds = UIBuilder.Label(root, "seconds", UITheme.SmallSize, UITheme.TextDim, "Unit");
+        var seconds = UIBuilder.Label(root, "seconds", GamePalette.SmallSize, GamePalette.TextDim, "Unit");
         seconds.Rect.Place(Top, new Vector2(0f, 495f), new Vector2(420f, 44f));
 
-        var earlier = UIBuilder.Button(root, "–", () => calibration.AdjustLatency(-OffsetStep), UITheme.SecondaryLook, "Earlier");
+        var earlier = UIBuilder.Button(root, "–", () => calibration.AdjustLatency(-OffsetStep), GamePalette.SecondaryLook, "Earlier");
         earlier.Rect.Place(Top, new Vector2(-340f, 370f), new Vector2(180f, 130f));
-        var later = UIBuilder.Button(root, "+", () => calibration.AdjustLatency(OffsetStep), UITheme.SecondaryLook, "Later");
+        var later = UIBuilder.Button(root, "+", () => calibration.AdjustLatency(OffsetStep), GamePalette.SecondaryLook, "Later");
         later.Rect.Place(Top, new Vector2(340f, 370f), new Vector2(180f, 130f));
-        var save = UIBuilder.Button(root, "Save", null, UITheme.PrimaryLook, "Save");
+        var save = UIBuilder.Button(root, "Save", null, GamePalette.PrimaryLook, "Save");
         save.Rect.Place(Top, new Vector2(0f, 580f), new Vector2(420f, 120f));
         var saveLabel = save.GetComponentInChildren<Label>();
         save.Clicked += () =>

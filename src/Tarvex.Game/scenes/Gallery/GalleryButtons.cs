@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvex.Engine.Audio;
 using Tarvex.Engine.UI;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Scenes.Gallery;
 
@@ -14,12 +15,12 @@ public static class GalleryButtons
 
     public static void Build(UIRect content, Action burst, AudioSource music)
     {
-        var width = (GalleryCard.Width - 2 * GalleryCard.Inset - 2 * UITheme.Spacing) / 3f;
+        var width = (GalleryCard.Width - 2 * GalleryCard.Inset - 2 * GamePalette.Spacing) / 3f;
 
-        var sparks = UIBuilder.Button(content.Transform, "Sparks", burst, UITheme.PrimaryLook);
+        var sparks = UIBuilder.Button(content.Transform, "Sparks", burst, GamePalette.PrimaryLook);
         Place(sparks.Rect, 0, width, 0f, ButtonHeight);
 
-        var toggle = UIBuilder.Button(content.Transform, "Pause music", look: UITheme.HotLook);
+        var toggle = UIBuilder.Button(content.Transform, "Pause music", look: GamePalette.HotLook);
         Place(toggle.Rect, 1, width, 0f, ButtonHeight);
         var caption = toggle.GetComponentInChildren<Label>()!;
         toggle.Clicked += () =>
@@ -29,24 +30,24 @@ public static class GalleryButtons
             caption.Text = music.IsPlaying ? "Pause music" : "Play music";
         };
 
-        var locked = UIBuilder.Button(content.Transform, "Locked", look: UITheme.PrimaryLook);
+        var locked = UIBuilder.Button(content.Transform, "Locked", look: GamePalette.PrimaryLook);
         locked.Interactable = false;
-        locked.GetComponentInChildren<Label>()!.Color = UITheme.TextDim;
+        locked.GetComponentInChildren<Label>()!.Color = GamePalette.TextDim;
         Place(locked.Rect, 2, width, 0f, ButtonHeight);
 
-        var swatchWidth = (GalleryCard.Width - 2 * GalleryCard.Inset - 3 * UITheme.Spacing) / 4f;
+        var swatchWidth = (GalleryCard.Width - 2 * GalleryCard.Inset - 3 * GamePalette.Spacing) / 4f;
         var top = ButtonHeight + 20f;
         var states = new[] { SelectableState.Normal, SelectableState.Hover, SelectableState.Pressed, SelectableState.Disabled };
         for (var i = 0; i < states.Length; i++)
         {
-            var look = UITheme.PrimaryLook.For(states[i]);
+            var look = GamePalette.PrimaryLook.For(states[i]);
             var swatch = UIBuilder.Panel(content.Transform, $"{states[i]} look", look);
             Place(swatch.Rect, i, swatchWidth, top, SwatchHeight);
-            var text = states[i] == SelectableState.Disabled ? UITheme.TextDim : UITheme.Background;
-            UIBuilder.Label(swatch.Transform, states[i].ToString(), UITheme.SmallSize, text).Rect.Stretch();
+            var text = states[i] == SelectableState.Disabled ? GamePalette.TextDim : GamePalette.Background;
+            UIBuilder.Label(swatch.Transform, states[i].ToString(), GamePalette.SmallSize, text).Rect.Stretch();
         }
     }
 
     private static void Place(UIRect rect, int column, float width, float top, float height) =>
-        rect.Place(Vector2.Zero, new Vector2(column * (width + UITheme.Spacing), top), new Vector2(width, height));
+        rect.Place(Vector2.Zero, new Vector2(column * (width + GamePalette.Spacing), top), new Vector2(width, height));
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvex.Engine.Tweening;
 using Tarvex.Engine.UI;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Scenes.Gallery;
 
@@ -32,11 +33,11 @@ public static class GalleryEasings
         {
             var (ease, name) = Curves[i];
             var top = i * RowHeight;
-            var label = UIBuilder.Label(content.Transform, name, UITheme.SmallSize, UITheme.Text, name);
+            var label = UIBuilder.Label(content.Transform, name, GamePalette.SmallSize, GamePalette.Text, name);
             label.Alignment = TextAlignment.Left;
             label.Rect.Place(Vector2.Zero, new Vector2(0f, top), new Vector2(LabelWidth, RowHeight));
 
-            var track = UIBuilder.Panel(content.Transform, "Track", UITheme.SurfaceRaised);
+            var track = UIBuilder.Panel(content.Transform, "Track", GamePalette.SurfaceRaised);
             track.CornerRadius = 4f;
             track.Rect.Place(Vector2.Zero, new Vector2(LabelWidth, top + (RowHeight - 8f) / 2f), new Vector2(trackWidth, 8f));
 

@@ -5,6 +5,7 @@ using Tarvex.Engine.Core;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Rendering3D;
 using Tarvex.Engine.UI;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Scenes.Gallery;
 
@@ -19,7 +20,7 @@ public static class GalleryLaneBuilder
     private const float HighwayNearEnd = 2f;
     private const int FloorTexturePixels = 64;
 
-    public static readonly Color[] LaneColors = [UITheme.AccentAlt, UITheme.Accent, UITheme.Success, UITheme.Warning];
+    public static readonly Color[] LaneColors = [GamePalette.AccentAlt, GamePalette.Accent, GamePalette.Success, GamePalette.Warning];
 
     public static GalleryLane Build(GameEngine engine, Transform root)
     {
@@ -28,7 +29,7 @@ public static class GalleryLaneBuilder
         camera.Transform.Position = new Vector3(0f, 2.1f, 10f);
         camera.Target = new Vector3(0f, 5.9f, -10f);
         camera.FieldOfViewDegrees = 50f;
-        camera.Background = UITheme.Background;
+        camera.Background = GamePalette.Background;
 
         var halfWidth = LaneWidth * GalleryTone.LaneCount / 2f;
         lane.Floor = Mesh(lane, "Floor", PrimitiveShape.Plane, new Color(70, 70, 150),
@@ -40,11 +41,11 @@ public static class GalleryLaneBuilder
         {
             var edge = i == 0 || i == GalleryTone.LaneCount;
             var x = -halfWidth + i * LaneWidth;
-            var color = edge ? UITheme.Accent : UITheme.TextDim.WithAlpha(0.5f);
+            var color = edge ? GamePalette.Accent : GamePalette.TextDim.WithAlpha(0.5f);
             var thickness = edge ? 0.08f : 0.03f;
             Mesh(lane, "Divider", PrimitiveShape.Box, color, new Vector3(x, 0.02f, HighwayNearEnd - HighwayLength / 2f), new Vector3(thickness, 0.04f, HighwayLength));
         }
-        Mesh(lane, "Hit line", PrimitiveShape.Box, UITheme.Text, new Vector3(0f, 0.03f, 0f), new Vector3(halfWidth * 2f, 0.05f, 0.08f));
+        Mesh(lane, "Hit line", PrimitiveShape.Box, GamePalette.Text, new Vector3(0f, 0.03f, 0f), new Vector3(halfWidth * 2f, 0.05f, 0.08f));
 
         lane.LaneX = new float[GalleryTone.LaneCount];
         lane.Targets = new MeshRenderer[GalleryTone.LaneCount];

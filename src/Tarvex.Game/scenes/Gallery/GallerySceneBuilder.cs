@@ -6,6 +6,8 @@ using Tarvex.Engine.Particles;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Tweening;
 using Tarvex.Engine.UI;
+using Tarvex.Game.Hosting;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Scenes.Gallery;
 
@@ -20,9 +22,9 @@ public static class GallerySceneBuilder
     private const float NowPlayingHeight = 104f;
     private const float IntroBurstDelay = 1f;
 
-    public static void Build(Scene scene)
+    public static void Build(GameBuildContext context)
     {
-        var engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
+        var engine = context.Engine;
         var headingFont = GameFonts.Load(engine, GameFonts.Bold);
         var root = new SceneObject(engine, "Gallery", null);
         var lane = GalleryLaneBuilder.Build(engine, root.Transform);
@@ -60,37 +62,37 @@ public static class GallerySceneBuilder
 
     private static void BuildHeader(GameEngine engine, Transform canvas)
     {
-        var glow = UIBuilder.Panel(canvas, "Glow", UITheme.AccentAlt.WithAlpha(0.16f));
-        glow.GradientBottom = UITheme.AccentAlt.WithAlpha(0f);
+        var glow = UIBuilder.Panel(canvas, "Glow", GamePalette.AccentAlt.WithAlpha(0.16f));
+        glow.GradientBottom = GamePalette.AccentAlt.WithAlpha(0f);
         glow.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(1125f, 640f));
         glow.RaycastTarget = false;
 
-        var title = UIBuilder.Label(canvas, "Toolkit gallery", UITheme.TitleSize, UITheme.Text, "Title");
+        var title = UIBuilder.Label(canvas, "Toolkit gallery", GamePalette.TitleSize, GamePalette.Text, "Title");
         title.Font = GameFonts.Load(engine, GameFonts.Black);
         title.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(GalleryCard.Width, 110f));
-        var subtitle = UIBuilder.Label(canvas, "Every piece the game's screens are made of, running live", UITheme.SmallSize, UITheme.TextDim, "Subtitle");
+        var subtitle = UIBuilder.Label(canvas, "Every piece the game's screens are made of, running live", GamePalette.SmallSize, GamePalette.TextDim, "Subtitle");
         subtitle.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(GalleryCard.Width, 44f));
     }
 
     // A strip over the far end of the lane: what plays, where it is, and a bar of the loop.
     private static void BuildNowPlaying(Transform canvas, float top, AudioSource music, IFont font)
     {
-        var strip = UIBuilder.Panel(canvas, "Now playing", UITheme.Surface.WithAlpha(0.82f));
+        var strip = UIBuilder.Panel(canvas, "Now playing", GamePalette.Surface.WithAlpha(0.82f));
         strip.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, top), new Vector2(GalleryCard.Width, NowPlayingHeight));
         strip.RaycastTarget = false;
 
-        var name = UIBuilder.Label(strip.Transform, "Now playing: chord loop", UITheme.SmallSize, UITheme.Text, "Name");
+        var name = UIBuilder.Label(strip.Transform, "Now playing: chord loop", GamePalette.SmallSize, GamePalette.Text, "Name");
         name.Font = font;
         name.Alignment = TextAlignment.Left;
         name.Rect.SetOffsets(GalleryCard.Inset, 14f, GalleryCard.Width / 2f, 40f);
-        var position = UIBuilder.Label(strip.Transform, "", UITheme.SmallSize, UITheme.Accent, "Position");
+        var position = UIBuilder.Label(strip.Transform, "", GamePalette.SmallSize, GamePalette.Accent, "Position");
         position.Alignment = TextAlignment.Right;
         position.Rect.SetOffsets(GalleryCard.Width / 2f, 14f, GalleryCard.Inset, 40f);
 
-        var track = UIBuilder.Image(strip.Transform, "Track", tint: UITheme.SurfaceRaised);
+        var track = UIBuilder.Image(strip.Transform, "Track", tint: GamePalette.SurfaceRaised);
         track.CornerRadius = 5f;
         track.Rect.SetOffsets(GalleryCard.Inset, NowPlayingHeight - 34f, GalleryCard.Inset, 24f);
-        var bar = UIBuilder.Image(track.Transform, "Bar", tint: UITheme.Accent);
+        var bar = UIBuilder.Image(track.Transform, "Bar", tint: GamePalette.Accent);
         bar.CornerRadius = 5f;
         bar.FillMethod = FillMethod.Horizontal;
 
@@ -112,8 +114,8 @@ public static class GallerySceneBuilder
         sparks.Gravity = new Vector2(0f, 1400f);
         sparks.StartSize = 15f;
         sparks.EndSize = 3f;
-        sparks.StartColor = UITheme.Warning;
-        sparks.EndColor = UITheme.AccentAlt.WithAlpha(0f);
+        sparks.StartColor = GamePalette.Warning;
+        sparks.EndColor = GamePalette.AccentAlt.WithAlpha(0f);
         // Above the canvas.
         sparks.RenderOrder = 200;
         return sparks;

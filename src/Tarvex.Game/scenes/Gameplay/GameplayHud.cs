@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarvex.Engine;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.UI;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Scenes.Gameplay;
 

@@ -6,6 +6,8 @@ using Tarvex.Engine.Audio;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Rendering3D;
+using Tarvex.Game.Hosting;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Scenes.Gameplay;
 
@@ -22,10 +24,10 @@ public static class GameplaySceneBuilder
     private const float MissFlashDistance = 2.5f;
     private static readonly Color MissFlashColor = new(255, 40, 70, 70);
 
-    public static void Build(Scene scene)
+    public static void Build(GameBuildContext context)
     {
-        var engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
-        var session = GameplaySession.Of(engine) ?? new GameplaySession(new SongInformation(engine));
+        var engine = context.Engine;
+        var session = context.Session ?? new GameplaySession(new SongInformation(engine));
         var root = new SceneObject(engine, SceneName);
         new SceneObject(engine, "GameInit", root.Transform).AddComponent<GameInit>();
 
@@ -42,7 +44,7 @@ public static class GameplaySceneBuilder
         var input = BuildControls(engine, root.Transform, session, highway, lanes);
         AddRecorder(root.Transform, session, lanes, chart, controller, scoreboard);
         GameplayHud.Build(engine, session);
-        SongScreen.SongScreenBuilder.Build(engine, session, scoreboard, chart.Model, highway);
+        SongScreenBuilder.Build(context, session, scoreboard, chart.Model, highway);
         input.Enabled = !session.Autoplay;
     }
 

@@ -3,7 +3,7 @@ using Tarvex.Engine;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.UI;
-using Tarvex.Game.Scenes.SongScreen;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Scenes.Menu;
 
@@ -21,26 +21,26 @@ public static class ChoicePanelBuilder
         var panel = UIBuilder.Element(parent, "Instrument and difficulty");
         panel.Stretch();
         panel.AddComponent<DifficultyPanel>();
-        SongScreenStyle.Shade(panel.Transform, "Shade", SongScreenStyle.Dim);
-        var card = SongScreenStyle.Card(panel.Transform, "Card", CardSize, UITheme.Accent);
+        SongScreenStyle.Shade(panel.Transform, "Shade", GamePalette.Dim);
+        var card = SongScreenStyle.Card(panel.Transform, "Card", CardSize, GamePalette.Accent);
 
         Heading(engine, card.Transform, "INSTRUMENT", 70f);
-        var (guitar, guitarIdle) = Option(engine, card.Transform, "GUITAR", "Melody lanes", -220f, 150f, UITheme.Accent, menu.Guitar_Selected);
-        var (drums, drumsIdle) = Option(engine, card.Transform, "DRUMS", "Beat lanes", 220f, 150f, UITheme.Accent, menu.Drums_Selected);
+        var (guitar, guitarIdle) = Option(engine, card.Transform, "GUITAR", "Melody lanes", -220f, 150f, GamePalette.Accent, menu.Guitar_Selected);
+        var (drums, drumsIdle) = Option(engine, card.Transform, "DRUMS", "Beat lanes", 220f, 150f, GamePalette.Accent, menu.Drums_Selected);
         Heading(engine, card.Transform, "DIFFICULTY", 440f);
-        var (easy, easyIdle) = Option(engine, card.Transform, "EASY", "Fewer notes", -220f, 520f, UITheme.Success, menu.EasyMode_Selected);
-        var (hard, hardIdle) = Option(engine, card.Transform, "HARD", "Every note", 220f, 520f, UITheme.Danger, menu.HardMode_Selected);
+        var (easy, easyIdle) = Option(engine, card.Transform, "EASY", "Fewer notes", -220f, 520f, GamePalette.Success, menu.EasyMode_Selected);
+        var (hard, hardIdle) = Option(engine, card.Transform, "HARD", "Every note", 220f, 520f, GamePalette.Danger, menu.HardMode_Selected);
         (menu.GuitarSelect, menu.GuitarBackground, menu.DrumsSelect, menu.DrumBackground) = (guitar, guitarIdle, drums, drumsIdle);
         (menu.EasySelected, menu.EasyBackground, menu.HardSelected, menu.HardBackground) = (easy, easyIdle, hard, hardIdle);
 
         OwnedPowerups(engine, card.Transform);
 
-        var play = UIBuilder.Button(card.Transform, "PLAY", menu.OnPlayClicked, UITheme.HotLook, "Play");
+        var play = UIBuilder.Button(card.Transform, "PLAY", menu.OnPlayClicked, GamePalette.HotLook, "Play");
         play.Rect.Place(MenuLayout.Top, new Vector2(0f, 880f), new Vector2(760f, 170f));
         play.GetComponentInChildren<Label>(includeInactive: true)!.Font = GameFonts.Load(engine, GameFonts.Black);
         // The play button also carries the run's starter, which hides this whole menu when the run begins.
         menu.PlayButton = play.AddComponent<SongButton>();
-        var back = UIBuilder.Button(card.Transform, "BACK", menu.OnBackClicked, UITheme.SecondaryLook, "Back");
+        var back = UIBuilder.Button(card.Transform, "BACK", menu.OnBackClicked, GamePalette.SecondaryLook, "Back");
         back.Rect.Place(MenuLayout.Top, new Vector2(0f, 1090f), new Vector2(760f, 130f));
         panel.SceneObject.SetActive(false);
         menu.DifficultyPanel = panel.SceneObject;
@@ -52,23 +52,23 @@ public static class ChoicePanelBuilder
         var row = UIBuilder.Element(card, "Powerups");
         row.Place(MenuLayout.Top, new Vector2(0f, 770f), new Vector2(860f, 70f));
         var selector = row.AddComponent<PowerupSelector>();
-        SongScreenStyle.Text(engine, row.Transform, "POWERUPS OWNED", UITheme.SmallSize, UITheme.TextDim, GameFonts.Bold, "Heading")
+        SongScreenStyle.Text(engine, row.Transform, "POWERUPS OWNED", GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Bold, "Heading")
             .Rect.Place(MenuLayout.Top, new Vector2(-230f, 10f), new Vector2(400f, 50f));
-        selector.comboAmount = Count(engine, row.Transform, "x3 COMBO", 120f, UITheme.AccentAlt);
-        selector.healthAmount = Count(engine, row.Transform, "+ HEAL", 340f, UITheme.Accent);
+        selector.comboAmount = Count(engine, row.Transform, "x3 COMBO", 120f, GamePalette.AccentAlt);
+        selector.healthAmount = Count(engine, row.Transform, "+ HEAL", 340f, GamePalette.Accent);
     }
 
     private static Label Count(GameEngine engine, Transform row, string name, float x, Color accent)
     {
-        SongScreenStyle.Text(engine, row, name, UITheme.SmallSize, accent, GameFonts.Black, name)
+        SongScreenStyle.Text(engine, row, name, GamePalette.SmallSize, accent, GameFonts.Black, name)
             .Rect.Place(MenuLayout.Top, new Vector2(x - 40f, 10f), new Vector2(170f, 50f));
-        var amount = SongScreenStyle.Text(engine, row, "0", UITheme.SmallSize, UITheme.Text, GameFonts.Black, name + " owned");
+        var amount = SongScreenStyle.Text(engine, row, "0", GamePalette.SmallSize, GamePalette.Text, GameFonts.Black, name + " owned");
         amount.Rect.Place(MenuLayout.Top, new Vector2(x + 80f, 10f), new Vector2(60f, 50f));
         return amount;
     }
 
     private static void Heading(GameEngine engine, Transform card, string text, float top) =>
-        SongScreenStyle.Text(engine, card, text, UITheme.SmallSize, UITheme.TextDim, GameFonts.Bold, text)
+        SongScreenStyle.Text(engine, card, text, GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Bold, text)
             .Rect.Place(MenuLayout.Top, new Vector2(0f, top), new Vector2(860f, 50f));
 
     /// <summary>An option button with its chosen look and its not-chosen look, in that order.</summary>
@@ -79,11 +79,11 @@ public static class ChoicePanelBuilder
         var button = area.AddComponent<Button>();
         button.Look = new SelectableLook(Color.Transparent, Color.White.WithAlpha(0.06f), Color.Black.WithAlpha(0.1f), Color.Transparent);
         button.Clicked += onClick;
-        var idle = Look(area.Transform, "Not chosen", UITheme.SurfaceRaised, UITheme.SurfaceRaised);
+        var idle = Look(area.Transform, "Not chosen", GamePalette.SurfaceRaised, GamePalette.SurfaceRaised);
         var chosen = Look(area.Transform, "Chosen", accent.WithAlpha(0.22f), accent);
-        var name = SongScreenStyle.Text(engine, area.Transform, text, 58f, UITheme.Text, GameFonts.Black, "Name");
+        var name = SongScreenStyle.Text(engine, area.Transform, text, 58f, GamePalette.Text, GameFonts.Black, "Name");
         name.Rect.Place(MenuLayout.Top, new Vector2(0f, 50f), new Vector2(360f, 76f));
-        SongScreenStyle.Text(engine, area.Transform, detail, UITheme.SmallSize, UITheme.TextDim, GameFonts.Regular, "Detail")
+        SongScreenStyle.Text(engine, area.Transform, detail, GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Regular, "Detail")
             .Rect.Place(MenuLayout.Top, new Vector2(0f, 130f), new Vector2(360f, 46f));
         chosen.SceneObject.SetActive(false);
         return (chosen, idle);
@@ -92,7 +92,7 @@ public static class ChoicePanelBuilder
     private static Image Look(Transform parent, string name, Color fill, Color border)
     {
         var look = UIBuilder.Image(parent, name, null, fill);
-        look.CornerRadius = UITheme.CornerRadius;
+        look.CornerRadius = GamePalette.CornerRadius;
         look.RaycastTarget = false;
         var outline = UIBuilder.Panel(look.Transform, "Outline", Color.Transparent);
         outline.BorderColor = border;

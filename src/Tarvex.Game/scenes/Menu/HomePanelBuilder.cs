@@ -3,7 +3,7 @@ using Tarvex.Engine;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Tweening;
 using Tarvex.Engine.UI;
-using Tarvex.Game.Scenes.SongScreen;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Scenes.Menu;
 
@@ -21,9 +21,9 @@ public static class HomePanelBuilder
         panelRect.Stretch();
         var panel = panelRect.AddComponent<MenuPanel>();
 
-        var name = SongScreenStyle.Text(engine, panel.Transform, "TARVEX", 230f, UITheme.Text, GameFonts.Black, "Name");
+        var name = SongScreenStyle.Text(engine, panel.Transform, "TARVEX", 230f, GamePalette.Text, GameFonts.Black, "Name");
         name.Rect.Place(MenuLayout.Top, new Vector2(0f, 300f), new Vector2(1100f, 280f));
-        var tagline = SongScreenStyle.Text(engine, panel.Transform, "Tap the lanes. Keep the beat.", UITheme.BodySize, UITheme.Accent, GameFonts.Bold, "Tagline");
+        var tagline = SongScreenStyle.Text(engine, panel.Transform, "Tap the lanes. Keep the beat.", GamePalette.BodySize, GamePalette.Accent, GameFonts.Bold, "Tagline");
         tagline.Rect.Place(MenuLayout.Top, new Vector2(0f, 590f), new Vector2(1000f, 70f));
         name.Transform.ScaleTo(1.03f, 1.6f).WithEase(Ease.InOutSine).RepeatForever(LoopMode.Yoyo);
 
@@ -31,13 +31,13 @@ public static class HomePanelBuilder
         entries.Place(MenuLayout.Top, new Vector2(0f, 1000f), new Vector2(EntrySize.X, 900f));
         var layout = entries.AddComponent<VerticalLayout>();
         layout.Spacing = 36f;
-        Entry(engine, entries.Transform, "PLAY", actions.Play, UITheme.HotLook, GameFonts.Black);
-        Entry(engine, entries.Transform, "LEADERBOARDS", actions.Leaderboards, UITheme.SecondaryLook, GameFonts.Bold);
-        Entry(engine, entries.Transform, "CALIBRATE TIMING", actions.Calibrate, UITheme.SecondaryLook, GameFonts.Bold);
-        Entry(engine, entries.Transform, "RESET PROGRESS", actions.Reset, UITheme.SecondaryLook, GameFonts.Bold);
-        Entry(engine, entries.Transform, "QUIT", actions.Quit, UITheme.SecondaryLook, GameFonts.Bold);
+        Entry(engine, entries.Transform, "PLAY", actions.Play, GamePalette.HotLook, GameFonts.Black);
+        Entry(engine, entries.Transform, "LEADERBOARDS", actions.Leaderboards, GamePalette.SecondaryLook, GameFonts.Bold);
+        Entry(engine, entries.Transform, "CALIBRATE TIMING", actions.Calibrate, GamePalette.SecondaryLook, GameFonts.Bold);
+        Entry(engine, entries.Transform, "RESET PROGRESS", actions.Reset, GamePalette.SecondaryLook, GameFonts.Bold);
+        Entry(engine, entries.Transform, "QUIT", actions.Quit, GamePalette.SecondaryLook, GameFonts.Bold);
 
-        var hint = SongScreenStyle.Text(engine, panel.Transform, "Play the lanes with D F J K or the mouse · Esc pauses", UITheme.SmallSize, UITheme.TextDim, GameFonts.Regular, "Controls");
+        var hint = SongScreenStyle.Text(engine, panel.Transform, "Play the lanes with D F J K or the mouse · Esc pauses", GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Regular, "Controls");
         hint.Rect.Place(MenuLayout.Bottom, new Vector2(0f, -90f), new Vector2(1040f, 50f));
         return new HomePanel(panel, entries.Transform);
     }

@@ -4,7 +4,7 @@ using Tarvex.Engine.Core;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Tweening;
 using Tarvex.Engine.UI;
-using Tarvex.Game.Scenes.SongScreen;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Scenes.Menu;
 
@@ -33,7 +33,7 @@ public static class LeaderboardScreenBuilder
         screen.songManager = catalogue;
         screen.loadingTime = 0.35f;
 
-        var heading = SongScreenStyle.Text(engine, panelRect.Transform, "LEADERBOARDS", 76f, UITheme.Text, GameFonts.Black, "Heading");
+        var heading = SongScreenStyle.Text(engine, panelRect.Transform, "LEADERBOARDS", 76f, GamePalette.Text, GameFonts.Black, "Heading");
         heading.Alignment = TextAlignment.Right;
         heading.Rect.Place(new Vector2(1f, 0f), new Vector2(-MenuLayout.Margin, 50f), new Vector2(760f, 110f));
 
@@ -80,10 +80,10 @@ public static class LeaderboardScreenBuilder
         screen.LeaderboardDisplay = view.SceneObject;
         HeaderButton(engine, view.Transform, "SONGS", screen.ShowSongList);
 
-        screen.LeaderboardSongName = Text(engine, view.Transform, "Song", 68f, UITheme.Text, GameFonts.Black, new Vector2(MenuLayout.Margin, ViewTop), new Vector2(740f, 86f));
-        screen.LeaderboardArtistName = Text(engine, view.Transform, "Artist", 40f, UITheme.Accent, GameFonts.Bold, new Vector2(MenuLayout.Margin, ViewTop + 92f), new Vector2(740f, 54f));
-        screen.guitarLeaderboardImage = InstrumentTag(engine, view.Transform, "GUITAR", UITheme.Accent);
-        screen.drumLeaderboardImage = InstrumentTag(engine, view.Transform, "DRUMS", UITheme.AccentAlt);
+        screen.LeaderboardSongName = Text(engine, view.Transform, "Song", 68f, GamePalette.Text, GameFonts.Black, new Vector2(MenuLayout.Margin, ViewTop), new Vector2(740f, 86f));
+        screen.LeaderboardArtistName = Text(engine, view.Transform, "Artist", 40f, GamePalette.Accent, GameFonts.Bold, new Vector2(MenuLayout.Margin, ViewTop + 92f), new Vector2(740f, 54f));
+        screen.guitarLeaderboardImage = InstrumentTag(engine, view.Transform, "GUITAR", GamePalette.Accent);
+        screen.drumLeaderboardImage = InstrumentTag(engine, view.Transform, "DRUMS", GamePalette.AccentAlt);
 
         (screen.easyDifficultySelect, screen.easySelectedHighlight) = DifficultyChoice(engine, view.Transform, "EASY", 0, screen.ShowEasyLeaderboard);
         (screen.hardDifficultySelect, screen.hardSelectedHighlight) = DifficultyChoice(engine, view.Transform, "HARD", 1, screen.ShowHardLeaderboard);
@@ -112,7 +112,7 @@ public static class LeaderboardScreenBuilder
         holder.AnchoredPosition = new Vector2(0f, -30f);
         var row = LeaderboardTemplates.RankRow(engine, holder.Transform, icons, "Own rank");
         row.GetComponent<UIRect>()!.Place(MenuLayout.Bottom, Vector2.Zero, new Vector2(1125f - 2 * MenuLayout.Margin, LeaderboardTemplates.RankRowHeight));
-        var caption = SongScreenStyle.Text(engine, row.Transform, "YOUR BEST", 26f, UITheme.Accent, GameFonts.Black, "Caption");
+        var caption = SongScreenStyle.Text(engine, row.Transform, "YOUR BEST", 26f, GamePalette.Accent, GameFonts.Black, "Caption");
         caption.Alignment = TextAlignment.Left;
         caption.Rect.Place(Vector2.Zero, new Vector2(24f, -44f), new Vector2(400f, 36f));
         screen.ownRankRow = row;
@@ -137,14 +137,14 @@ public static class LeaderboardScreenBuilder
 
     private static void HeaderButton(GameEngine engine, Transform view, string text, Action onClick)
     {
-        var button = UIBuilder.Button(view, text, onClick, UITheme.SecondaryLook, "Back");
+        var button = UIBuilder.Button(view, text, onClick, GamePalette.SecondaryLook, "Back");
         button.Rect.Place(Vector2.Zero, new Vector2(MenuLayout.Margin, 50f), new Vector2(230f, 110f));
         button.GetComponentInChildren<Label>(includeInactive: true)!.Font = GameFonts.Load(engine, GameFonts.Bold);
     }
 
     private static Image InstrumentTag(GameEngine engine, Transform view, string text, Color accent)
     {
-        var tag = UIBuilder.Image(view, text, null, UITheme.Surface);
+        var tag = UIBuilder.Image(view, text, null, GamePalette.Surface);
         tag.CornerRadius = 26f;
         tag.RaycastTarget = false;
         var edge = UIBuilder.Panel(tag.Transform, "Edge", Color.Transparent);
@@ -165,26 +165,26 @@ public static class LeaderboardScreenBuilder
     {
         var width = (1125f - 2 * MenuLayout.Margin - 24f) / 2f;
         var position = new Vector2(MenuLayout.Margin + column * (width + 24f), SwitchTop);
-        var button = UIBuilder.Button(view, text, onClick, UITheme.SecondaryLook, text);
+        var button = UIBuilder.Button(view, text, onClick, GamePalette.SecondaryLook, text);
         button.Rect.Place(Vector2.Zero, position, new Vector2(width, 110f));
         button.GetComponentInChildren<Label>(includeInactive: true)!.Font = GameFonts.Load(engine, GameFonts.Bold);
-        var shown = UIBuilder.Panel(view, text + " shown", UITheme.Accent);
+        var shown = UIBuilder.Panel(view, text + " shown", GamePalette.Accent);
         shown.Rect.Place(Vector2.Zero, position, new Vector2(width, 110f));
         shown.RaycastTarget = false;
-        SongScreenStyle.Text(engine, shown.Transform, text, UITheme.BodySize, UITheme.Background, GameFonts.Black, "Label").Rect.Stretch();
+        SongScreenStyle.Text(engine, shown.Transform, text, GamePalette.BodySize, GamePalette.Background, GameFonts.Black, "Label").Rect.Stretch();
         return (button, shown.SceneObject);
     }
 
     private static void ColumnTitle(GameEngine engine, Transform parent, string text, Vector2 position, float width, TextAlignment alignment)
     {
-        var label = SongScreenStyle.Text(engine, parent, text, 26f, UITheme.TextDim, GameFonts.Bold, text);
+        var label = SongScreenStyle.Text(engine, parent, text, 26f, GamePalette.TextDim, GameFonts.Bold, text);
         label.Alignment = alignment;
         label.Rect.Place(Vector2.Zero, position, new Vector2(width, 50f));
     }
 
     private static SceneObject Loading(GameEngine engine, Transform view)
     {
-        var label = SongScreenStyle.Text(engine, view, "Loading scores…", UITheme.BodySize, UITheme.TextDim, GameFonts.Bold, "Loading");
+        var label = SongScreenStyle.Text(engine, view, "Loading scores…", GamePalette.BodySize, GamePalette.TextDim, GameFonts.Bold, "Loading");
         label.Rect.Place(MenuLayout.Top, new Vector2(0f, RanksTop + 240f), new Vector2(900f, 70f));
         label.Transform.ScaleTo(1.06f, 0.6f).WithEase(Ease.InOutSine).RepeatForever(LoopMode.Yoyo);
         label.SceneObject.SetActive(false);
@@ -195,9 +195,9 @@ public static class LeaderboardScreenBuilder
     {
         var empty = UIBuilder.Element(view, "No scores");
         empty.Place(MenuLayout.Top, new Vector2(0f, RanksTop + 200f), new Vector2(960f, 220f));
-        SongScreenStyle.Text(engine, empty.Transform, "No scores yet", 60f, UITheme.Text, GameFonts.Black, "Heading")
+        SongScreenStyle.Text(engine, empty.Transform, "No scores yet", 60f, GamePalette.Text, GameFonts.Black, "Heading")
             .Rect.Place(MenuLayout.Top, Vector2.Zero, new Vector2(960f, 80f));
-        var hint = SongScreenStyle.Text(engine, empty.Transform, "Play this song on this instrument and difficulty to set the first one.", UITheme.SmallSize, UITheme.TextDim, GameFonts.Regular, "Hint");
+        var hint = SongScreenStyle.Text(engine, empty.Transform, "Play this song on this instrument and difficulty to set the first one.", GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Regular, "Hint");
         hint.Wrap = true;
         hint.Rect.Place(MenuLayout.Top, new Vector2(0f, 100f), new Vector2(900f, 110f));
         empty.SceneObject.SetActive(false);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarvex.Engine;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.UI;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Scenes.Menu;
 
@@ -24,12 +25,12 @@ public static class ListTabsBuilder
         for (var i = 0; i < Tabs.Length; i++)
         {
             var (text, mode) = Tabs[i];
-            var tab = UIBuilder.Button(bar.Transform, text, action(mode), UITheme.SecondaryLook, text);
+            var tab = UIBuilder.Button(bar.Transform, text, action(mode), GamePalette.SecondaryLook, text);
             tab.Rect.Place(Vector2.Zero, new Vector2(i * (width + 16f), 0f), new Vector2(width, MenuLayout.TabHeight));
             var label = tab.GetComponentInChildren<Label>(includeInactive: true)!;
             label.Font = GameFonts.Load(engine, GameFonts.Bold);
             label.MaxSize = 38f;
-            var mark = UIBuilder.Image(tab.Transform, "Highlight", null, UITheme.Accent);
+            var mark = UIBuilder.Image(tab.Transform, "Highlight", null, GamePalette.Accent);
             mark.CornerRadius = 5f;
             mark.RaycastTarget = false;
             mark.Rect.Place(MenuLayout.Bottom, new Vector2(0f, -12f), new Vector2(width - 60f, 10f));

@@ -4,7 +4,7 @@ using Tarvex.Engine.Core;
 using Tarvex.Engine.Platform;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Rendering3D;
-using Tarvex.Game.Scenes.Gameplay;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Scenes.Menu;
 

@@ -3,7 +3,7 @@ using Tarvex.Engine;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Tweening;
 using Tarvex.Engine.UI;
-using Tarvex.Game.Scenes.SongScreen;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Scenes.Menu;
 
@@ -13,8 +13,8 @@ public static class MenuDialogs
     public static SceneObject LoadingPanel(GameEngine engine, Transform parent)
     {
         var panel = Overlay(parent, "Loading");
-        var card = SongScreenStyle.Card(panel.Transform, "Card", new Vector2(800f, 420f), UITheme.Accent);
-        SongScreenStyle.Text(engine, card.Transform, "LOADING SONG", UITheme.HeadingSize, UITheme.Text, GameFonts.Black, "Title")
+        var card = SongScreenStyle.Card(panel.Transform, "Card", new Vector2(800f, 420f), GamePalette.Accent);
+        SongScreenStyle.Text(engine, card.Transform, "LOADING SONG", GamePalette.HeadingSize, GamePalette.Text, GameFonts.Black, "Title")
             .Rect.Place(MenuLayout.Top, new Vector2(0f, 90f), new Vector2(720f, 90f));
         Pulse(engine, card.Transform, "Get your fingers ready", 230f);
         panel.SceneObject.SetActive(false);
@@ -25,12 +25,12 @@ public static class MenuDialogs
     {
         var panel = Overlay(parent, "Ad offer");
         var dialog = panel.AddComponent<AdConfirmation>();
-        var card = SongScreenStyle.Card(panel.Transform, "Card", new Vector2(900f, 760f), UITheme.AccentAlt);
+        var card = SongScreenStyle.Card(panel.Transform, "Card", new Vector2(900f, 760f), GamePalette.AccentAlt);
 
         var question = Group(card.Transform, "Question");
         Title(engine, question, "UNLOCK THIS SONG?");
         Body(engine, question, "Watch a short ad to unlock this featured song for good.");
-        Buttons(engine, question, ("WATCH AD", dialog.OnConfirmClicked, UITheme.HotLook), ("NOT NOW", dialog.OnCancelClicked, UITheme.SecondaryLook));
+        Buttons(engine, question, ("WATCH AD", dialog.OnConfirmClicked, GamePalette.HotLook), ("NOT NOW", dialog.OnCancelClicked, GamePalette.SecondaryLook));
         dialog.confirmationGroup = question.SceneObject;
 
         var loading = Group(card.Transform, "Loading");
@@ -41,7 +41,7 @@ public static class MenuDialogs
         var timeout = Group(card.Transform, "Timeout");
         Title(engine, timeout, "NO AD RIGHT NOW");
         Body(engine, timeout, "The ad did not arrive. Try again in a moment.");
-        Buttons(engine, timeout, ("TRY AGAIN", dialog.OnClickRetry, UITheme.HotLook), ("CLOSE", dialog.OnCancelClicked, UITheme.SecondaryLook));
+        Buttons(engine, timeout, ("TRY AGAIN", dialog.OnClickRetry, GamePalette.HotLook), ("CLOSE", dialog.OnCancelClicked, GamePalette.SecondaryLook));
         dialog.timeoutGroup = timeout.SceneObject;
         panel.SceneObject.SetActive(false);
         return dialog;
@@ -50,7 +50,7 @@ public static class MenuDialogs
     public static SceneObject ResetQuestion(GameEngine engine, Transform parent, Action reset)
     {
         var panel = Overlay(parent, "Reset question");
-        var card = SongScreenStyle.Card(panel.Transform, "Card", new Vector2(900f, 760f), UITheme.Danger);
+        var card = SongScreenStyle.Card(panel.Transform, "Card", new Vector2(900f, 760f), GamePalette.Danger);
         var content = Group(card.Transform, "Question");
         Title(engine, content, "RESET PROGRESS?");
         Body(engine, content, "High scores, unlocked songs and settings are deleted. This cannot be undone.");
@@ -58,7 +58,7 @@ public static class MenuDialogs
         {
             reset();
             panel.SceneObject.SetActive(false);
-        }, UITheme.HotLook), ("CANCEL", () => panel.SceneObject.SetActive(false), UITheme.SecondaryLook));
+        }, GamePalette.HotLook), ("CANCEL", () => panel.SceneObject.SetActive(false), GamePalette.SecondaryLook));
         panel.SceneObject.SetActive(false);
         return panel.SceneObject;
     }
@@ -67,8 +67,8 @@ public static class MenuDialogs
     {
         var panel = Overlay(parent, "First time");
         var screen = panel.AddComponent<FTUEScreen>();
-        var card = SongScreenStyle.Card(panel.Transform, "Card", new Vector2(960f, 1300f), UITheme.Accent);
-        SongScreenStyle.Text(engine, card.Transform, "WELCOME TO TARVEX", 76f, UITheme.Text, GameFonts.Black, "Title")
+        var card = SongScreenStyle.Card(panel.Transform, "Card", new Vector2(960f, 1300f), GamePalette.Accent);
+        SongScreenStyle.Text(engine, card.Transform, "WELCOME TO TARVEX", 76f, GamePalette.Text, GameFonts.Black, "Title")
             .Rect.Place(MenuLayout.Top, new Vector2(0f, 80f), new Vector2(880f, 100f));
         var steps = new[]
         {
@@ -80,16 +80,16 @@ public static class MenuDialogs
         for (var i = 0; i < steps.Length; i++)
         {
             var top = 240f + i * 210f;
-            var badge = UIBuilder.Panel(card.Transform, "Step " + steps[i].Item1, UITheme.Accent);
+            var badge = UIBuilder.Panel(card.Transform, "Step " + steps[i].Item1, GamePalette.Accent);
             badge.CornerRadius = 45f;
             badge.Rect.Place(Vector2.Zero, new Vector2(60f, top), new Vector2(90f, 90f));
-            SongScreenStyle.Text(engine, badge.Transform, steps[i].Item1, 52f, UITheme.Background, GameFonts.Black, "Number");
-            var text = SongScreenStyle.Text(engine, card.Transform, steps[i].Item2, 40f, UITheme.Text, GameFonts.Regular, "Step text " + steps[i].Item1);
+            SongScreenStyle.Text(engine, badge.Transform, steps[i].Item1, 52f, GamePalette.Background, GameFonts.Black, "Number");
+            var text = SongScreenStyle.Text(engine, card.Transform, steps[i].Item2, 40f, GamePalette.Text, GameFonts.Regular, "Step text " + steps[i].Item1);
             text.Alignment = TextAlignment.Left;
             text.Wrap = true;
             text.Rect.Place(Vector2.Zero, new Vector2(190f, top - 20f), new Vector2(720f, 140f));
         }
-        var go = UIBuilder.Button(card.Transform, "LET'S PLAY", screen.OnClickFTUE, UITheme.HotLook, "Dismiss");
+        var go = UIBuilder.Button(card.Transform, "LET'S PLAY", screen.OnClickFTUE, GamePalette.HotLook, "Dismiss");
         go.Rect.Place(MenuLayout.Bottom, new Vector2(0f, -80f), new Vector2(700f, 160f));
         go.GetComponentInChildren<Label>(includeInactive: true)!.Font = GameFonts.Load(engine, GameFonts.Black);
         return screen;
@@ -99,7 +99,7 @@ public static class MenuDialogs
     {
         var panel = UIBuilder.Element(parent, name);
         panel.Stretch();
-        SongScreenStyle.Shade(panel.Transform, "Shade", SongScreenStyle.Dim);
+        SongScreenStyle.Shade(panel.Transform, "Shade", GamePalette.Dim);
         return panel;
     }
 
@@ -111,12 +111,12 @@ public static class MenuDialogs
     }
 
     private static void Title(GameEngine engine, Transform parent, string text) =>
-        SongScreenStyle.Text(engine, parent, text, UITheme.HeadingSize, UITheme.Text, GameFonts.Black, "Title")
+        SongScreenStyle.Text(engine, parent, text, GamePalette.HeadingSize, GamePalette.Text, GameFonts.Black, "Title")
             .Rect.Place(MenuLayout.Top, new Vector2(0f, 90f), new Vector2(820f, 90f));
 
     private static void Body(GameEngine engine, Transform parent, string text)
     {
-        var body = SongScreenStyle.Text(engine, parent, text, UITheme.BodySize, UITheme.TextDim, GameFonts.Regular, "Body");
+        var body = SongScreenStyle.Text(engine, parent, text, GamePalette.BodySize, GamePalette.TextDim, GameFonts.Regular, "Body");
         body.Wrap = true;
         body.Rect.Place(MenuLayout.Top, new Vector2(0f, 210f), new Vector2(780f, 160f));
     }
@@ -134,7 +134,7 @@ public static class MenuDialogs
 
     private static void Pulse(GameEngine engine, Transform parent, string text, float top)
     {
-        var label = SongScreenStyle.Text(engine, parent, text, UITheme.BodySize, UITheme.Accent, GameFonts.Bold, "Pulse");
+        var label = SongScreenStyle.Text(engine, parent, text, GamePalette.BodySize, GamePalette.Accent, GameFonts.Bold, "Pulse");
         label.Rect.Place(MenuLayout.Top, new Vector2(0f, top), new Vector2(800f, 70f));
         label.FadeTo(0.35f, 0.7f).WithEase(Ease.InOutSine).RepeatForever(LoopMode.Yoyo);
     }

@@ -5,12 +5,15 @@ using Tarvex.Engine.Audio;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Logging;
 using Tarvex.Engine.UI;
+using Tarvex.Game.Hosting;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Scenes.Menu;
 
 /// <summary>
 /// Builds the main scene: the backdrop room, the menu canvas and its panel tree, and the online
-/// pieces the menu stands on (guest sign-in, ads; the ads start-up puts up the house ad overlay). The panel tree:
+/// pieces the menu stands on (the start-up components, guest sign-in, ads; the ads start-up puts up the house ad
+/// overlay). The panel tree:
 /// <code>
 /// Menu canvas
 ///   Safe area (UISafeArea)
@@ -24,17 +27,17 @@ namespace Tarvex.Game.Scenes.Menu;
 /// </summary>
 public static class MobileSceneBuilder
 {
-    public static void Build(Scene scene)
+    public static void Build(GameBuildContext context)
     {
-        var engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
+        var engine = context.Engine;
         var song = new SongInformation(engine);
-        var catalogue = LoadCatalogue(engine);
+        var catalogue = context.Catalogue ?? NoCatalogue();
         var icons = MenuIcons.Create(engine);
-        var tournament = AddOnlinePieces(engine);
+        var tournament = AddOnlinePieces(engine, context.Services);
         var (backdrop, background) = MenuBackdropBuilder.Build(engine);
 
         var canvas = UIBuilder.Canvas(engine, "Menu", 100);
-        var shade = UIBuilder.Panel(canvas.Transform, "Shade", UITheme.Background.WithAlpha(0.5f));
+        var shade = UIBuilder.Panel(canvas.Transform, "Shade", GamePalette.Background.WithAlpha(0.5f));
         shade.CornerRadius = 0f;
         shade.RaycastTarget = false;
         var safeArea = UIBuilder.Element(canvas.Transform, "Safe area");
@@ -81,30 +84,38 @@ public static class MobileSceneBuilder
         visits.MenuCanvas = canvas.SceneObject;
         visits.MenuRoots = [backdrop];
         visits.Song = song;
+        visits.GameplayScene = SceneRegistry.Gameplay;
+        visits.CalibrationScene = SceneRegistry.Calibration;
         visits.ReturnPanel = menu.songSelectPanel;
         visits.BackOverlay = BuildBackOverlay(engine, visits);
     }
 
-    private static PlayableSongs LoadCatalogue(GameEngine engine)
+    private static PlayableSongs NoCatalogue()
     {
-        var contentDirectory = engine.Resources.Roots.FirstOrDefault(root => File.Exists(Path.Combine(root, SongCatalogue.FileName)));
-        if (contentDirectory is null)
-        {
-            Log.Error($"No content folder holds {SongCatalogue.FileName}; the song lists stay empty.");
-            return new PlayableSongs();
-        }
-        return PlayableSongsLoader.Load(engine, contentDirectory, UserSongFolder.Default());
+        Log.Error("The game was started without a song catalogue; the song lists stay empty.");
+        return new PlayableSongs();
     }
 
-    private static TournamentLogic AddOnlinePieces(GameEngine engine)
+    private static TournamentLogic AddOnlinePieces(GameEngine engine, Tarvex.Services.IOnlineServices? services)
     {
+        // The start-up components: each brings up its piece of the platform on its own.
+        var startup = new SceneObject(engine, "Start-up");
+        startup.AddComponent<GameInit>();
+        startup.AddComponent<BackendInitialize>();
+        startup.AddComponent<InitGameServices>();
+        startup.AddComponent<CloudMessaging>();
+        startup.AddComponent<CrashReportingInit>();
         var online = new SceneObject(engine, "Online");
         online.AddComponent<GuestSignIn>();
         online.AddComponent<AdInitializer>();
         online.AddComponent<RewardAd>();
         // Made with the scene, so the verified players are known before the first ranking is asked for.
-        new SceneObject(engine, "Data store").AddComponent<Database>();
-        return online.AddComponent<TournamentLogic>();
+        var database = new SceneObject(engine, "Data store").AddComponent<Database>();
+        database.authService = services?.Auth;
+        database.realtimeDatabase = services?.Database;
+        var tournament = online.AddComponent<TournamentLogic>();
+        tournament.services = services;
+        return tournament;
     }
 
     // One shared source plays every button's click.
@@ -125,7 +136,7 @@ public static class MobileSceneBuilder
     {
         // The splash switches on every root of this scene, so what starts hidden sits below a root.
         var overlay = UIBuilder.Canvas(engine, "Back to menu", 950);
-        var back = UIBuilder.Button(overlay.Transform, "BACK TO MENU", visits.Return, UITheme.SecondaryLook, "Back");
+        var back = UIBuilder.Button(overlay.Transform, "BACK TO MENU", visits.Return, GamePalette.SecondaryLook, "Back");
         back.Rect.Place(MenuLayout.Bottom, new Vector2(0f, -80f), new Vector2(560f, 130f));
         back.GetComponentInChildren<Label>(includeInactive: true)!.Font = GameFonts.Load(engine, GameFonts.Bold);
         back.SceneObject.SetActive(false);

@@ -3,7 +3,7 @@ using Tarvex.Engine;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.UI;
-using Tarvex.Game.Scenes.SongScreen;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Scenes.Menu;
 
@@ -41,9 +41,9 @@ public static class SongSelectionBuilder
 
     private static void AddHeader(GameEngine engine, Transform panel, Action back)
     {
-        var backButton = UIBuilder.Button(panel, "BACK", back, UITheme.SecondaryLook, "Back");
+        var backButton = UIBuilder.Button(panel, "BACK", back, GamePalette.SecondaryLook, "Back");
         backButton.Rect.Place(Vector2.Zero, new Vector2(MenuLayout.Margin, 50f), new Vector2(230f, 110f));
-        var title = SongScreenStyle.Text(engine, panel, "CHOOSE A SONG", 76f, UITheme.Text, GameFonts.Black, "Heading");
+        var title = SongScreenStyle.Text(engine, panel, "CHOOSE A SONG", 76f, GamePalette.Text, GameFonts.Black, "Heading");
         title.Alignment = TextAlignment.Right;
         title.Rect.Place(new Vector2(1f, 0f), new Vector2(-MenuLayout.Margin, 50f), new Vector2(760f, 110f));
     }
@@ -80,27 +80,27 @@ public static class SongSelectionBuilder
     // The footer holds a hint; once a song is chosen its details and the way on cover it.
     private static void AddFooter(GameEngine engine, Transform panel, SongMenuButtons menu)
     {
-        var footer = UIBuilder.Panel(panel, "Footer", UITheme.Background.WithAlpha(0.9f));
+        var footer = UIBuilder.Panel(panel, "Footer", GamePalette.Background.WithAlpha(0.9f));
         footer.CornerRadius = 0f;
         footer.Rect.SetAnchors(new Vector2(0f, 1f), Vector2.One);
         footer.Rect.Pivot = new Vector2(0.5f, 1f);
         footer.Rect.SizeDelta = new Vector2(0f, MenuLayout.FooterHeight);
         footer.Rect.AnchoredPosition = Vector2.Zero;
-        var edge = UIBuilder.Panel(footer.Transform, "Edge", UITheme.Accent.WithAlpha(0.5f));
+        var edge = UIBuilder.Panel(footer.Transform, "Edge", GamePalette.Accent.WithAlpha(0.5f));
         edge.CornerRadius = 0f;
         edge.Rect.SetAnchors(Vector2.Zero, new Vector2(1f, 0f));
         edge.Rect.SizeDelta = new Vector2(0f, 3f);
-        var hint = SongScreenStyle.Text(engine, footer.Transform, "Tap a cover to choose a song, or its round button to hear it", UITheme.SmallSize, UITheme.TextDim, GameFonts.Regular, "Hint");
+        var hint = SongScreenStyle.Text(engine, footer.Transform, "Tap a cover to choose a song, or its round button to hear it", GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Regular, "Hint");
         hint.Wrap = true;
         hint.Rect.Stretch(MenuLayout.Margin);
 
-        var chosen = UIBuilder.Panel(footer.Transform, "Chosen song", UITheme.Background);
+        var chosen = UIBuilder.Panel(footer.Transform, "Chosen song", GamePalette.Background);
         chosen.CornerRadius = 0f;
         chosen.Rect.SetOffsets(0f, 3f, 0f, 0f);
-        menu.SelectedSongName = DetailText(engine, chosen.Transform, "Song", 54f, UITheme.Text, GameFonts.Black, 40f, 64f);
-        menu.SelectedBandName = DetailText(engine, chosen.Transform, "Artist", 38f, UITheme.Accent, GameFonts.Bold, 116f, 48f);
-        menu.SelectedSongLength = DetailText(engine, chosen.Transform, "Length", UITheme.SmallSize, UITheme.TextDim, GameFonts.Regular, 178f, 44f);
-        var next = UIBuilder.Button(chosen.Transform, "NEXT", menu.OnNextClicked, UITheme.HotLook, "Next");
+        menu.SelectedSongName = DetailText(engine, chosen.Transform, "Song", 54f, GamePalette.Text, GameFonts.Black, 40f, 64f);
+        menu.SelectedBandName = DetailText(engine, chosen.Transform, "Artist", 38f, GamePalette.Accent, GameFonts.Bold, 116f, 48f);
+        menu.SelectedSongLength = DetailText(engine, chosen.Transform, "Length", GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Regular, 178f, 44f);
+        var next = UIBuilder.Button(chosen.Transform, "NEXT", menu.OnNextClicked, GamePalette.HotLook, "Next");
         next.Rect.Place(new Vector2(1f, 0.5f), new Vector2(-MenuLayout.Margin, 0f), new Vector2(300f, 150f));
         next.GetComponentInChildren<Label>(includeInactive: true)!.Font = GameFonts.Load(engine, GameFonts.Black);
         chosen.SceneObject.SetActive(false);

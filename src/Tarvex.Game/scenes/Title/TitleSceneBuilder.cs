@@ -2,6 +2,8 @@ using System.Numerics;
 using Tarvex.Engine;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Platform;
+using Tarvex.Game.Hosting;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Scenes.Title;
 
@@ -12,9 +14,9 @@ public static class TitleSceneBuilder
     private const float HitLineY = 2010f;
     private const float HalfWidthAtHitLine = 470f;
 
-    public static void Build(Scene scene)
+    public static void Build(GameBuildContext context)
     {
-        var engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
+        var engine = context.Engine;
         var root = new SceneObject(engine, "Title", null);
 
         var beat = new SceneObject(engine, "Beat", root.Transform).AddComponent<TitleBeat>();

@@ -1,0 +1,104 @@
+using Tarvex.Content.Catalogue;
+using Tarvex.Engine;
+using Tarvex.Engine.Audio;
+using Tarvex.Engine.Logging;
+using Tarvex.Engine.Storage;
+using Tarvex.Engine.Time;
+using Tarvex.Game.Startup;
+using Tarvex.Services;
+using Tarvex.Services.Ads;
+
+namespace Tarvex.Game.Hosting;
+
+/// <summary>
+/// Starts the game in one order, window or not: the engine with its content, the devices, the audio
+/// output, the song catalogue (read once), the online services, the scenes. What the game needs from
+/// the host it finds in <see cref="HostServices"/>. Disposing stops everything in the reverse order.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private readonly IHostDevices devices;
+    private readonly AudioSystem audio;
+    private readonly EmbeddedServices? services;
+
+    private GameHost(GameEngine engine, IHostDevices devices, AudioSystem audio, EmbeddedServices? services, string? contentFolder)
+    {
+        Engine = engine;
+        this.devices = devices;
+        this.audio = audio;
+        this.services = services;
+        ContentFolder = contentFolder;
+    }
+
+    public GameEngine Engine { get; }
+
+    /// <summary>The content folder that holds the song catalogue, if any does.</summary>
+    public string? ContentFolder { get; }
+
+    public PlayableSongs Catalogue => HostServices.Of(Engine).Catalogue!;
+
+    public IHostDevices Devices => devices;
+
+    public static GameHost Start(GameHostOptions options, IHostDevices devices)
+    {
+        Directory.CreateDirectory(options.DataFolder);
+        var engine = new GameEngine(options.Clock ?? new SystemClock(), new Preferences(Path.Combine(options.DataFolder, Preferences.FileName)));
+        AudioSystem? audio = null;
+        try
+        {
+            GameSetup.Configure(engine, options.ContentRoots);
+            devices.Attach(engine);
+            audio = AudioSystem.Install(engine, devices.OpenAudioOutput());
+            var userSongs = Path.Combine(options.DataFolder, UserSongFolder.FolderName);
+            var contentFolder = engine.Resources.Roots.FirstOrDefault(root => File.Exists(Path.Combine(root, SongCatalogue.FileName)));
+            var source = ReadCatalogue(contentFolder, userSongs);
+            var services = options.OpenServices ? OpenServices(options.DataFolder, source) : null;
+            var host = HostServices.Of(engine);
+            host.Online = services;
+            host.AdPresenter = services?.HouseAds;
+            host.Catalogue = source is null ? new PlayableSongs() : PlayableSongsLoader.Build(engine, source, userSongs);
+            return new GameHost(engine, devices, audio, services, contentFolder);
+        }
+        catch
+        {
+            audio?.Dispose();
+            devices.Dispose();
+            engine.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Runs one frame through the devices.</summary>
+    public void RunFrame(string? screenshotPath = null) => devices.RunFrame(Engine, screenshotPath);
+
+    private static SongCatalogue? ReadCatalogue(string? contentFolder, string userSongs)
+    {
+        if (contentFolder is not null) return PlayableSongsLoader.ReadCatalogue(contentFolder, userSongs);
+        Log.Error($"No content folder holds {SongCatalogue.FileName}; the song lists stay empty.");
+        return null;
+    }
+
+    // A data folder the services cannot open leaves the game running offline, with the error logged.
+    private static EmbeddedServices? OpenServices(string dataFolder, SongCatalogue? catalogue)
+    {
+        // The house ads promote the catalogue's songs.
+        var cards = catalogue?.songs.Select(song => new HouseAdCard(song.SongDisplayName, song.ArtistDisplayName, song.AlbumArt)).ToList() ?? [];
+        try
+        {
+            return EmbeddedServices.Open(dataFolder, new EmbeddedServicesOptions { HouseAdCards = cards });
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidDataException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            Log.Error("Opening the online services encountered an error: " + error);
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        services?.Dispose();
+        audio.Dispose();
+        devices.Dispose();
+        Engine.Dispose();
+    }
+}

@@ -1,0 +1,14 @@
+using Tarvex.Engine.Time;
+
+namespace Tarvex.Game.Hosting;
+
+/// <summary>How a host starts the game: its clock, where the content and the player's data live, and whether the online services open.</summary>
+public sealed class GameHostOptions
+{
+    public IClock? Clock { get; init; }
+    public required IReadOnlyList<string> ContentRoots { get; init; }
+    public required string DataFolder { get; init; }
+
+    /// <summary>Off for tools and tests that want the game without its online services.</summary>
+    public bool OpenServices { get; init; } = true;
+}

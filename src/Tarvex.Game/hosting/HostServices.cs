@@ -1,0 +1,21 @@
+using Tarvex.Engine;
+using Tarvex.Services;
+using Tarvex.Services.Ads;
+using Tarvex.Game.Presentation;
+
+namespace Tarvex.Game.Hosting;
+
+/// <summary>
+/// What the host hands the game it runs, held by that game's engine: the online services, the house
+/// ads' cards when the ads are drawn by the game, the song catalogue read at start, and the run the
+/// gameplay scene is to play next. A test or tool without a host leaves them empty.
+/// </summary>
+public sealed class HostServices
+{
+    public IOnlineServices? Online { get; set; }
+    public IHouseAdPresenter? AdPresenter { get; set; }
+    public PlayableSongs? Catalogue { get; set; }
+    public GameplaySession? Session { get; set; }
+
+    public static HostServices Of(GameEngine engine) => engine.State.Get<HostServices>();
+}

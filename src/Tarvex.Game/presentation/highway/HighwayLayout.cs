@@ -1,0 +1,35 @@
+using System.Numerics;
+using Tarvex.Engine.Rendering;
+using Tarvex.Engine.Rendering3D;
+
+namespace Tarvex.Game.Presentation;
+
+/// <summary>
+/// Where the highway lies in the world: four lanes side by side along -Z, the hit line at Z = 0 and the
+/// far end where notes appear, seen from above and behind the hit line.
+/// </summary>
+public static class HighwayLayout
+{
+    public const int LaneCount = 4;
+    public const float LaneWidth = 1f;
+    public const float RoadHalfWidth = 2.15f;
+    public const float FarZ = -20f;
+    public const float HitZoneStartZ = -1f;
+    public const float NoteY = 0.1f;
+
+    public static readonly Vector3 CameraPosition = new(0f, 6.4f, 5.6f);
+    public static readonly Vector3 CameraTarget = new(0f, 0f, -6.5f);
+    public const float FieldOfViewDegrees = 60f;
+    public static readonly Color Sky = new(6, 4, 18);
+
+    public static CameraView CameraViewOf() => new(CameraPosition, CameraTarget, Vector3.UnitY, FieldOfViewDegrees, Sky);
+
+    /// <summary>The lanes' colours, left to right, shared with the title screen.</summary>
+    public static Color LaneColor(int lane) => GamePalette.Lanes[lane];
+
+    public static float LaneX(int lane) => (lane - (LaneCount - 1) / 2f) * LaneWidth;
+
+    public static Vector3 HitPoint(int lane) => new(LaneX(lane), NoteY, 0f);
+
+    public static Vector3 StartPoint(int lane) => new(LaneX(lane), NoteY, FarZ);
+}

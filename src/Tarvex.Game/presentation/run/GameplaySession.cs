@@ -1,0 +1,23 @@
+using Tarvex.Engine;
+
+namespace Tarvex.Game.Presentation;
+
+/// <summary>
+/// The run the gameplay scene plays, handed to it by whoever loads the scene: the song record with its
+/// instrument and difficulty, whether the chart plays itself, and what happens at the end.
+/// </summary>
+public sealed class GameplaySession
+{
+    public GameplaySession(SongInformation song) => Song = song;
+
+    public SongInformation Song { get; }
+    public bool Autoplay { get; set; }
+
+    /// <summary>Quit the program when the run ends (reports, tests, benchmarks).</summary>
+    public bool QuitAtEnd { get; set; }
+
+    public RunStatistics Statistics { get; } = new();
+
+    /// <summary>Makes this the run the engine's next gameplay scene plays.</summary>
+    public void Attach(GameEngine engine) => Tarvex.Game.Hosting.HostServices.Of(engine).Session = this;
+}

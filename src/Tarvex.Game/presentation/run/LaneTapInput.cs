@@ -1,0 +1,76 @@
+using System.Numerics;
+using Tarvex.Engine.Core;
+using Tarvex.Engine.Input;
+using Tarvex.Engine.Rendering3D;
+
+namespace Tarvex.Game.Presentation;
+
+/// <summary>
+/// The player's taps: keys D F J K (or 1 to 4) and a press on a lane's touch zone, the strip of the
+/// screen below and around the lane's end of the road. Every tap lights the lane's pad and goes to
+/// <see cref="Tapped"/>; autoplay taps through <see cref="Tap"/> the same way.
+/// </summary>
+public sealed class LaneTapInput : Component
+{
+    // Touch zones reach this far up the road from the hit line, in world units.
+    private const float ZoneReach = 6f;
+
+    private readonly float[] zoneEdges = new float[HighwayLayout.LaneCount + 1];
+    private float zoneTop = float.MaxValue;
+
+    public IReadOnlyList<LaneFlash> Flashes { get; set; } = [];
+
+    /// <summary>Told the lane index of every tap.</summary>
+    public Action<int>? Tapped { get; set; }
+
+    public void Tap(int lane)
+    {
+        if (lane < Flashes.Count) Flashes[lane].Flash();
+        Tapped?.Invoke(lane);
+    }
+
+    public static int LaneOf(Key key) => key switch
+    {
+        Key.D or Key.Digit1 => 0,
+        Key.F or Key.Digit2 => 1,
+        Key.J or Key.Digit3 => 2,
+        Key.K or Key.Digit4 => 3,
+        _ => -1,
+    };
+
+    protected override void OnStart()
+    {
+        if (World3D.Of(Engine).ActiveCamera is not { } camera) return;
+        var view = camera.View;
+        for (var i = 0; i < zoneEdges.Length; i++)
+        {
+            var x = HighwayLayout.LaneX(0) - HighwayLayout.LaneWidth / 2f + i * HighwayLayout.LaneWidth;
+            if (CameraProjection.TryToCanvas(view, new Vector3(x, 0f, 0f), out var edge)) zoneEdges[i] = edge.X;
+        }
+        if (CameraProjection.TryToCanvas(view, new Vector3(0f, 0f, -ZoneReach), out var top)) zoneTop = top.Y;
+        // The outer lanes reach to the screen's edges.
+        zoneEdges[0] = float.MinValue;
+        zoneEdges[^1] = float.MaxValue;
+    }
+
+    protected override void OnUpdate()
+    {
+        var input = Engine.Input;
+        var keys = input.PressedKeys;
+        for (var i = 0; i < keys.Count; i++)
+        {
+            var lane = LaneOf(keys[i]);
+            if (lane >= 0) Tap(lane);
+        }
+        if (input.PointerPressed && ZoneAt(input.PointerPosition) is var zone and >= 0) Tap(zone);
+    }
+
+    /// <summary>The lane whose touch zone holds the canvas point, or -1.</summary>
+    public int ZoneAt(Vector2 point)
+    {
+        if (point.Y < zoneTop) return -1;
+        for (var i = 0; i < HighwayLayout.LaneCount; i++)
+            if (point.X >= zoneEdges[i] && point.X < zoneEdges[i + 1]) return i;
+        return -1;
+    }
+}

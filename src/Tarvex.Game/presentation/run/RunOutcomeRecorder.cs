@@ -1,0 +1,64 @@
+using Tarvex.Engine.Core;
+
+namespace Tarvex.Game.Presentation;
+
+/// <summary>Notes how a run ended for the report: the longest streak of hits, a death, a new high score.</summary>
+public sealed class RunOutcomeRecorder : Component
+{
+    public RunStatistics? Statistics { get; set; }
+    public Scoreboard? Scoreboard { get; set; }
+    public HealthBar? Health { get; set; }
+    public PlaybackModel? Model { get; set; }
+
+    private int streak;
+    private int lastScore;
+
+    protected override void OnStart()
+    {
+        if (Scoreboard is not null)
+        {
+            Scoreboard.OnScoreUpdate += OnScoreUpdate;
+            Scoreboard.OnMissUpdate += OnMiss;
+        }
+        if (Model is not null) Model.OnPlaybackAction += OnPlaybackAction;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Scoreboard is not null)
+        {
+            Scoreboard.OnScoreUpdate -= OnScoreUpdate;
+            Scoreboard.OnMissUpdate -= OnMiss;
+        }
+        if (Model is not null) Model.OnPlaybackAction -= OnPlaybackAction;
+    }
+
+    private void OnMiss() => streak = 0;
+
+    // Every hit adds points, so a rise of the score is a hit.
+    private void OnScoreUpdate(int score, int combo)
+    {
+        if (score > lastScore && Statistics is not null)
+        {
+            streak++;
+            Statistics.MaxCombo = Math.Max(Statistics.MaxCombo, streak);
+        }
+        lastScore = score;
+    }
+
+    private void OnPlaybackAction(PlaybackAction action)
+    {
+        if (Statistics is null || Scoreboard is null) return;
+        switch (action)
+        {
+            case PlaybackAction.Play:
+                streak = lastScore = 0;
+                break;
+            case PlaybackAction.SongEnd or PlaybackAction.PlayerStop:
+                // The settlement does not change the high score it compared against, so this is its verdict.
+                Statistics.HighScore = Scoreboard.score > Scoreboard.highscore;
+                Statistics.Died = Health is { currentHealth: <= 0, maxHealth: > 0 };
+                break;
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using Mavrel_CD;
+using Tarvex.Engine.Audio;
+using Tarvex.Engine.Core;
+
+namespace Tarvex.Game.Presentation;
+
+/// <summary>
+/// Watches a run for its statistics: the notes routed to the lanes, the lanes' misses, the score, and
+/// each frame during play the gap between the lane clock and the audio position as heard.
+/// </summary>
+public sealed class RunRecorder : Component
+{
+    public RunStatistics Statistics { get; set; } = new();
+    public IReadOnlyList<TapNoteController> Lanes { get; set; } = [];
+    public PlaybackModel? Model { get; set; }
+    public InstrumentGameController? Controller { get; set; }
+    public Scoreboard? Scoreboard { get; set; }
+    public SongManager? SongManager { get; set; }
+
+    private JSON_MIDIPlayer? player;
+
+    // The latest due time counted per note number: the notes the song start releases a second time
+    // (it reads the chart again when the music starts) are not new notes, and the lanes drop them too.
+    private readonly Dictionary<int, double> lastCounted = [];
+
+    protected override void OnStart()
+    {
+        foreach (var lane in Lanes) lane.onMissedNote += Statistics.AddMissEvent;
+        if (Model is not null) Model.OnPlaybackAction += OnPlaybackAction;
+        player = Controller?.MIDISystem?.gameTrackPlayer;
+        if (player is not null) player.OnMIDINotesTime += CountRoutedNotes;
+        if (Scoreboard is not null) Scoreboard.OnScoreUpdate += RecordScore;
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var lane in Lanes) lane.onMissedNote -= Statistics.AddMissEvent;
+        if (Model is not null) Model.OnPlaybackAction -= OnPlaybackAction;
+        if (player is not null) player.OnMIDINotesTime -= CountRoutedNotes;
+        if (Scoreboard is not null) Scoreboard.OnScoreUpdate -= RecordScore;
+    }
+
+    // Read in the update, right after the lanes moved their clocks and before the frame's audio is mixed,
+    // so the clock and the position are taken at the same moment.
+    protected override void OnUpdate()
+    {
+        if (!Statistics.IsPlaying || Lanes.Count == 0) return;
+        var lane = Lanes[0];
+        if (lane.inCountdown || lane.isPaused || !TryReadHeardPosition(out var heard) || heard <= 0) return;
+        Statistics.AddDrift(lane.playbackTime - lane.latencyOffset - heard);
+    }
+
+    // The song's position from the samples the output has consumed, on whichever output plays it.
+    private bool TryReadHeardPosition(out double seconds)
+    {
+        var lowLatency = AudioSystem.Of(Engine).LowLatency;
+        if (lowLatency.IsInitialized) return lowLatency.TryGetPosition(0, out seconds);
+        seconds = SongManager?.AudioSource.Position ?? 0;
+        return SongManager is not null;
+    }
+
+    private void CountRoutedNotes(string trackName, List<Note> notes)
+    {
+        if (Controller is null) return;
+        var routed = 0;
+        foreach (var note in notes)
+        {
+            if (!Controller.eventTable.TryGetValue(note.midi, out var lane) || lane is null) continue;
+            if (lastCounted.TryGetValue(note.midi, out var last) && note.time <= last) continue;
+            lastCounted[note.midi] = note.time;
+            routed++;
+        }
+        Statistics.AddNotes(routed);
+    }
+
+    private void RecordScore(int score, int combo) => Statistics.Score = score;
+
+    private void OnPlaybackAction(PlaybackAction action)
+    {
+        switch (action)
+        {
+            case PlaybackAction.CountdownStart:
+                lastCounted.Clear();
+                break;
+            case PlaybackAction.Play:
+                Statistics.IsPlaying = true;
+                break;
+            case PlaybackAction.SongEnd:
+                Statistics.IsPlaying = false;
+                Statistics.Completed = true;
+                break;
+            case PlaybackAction.PlayerStop:
+                Statistics.IsPlaying = false;
+                break;
+        }
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Tarvex.Engine;
+using Tarvex.Engine.Core;
+using Tarvex.Engine.UI;
+using Tarvex.Game.Presentation;
+
+namespace Tarvex.Game.Scenes.Gameplay;
+
+/// <summary>The song screen's cards: the start card, the pause menu, the fail screen and the end screen.</summary>
+public static class SongScreenMenus
+{
+    private static readonly Vector2 CardSize = new(860f, 880f);
+
+    /// <summary>The start card that holds the song button; the button hides it (its whole canvas) when a run starts.</summary>
+    public static SongButton AddStartCard(GameEngine engine, SongInformation song, string mode)
+    {
+        var canvas = UIBuilder.Canvas(engine, "Song start", 300);
+        SongScreenStyle.Shade(canvas.Transform, "Shade", GamePalette.Dim);
+        var card = SongScreenStyle.Card(canvas.Transform, "Card", new Vector2(860f, 720f), GamePalette.Accent);
+        var title = SongScreenStyle.Text(engine, card.Transform, CountInBuilder.SongTitle(song), 84f, GamePalette.Text, GameFonts.Black, "Song");
+        title.AutoSize = true;
+        title.MaxSize = 84f;
+        title.Rect.Place(SongScreenStyle.Top, new Vector2(0f, 90f), new Vector2(780f, 110f));
+        SongScreenStyle.Text(engine, card.Transform, song.song.ArtistDisplayName, GamePalette.BodySize, GamePalette.Accent, GameFonts.Bold, "Artist")
+            .Rect.Place(SongScreenStyle.Top, new Vector2(0f, 210f), new Vector2(780f, 60f));
+        SongScreenStyle.Text(engine, card.Transform, mode, GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Regular, "Mode")
+            .Rect.Place(SongScreenStyle.Top, new Vector2(0f, 290f), new Vector2(780f, 50f));
+        var play = UIBuilder.Button(card.Transform, "PLAY", null, GamePalette.PrimaryLook, "Play");
+        play.Rect.Place(SongScreenStyle.Top, new Vector2(0f, 450f), new Vector2(640f, 150f));
+        var starter = play.SceneObject.AddComponent<SongButton>();
+        play.Clicked += starter.OnClick;
+        return starter;
+    }
+
+    public static SceneObject AddPauseMenu(GameEngine engine, Transform root, string songTitle, Action resume, Action replay, Action leave)
+    {
+        var menu = UIBuilder.Element(root, "Pause menu");
+        menu.Stretch();
+        SongScreenStyle.Shade(menu.Transform, "Shade", GamePalette.Dim);
+        var card = SongScreenStyle.Card(menu.Transform, "Card", CardSize, GamePalette.Accent);
+        SongScreenStyle.Text(engine, card.Transform, "PAUSED", GamePalette.TitleSize, GamePalette.Text, GameFonts.Black, "Title")
+            .Rect.Place(SongScreenStyle.Top, new Vector2(0f, 80f), new Vector2(780f, 120f));
+        SongScreenStyle.Text(engine, card.Transform, songTitle, GamePalette.BodySize, GamePalette.TextDim, GameFonts.Bold, "Song")
+            .Rect.Place(SongScreenStyle.Top, new Vector2(0f, 210f), new Vector2(780f, 60f));
+        SongScreenStyle.StackedButton(card.Transform, "RESUME", resume, GamePalette.PrimaryLook, 360f);
+        SongScreenStyle.StackedButton(card.Transform, "REPLAY", replay, GamePalette.SecondaryLook, 530f);
+        SongScreenStyle.StackedButton(card.Transform, "MENU", leave, GamePalette.SecondaryLook, 700f);
+        menu.SceneObject.SetActive(false);
+        return menu.SceneObject;
+    }
+
+    /// <summary>The fail animation, and under it the fail menu it opens when it has played out.</summary>
+    public static (FailSequence Animation, SceneObject Menu) AddFailScreen(GameEngine engine, Transform root, Action replay, Action leave)
+    {
+        var failure = UIBuilder.Element(root, "Fail animation");
+        failure.Stretch();
+        var sequence = failure.AddComponent<FailSequence>();
+        sequence.Wash = SongScreenStyle.Shade(failure.Transform, "Wash", GamePalette.Danger);
+        sequence.Title = SongScreenStyle.Text(engine, failure.Transform, "SONG FAILED", 130f, GamePalette.Text, GameFonts.Black, "Title");
+        sequence.Title.Rect.Place(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1100f, 180f));
+        failure.SceneObject.SetActive(false);
+
+        var menu = SongScreenStyle.Card(root, "Fail menu", new Vector2(860f, 560f), GamePalette.Danger);
+        menu.Rect.Place(new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(860f, 560f));
+        SongScreenStyle.Text(engine, menu.Transform, "Out of health. Try again?", GamePalette.BodySize, GamePalette.Text, GameFonts.Bold, "Message")
+            .Rect.Place(SongScreenStyle.Top, new Vector2(0f, 70f), new Vector2(780f, 70f));
+        SongScreenStyle.StackedButton(menu.Transform, "REPLAY", replay, GamePalette.HotLook, 190f);
+        SongScreenStyle.StackedButton(menu.Transform, "MENU", leave, GamePalette.SecondaryLook, 360f);
+        menu.SceneObject.SetActive(false);
+        return (sequence, menu.SceneObject);
+    }
+
+    /// <summary>The end screen: a result panel per kind of run over one shade, and the replay and menu buttons.</summary>
+    public static SceneObject AddEndScreen(GameEngine engine, Transform root, UISongEndCanvas endCanvas, Action replay, Action leave)
+    {
+        var screen = endCanvas.SceneObject;
+        screen.AddComponent<UIRect>().Stretch();
+        SongScreenStyle.Shade(screen.Transform, "Shade", GamePalette.Dim);
+        endCanvas.singlePlayerDisplay = ResultPanel(engine, screen.Transform, "Single player result", "SONG COMPLETE", GamePalette.Accent);
+        endCanvas.unmatchedChallengeDisplay = ResultPanel(engine, screen.Transform, "Challenge result", "CHALLENGE SENT", GamePalette.AccentAlt);
+        var buttons = UIBuilder.Element(screen.Transform, "End options");
+        buttons.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 420f), new Vector2(860f, 150f));
+        var again = UIBuilder.Button(buttons.Transform, "REPLAY", replay, GamePalette.PrimaryLook);
+        again.Rect.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(410f, 140f));
+        var menu = UIBuilder.Button(buttons.Transform, "MENU", leave, GamePalette.SecondaryLook);
+        menu.Rect.Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(410f, 140f));
+        screen.SetActive(false);
+        return screen;
+    }
+
+    /// <summary>The line between the result and the buttons that tells a tournament player their score was not entered.</summary>
+    public static Label AddTournamentNotice(GameEngine engine, Transform endScreen)
+    {
+        var notice = SongScreenStyle.Text(engine, endScreen, "", GamePalette.SmallSize, GamePalette.Warning, GameFonts.Bold, "Tournament notice");
+        notice.Wrap = true;
+        notice.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 290f), new Vector2(860f, 90f));
+        notice.SceneObject.SetActive(false);
+        return notice;
+    }
+
+    private static UIHighscoreSinglePlayer ResultPanel(GameEngine engine, Transform parent, string name, string heading, Tarvex.Engine.Rendering.Color accent)
+    {
+        var card = SongScreenStyle.Card(parent, name, new Vector2(860f, 700f), accent);
+        card.Rect.Place(SongScreenStyle.Centre, new Vector2(0f, -120f), new Vector2(860f, 700f));
+        var panel = card.SceneObject.AddComponent<UIHighscoreSinglePlayer>();
+        SongScreenStyle.Text(engine, card.Transform, heading, GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Bold, "Heading")
+            .Rect.Place(SongScreenStyle.Top, new Vector2(0f, 60f), new Vector2(780f, 50f));
+        panel.HighscoreInfo = SongScreenStyle.Text(engine, card.Transform, "SCORE", GamePalette.HeadingSize, accent, GameFonts.Black, "Info");
+        panel.HighscoreInfo.Rect.Place(SongScreenStyle.Top, new Vector2(0f, 130f), new Vector2(780f, 90f));
+        panel.ScoreDisplay = SongScreenStyle.Text(engine, card.Transform, "0", 150f, GamePalette.Text, GameFonts.Black, "Score");
+        panel.ScoreDisplay.Rect.Place(SongScreenStyle.Top, new Vector2(0f, 240f), new Vector2(780f, 180f));
+        panel.SongName = SongScreenStyle.Text(engine, card.Transform, "", GamePalette.BodySize, GamePalette.Text, GameFonts.Bold, "Song");
+        panel.SongName.Rect.Place(SongScreenStyle.Top, new Vector2(0f, 470f), new Vector2(780f, 64f));
+        panel.ArtistName = SongScreenStyle.Text(engine, card.Transform, "", GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Regular, "Artist");
+        panel.ArtistName.Rect.Place(SongScreenStyle.Top, new Vector2(0f, 545f), new Vector2(780f, 50f));
+        card.SceneObject.SetActive(false);
+        return panel;
+    }
+}
