@@ -11,6 +11,8 @@ namespace Tarvex.EndToEnd.Tests;
 [Collection(PlayedSongCollection.Name)]
 public sealed class LeaderboardWindowTests(XvfbServer xvfb) : IClassFixture<XvfbServer>
 {
+    private const int Width = 540;
+    private const int Height = 1170;
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(20);
 
     [ScriptedWindowFact]
@@ -18,13 +20,15 @@ public sealed class LeaderboardWindowTests(XvfbServer xvfb) : IClassFixture<Xvfb
     {
         var folder = Directory.CreateTempSubdirectory("tarvex-e2e-").FullName;
         await SeedAsync(folder);
-        var game = DesktopProcess.RunAsync(["--seconds", "32", "--window-size", $"{ScriptedWindow.Width}x{ScriptedWindow.Height}"], xvfb.Display, folder);
-        var player = await ScriptedWindow.FindAsync(xvfb.Display);
+        var game = DesktopProcess.RunAsync(["--seconds", "40", "--window-size", $"{Width}x{Height}"], xvfb.Display, folder);
+        var player = new ScriptedWindow(xvfb.Display, Width, Height);
+        await player.FindAsync();
 
-        await Task.Delay(TimeSpan.FromSeconds(5));
+        await player.WaitForHotButton(562, 1708, "The welcome");
         await player.Click(562, 1708, 1.5);
         await player.Shot("home");
-        await player.Click(562, 1261, 1.5);
+        await player.Click(562, 1261);
+        await player.WaitForHotButton(906, 370, "The tournament card");
         await player.Shot("leaderboards");
         await player.Click(733, 745, 2);
         await player.Shot("ranking");
@@ -38,7 +42,7 @@ public sealed class LeaderboardWindowTests(XvfbServer xvfb) : IClassFixture<Xvfb
         // The ranking read 20 records, two of them verified players, and the card opened the tournament's song.
         Assert.True(result.Output.Contains("[Info] 20\n") && result.Output.Split("True is verified").Length - 1 == 2
             && result.Output.Contains("Loading PaperLanterns.E"), result.Output);
-        player.AssertEveryStepShowedSomethingNew();
+        player.AssertEachStepChangedTheScreen();
     }
 
     private static async Task SeedAsync(string folder)

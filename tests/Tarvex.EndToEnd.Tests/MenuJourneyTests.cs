@@ -8,45 +8,50 @@ namespace Tarvex.EndToEnd.Tests;
 [Collection(PlayedSongCollection.Name)]
 public sealed class MenuJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbServer>
 {
+    private const int Width = 540;
+    private const int Height = 1170;
+
     [ScriptedWindowFact]
     public async Task A_new_player_unlocks_a_featured_song_plays_it_from_the_menus_and_comes_back()
     {
-        var game = DesktopProcess.RunAsync(["--seconds", "80", "--window-size", $"{ScriptedWindow.Width}x{ScriptedWindow.Height}"], xvfb.Display);
-        var player = await ScriptedWindow.FindAsync(xvfb.Display);
+        var game = DesktopProcess.RunAsync(["--seconds", "80", "--window-size", $"{Width}x{Height}"], xvfb.Display);
+        var script = new ScriptedWindow(xvfb.Display, Width, Height);
+        await script.FindAsync();
 
-        await Task.Delay(TimeSpan.FromSeconds(4));
-        await player.Shot("welcome");
-        await player.Click(562, 1708);
-        await player.Shot("home");
-        await player.Click(562, 1075, 1.5);
-        await player.Shot("songs");
-        await player.Click(690, 270);
-        await player.Shot("featured");
-        await player.Click(298, 648);
-        await player.Shot("ad question");
-        await player.Click(562, 1323, 6.5);
-        await player.Shot("house ad");
-        await player.Click(562, 1798, 1.5);
-        await player.Shot("unlocked");
-        await player.Click(298, 520);
-        await player.Click(935, 2286);
-        await player.Shot("instrument and difficulty");
-        await player.Click(562, 1523, 8);
-        await player.Shot("song");
-        await player.Click(117, 137);
-        await player.Shot("paused");
-        await player.Click(562, 1493, 1.5);
-        await player.Shot("back in the menu");
-        await player.Click(155, 105);
-        await player.Click(562, 1819);
+        await script.WaitForHotButton(562, 1708, "The welcome");
+        await script.Shot("welcome");
+        await script.Click(562, 1708);
+        await script.Shot("home");
+        await script.Click(562, 1075, 1.5);
+        await script.Shot("songs");
+        await script.Click(690, 270);
+        await script.Shot("featured");
+        await script.Click(298, 648);
+        await script.Shot("ad question");
+        // The rewarded ad's watch runs on the game's clock, slower on a loaded machine: close it well after.
+        await script.Click(562, 1323, 9);
+        await script.Shot("house ad");
+        await script.Click(562, 1798, 1.5);
+        await script.Shot("unlocked");
+        await script.Click(298, 520);
+        await script.Click(935, 2286);
+        await script.Shot("instrument and difficulty");
+        await script.Click(562, 1523, 8);
+        await script.Shot("song");
+        await script.Click(117, 137);
+        await script.Shot("paused");
+        await script.Click(562, 1493, 1.5);
+        await script.Shot("back in the menu");
+        await script.Click(155, 105);
+        await script.Click(562, 1819);
         var result = await game;
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
         foreach (var line in new[] { "EARNED REWARD LOGGED", "Set player pref NeonHarbor", "Loading NeonHarbor.E", "Exiting Tarvex" })
             Assert.Contains(line, result.Output);
         Assert.DoesNotContain("[Error]", result.Output);
-        player.AssertEveryStepShowedSomethingNew();
-        var screens = player.Screens;
+        script.AssertEachStepChangedTheScreen();
+        var screens = script.Screens;
         Assert.True(ScriptedWindow.Difference(screens["songs"], screens["back in the menu"]) < ScriptedWindow.Difference(screens["songs"], screens["song"]), "the menu did not come back");
     }
 

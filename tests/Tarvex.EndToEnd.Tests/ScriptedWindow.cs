@@ -4,55 +4,81 @@ using System.Numerics;
 namespace Tarvex.EndToEnd.Tests;
 
 /// <summary>
-/// Drives the game's window on a virtual display as a player does: clicks at canvas positions (held
-/// long enough for per-frame mouse polling) and screenshots of every screen passed on the way.
+/// Drives the game's window on a virtual display as a player would: clicks at canvas positions held
+/// long enough for the mouse to be seen, and screenshots of the window kept by name.
 /// </summary>
 public sealed class ScriptedWindow
 {
-    public const int Width = 540;
-    public const int Height = 1170;
-
-    private readonly string? display;
-    private readonly string window;
+    private readonly string display;
+    private readonly int width;
+    private readonly int height;
     private readonly string shots = Directory.CreateTempSubdirectory("tarvex-journey-").FullName;
+    private string window = "";
 
-    private ScriptedWindow(string? display, string window)
+    public ScriptedWindow(string? display, int width, int height)
     {
-        this.display = display;
-        this.window = window;
+        this.display = display ?? throw new InvalidOperationException("No virtual display is running.");
+        this.width = width;
+        this.height = height;
     }
 
     public Dictionary<string, Screenshot> Screens { get; } = [];
 
-    /// <summary>Waits for the game's window to appear on <paramref name="display"/>.</summary>
-    public static async Task<ScriptedWindow> FindAsync(string? display)
-    {
-        var found = await Run(display, "xdotool", "search", "--sync", "--name", "^Tarvex");
-        return new ScriptedWindow(display, found.Split('\n')[0].Trim());
-    }
+    public async Task FindAsync() => window = (await Xdo("search", "--sync", "--name", "^Tarvex")).Split('\n')[0].Trim();
 
     public async Task Shot(string name)
     {
         var path = Path.Combine(shots, name + ".png");
-        await Run(display, "import", "-window", window, path);
+        await Run("import", "-window", window, path);
         Screens[name] = new Screenshot(path);
+    }
+
+    /// <summary>Waits, on a machine of any speed, until a hot (pink) button shows at this canvas point.</summary>
+    public async Task WaitForHotButton(float x, float y, string what)
+    {
+        var path = Path.Combine(shots, "waiting.png");
+        var pixel = ToWindow(x, y);
+        for (var deadline = DateTime.UtcNow.AddSeconds(45); DateTime.UtcNow < deadline; await Task.Delay(300))
+        {
+            await Run("import", "-window", window, path);
+            var (r, g, b) = new Screenshot(path).Pixel((int)pixel.X, (int)pixel.Y);
+            if (r > 220 && g < 130 && b > 110) return;
+        }
+        Assert.Fail($"{what} did not show within 45 s.");
     }
 
     public async Task Click(float x, float y, double settle = 0.8)
     {
-        // The canvas is letterboxed into the window: canvas units to window pixels.
-        var scale = Math.Min(Width / 1125f, Height / 2436f);
-        var pixel = new Vector2(x, y) * scale + new Vector2((Width - 1125f * scale) / 2f, (Height - 2436f * scale) / 2f);
-        await Run(display, "xdotool", "mousemove", "--window", window, ((int)pixel.X).ToString(), ((int)pixel.Y).ToString());
+        var pixel = ToWindow(x, y);
+        await Xdo("mousemove", "--window", window, ((int)pixel.X).ToString(), ((int)pixel.Y).ToString());
         await Task.Delay(150);
-        await Run(display, "xdotool", "mousedown", "1");
-        // Mouse buttons are polled once a frame: the hold outlasts a slow frame on a loaded machine.
-        await Task.Delay(300);
-        await Run(display, "xdotool", "mouseup", "1");
+        await Xdo("mousedown", "1");
+        await Task.Delay(120);
+        await Xdo("mouseup", "1");
         await Task.Delay(TimeSpan.FromSeconds(settle));
     }
 
-    /// <summary>Share of pixels that differ clearly between two pictures of one size.</summary>
+    // The canvas is letterboxed into the window: canvas units to window pixels.
+    private Vector2 ToWindow(float x, float y)
+    {
+        var scale = Math.Min(width / 1125f, height / 2436f);
+        return new Vector2(x, y) * scale + new Vector2((width - 1125f * scale) / 2f, (height - 2436f * scale) / 2f);
+    }
+
+    /// <summary>Every screenshot is a real picture of the window's size, and each differs from the one before it.</summary>
+    public void AssertEachStepChangedTheScreen()
+    {
+        foreach (var (name, picture) in Screens)
+        {
+            Assert.Equal((width, height), (picture.Width, picture.Height));
+            Assert.True(picture.DistinctColours() > 300, $"the {name} screenshot has only {picture.DistinctColours()} colours");
+        }
+        var names = Screens.Keys.ToList();
+        for (var i = 1; i < names.Count; i++)
+            Assert.True(Difference(Screens[names[i - 1]], Screens[names[i]]) > 0.02, $"'{names[i]}' looks like '{names[i - 1]}'");
+    }
+
+    // Share of pixels that differ clearly between two pictures of one size.
     public static double Difference(Screenshot a, Screenshot b)
     {
         var differing = 0;
@@ -66,20 +92,9 @@ public sealed class ScriptedWindow
         return differing / (a.Width * a.Height / 4.0);
     }
 
-    /// <summary>Every screen is a full, real picture, and each step changed what the player sees.</summary>
-    public void AssertEveryStepShowedSomethingNew()
-    {
-        foreach (var (name, picture) in Screens)
-        {
-            Assert.Equal((Width, Height), (picture.Width, picture.Height));
-            Assert.True(picture.DistinctColours() > 300, $"the {name} screenshot has only {picture.DistinctColours()} colours");
-        }
-        var names = Screens.Keys.ToList();
-        for (var i = 1; i < names.Count; i++)
-            Assert.True(Difference(Screens[names[i - 1]], Screens[names[i]]) > 0.02, $"'{names[i]}' looks like '{names[i - 1]}'");
-    }
+    private Task<string> Xdo(params string[] args) => Run("xdotool", args);
 
-    private static async Task<string> Run(string? display, string program, params string[] args)
+    private async Task<string> Run(string program, params string[] args)
     {
         var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in args) start.ArgumentList.Add(arg);
