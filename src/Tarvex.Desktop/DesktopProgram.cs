@@ -54,6 +54,12 @@ public static class DesktopProgram
             Log.Error(error.Message);
             return ExitCodes.Failure;
         }
+        catch (InvalidDataException error)
+        {
+            // Damaged data the game cannot start without (the song catalogue): the message names the file and the fault.
+            Log.Error(error.Message);
+            return ExitCodes.Failure;
+        }
         catch (Exception error)
         {
             Log.Error($"Tarvex stopped after an unexpected error: {error}");

@@ -39,27 +39,33 @@ public static class PlaySetup
             ?? throw new OptionError($"There is no song '{baseName}'. Songs: {string.Join(", ", SongNames(catalogue))}.");
         var chart = engine.Resources.Resolve<TextAsset>(song.ChartResourceName)
             ?? throw new OptionError($"The song '{baseName}' has no {DifficultyName(song)} chart ({song.ChartResourceName}).");
-        if (engine.Resources.Resolve<AudioClip>(song.AudioResourceName) is null)
-            throw new OptionError($"The song '{baseName}' has no audio ({song.AudioResourceName}).");
+        var audio = engine.Resources.Resolve<AudioClip>(song.AudioResourceName)
+            ?? throw new OptionError($"The song '{baseName}' has no audio ({song.AudioResourceName}).");
         CheckChart(chart, song.instrumentMode);
+        // A song whose audio does not decode would wait for it forever; the run loads its own copy later.
+        Decode(audio, $"The audio of the song '{baseName}' ({audio})");
     }
 
     private static void FromFiles(SongInformation song, string chartPath, string audioPath)
     {
         var chart = CheckChart(chartPath, song.instrumentMode);
-        AudioClip clip;
-        try
-        {
-            clip = AudioClip.LoadFromFile(audioPath);
-        }
-        catch (Exception error) when (error is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            throw new OptionError($"The audio file {audioPath} could not be played: {error.Message}");
-        }
+        var clip = Decode(audioPath, $"The audio file {audioPath}");
         var name = Path.GetFileNameWithoutExtension(chartPath);
         song.song = new SongDefinition { BaseName = name, SongDisplayName = chart.header?.name is { Length: > 0 } title ? title : name };
         song.jsonAsset = new TextAsset(name, File.ReadAllBytes(chartPath));
         song.songAsset = clip;
+    }
+
+    private static AudioClip Decode(string path, string what)
+    {
+        try
+        {
+            return AudioClip.LoadFromFile(path);
+        }
+        catch (Exception error) when (error is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            throw new OptionError($"{what} could not be played: {error.Message}");
+        }
     }
 
     /// <summary>Reads the chart as the game will and makes sure it has notes for the instrument's lanes.</summary>

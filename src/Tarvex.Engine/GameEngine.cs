@@ -23,8 +23,11 @@ public interface IFrameSystem
 public sealed class GameEngine : IDisposable
 {
     // The engine that runs on this flow of control: set when an engine is made and at every frame, and
-    // carried to the work a frame starts, so engines on other threads (parallel tests) never meet.
-    private static readonly AsyncLocal<GameEngine?> current = new();
+    // carried to the work a frame starts, so engines on other threads (parallel tests) never meet. The flow
+    // holds a box the engine empties when disposed: timers and threads that captured the flow (a database
+    // connection pool's, say) must not keep a finished game and its songs alive.
+    private static readonly AsyncLocal<CurrentBox?> current = new();
+    private readonly CurrentBox box;
 
     private readonly List<IFrameSystem> systems = [];
     private double lastTick;
@@ -41,11 +44,12 @@ public sealed class GameEngine : IDisposable
         Scenes = new SceneManager(this);
         Resources = new ResourceLoader(this);
         Application = new ApplicationServices(this);
+        box = new CurrentBox(this);
         MakeCurrent();
     }
 
     /// <summary>The engine of the running game on this flow; scene objects created without one join it.</summary>
-    public static GameEngine? Current => current.Value;
+    public static GameEngine? Current => current.Value?.Engine;
 
     /// <summary>The engine's copy of the game's class-wide state.</summary>
     public EngineState State { get; } = new();
@@ -70,7 +74,7 @@ public sealed class GameEngine : IDisposable
     public bool IsInFrame { get; private set; }
 
     /// <summary>Makes this the engine of the calling flow (done by every frame; tests that build on another flow call it).</summary>
-    public void MakeCurrent() => current.Value = this;
+    public void MakeCurrent() => current.Value = box;
 
     public void AddSystem(IFrameSystem system) => systems.Add(system);
 
@@ -153,5 +157,11 @@ public sealed class GameEngine : IDisposable
     {
         Preferences.Save();
         if (Current == this) current.Value = null;
+        box.Engine = null;
+    }
+
+    private sealed class CurrentBox(GameEngine engine)
+    {
+        public GameEngine? Engine { get; set; } = engine;
     }
 }

@@ -7,28 +7,11 @@ public static class MidiFixtures
 {
     private const int TicksPerQuarter = 480;
 
-    // 120 BPM for the first four beats (0.5 s a beat), then 60 BPM (1 s a beat).
-    private static readonly long[] TwoTemposTicks = [480, 1440, 2400, 2880];
-
     /// <summary>When the notes of <see cref="TwoTempos"/> sound, in seconds.</summary>
     public static readonly double[] TwoTemposSeconds = [0.5, 1.5, 3.0, 4.0];
 
     /// <summary>A lead line and a kick drum over a tempo change.</summary>
-    public static string TwoTempos(string path)
-    {
-        var events = new MidiEventCollection(1, TicksPerQuarter);
-        events.AddEvent(new TempoEvent(500_000, 0), 0);
-        events.AddEvent(new TempoEvent(1_000_000, 1920), 0);
-        events.AddEvent(new TextEvent("Lead Synth", MetaEventType.SequenceTrackName, 0), 1);
-        events.AddEvent(new TextEvent("Beat", MetaEventType.SequenceTrackName, 0), 2);
-        int[] pitches = [72, 76, 79, 84];
-        for (var i = 0; i < TwoTemposTicks.Length; i++)
-        {
-            AddNote(events, 1, 1, pitches[i], TwoTemposTicks[i]);
-            AddNote(events, 2, 10, 36, TwoTemposTicks[i]);
-        }
-        return Export(events, path);
-    }
+    public static string TwoTempos(string path) => MidiFixture.TwoTempos.Write(path);
 
     /// <summary>Four bars at 100 BPM: a bass line in eighths, chords on each beat, kick, snare and hi-hat.</summary>
     public static string Groove(string path)
@@ -43,30 +26,15 @@ public static class MidiFixtures
         {
             var barStart = bar * 4L * TicksPerQuarter;
             for (var eighth = 0; eighth < 8; eighth++)
-                AddNote(events, 1, 2, roots[bar] + (eighth % 2 == 0 ? 0 : 12), barStart + eighth * TicksPerQuarter / 2);
+                MidiFixture.AddNote(events, 1, 2, roots[bar] + (eighth % 2 == 0 ? 0 : 12), barStart + eighth * TicksPerQuarter / 2, TicksPerQuarter / 2);
             for (var beat = 0; beat < 4; beat++)
             {
                 var tick = barStart + beat * TicksPerQuarter;
-                foreach (var interval in new[] { 12, 16, 19 }) AddNote(events, 2, 3, roots[bar] + interval + 12, tick);
-                AddNote(events, 3, 10, beat % 2 == 0 ? 36 : 38, tick);
-                AddNote(events, 3, 10, 42, tick + TicksPerQuarter / 2);
+                foreach (var interval in new[] { 12, 16, 19 }) MidiFixture.AddNote(events, 2, 3, roots[bar] + interval + 12, tick, TicksPerQuarter / 2);
+                MidiFixture.AddNote(events, 3, 10, beat % 2 == 0 ? 36 : 38, tick, TicksPerQuarter / 2);
+                MidiFixture.AddNote(events, 3, 10, 42, tick + TicksPerQuarter / 2, TicksPerQuarter / 2);
             }
         }
-        return Export(events, path);
-    }
-
-    private static string Export(MidiEventCollection events, string path)
-    {
-        for (var track = 0; track < events.Tracks; track++)
-            events.AddEvent(new MetaEvent(MetaEventType.EndTrack, 0, events[track].Max(e => e.AbsoluteTime) + 10), track);
-        MidiFile.Export(path, events);
-        return path;
-    }
-
-    private static void AddNote(MidiEventCollection events, int track, int channel, int pitch, long tick)
-    {
-        var on = new NoteOnEvent(tick, channel, pitch, 100, TicksPerQuarter / 2);
-        events.AddEvent(on, track);
-        events.AddEvent(on.OffEvent!, track);
+        return MidiFixture.Export(events, path);
     }
 }

@@ -3,7 +3,7 @@ using System.Reflection;
 
 namespace Tarvex.EndToEnd.Tests;
 
-/// <summary>Runs the built desktop program on a data folder of its own and collects what it printed.</summary>
+/// <summary>Runs the built desktop program with a fresh data folder and collects what it printed.</summary>
 public static class DesktopProcess
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
@@ -13,8 +13,10 @@ public static class DesktopProcess
 
     public sealed record Result(int ExitCode, string Output, string Errors, string DataFolder);
 
-    /// <param name="dataFolder">A data folder prepared by the test; a fresh one when none is given.</param>
-    public static async Task<Result> RunAsync(IEnumerable<string> args, string? display = null, string? dataFolder = null)
+    /// <param name="dataFolder">a data folder prepared by the test; a fresh one when none is given.</param>
+    /// <param name="environment">variables to set for the program, such as a content folder of the test's own.</param>
+    public static async Task<Result> RunAsync(IEnumerable<string> args, string? display = null, string? dataFolder = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         dataFolder ??= Directory.CreateTempSubdirectory("tarvex-e2e-").FullName;
         var start = new ProcessStartInfo("dotnet")
@@ -26,6 +28,7 @@ public static class DesktopProcess
         start.ArgumentList.Add(ProgramPath);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         start.Environment["TARVEX_DATA_DIR"] = dataFolder;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         if (display is null) start.Environment.Remove("DISPLAY");
         else start.Environment["DISPLAY"] = display;
 

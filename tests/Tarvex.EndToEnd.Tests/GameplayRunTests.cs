@@ -1,3 +1,4 @@
+using Tarvex.Content.Catalogue;
 using System.Text.Json;
 using Tarvex.Game.Presentation;
 
@@ -66,6 +67,43 @@ public sealed class GameplayRunTests
 
         Assert.Equal(2, result.ExitCode);
         Assert.Contains(message, result.Errors);
+    }
+
+    [Theory]
+    [InlineData("empty", 0)]
+    [InlineData("random", 4000)]
+    public async Task A_catalogue_song_whose_audio_does_not_decode_is_explained_before_the_run_and_exits_two(string fault, int length)
+    {
+        var song = new ShortSong(seconds: 3);
+        var data = Directory.CreateTempSubdirectory("tarvex-e2e-").FullName;
+        var songs = Path.Combine(data, UserSongFolder.FolderName);
+        Directory.CreateDirectory(Path.Combine(songs, "SongsRuntime"));
+        File.Copy(song.ChartPath, Path.Combine(songs, "SongsRuntime", "UserBroken.E.json"));
+        File.WriteAllBytes(Path.Combine(songs, "SongsRuntime", "UserBroken.wav"), Enumerable.Range(0, length).Select(i => (byte)(i * 31 % 253)).ToArray());
+        new SongCatalogue { songs = [new CatalogueSong { BaseName = "UserBroken", SongDisplayName = "Broken", HasEasy = true }] }
+            .Save(Path.Combine(songs, SongCatalogue.UserSongsFileName));
+
+        var result = await DesktopProcess.RunAsync(["--headless", "--fast", "--play", "UserBroken"], dataFolder: data);
+
+        Assert.True(result.ExitCode == 2, $"{fault}: exit code {result.ExitCode}\n{result.Errors}");
+        Assert.Contains("The audio of the song 'UserBroken'", result.Errors);
+        Assert.Contains("could not be played", result.Errors);
+    }
+
+    [Theory]
+    [InlineData("--seconds", "1")]
+    [InlineData("--play", "AnySong")]
+    public async Task A_damaged_catalogue_is_named_with_its_fault_and_the_program_exits_non_zero(params string[] args)
+    {
+        var content = Directory.CreateTempSubdirectory("tarvex-content-").FullName;
+        File.WriteAllText(Path.Combine(content, SongCatalogue.FileName), "{ \"songs\": null, \"songCategories\": [] }");
+
+        var result = await DesktopProcess.RunAsync(["--headless", "--fast", .. args],
+            environment: new Dictionary<string, string> { ["TARVEX_CONTENT_DIR"] = content });
+
+        Assert.True(result.ExitCode != 0, $"exit code {result.ExitCode}\n{result.Errors}");
+        Assert.Contains(SongCatalogue.FileName + ": \"songs\" must be a list of songs.", result.Errors);
+        Assert.DoesNotContain("   at ", result.Errors);
     }
 
     [XvfbFact]

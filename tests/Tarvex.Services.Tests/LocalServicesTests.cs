@@ -37,10 +37,32 @@ public class LocalServicesTests
         var garbage = Enumerable.Range(0, 4096).Select(i => (byte)(i * 31)).ToArray();
         File.WriteAllBytes(file, garbage);
 
-        var error = Assert.Throws<InvalidDataException>(() => TestServices.Open(folder.Path));
+        var error = Assert.Throws<Storage.DamagedDatabaseException>(() => TestServices.Open(folder.Path));
 
         Assert.Contains(file, error.Message);
         Assert.Equal(garbage, File.ReadAllBytes(file));
+    }
+
+    [Fact]
+    public void A_damaged_middle_page_is_found_at_open_and_the_file_can_be_set_aside()
+    {
+        using var folder = new TempDataFolder();
+        TestServices.Open(folder.Path).Dispose();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        var file = Path.Combine(folder.Path, Storage.ServiceDatabase.FileName);
+        var bytes = File.ReadAllBytes(file);
+        const int pageSize = 4096;
+        var middle = bytes.Length / pageSize / 2 * pageSize;
+        for (var i = 0; i < pageSize; i++) bytes[middle + i] = (byte)(i * 37 + 11);
+        File.WriteAllBytes(file, bytes);
+
+        var error = Assert.Throws<Storage.DamagedDatabaseException>(() => TestServices.Open(folder.Path));
+        Assert.Equal(file, error.DatabasePath);
+
+        var kept = Storage.ServiceDatabase.SetAside(file);
+        Assert.Equal(bytes, File.ReadAllBytes(kept));
+        TestServices.Open(folder.Path).Dispose();
+        Assert.True(File.Exists(file));
     }
 
     [Fact]

@@ -3,6 +3,9 @@ namespace Tarvex.Content.Building;
 /// <summary>The files of one song under a content root, named by resource name plus extension.</summary>
 public sealed class SongMedia(string root, string baseName)
 {
+    /// <summary>The audio formats a song may come in; our own rendering is WAV.</summary>
+    public static readonly IReadOnlyList<string> AudioExtensions = [".wav", ".ogg", ".mp3"];
+
     public string BaseName { get; } = baseName;
     public string Audio => Path.Combine(root, "SongsRuntime", BaseName + ".wav");
     public string Preview => Path.Combine(root, "SongsRuntime", BaseName + "Preview.wav");
@@ -11,6 +14,9 @@ public sealed class SongMedia(string root, string baseName)
     public string Cover => Path.Combine(root, "Covers", BaseName + ".png");
     public string Background => Path.Combine(root, "Backgrounds", BaseName + ".png");
     public string Video => Path.Combine(root, "Videos", BaseName + ".tvid");
+
+    /// <summary>An imported song's catalogue entry; written last, so the list of imported songs can be rebuilt from it.</summary>
+    public string Record => Path.Combine(root, "Songs", BaseName + ".json");
 
     /// <summary>Holds the hash of what the media were built from; written last, so it vouches for complete media.</summary>
     public string Stamp => Path.Combine(root, "Stamps", BaseName + ".stamp");

@@ -1,3 +1,5 @@
+using Tarvex.Content.Building;
+
 namespace Tarvex.Content.Catalogue;
 
 /// <summary>
@@ -6,6 +8,8 @@ namespace Tarvex.Content.Catalogue;
 /// </summary>
 public sealed class CatalogueSong
 {
+    public const string UnknownArtist = "Unknown artist";
+
     public string SongDisplayName { get; init; } = "";
     public string SongSelectAltName { get; init; } = "";
     public string ArtistDisplayName { get; init; } = "";
@@ -16,4 +20,26 @@ public sealed class CatalogueSong
     public bool hasVideo { get; init; }
     public string AlbumArt { get; init; } = "";
     public string CustomBG { get; init; } = "";
+
+    /// <summary>The entry of an imported song: both difficulties, its own cover and background.</summary>
+    public static CatalogueSong Imported(string baseName, string title, string artist, double seconds)
+    {
+        var whole = (int)Math.Floor(seconds);
+        return new CatalogueSong
+        {
+            SongDisplayName = title,
+            ArtistDisplayName = artist,
+            SongDisplayTime = $"{whole / 60}:{whole % 60:00}",
+            HasEasy = true,
+            HasHard = true,
+            BaseName = baseName,
+            AlbumArt = SongMedia.CoverResource(baseName),
+            CustomBG = SongMedia.BackgroundResource(baseName),
+        };
+    }
+
+    /// <summary>False when a file set a text to null, which the defaults above cannot prevent.</summary>
+    public bool HasAllTexts =>
+        SongDisplayName is not null && SongSelectAltName is not null && ArtistDisplayName is not null && SongDisplayTime is not null
+        && BaseName is not null && AlbumArt is not null && CustomBG is not null;
 }

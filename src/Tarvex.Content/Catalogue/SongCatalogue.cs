@@ -25,24 +25,30 @@ public sealed class SongCatalogue
         return catalogue;
     }
 
-    /// <summary>The packaged catalogue with the player's imported songs added; a missing user folder adds nothing.</summary>
-    public static SongCatalogue LoadWithUserSongs(string contentDirectory, string userSongFolder)
+    /// <summary>
+    /// The packaged catalogue with the player's imported songs added; a missing user folder adds nothing.
+    /// <paramref name="notice"/> hears about a damaged list of imported songs that was rebuilt, or one that could not be read.
+    /// </summary>
+    public static SongCatalogue LoadWithUserSongs(string contentDirectory, string userSongFolder, Action<string>? notice = null)
     {
         var catalogue = Load(Path.Combine(contentDirectory, FileName));
-        var user = LoadUserSongs(userSongFolder);
+        SongCatalogue user;
+        try
+        {
+            user = UserSongList.Load(userSongFolder, notice);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The imported songs must not cost the player the packaged ones.
+            notice?.Invoke($"The imported songs could not be read: {ex.Message}");
+            return catalogue;
+        }
         foreach (var song in user.songs.Where(s => catalogue.Song(s.BaseName) is null))
         {
             catalogue.songs.Add(song);
             catalogue.Category(CatalogueCategory.Playlist)!.categoryList.Add(song.BaseName);
         }
         return catalogue;
-    }
-
-    /// <summary>The user song folder's own list (songs only); empty when nothing was imported yet.</summary>
-    public static SongCatalogue LoadUserSongs(string userSongFolder)
-    {
-        var path = Path.Combine(userSongFolder, UserSongsFileName);
-        return File.Exists(path) ? Read(path) : new SongCatalogue();
     }
 
     public CatalogueSong? Song(string baseName) => songs.FirstOrDefault(s => s.BaseName == baseName);
@@ -52,7 +58,7 @@ public sealed class SongCatalogue
 
     public void Save(string path) => AtomicWriter.WriteAllText(path, JsonSerializer.Serialize(this, Options) + "\n");
 
-    public static bool IsValidBaseName(string name) => name.Length > 0 && name.All(char.IsAsciiLetterOrDigit);
+    public static bool IsValidBaseName(string? name) => name is { Length: > 0 } && name.All(char.IsAsciiLetterOrDigit);
 
     private static SongCatalogue Read(string path)
     {
@@ -69,13 +75,21 @@ public sealed class SongCatalogue
 
     private void Validate(string path)
     {
+        // JSON null slips past the defaults of every list and text; refuse it here with its name.
+        if (songs is null) throw new InvalidDataException($"{path}: \"songs\" must be a list of songs.");
+        if (songCategories is null) throw new InvalidDataException($"{path}: \"songCategories\" must be a list of categories.");
         var seen = new HashSet<string>();
         foreach (var song in songs)
         {
+            if (song is null) throw new InvalidDataException($"{path}: \"songs\" holds an empty entry.");
+            if (!song.HasAllTexts)
+                throw new InvalidDataException($"{path}: the song \"{song.BaseName}\" has a text field set to null.");
             if (!IsValidBaseName(song.BaseName))
                 throw new InvalidDataException($"{path}: base name \"{song.BaseName}\" must be letters and digits only.");
             if (!seen.Add(song.BaseName)) throw new InvalidDataException($"{path}: base name \"{song.BaseName}\" is used twice.");
         }
+        if (songCategories.Any(c => c?.categoryName is null || c.categoryList is null || c.categoryList.Contains(null!)))
+            throw new InvalidDataException($"{path}: every category needs a \"categoryName\" and a \"categoryList\" of base names.");
         foreach (var required in CatalogueCategory.Required.Where(r => Category(r) is null))
             throw new InvalidDataException($"{path}: the category \"{required}\" is missing.");
         foreach (var category in songCategories)

@@ -25,10 +25,10 @@ public static class GuitarLaneCharter
         var result = new List<LaneNote>();
         NoteEvent? previous = null;
         var previousLane = 1;
+        var phrase = new PhraseRange(lead, PhraseWindowSeconds);
         foreach (var note in lead)
         {
-            var nearby = lead.Where(n => Math.Abs(n.Time - note.Time) <= PhraseWindowSeconds).ToList();
-            int low = nearby.Min(n => n.Midi), high = nearby.Max(n => n.Midi);
+            var (low, high) = phrase.Around(note);
             var lane = high == low ? previousLane : (int)Math.Round((note.Midi - low) / (double)(high - low) * (ChartLanes.LaneCount - 1));
             if (previous is { } last)
             {

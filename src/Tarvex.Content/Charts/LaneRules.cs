@@ -13,15 +13,23 @@ public static class LaneRules
     public static List<LaneNote> Hard(IEnumerable<LaneNote> candidates)
     {
         var accepted = new List<LaneNote>();
+        var nearby = new Dictionary<long, List<LaneNote>>();
         foreach (var note in candidates.OrderByDescending(n => n.Priority).ThenBy(n => n.Time).ThenBy(n => n.Lane))
-            if (Fits(accepted, note)) accepted.Add(note);
+        {
+            if (!Fits(nearby, note)) continue;
+            accepted.Add(note);
+            var slot = Slot(note);
+            if (!nearby.TryGetValue(slot, out var notes)) nearby[slot] = notes = [];
+            notes.Add(note);
+        }
         return Sorted(accepted);
     }
 
     /// <summary>The easy chart, drawn from the hard one (a subset of a playable chart stays playable).</summary>
     public static List<LaneNote> Easy(IReadOnlyList<LaneNote> hard)
     {
-        var single = hard.GroupBy(n => Cluster(hard, n))
+        var clusters = Clusters(hard);
+        var single = hard.Select((note, index) => (note, index)).GroupBy(n => clusters[n.index], n => n.note)
             .SelectMany(g => g.OrderByDescending(n => n.Priority).Take(g.First().Strength == 3 ? 2 : 1))
             .ToList();
         var target = (int)Math.Round(hard.Count * EasyShare);
@@ -40,21 +48,42 @@ public static class LaneRules
         return Sorted(kept);
     }
 
-    private static bool Fits(List<LaneNote> accepted, LaneNote note)
+    // Accepted notes sit in time slots one lane gap wide, so a check looks at a few neighbours, not at
+    // every note so far: charting stays linear in the number of notes.
+    private static bool Fits(Dictionary<long, List<LaneNote>> nearby, LaneNote note)
     {
         var together = 0;
-        foreach (var other in accepted)
+        var slot = Slot(note);
+        for (var neighbour = slot - 2; neighbour <= slot + 2; neighbour++)
         {
-            var gap = Math.Abs(other.Time - note.Time);
-            if (other.Lane == note.Lane && gap < ChartLanes.MinimumLaneGap) return false;
-            if (gap < ChartLanes.TogetherWindow && ++together >= ChartLanes.MaximumTogether) return false;
+            if (!nearby.TryGetValue(neighbour, out var notes)) continue;
+            foreach (var other in notes)
+            {
+                var gap = Math.Abs(other.Time - note.Time);
+                if (other.Lane == note.Lane && gap < ChartLanes.MinimumLaneGap) return false;
+                if (gap < ChartLanes.TogetherWindow && ++together >= ChartLanes.MaximumTogether) return false;
+            }
         }
         return true;
     }
 
-    /// <summary>The time of the first note of the group of notes played together with this one.</summary>
-    private static double Cluster(IReadOnlyList<LaneNote> notes, LaneNote note) =>
-        notes.Where(n => Math.Abs(n.Time - note.Time) < ChartLanes.TogetherWindow).Min(n => n.Time);
+    private static long Slot(LaneNote note) => (long)Math.Floor(note.Time / ChartLanes.MinimumLaneGap);
+
+    /// <summary>
+    /// For each note of a time-ordered chart, the time of the first note of the group played together
+    /// with it (the earliest note less than the together window before it).
+    /// </summary>
+    private static double[] Clusters(IReadOnlyList<LaneNote> notes)
+    {
+        var clusters = new double[notes.Count];
+        var first = 0;
+        for (var i = 0; i < notes.Count; i++)
+        {
+            while (notes[i].Time - notes[first].Time >= ChartLanes.TogetherWindow) first++;
+            clusters[i] = notes[first].Time;
+        }
+        return clusters;
+    }
 
     private static List<LaneNote> Sorted(List<LaneNote> notes) =>
         notes.OrderBy(n => n.Source.StartSample).ThenBy(n => n.Lane).ToList();

@@ -24,7 +24,7 @@ public static class ContentCommands
             return args[0] switch
             {
                 "generate" => Generate(new CommandArguments(args[1..], new HashSet<string> { "out", "only", "content" }), output, error),
-                "import-midi" => ImportMidi(new CommandArguments(args[1..], new HashSet<string> { "audio", "title", "artist", "out" }), output),
+                "import-midi" => ImportMidi(new CommandArguments(args[1..], new HashSet<string> { "audio", "title", "artist", "out" }), output, error),
                 _ => throw new UsageException($"Unknown command \"{args[0]}\"."),
             };
         }
@@ -55,7 +55,7 @@ public static class ContentCommands
         return result.Succeeded ? 0 : 1;
     }
 
-    private static int ImportMidi(CommandArguments arguments, TextWriter output)
+    private static int ImportMidi(CommandArguments arguments, TextWriter output, TextWriter error)
     {
         if (arguments.Positional.Count != 1) throw new UsageException("import-midi takes exactly one MIDI file.");
         var request = new MidiImportRequest(arguments.Positional[0])
@@ -64,7 +64,16 @@ public static class ContentCommands
             Title = arguments.Option("title"),
             Artist = arguments.Option("artist"),
         };
-        var song = MidiImporter.Import(request, arguments.Option("out") ?? UserSongFolder.Default());
+        var progress = new ProgressLine(error, ReferenceEquals(error, Console.Error) && !Console.IsErrorRedirected);
+        CatalogueSong song;
+        try
+        {
+            song = MidiImporter.Import(request, arguments.Option("out") ?? UserSongFolder.Default(), error.WriteLine, progress.Report);
+        }
+        finally
+        {
+            progress.Finish();
+        }
         output.WriteLine($"Imported \"{song.SongDisplayName}\" as {song.BaseName} ({song.SongDisplayTime}).");
         return 0;
     }

@@ -48,6 +48,19 @@ public static class AtomicWriter
     public static void WriteAllText(string path, string content) =>
         WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(content));
 
+    /// <summary>Deletes temporaries of <paramref name="path"/> left by writers that were killed (their process is gone).</summary>
+    public static void RemoveStaleTemporaries(string path)
+    {
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        if (!Directory.Exists(directory)) return;
+        var prefix = $".{Path.GetFileName(path)}.";
+        foreach (var temp in Directory.EnumerateFiles(directory, prefix + "*.tmp"))
+        {
+            var parts = Path.GetFileName(temp)[prefix.Length..].Split('.');
+            if (parts.Length == 3 && int.TryParse(parts[0], out var writer) && !ProcessLiveness.IsRunning(writer)) TryDelete(temp);
+        }
+    }
+
     private static string CreateTempPath(string path)
     {
         var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;

@@ -12,77 +12,80 @@ namespace Tarvex.Content.Midi;
 /// <summary>
 /// Turns a Standard MIDI File into a user song: both charts (music tracks plus lane tracks), the audio
 /// (the player's own file, or rendered by our synthesizer), a preview, art, and an entry in usersongs.json.
-/// Everything is read and checked before anything is written, so a bad file leaves the folder untouched.
+/// The file is read and checked against <see cref="ImportLimits"/> first; the song is then built in a
+/// staging folder and moved into place only when every file is written, so a failed import leaves nothing.
 /// </summary>
 public static class MidiImporter
 {
     private const int PercussionChannel = 10;
     private const double TailSeconds = 2.5;
-    private static readonly string[] AudioExtensions = [".wav", ".ogg", ".mp3"];
 
-    public static CatalogueSong Import(MidiImportRequest request, string userSongFolder)
+    /// <param name="notice">hears what the player should know that is not an error (a repaired list).</param>
+    /// <param name="progress">hears the stage of a long import and its share done (0 to 1).</param>
+    public static CatalogueSong Import(MidiImportRequest request, string userSongFolder,
+        Action<string>? notice = null, Action<string, double>? progress = null)
     {
-        var events = Read(request.MidiFile);
+        var path = request.MidiFile;
+        progress?.Invoke("Reading", 0);
+        var events = Read(path);
         var audioExtension = CheckAudio(request.AudioFile);
-        var tempo = new TempoMap(events);
+        var tempo = new TempoMap(events, (bpm, tick) => ImportLimits.CheckTempo(path, bpm, tick));
         // Our own rendering gets a short silence in front, so no note falls at zero; the player's audio is taken as it is.
         var offset = request.AudioFile is null ? SongComposer.LeadInSeconds : 0;
-        var parts = Parts(events, tempo, offset);
-        if (parts.Count == 0) throw new MidiImportException($"\"{request.MidiFile}\" has no notes to play.");
+        var parts = Parts(path, events, tempo, offset);
+        if (parts.Count == 0) throw new MidiImportException($"\"{path}\" has no notes to play.");
 
-        var title = string.IsNullOrWhiteSpace(request.Title) ? Path.GetFileNameWithoutExtension(request.MidiFile) : request.Title.Trim();
+        var title = string.IsNullOrWhiteSpace(request.Title) ? Path.GetFileNameWithoutExtension(path) : request.Title.Trim();
         var last = parts.SelectMany(p => p.Notes).Max(n => n.StartSample + n.LengthSamples);
         var song = new ComposedSong(title, Math.Round(tempo.InitialBpm, 3), parts, [], last + AudioFormat.ToSample(TailSeconds));
-        var easy = ChartWriter.Write(song, Difficulty.Easy);
-        var hard = ChartWriter.Write(song, Difficulty.Hard);
+        if (request.AudioFile is null) ImportLimits.CheckRenderedAudio(path, song.LengthSamples);
 
-        var catalogue = SongCatalogue.LoadUserSongs(userSongFolder);
-        var baseName = UniqueBaseName(title, catalogue);
-        var entry = new CatalogueSong
+        ImportStaging.RemoveStale(userSongFolder);
+        using var staging = new ImportStaging(userSongFolder);
+        progress?.Invoke("Charting", 0);
+        AtomicWriter.WriteAllText(staging.Media.EasyChart, ChartWriter.Write(song, Difficulty.Easy));
+        AtomicWriter.WriteAllText(staging.Media.HardChart, ChartWriter.Write(song, Difficulty.Hard));
+        WriteAudio(request, audioExtension, song, staging.Media, progress);
+        progress?.Invoke("Drawing art", 0);
+        SongBuilder.WriteArt(staging.Media, Seed(File.ReadAllBytes(path)), ArtStyle(tempo.InitialBpm), withVideo: false);
+
+        return UserSongList.Add(userSongFolder, list =>
         {
-            SongDisplayName = title,
-            ArtistDisplayName = string.IsNullOrWhiteSpace(request.Artist) ? "Unknown artist" : request.Artist.Trim(),
-            SongDisplayTime = DisplayTime(song.LengthSeconds),
-            HasEasy = true,
-            HasHard = true,
-            BaseName = baseName,
-            AlbumArt = SongMedia.CoverResource(baseName),
-            CustomBG = SongMedia.BackgroundResource(baseName),
-        };
+            var artist = string.IsNullOrWhiteSpace(request.Artist) ? CatalogueSong.UnknownArtist : request.Artist.Trim();
+            var entry = CatalogueSong.Imported(UniqueBaseName(title, list, userSongFolder), title, artist, song.LengthSeconds);
+            staging.MoveInto(new SongMedia(userSongFolder, entry.BaseName), userSongFolder);
+            return entry;
+        }, notice);
+    }
 
-        var media = new SongMedia(userSongFolder, entry.BaseName);
-        AtomicWriter.WriteAllText(media.EasyChart, easy);
-        AtomicWriter.WriteAllText(media.HardChart, hard);
+    private static void WriteAudio(MidiImportRequest request, string? audioExtension, ComposedSong song, SongMedia media, Action<string, double>? progress)
+    {
         if (request.AudioFile is null)
         {
-            var audio = SongRenderer.Render(song);
+            var audio = SongRenderer.Render(song, progress: share => progress?.Invoke("Rendering audio", share));
             AtomicWriter.Write(media.Audio, audio.WriteWav);
             AtomicWriter.Write(media.Preview, SongBuilder.Preview(song, audio).WriteWav);
+            return;
         }
-        else
-        {
-            // We have no encoder for the player's format, so the whole song doubles as its preview.
-            var bytes = File.ReadAllBytes(request.AudioFile);
-            AtomicWriter.WriteAllBytes(Path.ChangeExtension(media.Audio, audioExtension), bytes);
-            AtomicWriter.WriteAllBytes(Path.ChangeExtension(media.Preview, audioExtension), bytes);
-        }
-        var seed = Seed(File.ReadAllBytes(request.MidiFile));
-        SongBuilder.WriteArt(media, seed, ArtStyle(tempo.InitialBpm), withVideo: false);
-        catalogue.songs.Add(entry);
-        catalogue.Save(Path.Combine(userSongFolder, SongCatalogue.UserSongsFileName));
-        return entry;
+        // We have no encoder for the player's format, so the whole song doubles as its preview.
+        progress?.Invoke("Copying audio", 0);
+        var bytes = File.ReadAllBytes(request.AudioFile);
+        AtomicWriter.WriteAllBytes(Path.ChangeExtension(media.Audio, audioExtension), bytes);
+        AtomicWriter.WriteAllBytes(Path.ChangeExtension(media.Preview, audioExtension), bytes);
     }
 
     private static MidiEventCollection Read(string path)
     {
         if (!File.Exists(path)) throw new MidiImportException($"The MIDI file \"{path}\" does not exist.");
+        ImportLimits.CheckFileSize(path, new FileInfo(path).Length);
         MidiFile file;
         try
         {
             file = new MidiFile(path, strictChecking: true);
         }
-        catch (Exception ex) when (ex is FormatException or EndOfStreamException or InvalidDataException or ArgumentException or IOException or OverflowException or InvalidOperationException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
+            // The reader is not ours and meets hostile bytes: whatever it throws means the file does not read.
             throw new MidiImportException($"\"{path}\" is not a readable Standard MIDI File: {ex.Message}", ex);
         }
         if (file.DeltaTicksPerQuarterNote <= 0 || file.DeltaTicksPerQuarterNote >= 0x8000)
@@ -95,27 +98,33 @@ public static class MidiImporter
         if (audioFile is null) return null;
         if (!File.Exists(audioFile)) throw new MidiImportException($"The audio file \"{audioFile}\" does not exist.");
         var extension = Path.GetExtension(audioFile).ToLowerInvariant();
-        if (!AudioExtensions.Contains(extension))
+        if (!SongMedia.AudioExtensions.Contains(extension))
             throw new MidiImportException($"The audio file \"{audioFile}\" must be .wav, .ogg or .mp3.");
         return extension;
     }
 
     /// <summary>One part per track and channel (a single-track file still splits its drums from the rest).</summary>
-    private static List<PartTrack> Parts(MidiEventCollection events, TempoMap tempo, double offset)
+    private static List<PartTrack> Parts(string path, MidiEventCollection events, TempoMap tempo, double offset)
     {
-        var groups = new List<ImportedPart>();
+        var channels = new List<(string Name, int Channel, List<NoteOnEvent> Notes)>();
         for (var track = 0; track < events.Tracks; track++)
         {
             var trackEvents = events.GetTrackEvents(track);
-            var name = trackEvents.OfType<TextEvent>().FirstOrDefault(t => t.MetaEventType == MetaEventType.SequenceTrackName)?.Text.Trim();
+            var name = trackEvents.OfType<TextEvent>().FirstOrDefault(t => t.MetaEventType == MetaEventType.SequenceTrackName)?.Text?.Trim();
             var byChannel = trackEvents.OfType<NoteOnEvent>().Where(n => n.Velocity > 0).GroupBy(n => n.Channel).OrderBy(g => g.Key).ToList();
             foreach (var channel in byChannel)
             {
                 var partName = string.IsNullOrEmpty(name) ? $"Track {track + 1}" : name;
                 if (byChannel.Count > 1) partName += $" (channel {channel.Key})";
-                groups.Add(new ImportedPart(partName, channel.Key, channel.Select(n => Note(n, tempo, offset)).ToList()));
+                channels.Add((partName, channel.Key, channel.ToList()));
             }
         }
+        // Sizes first: nothing is built for a file past a limit.
+        foreach (var (name, _, notes) in channels) ImportLimits.CheckTrackNotes(path, name, notes.Count);
+        ImportLimits.CheckTotalNotes(path, channels.Sum(c => (long)c.Notes.Count));
+        if (channels.Count > 0) ImportLimits.CheckLength(path, tempo.Seconds(channels.SelectMany(c => c.Notes).Max(EndTick)) + offset);
+
+        var groups = channels.Select(c => new ImportedPart(c.Name, c.Channel, c.Notes.Select(n => Note(n, tempo, offset)).ToList())).ToList();
         // The busiest high part carries the melody, the lowest part is the bass, the rest are chords.
         var melodic = groups.Where(g => g.Channel != PercussionChannel).OrderByDescending(g => g.Notes.Count).ToList();
         var lead = melodic.Where(g => g.MeanPitch >= 55).Concat(melodic.OrderByDescending(g => g.MeanPitch)).FirstOrDefault();
@@ -141,11 +150,12 @@ public static class MidiImporter
         public double MeanPitch { get; } = notes.Average(n => n.Midi);
     }
 
+    private static long EndTick(NoteOnEvent on) => on.OffEvent?.AbsoluteTime ?? on.AbsoluteTime + 120;
+
     private static NoteEvent Note(NoteOnEvent on, TempoMap tempo, double offset)
     {
-        var endTick = on.OffEvent?.AbsoluteTime ?? on.AbsoluteTime + 120;
         var start = AudioFormat.ToSample(tempo.Seconds(on.AbsoluteTime) + offset);
-        var end = AudioFormat.ToSample(tempo.Seconds(endTick) + offset);
+        var end = AudioFormat.ToSample(tempo.Seconds(EndTick(on)) + offset);
         return new NoteEvent(on.NoteNumber, tempo.Beats(on.AbsoluteTime), start, (int)Math.Max(1, end - start), on.Velocity / 127f);
     }
 
@@ -167,19 +177,13 @@ public static class MidiImporter
         _ => SongStyles.Breakbeat,
     };
 
-    private static string UniqueBaseName(string title, SongCatalogue existing)
+    private static string UniqueBaseName(string title, SongCatalogue existing, string userSongFolder)
     {
         var letters = new string(title.Where(char.IsAsciiLetterOrDigit).ToArray());
         var stem = "User" + (letters.Length == 0 ? "Song" : letters[..Math.Min(40, letters.Length)]);
         var name = stem;
-        for (var n = 2; existing.Song(name) is not null; n++) name = stem + n;
+        for (var n = 2; existing.Song(name) is not null || UserSongList.HasFiles(userSongFolder, name); n++) name = stem + n;
         return name;
-    }
-
-    private static string DisplayTime(double seconds)
-    {
-        var whole = (int)Math.Floor(seconds);
-        return $"{whole / 60}:{whole % 60:00}";
     }
 
     private static ulong Seed(byte[] bytes)

@@ -6,36 +6,48 @@ namespace Tarvex.Content.Midi;
 public sealed class TempoMap
 {
     private const int DefaultMicrosecondsPerQuarter = 500_000;
-    private readonly List<(long Tick, double Seconds, int MicrosecondsPerQuarter)> segments = [];
+    private readonly List<Segment> segments = [];
     private readonly int ticksPerQuarter;
 
-    public TempoMap(MidiEventCollection events)
+    /// <summary>Reads the tempo changes; <paramref name="checkTempo"/> sees each one (BPM, tick) and may refuse it.</summary>
+    public TempoMap(MidiEventCollection events, Action<double, long>? checkTempo = null)
     {
         ticksPerQuarter = events.DeltaTicksPerQuarterNote;
         var changes = Enumerable.Range(0, events.Tracks).SelectMany(events.GetTrackEvents).OfType<TempoEvent>()
             .OrderBy(t => t.AbsoluteTime).ToList();
-        segments.Add((0, 0, DefaultMicrosecondsPerQuarter));
+        segments.Add(new Segment(0, 0, DefaultMicrosecondsPerQuarter));
         foreach (var change in changes)
         {
-            var seconds = Seconds(change.AbsoluteTime);
+            checkTempo?.Invoke(Bpm(change.MicrosecondsPerQuarterNote), change.AbsoluteTime);
+            var seconds = SecondsIn(segments[^1], change.AbsoluteTime);
             if (segments[^1].Tick == change.AbsoluteTime) segments.RemoveAt(segments.Count - 1);
-            segments.Add((change.AbsoluteTime, seconds, change.MicrosecondsPerQuarterNote));
+            segments.Add(new Segment(change.AbsoluteTime, seconds, change.MicrosecondsPerQuarterNote));
         }
     }
 
     /// <summary>The tempo at the start of the song, BPM.</summary>
-    public double InitialBpm => 60_000_000.0 / segments[0].MicrosecondsPerQuarter;
+    public double InitialBpm => Bpm(segments[0].MicrosecondsPerQuarter);
 
     public double Seconds(long tick)
     {
-        var segment = segments[0];
-        foreach (var candidate in segments)
+        // The last segment starting at or before the tick; the first one starts at tick 0.
+        int low = 0, high = segments.Count - 1;
+        while (low < high)
         {
-            if (candidate.Tick > tick) break;
-            segment = candidate;
+            var middle = (low + high + 1) / 2;
+            if (segments[middle].Tick <= tick) low = middle;
+            else high = middle - 1;
         }
-        return segment.Seconds + (tick - segment.Tick) * segment.MicrosecondsPerQuarter / 1_000_000.0 / ticksPerQuarter;
+        return SecondsIn(segments[low], tick);
     }
 
     public double Beats(long tick) => tick / (double)ticksPerQuarter;
+
+    private double SecondsIn(Segment segment, long tick) =>
+        segment.Seconds + (tick - segment.Tick) * (double)segment.MicrosecondsPerQuarter / 1_000_000.0 / ticksPerQuarter;
+
+    private static double Bpm(int microsecondsPerQuarter) =>
+        microsecondsPerQuarter <= 0 ? double.PositiveInfinity : 60_000_000.0 / microsecondsPerQuarter;
+
+    private readonly record struct Segment(long Tick, double Seconds, int MicrosecondsPerQuarter);
 }

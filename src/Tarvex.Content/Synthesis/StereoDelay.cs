@@ -3,6 +3,9 @@ namespace Tarvex.Content.Synthesis;
 /// <summary>A ping-pong echo with darkening repeats, timed to the song's beat.</summary>
 public sealed class StereoDelay(int delaySamples, float feedback = 0.38f)
 {
+    // A tempo too fast for a one-sample echo still gets one rather than an empty ring buffer.
+    private readonly int delaySamples = Math.Max(1, delaySamples);
+
     public void Process(ReadOnlySpan<float> send, Span<float> left, Span<float> right, float wet)
     {
         var bufferLeft = new float[delaySamples];

@@ -121,7 +121,9 @@ public sealed class Preferences
 
     private void Load()
     {
-        if (FilePath is null || !File.Exists(FilePath)) return;
+        if (FilePath is null) return;
+        AtomicFile.RemoveStaleTemporaries(FilePath);
+        if (!File.Exists(FilePath)) return;
         try
         {
             var stored = JsonSerializer.Deserialize<StoredValues>(File.ReadAllText(FilePath), FileOptions)

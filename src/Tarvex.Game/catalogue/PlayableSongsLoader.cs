@@ -34,19 +34,12 @@ public static class PlayableSongsLoader
         };
     }
 
-    /// <summary>The packaged catalogue with the imported songs; a damaged list of imported songs must not cost the player the packaged songs.</summary>
-    public static SongCatalogue ReadCatalogue(string contentDirectory, string userSongFolder)
-    {
-        try
-        {
-            return SongCatalogue.LoadWithUserSongs(contentDirectory, userSongFolder);
-        }
-        catch (InvalidDataException ex)
-        {
-            Log.Error($"The song catalogue could not be read with the imported songs: {ex.Message}");
-            return SongCatalogue.Load(Path.Combine(contentDirectory, SongCatalogue.FileName));
-        }
-    }
+    /// <summary>
+    /// The packaged catalogue with the imported songs. A damaged list of imported songs is rebuilt (and said so
+    /// in the log); a damaged packaged catalogue is an <see cref="InvalidDataException"/> naming its fault.
+    /// </summary>
+    public static SongCatalogue ReadCatalogue(string contentDirectory, string userSongFolder) =>
+        SongCatalogue.LoadWithUserSongs(contentDirectory, userSongFolder, Log.Warning);
 
     private static SongDefinition Define(GameEngine engine, CatalogueSong song)
     {

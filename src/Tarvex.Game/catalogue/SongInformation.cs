@@ -33,6 +33,10 @@ public class SongInformation
     private ResourceRequest<AudioClip>? pendingAudio;
     private ResourceRequest<TextAsset>? pendingJson;
 
+    // Why the current song's audio or chart did not load; a run cannot start without them.
+    private string? audioFailure;
+    private string? chartFailure;
+
     public SongInformation(GameEngine engine) => this.engine = engine;
 
     public string DifficultySuffix => difficultyMode == DifficultyMode.EASY ? ".E" : ".H";
@@ -65,6 +69,9 @@ public class SongInformation
     public VideoClip? backgroundVideo => backgroundVideoValue;
 
     public bool isSongReady => songAsset is not null && jsonAsset is not null && (!song.hasVideo || backgroundVideo is not null);
+
+    /// <summary>Why the song cannot be played (its audio or chart failed to load), or none.</summary>
+    public string? LoadFailure => audioFailure ?? chartFailure;
 
     private LowLatencyAudioPlayer LowLatency => AudioSystem.Of(engine).LowLatency;
 
@@ -100,6 +107,7 @@ public class SongInformation
         songAsset = null;
         loadedAudioID = null;
         pendingAudio = null;
+        audioFailure = null;
     }
 
     public void UnloadJson()
@@ -109,6 +117,7 @@ public class SongInformation
         loadedDifficultySuffix = null;
         loadedJSONID = null;
         pendingJson = null;
+        chartFailure = null;
     }
 
     public void UnloadVideo()
@@ -121,11 +130,12 @@ public class SongInformation
     {
         if (loadedAudioID is not null && loadedAudioID != song.BaseName) UnloadAudio();
         if (loadedAudioID is not null) return;
-        pendingAudio = StartLoad<AudioClip>(AudioResourceName, () => pendingAudio, clip =>
+        pendingAudio = StartLoad<AudioClip>(AudioResourceName, () => pendingAudio, (clip, error) =>
         {
             pendingAudio = null;
             songAsset = clip;
             clip?.LoadData();
+            if (clip is null) audioFailure = $"The audio of \"{song.SongDisplayName}\" cannot be played ({error})";
         });
         loadedAudioID = song.BaseName;
     }
@@ -137,10 +147,11 @@ public class SongInformation
             UnloadJson();
         if (loadedDifficultySuffix is not null && loadedJSONID is not null) return;
         Log.Info("Loading " + song.BaseName + DifficultySuffix);
-        pendingJson = StartLoad<TextAsset>(ChartResourceName, () => pendingJson, chart =>
+        pendingJson = StartLoad<TextAsset>(ChartResourceName, () => pendingJson, (chart, error) =>
         {
             pendingJson = null;
             jsonAsset = chart;
+            if (chart is null) chartFailure = $"The chart of \"{song.SongDisplayName}\" cannot be read ({error})";
         });
         loadedDifficultySuffix = DifficultySuffix;
         loadedJSONID = song.BaseName;
@@ -150,7 +161,7 @@ public class SongInformation
     {
         if (backgroundVideo is not null) DropVideo();
         if (!song.hasVideo || loadedVideoID == song.BaseName) return;
-        test = StartLoad<VideoClip>(VideoResourceName, () => test, video =>
+        test = StartLoad<VideoClip>(VideoResourceName, () => test, (video, _) =>
         {
             test = null;
             backgroundVideoValue = video;
@@ -159,12 +170,12 @@ public class SongInformation
     }
 
     /// <summary>Starts a load whose asset lands only while it is still the current load of its kind.</summary>
-    private ResourceRequest<T> StartLoad<T>(string name, Func<ResourceRequest<T>?> current, Action<T?> land) where T : class
+    private ResourceRequest<T> StartLoad<T>(string name, Func<ResourceRequest<T>?> current, Action<T?, string?> land) where T : class
     {
         var request = engine.Resources.LoadAsync<T>(name);
         request.Completed += done =>
         {
-            if (ReferenceEquals(done, current())) land(done.Asset);
+            if (ReferenceEquals(done, current())) land(done.Asset, done.Error);
             else engine.Resources.Release(done.Asset);
         };
         return request;

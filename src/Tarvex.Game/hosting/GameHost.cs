@@ -7,6 +7,7 @@ using Tarvex.Engine.Time;
 using Tarvex.Game.Startup;
 using Tarvex.Services;
 using Tarvex.Services.Ads;
+using Tarvex.Services.Storage;
 
 namespace Tarvex.Game.Hosting;
 
@@ -19,14 +20,17 @@ public sealed class GameHost : IDisposable
 {
     private readonly IHostDevices devices;
     private readonly AudioSystem audio;
-    private readonly EmbeddedServices? services;
+    private readonly string dataFolder;
+    private readonly IReadOnlyList<HouseAdCard> adCards;
+    private EmbeddedServices? services;
 
-    private GameHost(GameEngine engine, IHostDevices devices, AudioSystem audio, EmbeddedServices? services, string? contentFolder)
+    private GameHost(GameEngine engine, IHostDevices devices, AudioSystem audio, string dataFolder, IReadOnlyList<HouseAdCard> adCards, string? contentFolder)
     {
         Engine = engine;
         this.devices = devices;
         this.audio = audio;
-        this.services = services;
+        this.dataFolder = dataFolder;
+        this.adCards = adCards;
         ContentFolder = contentFolder;
     }
 
@@ -52,12 +56,12 @@ public sealed class GameHost : IDisposable
             var userSongs = Path.Combine(options.DataFolder, UserSongFolder.FolderName);
             var contentFolder = engine.Resources.Roots.FirstOrDefault(root => File.Exists(Path.Combine(root, SongCatalogue.FileName)));
             var source = ReadCatalogue(contentFolder, userSongs);
-            var services = options.OpenServices ? OpenServices(options.DataFolder, source) : null;
-            var host = HostServices.Of(engine);
-            host.Online = services;
-            host.AdPresenter = services?.HouseAds;
-            host.Catalogue = source is null ? new PlayableSongs() : PlayableSongsLoader.Build(engine, source, userSongs);
-            return new GameHost(engine, devices, audio, services, contentFolder);
+            // The house ads promote the catalogue's songs.
+            var cards = source?.songs.Select(song => new HouseAdCard(song.SongDisplayName, song.ArtistDisplayName, song.AlbumArt)).ToList() ?? [];
+            HostServices.Of(engine).Catalogue = source is null ? new PlayableSongs() : PlayableSongsLoader.Build(engine, source, userSongs);
+            var gameHost = new GameHost(engine, devices, audio, options.DataFolder, cards, contentFolder);
+            if (options.OpenServices) gameHost.OpenServices();
+            return gameHost;
         }
         catch
         {
@@ -78,20 +82,46 @@ public sealed class GameHost : IDisposable
         return null;
     }
 
-    // A data folder the services cannot open leaves the game running offline, with the error logged.
-    private static EmbeddedServices? OpenServices(string dataFolder, SongCatalogue? catalogue)
+    // A data folder the services cannot open leaves the game running offline, with the error logged; a
+    // damaged database also leaves the player the offer to start afresh.
+    private void OpenServices()
     {
-        // The house ads promote the catalogue's songs.
-        var cards = catalogue?.songs.Select(song => new HouseAdCard(song.SongDisplayName, song.ArtistDisplayName, song.AlbumArt)).ToList() ?? [];
         try
         {
-            return EmbeddedServices.Open(dataFolder, new EmbeddedServicesOptions { HouseAdCards = cards });
+            Attach(EmbeddedServices.Open(dataFolder, new EmbeddedServicesOptions { HouseAdCards = adCards }));
+        }
+        catch (DamagedDatabaseException error)
+        {
+            Log.Error("Opening the online services encountered an error: " + error.Message);
+            HostServices.Of(Engine).DamagedServices = new DamagedServicesOffer(error.DatabasePath, () => StartServicesAfresh(error.DatabasePath));
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidDataException or Microsoft.Data.Sqlite.SqliteException)
         {
             Log.Error("Opening the online services encountered an error: " + error);
-            return null;
         }
+    }
+
+    private string StartServicesAfresh(string damagedDatabase)
+    {
+        var kept = ServiceDatabase.SetAside(damagedDatabase);
+        try
+        {
+            Attach(EmbeddedServices.Open(dataFolder, new EmbeddedServicesOptions { HouseAdCards = adCards }));
+        }
+        catch (Exception error) when (error is InvalidDataException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            throw new IOException($"The services did not start on a new file either: {error.Message}", error);
+        }
+        HostServices.Of(Engine).DamagedServices = null;
+        return kept;
+    }
+
+    private void Attach(EmbeddedServices opened)
+    {
+        services = opened;
+        var host = HostServices.Of(Engine);
+        host.Online = opened;
+        host.AdPresenter = opened.HouseAds;
     }
 
     public void Dispose()

@@ -8,7 +8,7 @@ namespace Tarvex.Game.Hosting;
 /// <summary>
 /// What the host hands the game it runs, held by that game's engine: the online services, the house
 /// ads' cards when the ads are drawn by the game, the song catalogue read at start, and the run the
-/// gameplay scene is to play next. A test or tool without a host leaves them empty.
+/// gameplay scene is to play next, and an offer to start afresh when the services' database is damaged. A test or tool without a host leaves them empty.
 /// </summary>
 public sealed class HostServices
 {
@@ -16,6 +16,9 @@ public sealed class HostServices
     public IHouseAdPresenter? AdPresenter { get; set; }
     public PlayableSongs? Catalogue { get; set; }
     public GameplaySession? Session { get; set; }
+
+    /// <summary>Set while the services database is damaged and the game plays offline.</summary>
+    public DamagedServicesOffer? DamagedServices { get; set; }
 
     public static HostServices Of(GameEngine engine) => engine.State.Get<HostServices>();
 }

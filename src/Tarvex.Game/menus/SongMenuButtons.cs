@@ -52,6 +52,9 @@ public class SongMenuButtons : Component
     public Background? gameplayBG;
     public AdConfirmation? AdConfirmationPanel;
     public SceneObject? SongLoadingPanel;
+
+    /// <summary>Shown instead of waiting forever when the chosen song's audio or chart does not load.</summary>
+    public SceneObject? SongUnplayablePanel;
     public MenuPanel? songSelectPanel;
     public MenuPanel? returnFromChallengePanelPlayMode;
     public int selectedSongIndex = -1;
@@ -157,6 +160,7 @@ public class SongMenuButtons : Component
             isAdSongsLoaded = true;
         }
         if (SongLoadingPanel is { ActiveSelf: true }) loadingFrameCount++;
+        if (SongLoadingPanel is { ActiveSelf: true } && songInfo?.LoadFailure is { } failure) ShowUnplayable(failure);
         if (songInfo is { isSongReady: true } && !gameReady && loadingFrameCount > minimumLoadingFrameCount)
         {
             SongAssetsLoaded();
@@ -260,8 +264,21 @@ public class SongMenuButtons : Component
             PlayButton?.StartCountdown();
             return;
         }
+        if (songInfo?.LoadFailure is { } failure)
+        {
+            ShowUnplayable(failure);
+            return;
+        }
         SongLoadingPanel?.SetActive(true);
         loadingFrameCount = 0;
+    }
+
+    private void ShowUnplayable(string failure)
+    {
+        Log.Error(failure);
+        SongLoadingPanel?.SetActive(false);
+        loadingFrameCount = 0;
+        SongUnplayablePanel?.SetActive(true);
     }
 
     public void EasyMode_Selected() => SelectDifficulty(".E", EasySelected, EasyBackground, HardSelected, HardBackground);

@@ -29,12 +29,36 @@ public sealed class ServiceDatabase
             using var connection = new SqliteConnection(connectionString);
             connection.Open();
             Execute(connection, "PRAGMA journal_mode=WAL;");
+            // A damaged page can open fine and fail every later call; the quick check finds it now.
+            if (QuickCheck(connection) is { } problem) throw new DamagedDatabaseException(DatabasePath, problem);
         }
         catch (SqliteException e) when (e.SqliteErrorCode is NotADatabase or Corrupt)
         {
-            throw new InvalidDataException(
-                $"{DatabasePath} is not a readable services database (it may be damaged). It was left as it is; move it away to start afresh.", e);
+            throw new DamagedDatabaseException(DatabasePath, e.Message, e);
         }
+    }
+
+    /// <summary>
+    /// Moves a damaged database (with its journal files) aside under a dated name, so the services can start
+    /// afresh while the old file is kept for recovery. Returns where it was kept.
+    /// </summary>
+    public static string SetAside(string databasePath)
+    {
+        SqliteConnection.ClearAllPools();
+        var full = Path.GetFullPath(databasePath);
+        var kept = Path.Combine(Path.GetDirectoryName(full)!,
+            $"{Path.GetFileNameWithoutExtension(full)}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}{Path.GetExtension(full)}");
+        foreach (var suffix in new[] { "", "-wal", "-shm" })
+            if (File.Exists(full + suffix)) File.Move(full + suffix, kept + suffix);
+        return kept;
+    }
+
+    private static string? QuickCheck(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA quick_check(1);";
+        var result = command.ExecuteScalar() as string;
+        return result == "ok" ? null : result ?? "the integrity check gave no answer";
     }
 
     private const int Corrupt = 11;

@@ -110,8 +110,28 @@ public sealed class PreferencesTests : IDisposable
             Assert.True(prefs.HasKey("round"));
             Assert.StartsWith(new string('x', 64 * 1024), prefs.GetString("padding"));
             Assert.Empty(fx.LogCapture.Messages(LogLevel.Error));
+            Assert.Empty(Temporaries());
         }
     }
+
+    [Fact]
+    public void Opening_removes_temporaries_of_killed_writers_and_keeps_those_of_running_ones()
+    {
+        using var finished = Process.Start(new ProcessStartInfo("true") { UseShellExecute = false })!;
+        finished.WaitForExit();
+        var stale = Path.Combine(fx.DataDir, $".{Preferences.FileName}.{finished.Id}.0123456789abcdef.tmp");
+        var live = Path.Combine(fx.DataDir, $".{Preferences.FileName}.{Environment.ProcessId}.0123456789abcdef.tmp");
+        var other = Path.Combine(fx.DataDir, $".other.json.{finished.Id}.0123456789abcdef.tmp");
+        foreach (var file in new[] { stale, live, other }) File.WriteAllText(file, "{");
+
+        new Preferences(path);
+
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(live));
+        Assert.True(File.Exists(other));
+    }
+
+    private IEnumerable<string> Temporaries() => Directory.EnumerateFiles(fx.DataDir, $".{Preferences.FileName}.*.tmp");
 
     private Process StartSavingChild()
     {

@@ -53,7 +53,7 @@ public sealed class PlayableSongsLoaderTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_list_of_imported_songs_keeps_the_packaged_songs()
+    public void A_damaged_list_of_imported_songs_is_rebuilt_and_keeps_the_packaged_songs()
     {
         Directory.CreateDirectory(userFolder);
         File.WriteAllText(Path.Combine(userFolder, SongCatalogue.UserSongsFileName), "{\"songs\": [");
@@ -61,7 +61,8 @@ public sealed class PlayableSongsLoaderTests : IDisposable
         var songs = PlayableSongsLoader.Load(stage.Engine, GeneratedCharts.ContentRoot, userFolder);
 
         Assert.True(songs.GetSongListByName("PLAYLIST")!.Songs.Count >= 12);
-        Assert.Single(stage.Logs.Messages(LogLevel.Error), m => m.StartsWith("The song catalogue could not be read with the imported songs: "));
+        Assert.Single(stage.Logs.Messages(LogLevel.Warning), m => m.StartsWith("The list of imported songs was damaged; it was kept as usersongs.damaged-"));
+        Assert.Single(Directory.GetFiles(userFolder, "usersongs.damaged-*.json"));
     }
 
     [Fact]

@@ -128,6 +128,45 @@ public sealed class SongInformationTests : IDisposable
         Assert.False(record.isSongReady);
     }
 
+    public static TheoryData<string, byte[]> BrokenAudio
+    {
+        get
+        {
+            var wav = Path.Combine(Path.GetTempPath(), $"tarvex-good-{Guid.NewGuid():N}.wav");
+            TestWav.Write(wav, 0.25);
+            var good = File.ReadAllBytes(wav);
+            File.Delete(wav);
+            var wrongHeader = (byte[])good.Clone();
+            "RIFX"u8.CopyTo(wrongHeader);
+            return new()
+            {
+                { "empty", [] },
+                { "truncated", good[..30] },
+                { "random", Enumerable.Range(0, 5000).Select(i => (byte)(i * 7919 % 251)).ToArray() },
+                { "wrong header", wrongHeader },
+            };
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(BrokenAudio))]
+    public void Broken_audio_is_a_load_failure_the_menus_can_show(string fault, byte[] content)
+    {
+        File.WriteAllBytes(Path.Combine(root, "SongsRuntime", "Abc.wav"), content);
+
+        record.LoadSongAssets();
+        for (var i = 0; i < 500 && record.LoadFailure is null; i++)
+        {
+            Thread.Sleep(2);
+            stage.Frame();
+        }
+
+        Assert.False(record.isSongReady, fault);
+        Assert.StartsWith("The audio of", record.LoadFailure);
+        record.UnloadSongAssets();
+        Assert.Null(record.LoadFailure);
+    }
+
     [Fact]
     public void A_song_with_video_waits_for_it_and_a_loaded_video_is_loaded_again_on_every_call()
     {

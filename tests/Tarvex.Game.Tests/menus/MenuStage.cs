@@ -17,6 +17,9 @@ public sealed class MenuStage : IDisposable
 {
     public const double PreviewSeconds = 20;
 
+    /// <summary>The temporary content folder the songs' files sit in.</summary>
+    public string ContentRoot => Path.Combine(Stage.DataDir, "content");
+
     public static readonly SongDefinition Abc = new() { BaseName = "Abc", SongDisplayName = "Abc Song", ArtistDisplayName = "The Abcs", SongDisplayTime = "1:00" };
     public static readonly SongDefinition Def = new() { BaseName = "Def", SongDisplayName = "Def Song", SongSelectAltName = "Short Def", ArtistDisplayName = "Def Band", SongDisplayTime = "2:00" };
     public static readonly SongDefinition Ghi = new() { BaseName = "Ghi", SongDisplayName = "Ghi Song", ArtistDisplayName = "Ghi Group", SongDisplayTime = "3:00" };
@@ -45,6 +48,7 @@ public sealed class MenuStage : IDisposable
             Menu.PreviewAudioSource = Menu.AddComponent<AudioSource>();
             ChoicePanelBuilder.Build(Engine, Menu.Transform, Menu);
             Menu.SongLoadingPanel = MenuDialogs.LoadingPanel(Engine, Menu.Transform);
+            Menu.SongUnplayablePanel = MenuDialogs.SongUnplayable(Engine, Menu.Transform);
             Menu.AdConfirmationPanel = MenuDialogs.AdOffer(Engine, Menu.Transform);
             if (!online) return;
             // The rewarded ad starts first and hears the ads start up, so it loads its first ad at once.

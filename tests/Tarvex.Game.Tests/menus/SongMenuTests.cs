@@ -133,6 +133,23 @@ public sealed class SongMenuTests : IDisposable
     }
 
     [Fact]
+    public void A_song_whose_audio_does_not_decode_says_it_cannot_be_played_instead_of_loading_forever()
+    {
+        File.WriteAllBytes(Path.Combine(stage.ContentRoot, "SongsRuntime", "Abc.wav"), "RIFF and nothing else"u8.ToArray());
+        SelectAndNext(0);
+        Menu.OnPlayClicked();
+
+        stage.FramesUntil(() => Menu.SongUnplayablePanel!.ActiveSelf, "the song is shown as unplayable");
+
+        Assert.False(Menu.SongLoadingPanel!.ActiveSelf);
+        Assert.False(Menu.gameReady);
+        Assert.Contains(stage.Stage.Logs.Messages(LogLevel.Error), m => m.StartsWith("The audio of \"Abc Song\" cannot be played"));
+        stage.Frames(30);
+        Assert.False(Menu.gameReady);
+        Assert.True(RootOf(Menu.SceneObject).ActiveSelf);
+    }
+
+    [Fact]
     public void Play_after_a_finished_load_still_shows_the_loading_panel_for_13_frames()
     {
         SelectAndNext(0);

@@ -18,8 +18,10 @@ public sealed class HostedGame : IDisposable
 {
     private readonly string dataFolder = Directory.CreateTempSubdirectory("tarvex-hosted-").FullName;
 
-    public HostedGame()
+    /// <param name="prepareDataFolder">puts files into the data folder before the game starts on it.</param>
+    public HostedGame(Action<string>? prepareDataFolder = null)
     {
+        prepareDataFolder?.Invoke(dataFolder);
         Log.ConsoleEnabled = false;
         Logs = Log.Capture();
         var contentRoot = GeneratedCharts.ContentRoot;

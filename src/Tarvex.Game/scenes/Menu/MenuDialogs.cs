@@ -7,7 +7,7 @@ using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Scenes.Menu;
 
-/// <summary>The menu's dialogs: the song loading panel, the ad offer, the reset question and the first-time welcome.</summary>
+/// <summary>The menu's dialogs: the song loading panel, the ad offer, the reset question, the first-time welcome, an unplayable song and damaged saved data.</summary>
 public static class MenuDialogs
 {
     public static SceneObject LoadingPanel(GameEngine engine, Transform parent)
@@ -63,6 +63,45 @@ public static class MenuDialogs
         return panel.SceneObject;
     }
 
+    public static SceneObject SongUnplayable(GameEngine engine, Transform parent)
+    {
+        var panel = Overlay(parent, "Song cannot be played");
+        var card = SongScreenStyle.Card(panel.Transform, "Card", new Vector2(900f, 640f), GamePalette.Danger);
+        var content = Group(card.Transform, "Message");
+        Title(engine, content, "CAN'T PLAY THIS SONG");
+        Body(engine, content, "Its audio or chart file is missing or damaged. Pick another song.");
+        Buttons(engine, content, ("OK", () => panel.SceneObject.SetActive(false), GamePalette.SecondaryLook));
+        panel.SceneObject.SetActive(false);
+        return panel.SceneObject;
+    }
+
+    public static DamagedDataNotice DamagedData(GameEngine engine, Transform parent)
+    {
+        var panel = Overlay(parent, "Damaged data");
+        var notice = panel.AddComponent<DamagedDataNotice>();
+        var card = SongScreenStyle.Card(panel.Transform, "Card", new Vector2(940f, 900f), GamePalette.Danger);
+
+        var question = Group(card.Transform, "Question");
+        Title(engine, question, "YOUR SAVED DATA IS DAMAGED");
+        Body(engine, question, "Tarvex could not read the file that keeps your accounts, scores and currency, so it is playing offline. " +
+            "Start afresh with a new file? The damaged one is kept.", height: 260f);
+        Buttons(engine, question, 560f, ("START AFRESH", notice.OnStartAfreshClicked, GamePalette.HotLook), ("PLAY OFFLINE", notice.OnPlayOfflineClicked, GamePalette.SecondaryLook));
+        notice.Question = question.SceneObject;
+
+        var done = Group(card.Transform, "Done");
+        Title(engine, done, "STARTED AFRESH");
+        notice.DoneText = Body(engine, done, "", height: 260f);
+        Buttons(engine, done, 560f, ("CONTINUE", notice.OnContinueClicked, GamePalette.HotLook));
+        notice.Done = done.SceneObject;
+
+        var failed = Group(card.Transform, "Failed");
+        Title(engine, failed, "COULD NOT START AFRESH");
+        notice.FailedText = Body(engine, failed, "", height: 260f);
+        Buttons(engine, failed, 560f, ("OK", notice.OnPlayOfflineClicked, GamePalette.SecondaryLook));
+        notice.Failed = failed.SceneObject;
+        return notice;
+    }
+
     public static FTUEScreen Welcome(GameEngine engine, Transform parent)
     {
         var panel = Overlay(parent, "First time");
@@ -114,20 +153,24 @@ public static class MenuDialogs
         SongScreenStyle.Text(engine, parent, text, GamePalette.HeadingSize, GamePalette.Text, GameFonts.Black, "Title")
             .Rect.Place(MenuLayout.Top, new Vector2(0f, 90f), new Vector2(820f, 90f));
 
-    private static void Body(GameEngine engine, Transform parent, string text)
+    private static Label Body(GameEngine engine, Transform parent, string text, float height = 160f)
     {
         var body = SongScreenStyle.Text(engine, parent, text, GamePalette.BodySize, GamePalette.TextDim, GameFonts.Regular, "Body");
         body.Wrap = true;
-        body.Rect.Place(MenuLayout.Top, new Vector2(0f, 210f), new Vector2(780f, 160f));
+        body.Rect.Place(MenuLayout.Top, new Vector2(0f, 210f), new Vector2(780f, height));
+        return body;
     }
 
-    private static void Buttons(GameEngine engine, Transform parent, params (string Text, Action Click, SelectableLook Look)[] buttons)
+    private static void Buttons(GameEngine engine, Transform parent, params (string Text, Action Click, SelectableLook Look)[] buttons) =>
+        Buttons(engine, parent, 420f, buttons);
+
+    private static void Buttons(GameEngine engine, Transform parent, float top, params (string Text, Action Click, SelectableLook Look)[] buttons)
     {
         for (var i = 0; i < buttons.Length; i++)
         {
             var (text, click, look) = buttons[i];
             var button = UIBuilder.Button(parent, text, click, look, text);
-            button.Rect.Place(MenuLayout.Top, new Vector2(0f, 420f + i * 160f), new Vector2(640f, 130f));
+            button.Rect.Place(MenuLayout.Top, new Vector2(0f, top + i * 160f), new Vector2(640f, 130f));
             if (i == 0) button.GetComponentInChildren<Label>(includeInactive: true)!.Font = GameFonts.Load(engine, GameFonts.Black);
         }
     }

@@ -74,11 +74,17 @@ public static class MobileSceneBuilder
         menu.PreviewAudioSource = menu.AddComponent<AudioSource>();
         ChoicePanelBuilder.Build(engine, menu.Transform, menu);
         menu.SongLoadingPanel = MenuDialogs.LoadingPanel(engine, menu.Transform);
+        menu.SongUnplayablePanel = MenuDialogs.SongUnplayable(engine, menu.Transform);
         menu.AdConfirmationPanel = MenuDialogs.AdOffer(engine, menu.Transform);
 
         var reset = canvas.AddComponent<ResetButton>();
         resetQuestion = MenuDialogs.ResetQuestion(engine, canvas.Transform, reset.Reset);
         MenuDialogs.Welcome(engine, canvas.Transform);
+        var damaged = MenuDialogs.DamagedData(engine, canvas.Transform);
+        var offer = HostServices.Of(engine).DamagedServices;
+        damaged.DamagedFile = offer?.DatabasePath;
+        damaged.StartAfresh = offer is null ? null : offer.StartAfresh;
+        damaged.ReloadScene = SceneRegistry.FirstScene;
         AddClickSounds(engine, canvas.SceneObject);
 
         visits.MenuCanvas = canvas.SceneObject;
