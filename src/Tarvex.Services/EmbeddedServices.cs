@@ -31,8 +31,10 @@ public sealed class EmbeddedServices : IOnlineServices, IDisposable
         var verifiers = new IdentityVerifiers(options.IdentityVerifiers);
 
         var mail = options.MailSender ?? (Settings.Smtp.IsConfigured ? new SmtpMailSender(Settings.Smtp) : new OutboxMailSender(dataFolder));
-        var auth = new EmbeddedAuthService(new AuthUserStore(file, hasher, clock), state, verifiers, mail,
-            new AccountMail(Settings.Smtp.From), clock, log);
+        var backendAccounts = new BackendAccountStore(file, hasher, clock);
+        var users = new AuthUserStore(file, hasher, clock);
+        var auth = new EmbeddedAuthService(users, new PasswordSignIn(users, new AddressSlowDown(file, clock), clock), backendAccounts,
+            state, verifiers, mail, new AccountMail(Settings.Smtp.From), clock, log);
         Auth = auth;
 
         Tree = new JsonTreeStore(file);
@@ -44,7 +46,7 @@ public sealed class EmbeddedServices : IOnlineServices, IDisposable
         RewardsStore = rewardsStore;
         var exchange = new ExchangeCurrencyService(ledger, Settings.Economy, adGrants, rewardsStore, clock);
         Content = new EmbeddedContentService(file);
-        var context = new EmbeddedBackendContext(new BackendAccountStore(file, hasher, clock), state, verifiers,
+        var context = new EmbeddedBackendContext(backendAccounts, state, verifiers,
             player => new EmbeddedCurrencyInventory(ledger, player),
             player => new EmbeddedTournamentService(file, Content, player, clock),
             Content,

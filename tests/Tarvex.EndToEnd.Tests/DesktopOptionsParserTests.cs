@@ -28,6 +28,19 @@ public sealed class DesktopOptionsParserTests
     }
 
     [Theory]
+    [InlineData(new[] { "--whoami" }, true)]
+    [InlineData(new[] { "--sign-out", "--whoami" }, true)]
+    [InlineData(new[] { "--sign-in", "ada@example.com", "--play", "NeonHarbor" }, false)]
+    [InlineData(new[] { "--whoami", "--headless", "--frames", "10" }, false)]
+    public void Account_options_alone_run_without_starting_the_game(string[] args, bool alone)
+    {
+        var options = DesktopOptionsParser.Parse(args);
+
+        Assert.True(options.Account.Any);
+        Assert.Equal(alone, options.OnlyAccountActions);
+    }
+
+    [Theory]
     [InlineData("--frames")]
     [InlineData("--frames", "-3")]
     [InlineData("--frames", "ten")]
@@ -40,6 +53,11 @@ public sealed class DesktopOptionsParserTests
     [InlineData("--fast")]
     [InlineData("--scene=")]
     [InlineData("frames")]
+    [InlineData("--register", "ada@example.com")]
+    [InlineData("--display-name", "Ada_Lovelace")]
+    [InlineData("--register", "ada@example.com", "--display-name", "Ada_Lovelace", "--sign-in", "ada@example.com")]
+    [InlineData("--sign-in")]
+    [InlineData("--whoami=yes")]
     public void Bad_command_lines_are_refused(params string[] args)
     {
         var error = Assert.Throws<OptionError>(() => DesktopOptionsParser.Parse(args));

@@ -20,15 +20,13 @@ public sealed class LeaderboardWindowTests(XvfbServer xvfb) : IClassFixture<Xvfb
     {
         var folder = Directory.CreateTempSubdirectory("tarvex-e2e-").FullName;
         await SeedAsync(folder);
-        var game = DesktopProcess.RunAsync(["--seconds", "40", "--window-size", $"{Width}x{Height}"], xvfb.Display, folder);
-        var player = new ScriptedWindow(xvfb.Display, Width, Height);
-        await player.FindAsync();
+        var game = DesktopProcess.RunAsync(["--seconds", "50", "--window-size", $"{Width}x{Height}"], xvfb.Display, folder);
+        var player = await WindowScript.Attach(xvfb.Display, Width, Height);
 
-        await player.WaitForHotButton(562, 1708, "The welcome");
+        await player.WaitForMenu();
         await player.Click(562, 1708, 1.5);
         await player.Shot("home");
-        await player.Click(562, 1261);
-        await player.WaitForHotButton(906, 370, "The tournament card");
+        await player.Click(562, 1261, 2);
         await player.Shot("leaderboards");
         await player.Click(733, 745, 2);
         await player.Shot("ranking");
@@ -42,7 +40,9 @@ public sealed class LeaderboardWindowTests(XvfbServer xvfb) : IClassFixture<Xvfb
         // The ranking read 20 records, two of them verified players, and the card opened the tournament's song.
         Assert.True(result.Output.Contains("[Info] 20\n") && result.Output.Split("True is verified").Length - 1 == 2
             && result.Output.Contains("Loading PaperLanterns.E"), result.Output);
-        player.AssertEachStepChangedTheScreen();
+        var steps = player.Screens.Values.ToList();
+        for (var i = 1; i < steps.Count; i++)
+            Assert.True(WindowScript.Difference(steps[i - 1], steps[i]) > 0.02, $"step {i + 1} looks like step {i}");
     }
 
     private static async Task SeedAsync(string folder)

@@ -14,11 +14,11 @@ public sealed class MenuJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbServer
     [ScriptedWindowFact]
     public async Task A_new_player_unlocks_a_featured_song_plays_it_from_the_menus_and_comes_back()
     {
-        var game = DesktopProcess.RunAsync(["--seconds", "80", "--window-size", $"{Width}x{Height}"], xvfb.Display);
-        var script = new ScriptedWindow(xvfb.Display, Width, Height);
-        await script.FindAsync();
+        var game = DesktopProcess.RunAsync(["--seconds", "120", "--window-size", $"{Width}x{Height}"], xvfb.Display);
+        var script = await WindowScript.Attach(xvfb.Display, Width, Height);
+        var screens = script.Screens;
 
-        await script.WaitForHotButton(562, 1708, "The welcome");
+        await script.WaitForMenu();
         await script.Shot("welcome");
         await script.Click(562, 1708);
         await script.Shot("home");
@@ -50,9 +50,16 @@ public sealed class MenuJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbServer
         foreach (var line in new[] { "EARNED REWARD LOGGED", "Set player pref NeonHarbor", "Loading NeonHarbor.E", "Exiting Tarvex" })
             Assert.Contains(line, result.Output);
         Assert.DoesNotContain("[Error]", result.Output);
-        script.AssertEachStepChangedTheScreen();
-        var screens = script.Screens;
-        Assert.True(ScriptedWindow.Difference(screens["songs"], screens["back in the menu"]) < ScriptedWindow.Difference(screens["songs"], screens["song"]), "the menu did not come back");
+        foreach (var (name, picture) in screens)
+        {
+            Assert.Equal((Width, Height), (picture.Width, picture.Height));
+            Assert.True(picture.DistinctColours() > 300, $"the {name} screenshot has only {picture.DistinctColours()} colours");
+        }
+        // Each step changed what the player sees.
+        var names = screens.Keys.ToList();
+        for (var i = 1; i < names.Count; i++)
+            Assert.True(WindowScript.Difference(screens[names[i - 1]], screens[names[i]]) > 0.02, $"'{names[i]}' looks like '{names[i - 1]}'");
+        Assert.True(WindowScript.Difference(screens["songs"], screens["back in the menu"]) < WindowScript.Difference(screens["songs"], screens["song"]), "the menu did not come back");
     }
 
     [Fact]

@@ -78,14 +78,16 @@ public sealed partial class AuthUserStore
             using var reader = command.ExecuteReader();
             return reader.Read() ? (reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1)) : ((string?)null, (string?)null);
         });
+        // An unknown address costs the same time and gets the same answer as a wrong password,
+        // so the answer does not tell which addresses have accounts.
         if (uid is null)
         {
             hasher.SpendVerificationTime(password);
-            throw new AuthException(AuthErrorCode.UserNotFound);
+            throw new AuthException(AuthErrorCode.WrongPassword);
         }
         if (hash is null || !hasher.Verify(password, hash))
             throw new AuthException(AuthErrorCode.WrongPassword);
-        return Get(uid) ?? throw new AuthException(AuthErrorCode.UserNotFound);
+        return Get(uid) ?? throw new AuthException(AuthErrorCode.WrongPassword);
     }
 
     /// <summary>Checks the password of an existing user (re-authentication) without changing anything.</summary>

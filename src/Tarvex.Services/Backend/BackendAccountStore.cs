@@ -5,7 +5,7 @@ using Tarvex.Services.Storage;
 namespace Tarvex.Services.Backend;
 
 /// <summary>Backend player accounts and what leads back to each: an e-mail and password, a provider identity, a device id.</summary>
-public sealed class BackendAccountStore
+public sealed class BackendAccountStore : IEmailPasswordCopy
 {
     private const string Schema = """
         CREATE TABLE IF NOT EXISTS backend_players(player_id INTEGER PRIMARY KEY AUTOINCREMENT, created_at INTEGER NOT NULL);
@@ -75,6 +75,16 @@ public sealed class BackendAccountStore
         AddLink("INSERT INTO backend_emails(email, player_id, password_hash) VALUES($k, $p, $h)", normalized, playerId, hash,
             "This e-mail address already belongs to another account.");
     }
+
+    public void Replace(string email, string newPassword)
+    {
+        var hash = hasher.Hash(newPassword);
+        database.Write((connection, transaction) =>
+            connection.Run("UPDATE backend_emails SET password_hash = @h WHERE lower(email) = lower(@e)", transaction, ("@h", hash), ("@e", email.Trim())));
+    }
+
+    public void Forget(string email) => database.Write((connection, transaction) =>
+        connection.Run("DELETE FROM backend_emails WHERE lower(email) = lower(@e)", transaction, ("@e", email.Trim())));
 
     public void AddIdentity(long playerId, VerifiedIdentity identity) => database.Write((connection, transaction) =>
     {
