@@ -23,6 +23,9 @@ public sealed class DesktopOptions
     public int WindowHeight { get; set; } = Engine.Raylib.WindowSettings.DefaultHeight;
     public bool ShowHelp { get; set; }
 
+    /// <summary>The server whose online services the game uses (--server); none means the settings decide.</summary>
+    public Uri? ServerUrl { get; set; }
+
     /// <summary>Base name of the catalogue song to play (--play).</summary>
     public string? PlaySong { get; set; }
 

@@ -38,6 +38,7 @@ public static class DesktopOptionsParser
         new("--sign-in", "EMAIL", "sign in (password on standard input)", static (o, v) => o.Account.SignInEmail = v),
         new("--sign-out", null, "sign out; a new guest plays on", static (o, _) => o.Account.SignOut = true),
         new("--whoami", null, "print the signed-in player's id, shown name and whether a guest, as JSON", static (o, _) => o.Account.WhoAmI = true),
+        new("--server", "URL", "use the online services of the server at URL instead of the embedded ones", static (o, v) => o.ServerUrl = ServerUrl(v)),
         new("--help", null, "show this help", static (o, _) => o.ShowHelp = true),
     ];
 
@@ -65,6 +66,11 @@ public static class DesktopOptionsParser
         CheckCombinations(options);
         return options;
     }
+
+    private static Uri ServerUrl(string value) =>
+        Uri.TryCreate(value, UriKind.Absolute, out var url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps)
+            ? url
+            : throw new OptionError($"--server needs an http:// or https:// address, not '{value}'.");
 
     public static string Usage()
     {

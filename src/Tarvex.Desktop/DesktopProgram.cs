@@ -121,6 +121,7 @@ public static class DesktopProgram
             Clock = options.Headless && options.Fast ? new VirtualClock() : new SystemClock(),
             ContentRoots = ContentRoots.Resolve(),
             DataFolder = DataPaths.Root,
+            ServerUrl = options.ServerUrl,
         }, devices);
         var engine = host.Engine;
         if (options.Account.Any && RunAccountActions(host, options.Account) is var accounts

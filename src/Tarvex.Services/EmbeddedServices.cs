@@ -25,7 +25,7 @@ public sealed class EmbeddedServices : IOnlineServices, IDisposable
         Settings = options.Settings ?? ServiceSettings.Load(dataFolder);
         var clock = options.Clock;
         var log = options.Log;
-        var file = new ServiceDatabase(Path.Combine(dataFolder, ServiceDatabase.FileName));
+        var file = new SqliteServiceDatabase(Path.Combine(dataFolder, ServiceDatabase.FileName));
         var state = new ClientState(file);
         var hasher = new PasswordHasher(Settings.PasswordHashIterations);
         var verifiers = new IdentityVerifiers(options.IdentityVerifiers);
@@ -47,11 +47,11 @@ public sealed class EmbeddedServices : IOnlineServices, IDisposable
         var exchange = new ExchangeCurrencyService(ledger, Settings.Economy, adGrants, rewardsStore, clock);
         Content = new EmbeddedContentService(file);
         var context = new EmbeddedBackendContext(backendAccounts, state, verifiers,
-            player => new EmbeddedCurrencyInventory(ledger, player),
+            player => new EmbeddedCurrencyInventory(exchange, player),
             player => new EmbeddedTournamentService(file, Content, player, clock),
             Content,
             (player, refresh) => new EmbeddedExchangeCurrencyClient(exchange, player, refresh));
-        Backend = new EmbeddedBackend(context);
+        Backend = new DefaultContextBackend(context);
 
         HouseAds = new HouseAdsService(options.HouseAdCards, Settings.Ads, adGrants,
             () => context.IsInitialized ? context.PlayerId.ToString(System.Globalization.CultureInfo.InvariantCulture) : null, log);

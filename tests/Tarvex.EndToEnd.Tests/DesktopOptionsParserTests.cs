@@ -18,6 +18,13 @@ public sealed class DesktopOptionsParserTests
     }
 
     [Fact]
+    public void A_server_address_chooses_the_servers_services()
+    {
+        Assert.Equal(new Uri("http://127.0.0.1:5180/"), DesktopOptionsParser.Parse(["--server", "http://127.0.0.1:5180"]).ServerUrl);
+        Assert.Null(DesktopOptionsParser.Parse([]).ServerUrl);
+    }
+
+    [Fact]
     public void No_arguments_open_the_default_window()
     {
         var options = DesktopOptionsParser.Parse([]);
@@ -53,6 +60,8 @@ public sealed class DesktopOptionsParserTests
     [InlineData("--fast")]
     [InlineData("--scene=")]
     [InlineData("frames")]
+    [InlineData("--server", "ftp://example.com")]
+    [InlineData("--server", "example.com:5180")]
     [InlineData("--register", "ada@example.com")]
     [InlineData("--display-name", "Ada_Lovelace")]
     [InlineData("--register", "ada@example.com", "--display-name", "Ada_Lovelace", "--sign-in", "ada@example.com")]

@@ -3,13 +3,14 @@ using Tarvex.Services.Database;
 using Tarvex.Services.Database.Indexing;
 using Tarvex.Services.Database.Rules;
 using Tarvex.Services.Storage;
+using Tarvex.Testing;
 
 namespace Tarvex.Services.Tests;
 
 /// <summary>The leaderboards' order index and rank buckets always agree with ordering the whole board.</summary>
 public sealed class OrderIndexTests
 {
-    private static readonly DatabasePath Board = DatabasePath.Parse("Leaderboards/SongHG");
+    private static readonly DatabasePath Board = OrderIndexAgreement.Board;
 
     [Theory]
     [InlineData(1)]
@@ -21,11 +22,11 @@ public sealed class OrderIndexTests
         var random = new Random(seed);
         for (var step = 0; step < 300; step++)
         {
-            tree.Store.Apply(new WriteRequest(null, [RandomWrite(random)]), OperatorAccessRules.Instance);
+            tree.Store.Apply(new WriteRequest(null, [OrderIndexAgreement.RandomWrite(random)]), OperatorAccessRules.Instance);
             if (step % 25 == 0)
-                AssertAgreesWithFullSort(tree.Store);
+                OrderIndexAgreement.AssertAgreesWithFullSort(tree.Store);
         }
-        AssertAgreesWithFullSort(tree.Store);
+        OrderIndexAgreement.AssertAgreesWithFullSort(tree.Store);
     }
 
     [Fact]
@@ -33,13 +34,13 @@ public sealed class OrderIndexTests
     {
         using var folder = new TempDataFolder();
         var file = Path.Combine(folder.Path, ServiceDatabase.FileName);
-        var old = new JsonTreeStore(new ServiceDatabase(file), orderIndexes: []);
+        var old = new JsonTreeStore(new SqliteServiceDatabase(file), orderIndexes: []);
         var board = new JsonObject();
         for (var i = 0; i < 40; i++)
             board["p" + i] = new JsonObject { ["score"] = i % 7 * 100, ["userID"] = "P" + i };
         old.Apply(new WriteRequest(null, [(Board, board)]), OperatorAccessRules.Instance);
 
-        AssertAgreesWithFullSort(new JsonTreeStore(new ServiceDatabase(file)));
+        OrderIndexAgreement.AssertAgreesWithFullSort(new JsonTreeStore(new SqliteServiceDatabase(file)));
     }
 
     [Theory]
@@ -53,7 +54,7 @@ public sealed class OrderIndexTests
         for (var i = 0; i < scores.Length; i++)
             tree.Store.Apply(new WriteRequest(null, [(Board.Child("p" + i), new JsonObject { ["score"] = scores[i] })]), OperatorAccessRules.Instance);
 
-        AssertAgreesWithFullSort(tree.Store);
+        OrderIndexAgreement.AssertAgreesWithFullSort(tree.Store);
     }
 
     [Fact]
@@ -68,47 +69,5 @@ public sealed class OrderIndexTests
         Assert.Equal(0, await board.CountChildrenAfterAsync("d").Within());
         Assert.Equal(1, await board.CountChildrenAfterAsync("b").Within());
         Assert.Null(await board.CountChildrenAfterAsync("nobody").Within());
-    }
-
-    private static (DatabasePath, JsonNode?) RandomWrite(Random random)
-    {
-        var board = random.Next(10) == 0 ? DatabasePath.Parse("Leaderboards/OtherEG") : Board;
-        var player = board.Child("p" + random.Next(40));
-        return random.Next(12) switch
-        {
-            0 => (player, null),
-            1 => (player.Child("score"), JsonValue.Create("text" + random.Next(3))),
-            2 => (player.Child("score"), new JsonObject { ["nested"] = 1 }),
-            3 => (player, new JsonObject { ["userID"] = "no score" }),
-            4 => (player, JsonValue.Create(5)),
-            5 when random.Next(8) == 0 => (board, null),
-            6 when random.Next(8) == 0 => (DatabasePath.Parse("Leaderboards"), new JsonObject
-            {
-                ["SongHG"] = new JsonObject { ["q1"] = new JsonObject { ["score"] = 7 }, ["q2"] = new JsonObject { ["score"] = 7 } },
-            }),
-            7 => (player.Child("score"), JsonValue.Create(random.Next(4) * 64 + random.NextDouble())),
-            _ => (player, new JsonObject { ["score"] = random.Next(300), ["userID"] = "P" }),
-        };
-    }
-
-    private static void AssertAgreesWithFullSort(JsonTreeStore store)
-    {
-        foreach (var board in new[] { Board, DatabasePath.Parse("Leaderboards/OtherEG") })
-        {
-            var whole = store.Read(board) as JsonObject;
-            var expected = whole is null ? [] : new QuerySpec(board, QueryOrder.Child, "score").SelectChildren(whole);
-            foreach (var limit in new[] { 1, 5, 20, 500 })
-            {
-                var top = store.Query(new QuerySpec(board, QueryOrder.Child, "score", LimitLast: limit));
-                Assert.Equal(expected.Skip(Math.Max(0, expected.Count - limit)), top.Children.Select(c => c.Key));
-                Assert.All(top.Children, child => Assert.Equal(whole![child.Key!]!.ToJsonString(), child.GetRawJsonValue()));
-                var bottom = store.Query(new QuerySpec(board, QueryOrder.Child, "score", LimitFirst: limit));
-                Assert.Equal(expected.Take(limit), bottom.Children.Select(c => c.Key));
-            }
-            var byScore = new QuerySpec(board, QueryOrder.Child, "score");
-            for (var i = 0; i < expected.Count; i++)
-                Assert.Equal(expected.Count - 1 - i, store.CountChildrenAfter(byScore, expected[i]));
-            Assert.Null(store.CountChildrenAfter(byScore, "absent"));
-        }
     }
 }

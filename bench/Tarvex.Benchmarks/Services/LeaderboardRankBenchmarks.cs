@@ -32,7 +32,7 @@ public class LeaderboardRankBenchmarks
     {
         folder = Path.Combine(Path.GetTempPath(), "tarvex-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        var file = new ServiceDatabase(Path.Combine(folder, ServiceDatabase.FileName));
+        var file = new SqliteServiceDatabase(Path.Combine(folder, ServiceDatabase.FileName));
         var scores = WriteEntriesWithoutIndex(file);
         // Opening the store with its indexes builds them from the stored entries, as for an older database.
         var store = new JsonTreeStore(file);

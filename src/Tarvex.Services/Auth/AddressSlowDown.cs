@@ -17,12 +17,15 @@ public sealed class AddressSlowDown
     public static readonly TimeSpan LongestWait = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan Memory = TimeSpan.FromHours(1);
 
-    private const string Schema = """
-        CREATE TABLE IF NOT EXISTS auth_sign_in_failures(
-            address_hash TEXT PRIMARY KEY,
-            failures INTEGER NOT NULL,
-            last_failure_at INTEGER NOT NULL);
-        """;
+    private static readonly IReadOnlyList<SchemaMigration> Migrations =
+    [
+        SchemaMigration.Portable(1, """
+            CREATE TABLE IF NOT EXISTS auth_sign_in_failures(
+                address_hash TEXT PRIMARY KEY,
+                failures INTEGER NOT NULL,
+                last_failure_at BIGINT NOT NULL);
+            """),
+    ];
 
     private readonly ServiceDatabase database;
     private readonly TimeProvider clock;
@@ -31,7 +34,7 @@ public sealed class AddressSlowDown
     {
         this.database = database;
         this.clock = clock;
-        database.EnsureSchema(Schema);
+        database.Migrate("auth-sign-in-failures", Migrations);
     }
 
     /// <summary>How long the next attempt for the address waits before its password is checked.</summary>
@@ -45,7 +48,7 @@ public sealed class AddressSlowDown
         var failures = database.Write((connection, transaction) => Convert.ToInt32(connection.Scalar("""
             INSERT INTO auth_sign_in_failures(address_hash, failures, last_failure_at) VALUES(@a, 1, @now)
             ON CONFLICT(address_hash) DO UPDATE SET
-                failures = CASE WHEN last_failure_at < @forget THEN 1 ELSE failures + 1 END,
+                failures = CASE WHEN auth_sign_in_failures.last_failure_at < @forget THEN 1 ELSE auth_sign_in_failures.failures + 1 END,
                 last_failure_at = @now
             RETURNING failures
             """, transaction, ("@a", Key(email)), ("@now", now), ("@forget", forgetBefore))));

@@ -9,7 +9,8 @@ public sealed class EmbeddedAuthService : IAuthService
     private const string CurrentUserState = "auth.current_user";
     private const string VerifyPurpose = "verify-email";
     private const string ResetPurpose = "reset-password";
-    private static readonly TimeSpan RecentLoginWindow = TimeSpan.FromMinutes(5);
+    /// <summary>How long a sign-in or re-authentication lets a player change the password; the server holds sessions to the same.</summary>
+    public static readonly TimeSpan RecentLoginWindow = TimeSpan.FromMinutes(5);
     private static readonly TimeSpan VerificationLifetime = TimeSpan.FromDays(3);
     private static readonly TimeSpan ResetLifetime = TimeSpan.FromHours(1);
 

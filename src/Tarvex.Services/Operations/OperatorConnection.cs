@@ -16,7 +16,7 @@ public sealed class OperatorConnection : IDisposable
 {
     private OperatorConnection(string dataFolder, TimeProvider clock)
     {
-        var file = new ServiceDatabase(Path.Combine(dataFolder, ServiceDatabase.FileName));
+        var file = new SqliteServiceDatabase(Path.Combine(dataFolder, ServiceDatabase.FileName));
         var settings = ServiceSettings.Load(dataFolder);
         Clock = clock;
         Database = new RealtimeDatabaseClient(new JsonTreeStore(file), OperatorAccessRules.Instance, () => null, NullServiceLog.Instance);
