@@ -85,7 +85,7 @@ public static class PlaySetup
     private static void FromFiles(SongInformation song, string chartPath, string audioPath, DifficultyMode difficulty)
     {
         var text = ReadChart(chartPath);
-        if (LacksLanes(text) && ChartLaneDeriver.WithDerivedLanes(text, difficulty == DifficultyMode.HARD ? Difficulty.Hard : Difficulty.Easy) is { } derived)
+        if (LacksLanes(text) && ChartLaneDeriver.WithDerivedLanes(text, difficulty == DifficultyMode.HARD ? Tarvex.Content.Charts.Difficulty.Hard : Tarvex.Content.Charts.Difficulty.Easy) is { } derived)
         {
             Log.Info($"The chart {chartPath} has no lane tracks; the lanes were charted from its music tracks, as the MIDI import charts them.");
             text = derived;

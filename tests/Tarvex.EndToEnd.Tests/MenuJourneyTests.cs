@@ -5,6 +5,7 @@ namespace Tarvex.EndToEnd.Tests;
 /// home panel, the featured list unlocked with a rewarded ad, a song played from the menus and left
 /// from its pause menu, and quitting from the home panel. A screenshot of every screen is kept.
 /// </summary>
+[Collection(PlayedSongCollection.Name)]
 public sealed class MenuJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbServer>
 {
     private const int Width = 540;
@@ -32,7 +33,8 @@ public sealed class MenuJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbServer
         await script.Shot("featured");
         await script.Click(298, 648);
         await script.Shot("ad question");
-        await script.Click(562, 1323, 6.5);
+        // The rewarded ad's watch runs on the game's clock, slower on a loaded machine: close it well after.
+        await script.Click(562, 1323, 9);
         await script.Shot("house ad");
         await script.Click(562, 1798, 1.5);
         await script.Shot("unlocked");

@@ -85,6 +85,7 @@ public static class SongScreenBuilder
         scoreboard.songInfo = song;
         scoreboard.powerups = powerups;
         scoreboard.songEndCanvas = endCanvas;
+        scoreboard.tournament = AddTournament(engine, context.Services, endScreen.Transform);
         starter.countdown = countdown;
         starter.PauseButton = pause.pauseButton;
         starter.healthBar = health;
@@ -102,6 +103,18 @@ public static class SongScreenBuilder
         outcome.Health = health;
         outcome.Model = model;
         return new SongScreenParts(starter, pause, health, score, scoreboard, powerups, endCanvas, endOptions, start);
+    }
+
+    // A run of the tournament's song enters its score; the end screen says when the tournament ended meanwhile.
+    private static TournamentLogic? AddTournament(GameEngine engine, Tarvex.Services.IOnlineServices? services, Transform endScreen)
+    {
+        if (services is null) return null;
+        var tournament = new SceneObject(engine, "Tournament").AddComponent<TournamentLogic>();
+        tournament.services = services;
+        var notice = endScreen.SceneObject.AddComponent<TournamentEndNotice>();
+        notice.tournament = tournament;
+        notice.notice = SongScreenMenus.AddTournamentNotice(engine, endScreen);
+        return tournament;
     }
 
     private static string ModeText(GameplaySession session) =>

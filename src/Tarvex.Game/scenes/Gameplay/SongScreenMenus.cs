@@ -92,6 +92,16 @@ public static class SongScreenMenus
         return screen;
     }
 
+    /// <summary>The line between the result and the buttons that tells a tournament player their score was not entered.</summary>
+    public static Label AddTournamentNotice(GameEngine engine, Transform endScreen)
+    {
+        var notice = SongScreenStyle.Text(engine, endScreen, "", GamePalette.SmallSize, GamePalette.Warning, GameFonts.Bold, "Tournament notice");
+        notice.Wrap = true;
+        notice.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 290f), new Vector2(860f, 90f));
+        notice.SceneObject.SetActive(false);
+        return notice;
+    }
+
     /// <summary>The result of a challenge with an opponent: the run's score, then winner and loser.</summary>
     private static UIScoreDisplayChallengeMatched MatchedResultPanel(GameEngine engine, Transform parent)
     {

@@ -32,6 +32,7 @@ public static class HomePanelBuilder
         var layout = entries.AddComponent<VerticalLayout>();
         layout.Spacing = 36f;
         Entry(engine, entries.Transform, "PLAY", actions.Play, GamePalette.HotLook, GameFonts.Black);
+        Entry(engine, entries.Transform, "LEADERBOARDS", actions.Leaderboards, GamePalette.SecondaryLook, GameFonts.Bold);
         Entry(engine, entries.Transform, "CALIBRATE TIMING", actions.Calibrate, GamePalette.SecondaryLook, GameFonts.Bold);
         Entry(engine, entries.Transform, "RESET PROGRESS", actions.Reset, GamePalette.SecondaryLook, GameFonts.Bold);
         Entry(engine, entries.Transform, "QUIT", actions.Quit, GamePalette.SecondaryLook, GameFonts.Bold);

@@ -20,11 +20,13 @@ namespace Tarvex.Game.Scenes.Menu;
 ///     Main menu (MainMenuUIController: one top-level panel at a time)
 ///       Home (balances; powerups and rewards store; entries: play, calibrate, reset, quit; account, leaderboard and challenge entries join here)
 ///       Song selection (SongMenuButtons; its choice, loading and ad dialogs lie over it)
+///       Leaderboards (LeaderboardPanel: song list with the tournament card, and the ranking)
 ///       Account (sign-in and profile screens, AccountScreensBuilder; Home's badge leads there)
 ///       Powerup exchange (PowerupExchagePanel with its confirmation and shortage dialogs)
 ///       Rewards store (points and the exchange)
+///       Leaderboards
 ///       Challenge, Challenge start, Mailbox (ChallengeScreensBuilder; Home's CHALLENGE and MAILBOX lead there)
-///       [Leaderboards, Play mode panels join here as siblings]
+///       [Play mode panels join here as siblings]
 ///   Daily reward, Reset question, First time (over everything)
 /// </code>
 /// </summary>
@@ -38,7 +40,7 @@ public static class MobileSceneBuilder
         var icons = MenuIcons.Create(engine);
         var services = context.Services;
         var economy = services?.Economy ?? new Tarvex.Services.EconomySettings();
-        AddOnlinePieces(engine, catalogue);
+        var tournament = AddOnlinePieces(engine, catalogue, services);
         var (backdrop, background) = MenuBackdropBuilder.Build(engine);
 
         var canvas = UIBuilder.Canvas(engine, "Menu", 100);
@@ -55,12 +57,16 @@ public static class MobileSceneBuilder
         var controller = mainMenu.AddComponent<MainMenuUIController>();
         var home = (HomePanel?)null;
         var menu = SongSelectionBuilder.Build(engine, mainMenu.Transform, icons, () => home!.Panel.ForceNavigateToPanel());
+        var leaderboards = LeaderboardScreenBuilder.Build(engine, mainMenu.Transform, catalogue, icons, menu, tournament,
+            () => home!.Panel.ForceNavigateToPanel());
+        leaderboards.SceneObject.SetActive(false);
         home = HomePanelBuilder.Build(engine, mainMenu.Transform, new HomeActions(
             Play: () =>
             {
                 menu.SetSinglePlayer();
                 menu.songSelectPanel!.ForceNavigateToPanel();
             },
+            Leaderboards: leaderboards.ForceNavigateToPanel,
             Calibrate: visits.VisitCalibration,
             Reset: () => resetQuestion!.SetActive(true),
             Quit: canvas.AddComponent<ExitApp>().Exit_App));
@@ -76,7 +82,7 @@ public static class MobileSceneBuilder
         var rewardsStore = RewardStoreBuilder.Build(engine, mainMenu.Transform, icons, services?.RewardsStore, economy);
         HomePanelBuilder.AddEconomy(engine, home, icons, () => powerupExchange.ForceNavigateToPanel(home.Panel), () => rewardsStore.ForceNavigateToPanel(home.Panel));
         controller.defaultMenuState = home.Panel;
-        controller.jumpToMainMenuPanels = [home.Panel, menu.songSelectPanel!, account.Panel, powerupExchange, rewardsStore, challenges.Challenge, challenges.Start, challenges.MailboxPanel];
+        controller.jumpToMainMenuPanels = [home.Panel, menu.songSelectPanel!, leaderboards, account.Panel, powerupExchange, rewardsStore, challenges.Challenge, challenges.Start, challenges.MailboxPanel];
 
         menu.songManager = catalogue;
         menu.songInfo = song;
@@ -116,7 +122,7 @@ public static class MobileSceneBuilder
         return new PlayableSongs();
     }
 
-    private static void AddOnlinePieces(GameEngine engine, PlayableSongs catalogue)
+    private static TournamentLogic AddOnlinePieces(GameEngine engine, PlayableSongs catalogue, Tarvex.Services.IOnlineServices? services)
     {
         // The start-up components: each brings up its piece of the platform on its own.
         var startup = new SceneObject(engine, "Start-up");
@@ -127,12 +133,19 @@ public static class MobileSceneBuilder
         startup.AddComponent<CrashReportingInit>();
         var online = new SceneObject(engine, "Online");
         online.AddComponent<GuestSignIn>();
-        // The data store finds the songs of joined matches here, for the inbox entries it writes.
-        online.AddComponent<Database>().songManager = catalogue;
+        // Made with the scene, so the verified players are known before the first ranking is asked for;
+        // it finds the songs of joined matches here, for the inbox entries it writes.
+        var database = online.AddComponent<Database>();
+        database.songManager = catalogue;
+        database.authService = services?.Auth;
+        database.realtimeDatabase = services?.Database;
         online.AddComponent<AdInitializer>();
         online.AddComponent<RewardAd>();
         online.AddComponent<RewardStoreUserInit>();
         online.AddComponent<RewardStoreCurrency>();
+        var tournament = online.AddComponent<TournamentLogic>();
+        tournament.services = services;
+        return tournament;
     }
 
     // One shared source plays every button's click.
