@@ -32,7 +32,7 @@ public static class HighwayBuilder
     private static float RoadLength => NearZ - HighwayLayout.FarZ;
     private static float RoadCentreZ => (NearZ + HighwayLayout.FarZ) / 2f;
 
-    public static Highway Build(GameEngine engine, Transform parent)
+    public static Highway Build(GameEngine engine, Transform parent, bool mirrored = false)
     {
         var root = new SceneObject(engine, "Highway", parent);
         var glow = SoftGlowTexture.Create(engine, root.Transform);
@@ -42,7 +42,7 @@ public static class HighwayBuilder
         var beatLines = AddBeatLines(root.Transform);
         AddHitLine(root.Transform, glow.Texture);
         var lanes = new HighwayLane[HighwayLayout.LaneCount];
-        for (var i = 0; i < lanes.Length; i++) lanes[i] = AddLane(engine, root.Transform, i, glow.Texture);
+        for (var i = 0; i < lanes.Length; i++) lanes[i] = AddLane(engine, root.Transform, i, HighwayLayout.SlotOf(i, mirrored), glow.Texture);
         return new Highway(root, lanes, camera, backdrop, glow, beatLines);
     }
 
@@ -121,10 +121,11 @@ public static class HighwayBuilder
             new Vector3(2f * HighwayLayout.RoadHalfWidth, 0.03f, 0.07f), Meshes.Glow(HitLineColor, 0.95f), drawOrder: 4);
     }
 
-    private static HighwayLane AddLane(GameEngine engine, Transform parent, int lane, ITexture? glow)
+    // A lane keeps its colour and notes wherever it lies; a mirrored road puts lane 0 on the right.
+    private static HighwayLane AddLane(GameEngine engine, Transform parent, int lane, int slot, ITexture? glow)
     {
         var color = HighwayLayout.LaneColor(lane);
-        var x = HighwayLayout.LaneX(lane);
+        var x = HighwayLayout.LaneX(slot);
         var root = new SceneObject(engine, $"Lane {lane}", parent);
         var strip = Meshes.Add(root.Transform, "Strip", PrimitiveShape.Plane, new Vector3(x, 0.002f, RoadCentreZ),
             new Vector3(HighwayLayout.LaneWidth * 0.94f, 1f, RoadLength), Meshes.Glow(color, 0.09f), drawOrder: 1);
@@ -136,9 +137,9 @@ public static class HighwayBuilder
         var flash = Meshes.Add(root.Transform, "Pad flash", PrimitiveShape.Plane, new Vector3(x, 0.05f, 0f),
             new Vector3(1.6f, 1f, 1.3f), flashMaterial, drawOrder: 6).SceneObject.AddComponent<LaneFlash>();
         flash.Material = flashMaterial;
-        return new HighwayLane(root, Point(root, "TrackStartPos", HighwayLayout.StartPoint(lane)),
+        return new HighwayLane(root, Point(root, "TrackStartPos", HighwayLayout.StartPoint(slot)),
             Point(root, "TrackHitZoneStart", new Vector3(x, HighwayLayout.NoteY, HighwayLayout.HitZoneStartZ)),
-            Point(root, "TrackHitZoneEnd", HighwayLayout.HitPoint(lane)), strip.SceneObject, flash);
+            Point(root, "TrackHitZoneEnd", HighwayLayout.HitPoint(slot)), strip.SceneObject, flash);
     }
 
     private static Transform Point(SceneObject lane, string name, Vector3 position)

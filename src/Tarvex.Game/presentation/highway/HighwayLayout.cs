@@ -27,6 +27,9 @@ public static class HighwayLayout
     /// <summary>The lanes' colours, left to right, shared with the title screen.</summary>
     public static Color LaneColor(int lane) => GamePalette.Lanes[lane];
 
+    /// <summary>The place, left to right, where a lane lies: mirrored for a left-handed player.</summary>
+    public static int SlotOf(int lane, bool mirrored) => mirrored ? LaneCount - 1 - lane : lane;
+
     public static float LaneX(int lane) => (lane - (LaneCount - 1) / 2f) * LaneWidth;
 
     public static Vector3 HitPoint(int lane) => new(LaneX(lane), NoteY, 0f);

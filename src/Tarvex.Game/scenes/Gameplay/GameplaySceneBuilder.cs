@@ -33,7 +33,7 @@ public static class GameplaySceneBuilder
         new SceneObject(engine, "GameInit", root.Transform).AddComponent<GameInit>();
 
         var chart = BuildChartSide(engine, root.Transform, session);
-        var highway = HighwayBuilder.Build(engine, root.Transform);
+        var highway = HighwayBuilder.Build(engine, root.Transform, PlayerSettings.Of(engine).Lefty);
         ShowSongBackdrop(highway, session);
         var scoreboard = new SceneObject(engine, "Scoreboard", root.Transform).AddComponent<Scoreboard>();
         var lanes = BuildLanes(engine, highway, session, AddMissFlash(highway));
@@ -60,6 +60,8 @@ public static class GameplaySceneBuilder
 
         var songObject = new SceneObject(engine, "Song", parent);
         var source = songObject.AddComponent<AudioSource>();
+        AudioBuses.Apply(engine);
+        source.Group = AudioBuses.Music(engine);
         var songManager = songObject.AddComponent<SongManager>();
         songManager.Playbackmodel = model;
         songObject.AddComponent<SongController>().playbackModel = model;
@@ -114,6 +116,7 @@ public static class GameplaySceneBuilder
         var templates = NoteTemplates.Holder(highway.Root.Transform);
         var latencyOffset = engine.Preferences.GetFloat(CalibrationNoteController.LatencyOffsetKey, 0f);
         var visualOffset = engine.Preferences.GetFloat(CalibrationTapTest.VisualOffsetKey, 0f);
+        var noteSpeed = PlayerSettings.Of(engine).NoteSpeed;
         var lanes = new TapNoteController[highway.Lanes.Count];
         for (var i = 0; i < lanes.Length; i++)
         {
@@ -132,6 +135,7 @@ public static class GameplaySceneBuilder
             lane.vfxBrokenGlass = missFlash;
             lane.latencyOffset = latencyOffset;
             lane.visualOffset = visualOffset;
+            lane.noteSpeed = noteSpeed;
             lanes[i] = lane;
         }
         return lanes;

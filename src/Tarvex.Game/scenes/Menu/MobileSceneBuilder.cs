@@ -33,6 +33,7 @@ public static class MobileSceneBuilder
         var catalogue = context.Catalogue ?? NoCatalogue();
         var icons = MenuIcons.Create(engine);
         AddOnlinePieces(engine);
+        AudioBuses.Apply(engine);
         var (backdrop, background) = MenuBackdropBuilder.Build(engine);
 
         var canvas = UIBuilder.Canvas(engine, "Menu", 100);
@@ -67,6 +68,7 @@ public static class MobileSceneBuilder
         menu.songInfo = song;
         menu.gameplayBG = background;
         menu.PreviewAudioSource = menu.AddComponent<AudioSource>();
+        menu.PreviewAudioSource.Group = AudioBuses.Preview(engine);
         ChoicePanelBuilder.Build(engine, menu.Transform, menu);
         menu.SongLoadingPanel = MenuDialogs.LoadingPanel(engine, menu.Transform);
         menu.SongUnplayablePanel = MenuDialogs.SongUnplayable(engine, menu.Transform);
@@ -116,7 +118,9 @@ public static class MobileSceneBuilder
     private static void AddClickSounds(GameEngine engine, SceneObject canvas)
     {
         var speaker = new SceneObject(engine, "Click", canvas.Transform);
-        speaker.AddComponent<AudioSource>().Volume = 0.8f;
+        var source = speaker.AddComponent<AudioSource>();
+        source.Volume = 0.8f;
+        source.Group = AudioBuses.Effects(engine);
         var click = ClickSound.Make();
         foreach (var button in canvas.GetComponentsInChildren<Button>(includeInactive: true))
         {
