@@ -25,7 +25,11 @@ public abstract class Selectable : Component
     public SelectableLook Look
     {
         get => look ?? Engine.UIStyle.SecondaryLook;
-        set => look = value;
+        set
+        {
+            look = value;
+            lookApplied = false;
+        }
     }
 
     public SelectableState State { get; private set; } = SelectableState.Normal;

@@ -30,12 +30,13 @@ public sealed class LaneTapInput : Component
         Tapped?.Invoke(lane, at);
     }
 
-    /// <summary>The lane a pressed key plays, after the player's bindings and the lefty mirror; -1 for none.</summary>
-    public int LaneOf(Key key)
-    {
-        var settings = PlayerSettings.Of(Engine);
-        return settings.PlayedLane(settings.Keys.LaneOf(key));
-    }
+    /// <summary>Set when the road is mirrored for a left-handed player (lane 1 on the right); fixed for the run like the road.</summary>
+    public bool Mirrored { get; set; }
+
+    /// <summary>The lane a pressed key plays, after the player's bindings and the mirror; -1 for none.</summary>
+    public int LaneOf(Key key) => LaneAt(PlayerSettings.Of(Engine).Keys.LaneOf(key));
+
+    private int LaneAt(int place) => place < 0 ? place : HighwayLayout.SlotOf(place, Mirrored);
 
     protected override void OnStart()
     {
@@ -61,7 +62,7 @@ public sealed class LaneTapInput : Component
             var lane = e.Kind switch
             {
                 InputEventKind.KeyPressed => LaneOf(e.Key),
-                InputEventKind.PointerPressed => PlayerSettings.Of(Engine).PlayedLane(ZoneAt(e.Position)),
+                InputEventKind.PointerPressed => LaneAt(ZoneAt(e.Position)),
                 _ => -1,
             };
             if (lane >= 0) Tap(lane, e.Time);

@@ -28,6 +28,9 @@ public sealed class PlayerSettings
 
     public event Action? Changed;
 
+    /// <summary>Set while a rebind row waits for a key: the menus' keys then belong to it.</summary>
+    public bool CapturingKey { get; set; }
+
     public KeyBindings Keys => keys!;
 
     public float MusicVolume { get => Volume("MusicVolume", 1f); set => SetVolume("MusicVolume", value); }
@@ -63,9 +66,6 @@ public sealed class PlayerSettings
             SetInt("WindowHeight", value.Height);
         }
     }
-
-    /// <summary>The lane that lies at a place (left to right) on the road: mirrored for a left-handed player; -1 stays -1.</summary>
-    public int PlayedLane(int place) => place < 0 ? place : HighwayLayout.SlotOf(place, Lefty);
 
     public bool TryBind(BindingSlot slot, Engine.Input.Key key, out BindingSlot? conflict)
     {

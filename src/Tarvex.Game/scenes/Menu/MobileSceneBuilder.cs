@@ -18,7 +18,8 @@ namespace Tarvex.Game.Scenes.Menu;
 /// Menu canvas
 ///   Safe area (UISafeArea)
 ///     Main menu (MainMenuUIController: one top-level panel at a time)
-///       Home (entries: play, calibrate, reset, quit; account, leaderboard and challenge entries join here)
+///       Home (entries: play, settings, calibrate, reset, quit; account, leaderboard and challenge entries join here)
+///       Settings (sections: audio, controls, gameplay, display)
 ///       Song selection (SongMenuButtons; its choice, loading and ad dialogs lie over it)
 ///       [Authentication, Leaderboards, Play mode panels join here as siblings]
 ///   Reset question, First time (over everything)
@@ -49,6 +50,7 @@ public static class MobileSceneBuilder
         mainMenu.Stretch();
         var controller = mainMenu.AddComponent<MainMenuUIController>();
         var home = (HomePanel?)null;
+        var settings = SettingsPanelBuilder.Build(engine, mainMenu.Transform, () => home!.Panel.ForceNavigateToPanel(), visits.VisitCalibration);
         var menu = SongSelectionBuilder.Build(engine, mainMenu.Transform, icons, () => home!.Panel.ForceNavigateToPanel());
         home = HomePanelBuilder.Build(engine, mainMenu.Transform, new HomeActions(
             Play: () =>
@@ -56,6 +58,7 @@ public static class MobileSceneBuilder
                 menu.SetSinglePlayer();
                 menu.songSelectPanel!.ForceNavigateToPanel();
             },
+            Settings: () => settings.ForceNavigateToPanel(),
             Calibrate: visits.VisitCalibration,
             Reset: () => resetQuestion!.SetActive(true),
             Quit: canvas.AddComponent<ExitApp>().Exit_App));
@@ -83,6 +86,7 @@ public static class MobileSceneBuilder
         damaged.StartAfresh = offer is null ? null : offer.StartAfresh;
         damaged.ReloadScene = SceneRegistry.FirstScene;
         AddClickSounds(engine, canvas.SceneObject);
+        FpsCounterBuilder.Build(engine);
 
         visits.MenuCanvas = canvas.SceneObject;
         visits.MenuRoots = [backdrop];

@@ -18,8 +18,8 @@ public sealed class LaneSettingsTests : IDisposable
     [InlineData(true, new[] { 3, 2, 1, 0 })]
     public void The_lane_keys_play_the_lanes_left_to_right_and_mirrored_for_a_lefty(bool lefty, int[] lanes)
     {
-        PlayerSettings.Of(stage.Engine).Lefty = lefty;
         var input = stage.Add<LaneTapInput>("Taps");
+        input.Mirrored = lefty;
         var played = new List<int>();
         input.Tapped = (lane, _) => played.Add(lane);
         var script = new ScriptedInput();
