@@ -21,6 +21,9 @@ public sealed class DesktopOptions
     public string? SceneName { get; set; }
     public int WindowWidth { get; set; } = Engine.Raylib.WindowSettings.DefaultWidth;
     public int WindowHeight { get; set; } = Engine.Raylib.WindowSettings.DefaultHeight;
+
+    /// <summary>Set by --window-size; otherwise the window opens at the size the player last left it.</summary>
+    public bool WindowSizeGiven { get; set; }
     public bool ShowHelp { get; set; }
 
     /// <summary>Base name of the catalogue song to play (--play).</summary>

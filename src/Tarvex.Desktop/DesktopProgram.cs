@@ -91,7 +91,7 @@ public static class DesktopProgram
     {
         IHostDevices devices = options.Headless
             ? new HeadlessDevices()
-            : new WindowDevices(new WindowSettings { Width = options.WindowWidth, Height = options.WindowHeight });
+            : new WindowDevices(new WindowSettings { Width = options.WindowWidth, Height = options.WindowHeight }, rememberedSize: !options.WindowSizeGiven);
         using var host = GameHost.Start(new GameHostOptions
         {
             // Fast headless runs follow a virtual clock, as fast as the machine allows.

@@ -27,7 +27,7 @@ public static class GameplayHud
         {
             if (!CameraProjection.TryToCanvas(view, new Vector3(HighwayLayout.LaneX(place), 0f, KeyLabelZ), out var spot)) continue;
             var name = KeyNames.Of(settings.Keys.KeyFor((BindingSlot)place));
-            var key = UIBuilder.Label(root, name, 56f, HighwayLayout.LaneColor(HighwayLayout.SlotOf(place, settings.Lefty)).WithAlpha(0.85f), "Lane key");
+            var key = UIBuilder.Label(root, name, 56f, HighwayLayout.LaneColor(HighwayLayout.SlotOf(place, settings.Lefty), settings.LanePalette).WithAlpha(0.85f), "Lane key");
             key.Font = font;
             key.Rect.Place(Vector2.Zero, spot - new Vector2(60f, 40f), new Vector2(120f, 80f));
         }

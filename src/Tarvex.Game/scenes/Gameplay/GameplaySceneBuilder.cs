@@ -34,7 +34,7 @@ public static class GameplaySceneBuilder
         new SceneObject(engine, "GameInit", root.Transform).AddComponent<GameInit>();
 
         var chart = BuildChartSide(engine, root.Transform, session);
-        var highway = HighwayBuilder.Build(engine, root.Transform, PlayerSettings.Of(engine).Lefty);
+        var highway = HighwayBuilder.Build(engine, root.Transform, PlayerSettings.Of(engine).Lefty, PlayerSettings.Of(engine).LanePalette);
         ShowSongBackdrop(highway, session);
         var scoreboard = new SceneObject(engine, "Scoreboard", root.Transform).AddComponent<Scoreboard>();
         // Reduced effects: no broken-glass flash on a missed note.
@@ -48,7 +48,7 @@ public static class GameplaySceneBuilder
         var judgements = new JudgementStream(lanes);
         AddRecorder(root.Transform, session, lanes, judgements, chart, controller, scoreboard);
         GameplayHud.Build(engine, session);
-        FpsCounterBuilder.Build(engine);
+        DisplaySettingsBuilder.Build(engine);
         var songScreen = SongScreenBuilder.Build(context, session, scoreboard, chart.Model, highway);
         AddReplay(root.Transform, session, lanes, judgements, chart.Model, songScreen);
         AddHitFeedback(engine, judgements, lanes[0]);
@@ -127,7 +127,7 @@ public static class GameplaySceneBuilder
             var lane = parts.Root.AddComponent<TapNoteController>();
             lane.MIDIIndexDrums = ChartLanes.DrumNotes[i];
             lane.MIDIIndexGuitar = ChartLanes.GuitarNotes[i];
-            var color = HighwayLayout.LaneColor(i);
+            var color = HighwayLayout.LaneColor(i, PlayerSettings.Of(engine).LanePalette);
             lane.drumNoteTemplate = NoteTemplates.Drum(templates, $"Drum orb {i}", color, highway.Glow.Texture).SceneObject;
             lane.guitarNoteTemplate = NoteTemplates.Guitar(templates, $"Guitar note {i}", color, highway.Glow.Texture).SceneObject;
             lane.TrackStartPos = parts.Start;

@@ -86,7 +86,7 @@ public static class MobileSceneBuilder
         damaged.StartAfresh = offer is null ? null : offer.StartAfresh;
         damaged.ReloadScene = SceneRegistry.FirstScene;
         AddClickSounds(engine, canvas.SceneObject);
-        FpsCounterBuilder.Build(engine);
+        DisplaySettingsBuilder.Build(engine);
 
         visits.MenuCanvas = canvas.SceneObject;
         visits.MenuRoots = [backdrop];

@@ -68,6 +68,7 @@ public static class SettingsPanelBuilder
         var highlight = tab.AddComponent<SectionTab>();
         highlight.Tab = tab;
         highlight.Section = rect.SceneObject;
+        highlight.Text = label;
         return section;
     }
 
