@@ -61,10 +61,10 @@ public sealed class MenuJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbServer
         await Shot("song");
         await Click(117, 137);
         await Shot("paused");
-        await Click(562, 1493, 1.5);
+        await Click(562, 1628, 1.5);
         await Shot("back in the menu");
         await Click(155, 105);
-        await Click(562, 1633);
+        await Click(562, 1779);
         var result = await game;
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");

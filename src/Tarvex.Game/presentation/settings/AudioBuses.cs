@@ -28,6 +28,7 @@ public static class AudioBuses
     {
         var audio = AudioSystem.Of(engine);
         var settings = PlayerSettings.Of(engine);
+        Preview(engine);
         audio.LowLatency.Route(0, Music(engine));
         for (var i = 1; i < LowLatencyAudioPlayer.SourceCount; i++) audio.LowLatency.Route(i, Effects(engine));
         audio.Mixer.SetParameter(GuitarAudioMixer.SongVolumeParameter, GuitarAudioMixer.LinearToDecibel(settings.MusicVolume));

@@ -17,6 +17,7 @@ public sealed class KeyRebindButton : Component
 
     private int shownRevision = -1;
     private long listenFromFrame = -1;
+    private long resumeMenusAtFrame = -1;
 
     public bool IsListening => listenFromFrame >= 0;
 
@@ -26,16 +27,22 @@ public sealed class KeyRebindButton : Component
     {
         // The press that chose the row (Enter, or a click) is not the new key.
         listenFromFrame = Engine.Time.FrameCount + 1;
-        PlayerSettings.Of(Engine).CapturingKey = true;
+        UISystem.Of(Engine).NavigationPaused = true;
+        resumeMenusAtFrame = -1;
         if (KeyLabel is not null) KeyLabel.Text = "PRESS A KEY";
         SetStatus("");
     }
 
-    protected override void OnDisable() => Stop();
+    protected override void OnDisable()
+    {
+        Stop();
+        ResumeMenus();
+    }
 
     protected override void OnUpdate()
     {
         var settings = PlayerSettings.Of(Engine);
+        if (resumeMenusAtFrame >= 0 && Engine.Time.FrameCount >= resumeMenusAtFrame) ResumeMenus();
         if (IsListening && Engine.Time.FrameCount >= listenFromFrame && Engine.Input.PressedKeys.Count > 0)
             Take(settings, Engine.Input.PressedKeys[0]);
         if (!IsListening && shownRevision != settings.Revision && KeyLabel is not null)
@@ -60,7 +67,14 @@ public sealed class KeyRebindButton : Component
         if (!IsListening) return;
         listenFromFrame = -1;
         shownRevision = -1;
-        if (IsAlive) PlayerSettings.Of(Engine).CapturingKey = false;
+        // The menus get their keys back next frame, so the key just taken (Escape, say) does not also go back.
+        resumeMenusAtFrame = Engine.Time.FrameCount + 1;
+    }
+
+    private void ResumeMenus()
+    {
+        resumeMenusAtFrame = -1;
+        if (IsAlive) UISystem.Of(Engine).NavigationPaused = false;
     }
 
     private void SetStatus(string text)

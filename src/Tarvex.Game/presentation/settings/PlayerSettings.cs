@@ -28,9 +28,6 @@ public sealed class PlayerSettings
 
     public event Action? Changed;
 
-    /// <summary>Set while a rebind row waits for a key: the menus' keys then belong to it.</summary>
-    public bool CapturingKey { get; set; }
-
     public KeyBindings Keys => keys!;
 
     public float MusicVolume { get => Volume("MusicVolume", 1f); set => SetVolume("MusicVolume", value); }

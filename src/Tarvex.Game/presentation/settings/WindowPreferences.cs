@@ -1,6 +1,7 @@
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Input;
 using Tarvex.Engine.Rendering;
+using Tarvex.Engine.UI;
 
 namespace Tarvex.Game.Presentation;
 
@@ -10,7 +11,7 @@ public sealed class WindowPreferences : Component
     protected override void OnUpdate()
     {
         var settings = PlayerSettings.Of(Engine);
-        if (Engine.Input.WasPressed(Key.F11) && !settings.CapturingKey) settings.Fullscreen = !settings.Fullscreen;
+        if (Engine.Input.WasPressed(Key.F11) && !UISystem.Of(Engine).NavigationPaused) settings.Fullscreen = !settings.Fullscreen;
         var screen = Engine.Screen;
         screen.FullscreenRequested = settings.Fullscreen;
         var size = (screen.PixelWidth, screen.PixelHeight);

@@ -139,6 +139,7 @@ public static class MobileSceneBuilder
         // The splash switches on every root of this scene, so what starts hidden sits below a root.
         var overlay = UIBuilder.Canvas(engine, "Back to menu", 950);
         var back = UIBuilder.Button(overlay.Transform, "BACK TO MENU", visits.Return, GamePalette.SecondaryLook, "Back");
+        back.IsCancel = true;
         back.Rect.Place(MenuLayout.Bottom, new Vector2(0f, -80f), new Vector2(560f, 130f));
         back.GetComponentInChildren<Label>(includeInactive: true)!.Font = GameFonts.Load(engine, GameFonts.Bold);
         back.SceneObject.SetActive(false);

@@ -49,6 +49,7 @@ public static class SettingsPanelBuilder
         BuildDisplay(engine, display.Transform);
 
         var done = UIBuilder.Button(card.Transform, "BACK", back, GamePalette.SecondaryLook, "Back");
+        done.IsCancel = true;
         done.Rect.Place(MenuLayout.Bottom, new Vector2(0f, -70f), new Vector2(640f, 130f));
         rect.SceneObject.SetActive(false);
         return panel;

@@ -44,6 +44,7 @@ public static class SongSelectionBuilder
     private static void AddHeader(GameEngine engine, Transform panel, Action back)
     {
         var backButton = UIBuilder.Button(panel, "BACK", back, GamePalette.SecondaryLook, "Back");
+        backButton.IsCancel = true;
         backButton.Rect.Place(Vector2.Zero, new Vector2(MenuLayout.Margin, 50f), new Vector2(230f, 110f));
         var title = SongScreenStyle.Text(engine, panel, "CHOOSE A SONG", 76f, GamePalette.Text, GameFonts.Black, "Heading");
         title.Alignment = TextAlignment.Right;
