@@ -36,16 +36,18 @@ public sealed class KeyBindings
         return null;
     }
 
-    /// <summary>The lane (0 to 3) the key plays, or -1.</summary>
+    /// <summary>The lane (0 to 3) the key (or gamepad lane button) plays, or -1.</summary>
     public int LaneOf(Key key)
     {
+        if (key is >= Key.GamepadLane1 and <= Key.GamepadLane4) return key - Key.GamepadLane1;
         for (var i = 0; i <= (int)BindingSlot.Lane4; i++)
             if (keys[i] == key) return i;
         return -1;
     }
 
-    /// <summary>Keys the menus need; Escape always pauses, so only the pause slot may hold it.</summary>
-    public static bool IsReserved(BindingSlot slot, Key key) => Array.IndexOf(Reserved, key) >= 0 || (key == Key.Escape && slot != BindingSlot.Pause);
+    /// <summary>Keys the menus need and the gamepad's fixed lane buttons; Escape always pauses, so only the pause slot may hold it.</summary>
+    public static bool IsReserved(BindingSlot slot, Key key) =>
+        Array.IndexOf(Reserved, key) >= 0 || key >= Key.GamepadLane1 || (key == Key.Escape && slot != BindingSlot.Pause);
 
     /// <summary>Binds the key, unless another slot holds it or the menus need it; <paramref name="conflict"/> names the slot that holds it.</summary>
     public bool TryBind(BindingSlot slot, Key key, out BindingSlot? conflict)

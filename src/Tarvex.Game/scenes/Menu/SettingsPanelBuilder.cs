@@ -100,7 +100,7 @@ public static class SettingsPanelBuilder
         }, GamePalette.SecondaryLook, "Reset keys");
         reset.Rect.Place(MenuLayout.Top, new Vector2(0f, FirstRow + 5.6f * RowHeight), new Vector2(640f, 120f));
         Toggle(engine, section, 6.6f, "LEFTY FLIP", () => settings.Lefty, v => settings.Lefty = v);
-        Note(engine, section, 7.5f, "Choose a key, then press the new key. Lefty flip mirrors the lanes.");
+        Note(engine, section, 7.5f, "Choose a key, then press the new key. Lefty flip mirrors the lanes. A gamepad plays on its triggers and shoulders; the D-pad moves, A chooses, B goes back.");
     }
 
     private static void BuildGameplay(GameEngine engine, Transform section, Action? calibrate)

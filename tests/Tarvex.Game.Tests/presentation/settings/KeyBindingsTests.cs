@@ -60,6 +60,18 @@ public sealed class KeyBindingsTests : IDisposable
             Enum.GetValues<BindingSlot>().Select(restarted.KeyFor));
     }
 
+    [Theory]
+    [InlineData(Key.GamepadLane1, 0)]
+    [InlineData(Key.GamepadLane4, 3)]
+    public void The_gamepad_lane_buttons_play_their_lanes_whatever_the_keys_and_cannot_be_bound(Key button, int lane)
+    {
+        var keys = new KeyBindings(new Preferences());
+        Assert.True(keys.TryBind(BindingSlot.Lane1, Key.A, out _));
+
+        Assert.Equal(lane, keys.LaneOf(button));
+        Assert.False(keys.TryBind(BindingSlot.Lane2, button, out _));
+    }
+
     [Fact]
     public void A_stored_set_binding_one_key_twice_falls_back_to_the_defaults()
     {

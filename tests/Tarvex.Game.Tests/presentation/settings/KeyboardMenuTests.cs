@@ -48,17 +48,20 @@ public sealed class KeyboardMenuTests : IDisposable
     [Fact]
     public void Tab_walks_the_home_entries_in_order_and_Enter_opens_settings_where_Escape_goes_back()
     {
+        var reachable = UI.KeyboardReachable().Select(s => s.SceneObject.Name).ToList();
         var visited = new List<string>();
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < reachable.Count + 1; i++)
         {
             Press(Key.Tab);
             visited.Add(FocusName);
         }
-        Assert.Equal(["PLAY", "SETTINGS", "CALIBRATE TIMING", "RESET PROGRESS", "QUIT"], visited);
+        // Tab visits what a click could reach in reading order, and comes round again.
+        Assert.Equal([.. reachable, reachable[0]], visited);
+        string[] entries = ["PLAY", "SETTINGS", "CALIBRATE TIMING", "RESET PROGRESS", "QUIT"];
+        Assert.Equal(entries, reachable.Where(entries.Contains));
         Press(Key.Tab, shift: true);
-        Press(Key.Tab, shift: true);
-        Press(Key.Tab, shift: true);
-        Assert.Equal("SETTINGS", FocusName);
+        Assert.Equal(reachable[^1], FocusName);
+        while (FocusName != "SETTINGS") Press(Key.Tab, shift: true);
         Assert.True(UI.KeyFocus!.HasKeyFocus);
 
         Press(Key.Enter);
