@@ -18,7 +18,14 @@ public sealed class DesktopOptions
     /// <summary>Absolute path of the PNG written from the last frame.</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>The registered spelling of the scene to start in.</summary>
     public string? SceneName { get; set; }
+
+    /// <summary>The main menu panel to open on (--panel).</summary>
+    public string? PanelName { get; set; }
+
+    /// <summary>Per-frame lines go to the log too (--log-level debug).</summary>
+    public bool DebugLog { get; set; }
     public int WindowWidth { get; set; } = Engine.Raylib.WindowSettings.DefaultWidth;
     public int WindowHeight { get; set; } = Engine.Raylib.WindowSettings.DefaultHeight;
 

@@ -41,6 +41,7 @@ public static class DesktopProgram
             e.Cancel = true;
             interrupted = true;
         };
+        Log.DebugEnabled = options.DebugLog;
         // --verify answers in JSON on standard output, account options alone print only their answer;
         // the log file still has everything.
         if (options.Verify || options.OnlyAccountActions) Log.ConsoleEnabled = false;
@@ -171,8 +172,7 @@ public static class DesktopProgram
     private static void LoadFirstScene(GameEngine engine, DesktopOptions options)
     {
         var name = options.SceneName ?? (options.PlaysSong ? GameplaySceneBuilder.SceneName : SceneRegistry.FirstScene);
-        if (!engine.Scenes.IsRegistered(name))
-            throw new OptionError($"Unknown scene '{name}'. Scenes: {string.Join(", ", engine.Scenes.RegisteredScenes.Order(StringComparer.Ordinal))}.");
+        if (options.PanelName is { } panel) MenuStartPanel.Request(engine, panel);
         engine.Scenes.Load(name);
     }
 

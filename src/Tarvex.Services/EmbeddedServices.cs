@@ -75,6 +75,7 @@ public sealed class EmbeddedServices : IOnlineServices, IDisposable
     public ICrashReporting CrashReporting { get; }
     public IAnalytics Analytics { get; }
     public IGameServices GameServices { get; }
+    public EconomySettings Economy => Settings.Economy;
 
     /// <summary>Publishing content items (such as the "TournamentData" of a tournament) is done here.</summary>
     public EmbeddedContentService Content { get; }

@@ -20,6 +20,11 @@ public sealed class MenuJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbServer
         await script.WaitForMenu();
         await script.Shot("welcome");
         await script.Click(562, 1708);
+        // A new player is offered the daily reward first.
+        await script.WaitForHotButton(562, 1458, "The daily reward");
+        await script.Shot("daily reward");
+        await script.Click(562, 1458, 1.5);
+        await script.Click(562, 1313);
         await script.Shot("home");
         await script.Click(562, 1075, 1.5);
         await script.Shot("songs");

@@ -15,7 +15,7 @@ namespace Tarvex.Content.Building;
 public static class ContentBuilder
 {
     /// <summary>Raise when the composer, synthesizer, charts or art change, so existing media are rebuilt.</summary>
-    public const string GeneratorVersion = "1";
+    public const string GeneratorVersion = "2";
 
     public const string SongsFolder = "songs";
     public const string SourceExtension = ".song";

@@ -75,10 +75,6 @@ public class TapNoteController : MIDINotePlayer, INoteListen
     // The engine clock's reading when the lane clock last moved, to take the clock back to a tap's moment.
     private double laneClockAt = double.NaN;
 
-    // The song start reads the chart again when the music starts, so the notes released during the
-    // countdown arrive a second time; a note due no later than one already handed over is such a repeat.
-    private float lastQueuedTime = float.NegativeInfinity;
-
     /// <summary>Last position read from the low-latency audio player.</summary>
     public float lastValidAudioTime { get; set; }
 
@@ -115,10 +111,7 @@ public class TapNoteController : MIDINotePlayer, INoteListen
 
     public void OnMidiNotesTime(double time)
     {
-        var due = (float)time;
-        if (due <= lastQueuedTime) return;
-        lastQueuedTime = due;
-        upcomingNotes.Enqueue(due);
+        upcomingNotes.Enqueue((float)time);
     }
 
     /// <summary>Slow songs get the longest travel time, fast songs the shortest, linear between.</summary>
@@ -192,7 +185,6 @@ public class TapNoteController : MIDINotePlayer, INoteListen
         trackObject?.SetActive(false);
         upcomingNotes.Clear();
         queuedTaps.Clear();
-        lastQueuedTime = float.NegativeInfinity;
         for (var i = activeNotes.Count - 1; i >= 0; i--) activeNotes[i].GetComponent<PoolableComponent>()?.DeallocateToPool();
         activeNotes.Clear();
         vfxBrokenGlass?.Reset();
@@ -343,7 +335,6 @@ public class TapNoteController : MIDINotePlayer, INoteListen
         switch (action)
         {
             case PlaybackAction.CountdownStart:
-                lastQueuedTime = float.NegativeInfinity;
                 inPlayback = true;
                 isPaused = false;
                 inCountdown = true;
@@ -353,6 +344,8 @@ public class TapNoteController : MIDINotePlayer, INoteListen
                 break;
             case PlaybackAction.Play:
                 visualTime = 0;
+                // A reading left from the last run would put this one where that one ended.
+                lastValidAudioTime = 0;
                 audioHeard = false;
                 inPlayback = true;
                 isPaused = false;

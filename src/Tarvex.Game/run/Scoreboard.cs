@@ -133,7 +133,7 @@ public class Scoreboard : Component
             Database.Instance?.SubmitScoreToMatch(score, songInfo.challengeInfo.matchID);
         if (Engine.Application.InternetReachability != InternetReachability.NotReachable)
             Database.Instance?.CheckAndSubmitScore(LeaderboardName, score);
-        RewardCurrency(score / 10);
+        RewardCurrency(RewardFor(score));
 
         var isHighScore = score > highscore;
         if (isHighScore) Engine.Preferences.SetInt(HighScoreKey, score);
@@ -141,6 +141,9 @@ public class Scoreboard : Component
         failShareButton?.SetActive(false);
         if (showEndScreen) songEndCanvas?.DisplayEndScreen(score, isHighScore);
     }
+
+    /// <summary>The stars a run's score earns.</summary>
+    public static int RewardFor(int score) => score / 10;
 
     /// <summary>The song key without its dots: base name, then the mode code ("HG" for hard guitar).</summary>
     public string LeaderboardName => (songInfo?.SongID ?? "").Replace(".", "", StringComparison.Ordinal);

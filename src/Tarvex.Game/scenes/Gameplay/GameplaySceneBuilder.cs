@@ -75,7 +75,7 @@ public static class GameplaySceneBuilder
         parser.parseOnAwake = false;
         system.midiParser = parser;
         // Only the current instrument's lane track reaches the lanes; the guitar player runs alongside.
-        var laneTrack = session.Song.instrumentMode == InstrumentMode.DRUMS ? ChartLanes.DrumsTrackName : ChartLanes.GuitarTrackName;
+        var laneTrack = PlayableNotes.LaneTrackName(session.Song.instrumentMode);
         system.gameTrackPlayer = AddPlayer(systemObject.Transform, "Game track player", laneTrack, model, session.Song, parser, source);
         system.guitarPlayer = AddPlayer(systemObject.Transform, "Guitar player", ChartLanes.GuitarTrackName, model, session.Song, parser, source);
         modelObject.AddComponent<PlaybackModelController>().player = system.gameTrackPlayer;

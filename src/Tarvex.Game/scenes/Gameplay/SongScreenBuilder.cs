@@ -2,7 +2,6 @@ using Tarvex.Engine;
 using Tarvex.Game.Hosting;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.UI;
-using Tarvex.Game.Scenes.Gameplay;
 using Tarvex.Game.Presentation;
 using Tarvex.Game.Scenes.Menu;
 
@@ -35,6 +34,14 @@ public static class SongScreenBuilder
         health.vfxScreenDamage = PlayerSettings.Of(engine).ReducedEffects ? null : damage;
         var countdown = CountInBuilder.Build(engine, hud, song);
 
+        var start = new SceneObject(engine, "Song screen start").AddComponent<SongScreenStart>();
+        var tally = start.SceneObject.AddComponent<RunResultTally>();
+        tally.Scoreboard = scoreboard;
+        tally.Model = model;
+        tally.Statistics = session.Statistics;
+        tally.Song = song;
+        tally.Lane = highway.Lanes[0].Root.GetComponent<TapNoteController>();
+
         var overlay = UIBuilder.Canvas(engine, "Song screen menus", 400).Transform;
         var pause = overlay.SceneObject.AddComponent<PauseMenu>();
         pause.songInfo = song;
@@ -42,7 +49,8 @@ public static class SongScreenBuilder
         pause.gameStartCanvas = startCanvas;
         pause.songSelectMenu = startCanvas;
         pause.pauseButton = SongScreenHud.AddPauseButton(engine, hud, pause.Pause);
-        scoreboard.comboIcon = SongScreenHud.AddPowerups(engine, hud, powerups, scoreboard.UseComboPowerup, health.OnClickHealthPowerup);
+        scoreboard.comboIcon = SongScreenHud.AddPowerups(engine, hud, powerups, scoreboard, health,
+            engine.Resources.Load<FloatVariable>("Settings/PowerupCooldownDuration"));
         pause.pauseMenuUi = SongScreenMenus.AddPauseMenu(engine, overlay, CountInBuilder.SongTitle(song), pause.Resume, () =>
         {
             // A replay leaves the paused run first, so it is settled and the next one starts afresh.
@@ -54,7 +62,7 @@ public static class SongScreenBuilder
         var settings = SettingsPanelBuilder.Build(engine, overlay, () => pause.settingsPanel?.SetActive(false), calibrate: null);
         pause.settingsPanel = settings.SceneObject;
 
-        var (failure, failMenu) = SongScreenMenus.AddFailScreen(engine, overlay, () =>
+        var (failure, failMenu) = SongScreenMenus.AddFailScreen(engine, overlay, tally, () =>
         {
             health.HideFailPanel();
             starter.StartCountdown();
@@ -73,7 +81,7 @@ public static class SongScreenBuilder
         endOptions.songEndInterAd = SongEndAdBuilder.Build(engine, model);
         endOptions.mainMenuUI = startCanvas;
         endOptions.replayMenu = pause;
-        var endScreen = SongScreenMenus.AddEndScreen(engine, overlay, endCanvas, endOptions.OnClickReplay, endOptions.OnClickReturnToMenu);
+        var endScreen = SongScreenMenus.AddEndScreen(engine, overlay, endCanvas, tally, endOptions.OnClickReplay, endOptions.OnClickReturnToMenu);
         var reveal = overlay.SceneObject.AddComponent<SongEndReveal>();
         reveal.Model = model;
         reveal.Screen = endScreen;
@@ -89,7 +97,6 @@ public static class SongScreenBuilder
         starter.songInfo = song;
         pause.pauseButton.SetActive(false);
 
-        var start = new SceneObject(engine, "Song screen start").AddComponent<SongScreenStart>();
         start.Song = song;
         start.Button = starter;
         start.Model = model;

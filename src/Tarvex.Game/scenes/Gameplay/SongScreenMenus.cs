@@ -50,37 +50,40 @@ public static class SongScreenMenus
         return menu.SceneObject;
     }
 
-    /// <summary>The fail animation, and under it the fail menu it opens when it has played out.</summary>
-    public static (FailSequence Animation, SceneObject Menu) AddFailScreen(GameEngine engine, Transform root, Action replay, Action leave)
+    /// <summary>The fail animation, and under it the fail menu it opens when it has played out: how far the run got, its figures, replay and menu.</summary>
+    public static (FailSequence Animation, SceneObject Menu) AddFailScreen(GameEngine engine, Transform root, RunResultTally tally, Action replay, Action leave)
     {
         var failure = UIBuilder.Element(root, "Fail animation");
         failure.Stretch();
         var sequence = failure.AddComponent<FailSequence>();
         sequence.Wash = SongScreenStyle.Shade(failure.Transform, "Wash", GamePalette.Danger);
         sequence.Title = SongScreenStyle.Text(engine, failure.Transform, "SONG FAILED", 130f, GamePalette.Text, GameFonts.Black, "Title");
-        sequence.Title.Rect.Place(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1100f, 180f));
+        sequence.Title.Rect.Place(new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(1100f, 180f));
         failure.SceneObject.SetActive(false);
 
-        var menu = SongScreenStyle.Card(root, "Fail menu", new Vector2(860f, 560f), GamePalette.Danger);
-        menu.Rect.Place(new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(860f, 560f));
+        var size = new Vector2(900f, 1180f);
+        var menu = SongScreenStyle.Card(root, "Fail menu", size, GamePalette.Danger);
+        menu.Rect.Place(new Vector2(0.5f, 0.6f), Vector2.Zero, size);
         SongScreenStyle.Text(engine, menu.Transform, "Out of health. Try again?", GamePalette.BodySize, GamePalette.Text, GameFonts.Bold, "Message")
-            .Rect.Place(SongScreenStyle.Top, new Vector2(0f, 70f), new Vector2(780f, 70f));
-        SongScreenStyle.StackedButton(menu.Transform, "REPLAY", replay, GamePalette.HotLook, 190f);
-        SongScreenStyle.StackedButton(menu.Transform, "MENU", leave, GamePalette.SecondaryLook, 360f);
+            .Rect.Place(SongScreenStyle.Top, new Vector2(0f, 60f), new Vector2(780f, 70f));
+        var figures = RunResultBuilder.AddGrid(engine, menu.Transform, 320f, tally, GamePalette.AccentAlt);
+        RunResultBuilder.AddProgress(engine, menu.Transform, 160f, figures, GamePalette.Danger);
+        SongScreenStyle.StackedButton(menu.Transform, "REPLAY", replay, GamePalette.HotLook, 320f + RunResultBuilder.GridHeight + 40f);
+        SongScreenStyle.StackedButton(menu.Transform, "MENU", leave, GamePalette.SecondaryLook, 320f + RunResultBuilder.GridHeight + 200f);
         menu.SceneObject.SetActive(false);
         return (sequence, menu.SceneObject);
     }
 
     /// <summary>The end screen: a result panel per kind of run over one shade, and the replay and menu buttons.</summary>
-    public static SceneObject AddEndScreen(GameEngine engine, Transform root, UISongEndCanvas endCanvas, Action replay, Action leave)
+    public static SceneObject AddEndScreen(GameEngine engine, Transform root, UISongEndCanvas endCanvas, RunResultTally tally, Action replay, Action leave)
     {
         var screen = endCanvas.SceneObject;
         screen.AddComponent<UIRect>().Stretch();
         SongScreenStyle.Shade(screen.Transform, "Shade", GamePalette.Dim);
-        endCanvas.singlePlayerDisplay = ResultPanel(engine, screen.Transform, "Single player result", "SONG COMPLETE", GamePalette.Accent);
-        endCanvas.unmatchedChallengeDisplay = ResultPanel(engine, screen.Transform, "Challenge result", "CHALLENGE SENT", GamePalette.AccentAlt);
+        endCanvas.singlePlayerDisplay = ResultPanel(engine, screen.Transform, "Single player result", "SONG COMPLETE", GamePalette.Accent, tally);
+        endCanvas.unmatchedChallengeDisplay = ResultPanel(engine, screen.Transform, "Challenge result", "CHALLENGE SENT", GamePalette.AccentAlt, tally);
         var buttons = UIBuilder.Element(screen.Transform, "End options");
-        buttons.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 420f), new Vector2(860f, 150f));
+        buttons.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, ResultCardSize.Y / 2f + ResultCardOffset + 110f), new Vector2(860f, 150f));
         var again = UIBuilder.Button(buttons.Transform, "REPLAY", replay, GamePalette.PrimaryLook);
         again.Rect.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(410f, 140f));
         var menu = UIBuilder.Button(buttons.Transform, "MENU", leave, GamePalette.SecondaryLook);
@@ -89,10 +92,13 @@ public static class SongScreenMenus
         return screen;
     }
 
-    private static UIHighscoreSinglePlayer ResultPanel(GameEngine engine, Transform parent, string name, string heading, Tarvex.Engine.Rendering.Color accent)
+    private static readonly Vector2 ResultCardSize = new(900f, 1180f);
+    private const float ResultCardOffset = -110f;
+
+    private static UIHighscoreSinglePlayer ResultPanel(GameEngine engine, Transform parent, string name, string heading, Tarvex.Engine.Rendering.Color accent, RunResultTally tally)
     {
-        var card = SongScreenStyle.Card(parent, name, new Vector2(860f, 700f), accent);
-        card.Rect.Place(SongScreenStyle.Centre, new Vector2(0f, -120f), new Vector2(860f, 700f));
+        var card = SongScreenStyle.Card(parent, name, ResultCardSize, accent);
+        card.Rect.Place(SongScreenStyle.Centre, new Vector2(0f, ResultCardOffset), ResultCardSize);
         var panel = card.SceneObject.AddComponent<UIHighscoreSinglePlayer>();
         SongScreenStyle.Text(engine, card.Transform, heading, GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Bold, "Heading")
             .Rect.Place(SongScreenStyle.Top, new Vector2(0f, 60f), new Vector2(780f, 50f));
@@ -104,6 +110,7 @@ public static class SongScreenMenus
         panel.SongName.Rect.Place(SongScreenStyle.Top, new Vector2(0f, 470f), new Vector2(780f, 64f));
         panel.ArtistName = SongScreenStyle.Text(engine, card.Transform, "", GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Regular, "Artist");
         panel.ArtistName.Rect.Place(SongScreenStyle.Top, new Vector2(0f, 545f), new Vector2(780f, 50f));
+        RunResultBuilder.AddGrid(engine, card.Transform, 640f, tally, accent);
         card.SceneObject.SetActive(false);
         return panel;
     }

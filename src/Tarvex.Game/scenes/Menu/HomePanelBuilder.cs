@@ -53,4 +53,23 @@ public static class HomePanelBuilder
         button.Rect.SizeDelta = EntrySize;
         button.GetComponentInChildren<Label>(includeInactive: true)!.Font = GameFonts.Load(engine, font);
     }
+
+    /// <summary>The balances and the ways to the powerup exchange and the rewards store, under the tagline.</summary>
+    public static void AddEconomy(GameEngine engine, HomePanel home, MenuIcons icons, Action openPowerups, Action openRewardsStore)
+    {
+        CurrencyBarBuilder.Build(engine, home.Panel.Transform, icons, MenuLayout.Top, new Vector2(0f, 690f));
+        var row = UIBuilder.Element(home.Panel.Transform, "Economy");
+        row.Place(MenuLayout.Top, new Vector2(0f, 820f), new Vector2(EntrySize.X, 120f));
+        var half = (EntrySize.X - 30f) / 2f;
+        var powerups = UIBuilder.Button(row.Transform, "POWERUPS", openPowerups, GamePalette.PrimaryLook, "POWERUPS");
+        powerups.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(half, 120f));
+        var store = UIBuilder.Button(row.Transform, "REWARDS", openRewardsStore, GamePalette.PrimaryLook, "REWARDS");
+        store.Rect.Place(new Vector2(1f, 0f), Vector2.Zero, new Vector2(half, 120f));
+        foreach (var button in new[] { powerups, store })
+        {
+            var label = button.GetComponentInChildren<Label>(includeInactive: true)!;
+            label.Font = GameFonts.Load(engine, GameFonts.Black);
+            label.Color = GamePalette.Background;
+        }
+    }
 }

@@ -18,12 +18,14 @@ namespace Tarvex.Game.Scenes.Menu;
 /// Menu canvas
 ///   Safe area (UISafeArea)
 ///     Main menu (MainMenuUIController: one top-level panel at a time)
-///       Home (entries: play, settings, calibrate, reset, quit; account, leaderboard and challenge entries join here)
+///       Home (balances; powerups and rewards store; entries: play, settings, calibrate, reset, quit; account, leaderboard and challenge entries join here)
 ///       Settings (sections: audio, controls, gameplay, display)
 ///       Song selection (SongMenuButtons; its choice, loading and ad dialogs lie over it)
 ///       Account (sign-in and profile screens, AccountScreensBuilder; Home's badge leads there)
+///       Powerup exchange (PowerupExchagePanel with its confirmation and shortage dialogs)
+///       Rewards store (points and the exchange)
 ///       [Leaderboards, Play mode panels join here as siblings]
-///   Reset question, First time (over everything)
+///   Daily reward, Reset question, First time (over everything)
 /// </code>
 /// </summary>
 public static class MobileSceneBuilder
@@ -34,6 +36,8 @@ public static class MobileSceneBuilder
         var song = new SongInformation(engine);
         var catalogue = context.Catalogue ?? NoCatalogue();
         var icons = MenuIcons.Create(engine);
+        var services = context.Services;
+        var economy = services?.Economy ?? new Tarvex.Services.EconomySettings();
         AddOnlinePieces(engine);
         AudioBuses.Apply(engine);
         var (backdrop, background) = MenuBackdropBuilder.Build(engine);
@@ -68,22 +72,29 @@ public static class MobileSceneBuilder
         AccountBadgeBuilder.Build(engine, home.Panel.Transform, context.Services?.Auth, account);
         menu.SceneObject.SetActive(false);
         account.Panel.SceneObject.SetActive(false);
+        var powerupExchange = PowerupExchangeBuilder.Build(engine, mainMenu.Transform, icons, economy);
+        var rewardsStore = RewardStoreBuilder.Build(engine, mainMenu.Transform, icons, services?.RewardsStore, economy);
+        HomePanelBuilder.AddEconomy(engine, home, icons, () => powerupExchange.ForceNavigateToPanel(home.Panel), () => rewardsStore.ForceNavigateToPanel(home.Panel));
         controller.defaultMenuState = home.Panel;
-        controller.jumpToMainMenuPanels = [home.Panel, menu.songSelectPanel!, account.Panel];
+        controller.jumpToMainMenuPanels = [home.Panel, menu.songSelectPanel!, account.Panel, powerupExchange, rewardsStore];
 
         menu.songManager = catalogue;
         menu.songInfo = song;
         menu.gameplayBG = background;
         menu.PreviewAudioSource = menu.AddComponent<AudioSource>();
         menu.PreviewAudioSource.Group = AudioBuses.Preview(engine);
-        ChoicePanelBuilder.Build(engine, menu.Transform, menu);
+        ChoicePanelBuilder.Build(engine, menu.Transform, menu, powerupExchange);
         menu.SongLoadingPanel = MenuDialogs.LoadingPanel(engine, menu.Transform);
         menu.SongUnplayablePanel = MenuDialogs.SongUnplayable(engine, menu.Transform);
         menu.AdConfirmationPanel = MenuDialogs.AdOffer(engine, menu.Transform);
 
+        DailyRewardBuilder.Build(engine, canvas.Transform, icons, economy);
         var reset = canvas.AddComponent<ResetButton>();
         resetQuestion = MenuDialogs.ResetQuestion(engine, canvas.Transform, reset.Reset);
-        MenuDialogs.Welcome(engine, canvas.Transform);
+        var start = canvas.AddComponent<MenuStartPanel>();
+        start.FirstTimeScreen = MenuDialogs.Welcome(engine, canvas.Transform);
+        start.Panels = new Dictionary<string, MenuPanel> { [MenuStartPanel.Home] = home.Panel, [MenuStartPanel.Songs] = menu.songSelectPanel! };
+        AudioOutputNotice.Add(engine, canvas.Transform, 190f);
         var damaged = MenuDialogs.DamagedData(engine, canvas.Transform);
         var offer = HostServices.Of(engine).DamagedServices;
         damaged.DamagedFile = offer?.DatabasePath;
@@ -120,6 +131,8 @@ public static class MobileSceneBuilder
         online.AddComponent<GuestSignIn>();
         online.AddComponent<AdInitializer>();
         online.AddComponent<RewardAd>();
+        online.AddComponent<RewardStoreUserInit>();
+        online.AddComponent<RewardStoreCurrency>();
     }
 
     // One shared source plays every button's click.

@@ -25,7 +25,7 @@ public static class SongSelectionBuilder
         var menu = panelRect.AddComponent<SongMenuButtons>();
         menu.songSelectPanel = panel;
 
-        AddHeader(engine, panel.Transform, back);
+        AddHeader(engine, panel.Transform, icons, back);
         AddTabs(engine, panel.Transform, menu);
         AddGrid(panel.Transform, menu);
         AddFooter(engine, panel.Transform, menu);
@@ -41,14 +41,13 @@ public static class SongSelectionBuilder
         return menu;
     }
 
-    private static void AddHeader(GameEngine engine, Transform panel, Action back)
+    // The tabs name the screen; the header keeps the way back and the player's balances.
+    private static void AddHeader(GameEngine engine, Transform panel, MenuIcons icons, Action back)
     {
         var backButton = UIBuilder.Button(panel, "BACK", back, GamePalette.SecondaryLook, "Back");
         backButton.IsCancel = true;
         backButton.Rect.Place(Vector2.Zero, new Vector2(MenuLayout.Margin, 50f), new Vector2(230f, 110f));
-        var title = SongScreenStyle.Text(engine, panel, "CHOOSE A SONG", 76f, GamePalette.Text, GameFonts.Black, "Heading");
-        title.Alignment = TextAlignment.Right;
-        title.Rect.Place(new Vector2(1f, 0f), new Vector2(-MenuLayout.Margin, 50f), new Vector2(760f, 110f));
+        CurrencyBarBuilder.Build(engine, panel, icons, new Vector2(1f, 0f), new Vector2(-MenuLayout.Margin, 57f));
     }
 
     private static void AddTabs(GameEngine engine, Transform panel, SongMenuButtons menu)
