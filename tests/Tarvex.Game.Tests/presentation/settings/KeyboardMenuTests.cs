@@ -19,6 +19,29 @@ public sealed class KeyboardMenuTests : IDisposable
         game.Engine.Scenes.Load(SceneRegistry.MainScene);
         game.Seconds(1);
         game.Engine.InputSource = keys;
+        ClaimDailyReward();
+    }
+
+    // A new player's first visit opens the daily reward over the menu; it is claimed and closed by keyboard too.
+    private void ClaimDailyReward()
+    {
+        // The claim's answer comes from the services; the dialog then offers CLOSE.
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        var closed = false;
+        while (!closed && DateTime.UtcNow < deadline)
+        {
+            var names = UI.KeyboardReachable().Select(s => s.SceneObject.Name).ToList();
+            if (names.Contains("Claim") || names.Contains("CLOSE"))
+            {
+                Press(Key.Tab);
+                closed = FocusName == "CLOSE";
+                if (FocusName is "Claim" or "CLOSE") Press(Key.Enter);
+            }
+            Thread.Sleep(5);
+            game.Seconds(0.1);
+        }
+        Assert.True(closed, "the daily reward dialog was claimed and closed");
+        game.Seconds(1);
     }
 
     public void Dispose() => game.Dispose();
@@ -58,7 +81,7 @@ public sealed class KeyboardMenuTests : IDisposable
         // Tab visits what a click could reach in reading order, and comes round again.
         Assert.Equal([.. reachable, reachable[0]], visited);
         string[] entries = ["PLAY", "SETTINGS", "CALIBRATE TIMING", "RESET PROGRESS", "QUIT"];
-        Assert.Equal(entries, reachable.Where(entries.Contains));
+        Assert.True(entries.SequenceEqual(reachable.Where(entries.Contains)), string.Join(", ", reachable));
         Press(Key.Tab, shift: true);
         Assert.Equal(reachable[^1], FocusName);
         while (FocusName != "SETTINGS") Press(Key.Tab, shift: true);
