@@ -28,6 +28,9 @@ public sealed class DesktopOptions
     public bool DebugLog { get; set; }
     public int WindowWidth { get; set; } = Engine.Raylib.WindowSettings.DefaultWidth;
     public int WindowHeight { get; set; } = Engine.Raylib.WindowSettings.DefaultHeight;
+
+    /// <summary>Set by --window-size; otherwise the window opens at the size the player last left it.</summary>
+    public bool WindowSizeGiven { get; set; }
     public bool ShowHelp { get; set; }
 
     /// <summary>The server whose online services the game uses (--server); none means the settings decide.</summary>

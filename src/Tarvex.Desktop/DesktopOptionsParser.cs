@@ -154,5 +154,6 @@ public static class DesktopOptionsParser
         if (parts.Length != 2) throw new OptionError($"Option --window-size needs WIDTHxHEIGHT in pixels, such as 540x1170, not '{value}'.");
         options.WindowWidth = PositiveInt("--window-size", parts[0]);
         options.WindowHeight = PositiveInt("--window-size", parts[1]);
+        options.WindowSizeGiven = true;
     }
 }

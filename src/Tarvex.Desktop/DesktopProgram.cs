@@ -135,7 +135,7 @@ public static class DesktopProgram
         // Account options alone need no window.
         IHostDevices devices = options.Headless || options.OnlyAccountActions || options.Mailbox
             ? new HeadlessDevices()
-            : new WindowDevices(new WindowSettings { Width = options.WindowWidth, Height = options.WindowHeight });
+            : new WindowDevices(new WindowSettings { Width = options.WindowWidth, Height = options.WindowHeight }, rememberedSize: !options.WindowSizeGiven);
         using var host = GameHost.Start(new GameHostOptions
         {
             // Fast headless runs follow a virtual clock, as fast as the machine allows.

@@ -45,9 +45,9 @@ public sealed class EconomyJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbSer
         await script.Click(990, 1298, 1.2);
         await script.Shot("heal used");
         await script.Click(117, 137);
-        await script.Click(562, 1493, 1.5);
+        await script.Click(562, 1628, 1.5);
         await script.Click(155, 105);
-        await script.Click(562, 1633);
+        await script.Click(562, WindowScript.HomeQuitY);
         var result = await game;
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");

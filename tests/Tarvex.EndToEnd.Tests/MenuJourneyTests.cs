@@ -45,7 +45,7 @@ public sealed class MenuJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbServer
         await script.Shot("song");
         await script.Click(117, 137);
         await script.Shot("paused");
-        await script.Click(562, 1493, 1.5);
+        await script.Click(562, 1628, 1.5);
         await script.Shot("back in the menu");
         await script.Click(155, 105);
         await script.Click(562, WindowScript.HomeQuitY);

@@ -9,8 +9,8 @@ namespace Tarvex.EndToEnd.Tests;
 /// </summary>
 public sealed class WindowScript
 {
-    /// <summary>Home's QUIT, the last of its entries (PLAY, CHALLENGE, MAILBOX, CALIBRATE TIMING, RESET PROGRESS, QUIT).</summary>
-    public const float HomeQuitY = 2005f;
+    /// <summary>Home's QUIT, the last of its entries (PLAY, CHALLENGE, MAILBOX, LEADERBOARDS, SETTINGS, CALIBRATE TIMING, RESET PROGRESS, QUIT).</summary>
+    public const float HomeQuitY = 2084f;
 
     private readonly string display;
     private readonly string window;

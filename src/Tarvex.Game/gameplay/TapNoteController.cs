@@ -48,6 +48,8 @@ public class TapNoteController : MIDINotePlayer, INoteListen
     public float noteToleranceBack = 0.15f;
     public bool inCountdown;
     public float lookAhead = 5f;
+    /// <summary>Scene value: the player's note speed; the look-ahead the tempo sets is divided by it.</summary>
+    public float noteSpeed = 1f;
     public event Action? onMissedNote;
 
     /// <summary>Raised beside every <see cref="Scoreboard.ScoreNote"/> call with how the note or tap was judged.</summary>
@@ -116,7 +118,8 @@ public class TapNoteController : MIDINotePlayer, INoteListen
     public void SetMIDIBPM(float bpm)
     {
         var t = Math.Clamp((Math.Min(Math.Max(bpm, BPMMin), BPMMax) - BPMMin) / (BPMMax - BPMMin), 0f, 1f);
-        lookAhead = lookAheadMax - (lookAheadMax - lookAheadMin) * t;
+        // The release lead below follows the divided look-ahead, so no note is released late at any speed.
+        lookAhead = (lookAheadMax - (lookAheadMax - lookAheadMin) * t) / (noteSpeed > 0f ? noteSpeed : 1f);
         if (TrackStartPos is not null && TrackHitZoneEnd is not null)
             Log.Info($"Note speed: {System.Numerics.Vector3.Distance(TrackStartPos.Position, TrackHitZoneEnd.Position) / lookAhead}");
         if (drumsGame?.MIDISystem?.gameTrackPlayer is { } drums) drums.dspTimeBuffer = lookAhead;

@@ -6,6 +6,7 @@ using Tarvex.Engine.Rendering;
 using Tarvex.Engine.UI;
 using Tarvex.Game.Hosting;
 using Tarvex.Game.Presentation;
+using Tarvex.Game.Scenes.Menu;
 
 namespace Tarvex.Game.Scenes.Calibration;
 
@@ -45,6 +46,7 @@ public static class CalibrationSceneBuilder
             tapTest.Tap(at);
         };
         BuildPanel(engine, calibration, tapTest);
+        DisplaySettingsBuilder.Build(engine);
     }
 
     private static CalibrationNoteController AddCalibration(GameEngine engine, Transform parent, Highway highway)

@@ -3,6 +3,7 @@ using Tarvex.Game.Hosting;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.UI;
 using Tarvex.Game.Presentation;
+using Tarvex.Game.Scenes.Menu;
 
 namespace Tarvex.Game.Scenes.Gameplay;
 
@@ -29,7 +30,8 @@ public static class SongScreenBuilder
         var damage = SongScreenHud.AddScreenDamage(hud);
         var score = SongScreenHud.AddScore(engine, hud);
         var health = SongScreenHud.AddHealthBar(engine, hud, song, powerups);
-        health.vfxScreenDamage = damage;
+        // Reduced effects: no red wash over the view on damage.
+        health.vfxScreenDamage = PlayerSettings.Of(engine).ReducedEffects ? null : damage;
         var countdown = CountInBuilder.Build(engine, hud, song);
 
         var start = new SceneObject(engine, "Song screen start").AddComponent<SongScreenStart>();
@@ -55,7 +57,10 @@ public static class SongScreenBuilder
             pause.Resume();
             model.PlayerStop();
             pause.ReplaySong();
-        }, pause.BackToMenu);
+        }, () => pause.settingsPanel?.SetActive(true), pause.BackToMenu);
+        // Over the pause menu; the calibration screen is a menu visit, so it is not offered mid-run.
+        var settings = SettingsPanelBuilder.Build(engine, overlay, () => pause.settingsPanel?.SetActive(false), calibrate: null);
+        pause.settingsPanel = settings.SceneObject;
 
         var (failure, failMenu) = SongScreenMenus.AddFailScreen(engine, overlay, tally, () =>
         {

@@ -9,7 +9,7 @@ namespace Tarvex.Game.Scenes.Gameplay;
 /// <summary>The song screen's cards: the start card, the pause menu, the fail screen and the end screen.</summary>
 public static class SongScreenMenus
 {
-    private static readonly Vector2 CardSize = new(860f, 880f);
+    private static readonly Vector2 CardSize = new(860f, 1050f);
 
     /// <summary>The start card that holds the song button; the button hides it (its whole canvas) when a run starts.</summary>
     public static SongButton AddStartCard(GameEngine engine, SongInformation song, string mode)
@@ -32,7 +32,7 @@ public static class SongScreenMenus
         return starter;
     }
 
-    public static SceneObject AddPauseMenu(GameEngine engine, Transform root, string songTitle, Action resume, Action replay, Action leave)
+    public static SceneObject AddPauseMenu(GameEngine engine, Transform root, string songTitle, Action resume, Action replay, Action settings, Action leave)
     {
         var menu = UIBuilder.Element(root, "Pause menu");
         menu.Stretch();
@@ -44,7 +44,8 @@ public static class SongScreenMenus
             .Rect.Place(SongScreenStyle.Top, new Vector2(0f, 210f), new Vector2(780f, 60f));
         SongScreenStyle.StackedButton(card.Transform, "RESUME", resume, GamePalette.PrimaryLook, 360f);
         SongScreenStyle.StackedButton(card.Transform, "REPLAY", replay, GamePalette.SecondaryLook, 530f);
-        SongScreenStyle.StackedButton(card.Transform, "MENU", leave, GamePalette.SecondaryLook, 700f);
+        SongScreenStyle.StackedButton(card.Transform, "SETTINGS", settings, GamePalette.SecondaryLook, 700f);
+        SongScreenStyle.StackedButton(card.Transform, "MENU", leave, GamePalette.SecondaryLook, 870f);
         menu.SceneObject.SetActive(false);
         return menu.SceneObject;
     }

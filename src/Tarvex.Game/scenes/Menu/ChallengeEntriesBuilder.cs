@@ -8,15 +8,13 @@ namespace Tarvex.Game.Scenes.Menu;
 /// <summary>Home's challenge entries: CHALLENGE (guests sign in first) and MAILBOX with its unread badge.</summary>
 public static class ChallengeEntriesBuilder
 {
-    private static readonly Vector2 EntrySize = new(760f, 150f);
-
     public static MailboxIndicator Build(GameEngine engine, HomePanel home, ChallengeScreens screens, MenuPanel signIn)
     {
         var challenge = ChallengeScreensBuilder.Button(engine, home.Entries, "CHALLENGE", ChallengeGate.Open(engine, screens.Challenge, signIn), GamePalette.PrimaryLook, GameFonts.Black);
-        challenge.Rect.SizeDelta = EntrySize;
+        challenge.Rect.SizeDelta = HomePanelBuilder.EntrySize;
         challenge.Transform.SetSiblingIndex(1);
         var mailbox = ChallengeScreensBuilder.Button(engine, home.Entries, "MAILBOX", ChallengeGate.Open(engine, screens.MailboxPanel, signIn), GamePalette.SecondaryLook, GameFonts.Bold);
-        mailbox.Rect.SizeDelta = EntrySize;
+        mailbox.Rect.SizeDelta = HomePanelBuilder.EntrySize;
         mailbox.Transform.SetSiblingIndex(2);
         var badge = UIBuilder.Panel(mailbox.Transform, "Unread", GamePalette.AccentAlt);
         badge.CornerRadius = 24f;

@@ -41,6 +41,7 @@ public static class ChoicePanelBuilder
         // The play button also carries the run's starter, which hides this whole menu when the run begins.
         menu.PlayButton = play.AddComponent<SongButton>();
         var back = UIBuilder.Button(card.Transform, "BACK", menu.OnBackClicked, GamePalette.SecondaryLook, "Back");
+        back.IsCancel = true;
         back.Rect.Place(MenuLayout.Top, new Vector2(0f, 1090f), new Vector2(760f, 130f));
         AddPlayNotice(engine, panel.Transform, menu);
         panel.SceneObject.SetActive(false);

@@ -13,7 +13,8 @@ namespace Tarvex.Game.Scenes.Menu;
 /// </summary>
 public static class HomePanelBuilder
 {
-    private static readonly Vector2 EntrySize = new(760f, 150f);
+    // Eight entries share the column between the currency row and the controls hint.
+    internal static readonly Vector2 EntrySize = new(760f, 124f);
 
     public static HomePanel Build(GameEngine engine, Transform parent, HomeActions actions)
     {
@@ -28,11 +29,12 @@ public static class HomePanelBuilder
         name.Transform.ScaleTo(1.03f, 1.6f).WithEase(Ease.InOutSine).RepeatForever(LoopMode.Yoyo);
 
         var entries = UIBuilder.Element(panel.Transform, "Entries");
-        entries.Place(MenuLayout.Top, new Vector2(0f, 1000f), new Vector2(EntrySize.X, 900f));
+        entries.Place(MenuLayout.Top, new Vector2(0f, 960f), new Vector2(EntrySize.X, 1150f));
         var layout = entries.AddComponent<VerticalLayout>();
-        layout.Spacing = 36f;
+        layout.Spacing = 22f;
         Entry(engine, entries.Transform, "PLAY", actions.Play, GamePalette.HotLook, GameFonts.Black);
         Entry(engine, entries.Transform, "LEADERBOARDS", actions.Leaderboards, GamePalette.SecondaryLook, GameFonts.Bold);
+        Entry(engine, entries.Transform, "SETTINGS", actions.Settings, GamePalette.SecondaryLook, GameFonts.Bold);
         Entry(engine, entries.Transform, "CALIBRATE TIMING", actions.Calibrate, GamePalette.SecondaryLook, GameFonts.Bold);
         Entry(engine, entries.Transform, "RESET PROGRESS", actions.Reset, GamePalette.SecondaryLook, GameFonts.Bold);
         Entry(engine, entries.Transform, "QUIT", actions.Quit, GamePalette.SecondaryLook, GameFonts.Bold);

@@ -207,6 +207,8 @@ public static class MenuDialogs
             var button = UIBuilder.Button(parent, text, click, look, text);
             button.Rect.Place(MenuLayout.Top, new Vector2(0f, top + i * 160f), new Vector2(640f, 130f));
             if (i == 0) button.GetComponentInChildren<Label>(includeInactive: true)!.Font = GameFonts.Load(engine, GameFonts.Black);
+            // The last of several choices is the way out: Escape chooses it.
+            button.IsCancel = buttons.Length > 1 && i == buttons.Length - 1;
         }
     }
 

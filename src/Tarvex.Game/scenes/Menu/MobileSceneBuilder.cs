@@ -18,7 +18,8 @@ namespace Tarvex.Game.Scenes.Menu;
 /// Menu canvas
 ///   Safe area (UISafeArea)
 ///     Main menu (MainMenuUIController: one top-level panel at a time)
-///       Home (balances; powerups and rewards store; entries: play, calibrate, reset, quit; account, leaderboard and challenge entries join here)
+///       Home (balances; powerups and rewards store; entries: play, settings, calibrate, reset, quit; account, leaderboard and challenge entries join here)
+///       Settings (sections: audio, controls, gameplay, display)
 ///       Song selection (SongMenuButtons; its choice, loading and ad dialogs lie over it)
 ///       Leaderboards (LeaderboardPanel: song list with the tournament card, and the ranking)
 ///       Account (sign-in and profile screens, AccountScreensBuilder; Home's badge leads there)
@@ -41,6 +42,7 @@ public static class MobileSceneBuilder
         var services = context.Services;
         var economy = services?.Economy ?? new Tarvex.Services.EconomySettings();
         var tournament = AddOnlinePieces(engine, catalogue, services);
+        AudioBuses.Apply(engine);
         var (backdrop, background) = MenuBackdropBuilder.Build(engine);
 
         var canvas = UIBuilder.Canvas(engine, "Menu", 100);
@@ -56,6 +58,7 @@ public static class MobileSceneBuilder
         mainMenu.Stretch();
         var controller = mainMenu.AddComponent<MainMenuUIController>();
         var home = (HomePanel?)null;
+        var settings = SettingsPanelBuilder.Build(engine, mainMenu.Transform, () => home!.Panel.ForceNavigateToPanel(), visits.VisitCalibration);
         var menu = SongSelectionBuilder.Build(engine, mainMenu.Transform, icons, () => home!.Panel.ForceNavigateToPanel());
         var leaderboards = LeaderboardScreenBuilder.Build(engine, mainMenu.Transform, catalogue, icons, menu, tournament,
             () => home!.Panel.ForceNavigateToPanel());
@@ -67,6 +70,7 @@ public static class MobileSceneBuilder
                 menu.songSelectPanel!.ForceNavigateToPanel();
             },
             Leaderboards: leaderboards.ForceNavigateToPanel,
+            Settings: () => settings.ForceNavigateToPanel(),
             Calibrate: visits.VisitCalibration,
             Reset: () => resetQuestion!.SetActive(true),
             Quit: canvas.AddComponent<ExitApp>().Exit_App));
@@ -88,6 +92,7 @@ public static class MobileSceneBuilder
         menu.songInfo = song;
         menu.gameplayBG = background;
         menu.PreviewAudioSource = menu.AddComponent<AudioSource>();
+        menu.PreviewAudioSource.Group = AudioBuses.Preview(engine);
         ChoicePanelBuilder.Build(engine, menu.Transform, menu, powerupExchange);
         menu.SongLoadingPanel = MenuDialogs.LoadingPanel(engine, menu.Transform);
         menu.SongUnplayablePanel = MenuDialogs.SongUnplayable(engine, menu.Transform);
@@ -106,6 +111,7 @@ public static class MobileSceneBuilder
         damaged.StartAfresh = offer is null ? null : offer.StartAfresh;
         damaged.ReloadScene = SceneRegistry.FirstScene;
         AddClickSounds(engine, canvas.SceneObject);
+        DisplaySettingsBuilder.Build(engine);
 
         visits.MenuCanvas = canvas.SceneObject;
         visits.MenuRoots = [backdrop];
@@ -152,7 +158,9 @@ public static class MobileSceneBuilder
     private static void AddClickSounds(GameEngine engine, SceneObject canvas)
     {
         var speaker = new SceneObject(engine, "Click", canvas.Transform);
-        speaker.AddComponent<AudioSource>().Volume = 0.8f;
+        var source = speaker.AddComponent<AudioSource>();
+        source.Volume = 0.8f;
+        source.Group = AudioBuses.Effects(engine);
         var click = ClickSound.Make();
         foreach (var button in canvas.GetComponentsInChildren<Button>(includeInactive: true))
         {
@@ -167,6 +175,7 @@ public static class MobileSceneBuilder
         // The splash switches on every root of this scene, so what starts hidden sits below a root.
         var overlay = UIBuilder.Canvas(engine, "Back to menu", 950);
         var back = UIBuilder.Button(overlay.Transform, "BACK TO MENU", visits.Return, GamePalette.SecondaryLook, "Back");
+        back.IsCancel = true;
         back.Rect.Place(MenuLayout.Bottom, new Vector2(0f, -80f), new Vector2(560f, 130f));
         back.GetComponentInChildren<Label>(includeInactive: true)!.Font = GameFonts.Load(engine, GameFonts.Bold);
         back.SceneObject.SetActive(false);

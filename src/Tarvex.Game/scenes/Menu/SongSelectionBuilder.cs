@@ -43,6 +43,7 @@ public static class SongSelectionBuilder
     private static void AddHeader(GameEngine engine, Transform panel, MenuIcons icons, Action back)
     {
         var backButton = UIBuilder.Button(panel, "BACK", back, GamePalette.SecondaryLook, "Back");
+        backButton.IsCancel = true;
         backButton.Rect.Place(Vector2.Zero, new Vector2(MenuLayout.Margin, 50f), new Vector2(230f, 110f));
         CurrencyBarBuilder.Build(engine, panel, icons, new Vector2(1f, 0f), new Vector2(-MenuLayout.Margin, 57f));
     }
