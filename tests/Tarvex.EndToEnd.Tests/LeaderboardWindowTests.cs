@@ -25,8 +25,12 @@ public sealed class LeaderboardWindowTests(XvfbServer xvfb) : IClassFixture<Xvfb
 
         await player.WaitForMenu();
         await player.Click(562, 1708, 1.5);
+        // A new player is offered the daily reward before Home.
+        await player.WaitForHotButton(562, 1458, "The daily reward");
+        await player.Click(562, 1458, 1.5);
+        await player.Click(562, 1313);
         await player.Shot("home");
-        await player.Click(562, 1261, 2);
+        await player.Click(562, 1500, 2);
         await player.Shot("leaderboards");
         await player.Click(733, 745, 2);
         await player.Shot("ranking");
