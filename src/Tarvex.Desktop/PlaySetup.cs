@@ -71,10 +71,10 @@ public static class PlaySetup
     /// <summary>Reads the chart as the game will and makes sure it has notes for the instrument's lanes.</summary>
     private static JSON_MIDI CheckChart(string path, InstrumentMode instrument)
     {
-        string text;
+        byte[] file;
         try
         {
-            text = File.ReadAllText(path);
+            file = File.ReadAllBytes(path);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
@@ -83,7 +83,7 @@ public static class PlaySetup
         var reader = new JSON_MIDIParser { logMIDI = false };
         try
         {
-            reader.Parse(text);
+            reader.Parse(file);
         }
         catch (JsonException error)
         {
