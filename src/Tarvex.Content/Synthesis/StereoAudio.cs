@@ -36,4 +36,7 @@ public sealed class StereoAudio(float[] left, float[] right)
     }
 
     public void WriteWav(Stream output) => WavWriter.Write(output, Left, Right, AudioFormat.SampleRate);
+
+    /// <summary>96 kbit/s stereo Opus: about a tenth of the WAV, and clean for synthesized music.</summary>
+    public void WriteOpus(Stream output) => OggOpusWriter.Write(output, Left, Right, AudioFormat.SampleRate, bitrate: 96_000);
 }
