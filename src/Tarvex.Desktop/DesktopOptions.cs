@@ -10,6 +10,9 @@ public sealed class DesktopOptions
     public bool Fast { get; set; }
 
     public int? Frames { get; set; }
+
+    /// <summary>Frames per second for the whole run, in place of the game's own choice (--fps).</summary>
+    public int? FrameRate { get; set; }
     public double? Seconds { get; set; }
 
     /// <summary>Absolute path of the PNG written from the last frame.</summary>
@@ -30,6 +33,10 @@ public sealed class DesktopOptions
     public bool Autoplay { get; set; }
     public string? ReportPath { get; set; }
 
-    /// <summary>A song is to be played straight away, from the catalogue or from files.</summary>
-    public bool PlaysSong => PlaySong is not null || ChartPath is not null;
+    /// <summary>A recorded run to play back (--replay), or to check headless against its stored result (--verify).</summary>
+    public string? ReplayPath { get; set; }
+    public bool Verify { get; set; }
+
+    /// <summary>A song is to be played straight away, from the catalogue, from files or from a replay.</summary>
+    public bool PlaysSong => PlaySong is not null || ChartPath is not null || ReplayPath is not null;
 }

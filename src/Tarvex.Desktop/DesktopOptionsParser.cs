@@ -9,6 +9,9 @@ namespace Tarvex.Desktop;
 /// </summary>
 public static class DesktopOptionsParser
 {
+    public const int MinimumFrameRate = 30;
+    public const int MaximumFrameRate = 240;
+
     private sealed record Option(string Name, string? ValueName, string Help, Action<DesktopOptions, string> Apply);
 
     private static readonly Option[] Table =
@@ -17,6 +20,7 @@ public static class DesktopOptionsParser
         new("--fast", null, "with --headless: run frames on a virtual clock as fast as possible", static (o, _) => o.Fast = true),
         new("--frames", "N", "stop after N frames and exit", static (o, v) => o.Frames = PositiveInt("--frames", v)),
         new("--seconds", "S", "stop after S seconds and exit", static (o, v) => o.Seconds = PositiveSeconds(v)),
+        new("--fps", "N", $"run at N frames per second, {MinimumFrameRate} to {MaximumFrameRate} (window or headless)", static (o, v) => o.FrameRate = FrameRate(v)),
         new("--screenshot", "FILE", "write the last frame as a PNG (window mode)", static (o, v) => o.ScreenshotPath = Path.GetFullPath(v)),
         new("--scene", "NAME", "start in the named scene", static (o, v) => o.SceneName = v),
         new("--window-size", "WxH", "open the window at this size in pixels (default 540x1170)", ApplyWindowSize),
@@ -26,6 +30,8 @@ public static class DesktopOptionsParser
         new("--chart", "FILE", "play this chart file (needs --audio)", static (o, v) => o.ChartPath = Path.GetFullPath(v)),
         new("--audio", "FILE", "the song audio for --chart", static (o, v) => o.AudioPath = Path.GetFullPath(v)),
         new("--autoplay", null, "with --play or --chart: the chart plays itself", static (o, _) => o.Autoplay = true),
+        new("--replay", "FILE", "play back a recorded run (window or headless)", static (o, v) => o.ReplayPath = Path.GetFullPath(v)),
+        new("--verify", "FILE", "replay a run headless and print its result as JSON: exit 0 if it matches, 1 if not, 2 if unreadable", ApplyVerify),
         new("--report", "FILE", "with --play or --chart: write a JSON report of the run", static (o, v) => o.ReportPath = Path.GetFullPath(v)),
         new("--help", null, "show this help", static (o, _) => o.ShowHelp = true),
     ];
@@ -84,10 +90,21 @@ public static class DesktopOptionsParser
             ? n
             : throw new OptionError($"Option {name} needs a whole number above zero, not '{value}'.");
 
+    private static int FrameRate(string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= MinimumFrameRate and <= MaximumFrameRate
+            ? n
+            : throw new OptionError($"Option --fps needs a whole number from {MinimumFrameRate} to {MaximumFrameRate}, not '{value}'.");
+
     private static double PositiveSeconds(string value) =>
         double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) && s > 0 && double.IsFinite(s)
             ? s
             : throw new OptionError($"Option --seconds needs a number of seconds above zero, not '{value}'.");
+
+    private static void ApplyVerify(DesktopOptions options, string value)
+    {
+        options.ReplayPath = Path.GetFullPath(value);
+        options.Verify = options.Headless = options.Fast = true;
+    }
 
     private static void ApplyWindowSize(DesktopOptions options, string value)
     {

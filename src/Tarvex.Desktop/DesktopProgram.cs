@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tarvex.Engine;
+using Tarvex.Engine.Input;
 using Tarvex.Engine.Logging;
 using Tarvex.Engine.Raylib;
 using Tarvex.Engine.Storage;
@@ -40,6 +41,8 @@ public static class DesktopProgram
             e.Cancel = true;
             interrupted = true;
         };
+        // --verify answers in JSON on standard output; its log goes to the log file only.
+        if (options.Verify) Log.ConsoleEnabled = false;
         var logFile = OpenLogFile();
         try
         {
@@ -48,6 +51,14 @@ public static class DesktopProgram
         catch (OptionError error)
         {
             return UsageError(error.Message);
+        }
+        catch (ReplayDifference difference) when (options.Verify)
+        {
+            return ReplayVerification.Print(difference.Message, null, null);
+        }
+        catch (ReplayDifference difference)
+        {
+            return UsageError(difference.Message);
         }
         catch (WindowUnavailableException error)
         {
@@ -89,6 +100,7 @@ public static class DesktopProgram
             DataFolder = DataPaths.Root,
         }, devices);
         var engine = host.Engine;
+        engine.Time.FrameRateOverride = options.FrameRate;
         var session = PlaySetup.Prepare(host, options);
         LoadFirstScene(engine, options);
         var meter = session is null ? null : new FrameMeter(session.Statistics);
@@ -111,7 +123,7 @@ public static class DesktopProgram
     private static void RunFrames(GameEngine engine, DesktopOptions options, bool pace, Func<bool> windowClosed, Action<bool> runFrame, FrameMeter? meter)
     {
         var limits = new RunLimits(options.Frames, options.Seconds);
-        var pacer = new FramePacer();
+        var pacer = new FramePacer(engine.Clock);
         var sinceFirstFrame = Stopwatch.StartNew();
         var start = engine.Clock.Now;
         long frames = 0;
@@ -123,7 +135,7 @@ public static class DesktopProgram
             meter?.EndFrame();
             if (frames++ == 0) sinceFirstFrame.Restart();
             if (final || engine.Application.IsQuitting) break;
-            if (pace) pacer.WaitForNextFrame(engine.Time.TargetFrameRate);
+            if (pace) pacer.WaitForNextFrame(engine.Time.TargetFrameRate, engine.InputSource as IInputSampler);
         }
         var rate = frames > 1 ? (frames - 1) / Math.Max(sinceFirstFrame.Elapsed.TotalSeconds, 1e-9) : 0;
         Log.Info($"Ran {frames} frames in {sinceFirstFrame.Elapsed.TotalSeconds:F2} s after the first ({rate:F1} frames per second).");
@@ -140,6 +152,7 @@ public static class DesktopProgram
     private static int Finish(GameEngine engine, DesktopOptions options, GameplaySession? session, FrameMeter? meter)
     {
         engine.Application.Quit(engine.Application.ExitCode ?? ExitCodes.Success);
+        if (options.Verify && session is not null) return ReplayVerification.Report(session);
         if (options.ReportPath is { } path && session is not null && meter is not null)
         {
             try

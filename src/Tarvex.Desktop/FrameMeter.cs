@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Tarvex.Game.Scenes.Gameplay;
 using Tarvex.Game.Presentation;
 
 namespace Tarvex.Desktop;

@@ -25,6 +25,8 @@ public static class PlayChoices
             throw new OptionError("Options --chart and --audio go together: --chart FILE --audio FILE.");
         if (!options.PlaysSong && (options.Autoplay || options.ReportPath is not null))
             throw new OptionError("Options --autoplay and --report need a song: add --play BASE or --chart FILE --audio FILE.");
+        if (options.ReplayPath is not null && (options.PlaySong is not null || options.ChartPath is not null || options.Autoplay))
+            throw new OptionError("Options --replay and --verify play the recorded run; they cannot be combined with --play, --chart or --autoplay.");
         if (options.PlaysSong && options.SceneName is not null)
             throw new OptionError("Option --scene cannot be combined with --play or --chart, which open the gameplay scene.");
     }

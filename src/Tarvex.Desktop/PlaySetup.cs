@@ -7,7 +7,6 @@ using Tarvex.Engine.Audio;
 using Tarvex.Engine.Resources;
 using Tarvex.Game.Hosting;
 using Tarvex.Game.Presentation;
-using Tarvex.Game.Scenes.Gameplay;
 
 namespace Tarvex.Desktop;
 
@@ -22,15 +21,45 @@ public static class PlaySetup
     {
         if (!options.PlaysSong) return null;
         var engine = host.Engine;
-        var song = new SongInformation(engine) { instrumentMode = options.Instrument, difficultyMode = options.Difficulty };
-        if (options.PlaySong is { } baseName) FromCatalogue(host, song, baseName);
+        var replay = options.ReplayPath is { } replayPath ? ReadReplay(replayPath) : null;
+        var song = new SongInformation(engine)
+        {
+            instrumentMode = replay?.Instrument ?? options.Instrument,
+            difficultyMode = replay?.Difficulty ?? options.Difficulty,
+        };
+        if (replay is not null) CheckChartHash(replay, FromCatalogue(host, song, replay.Song));
+        else if (options.PlaySong is { } baseName) FromCatalogue(host, song, baseName);
         else FromFiles(song, options.ChartPath!, options.AudioPath!);
-        var session = new GameplaySession(song) { Autoplay = options.Autoplay, QuitAtEnd = options.Autoplay || options.Headless };
+        var session = new GameplaySession(song)
+        {
+            Autoplay = options.Autoplay,
+            QuitAtEnd = options.Autoplay || options.Headless,
+            Replay = replay,
+        };
         session.Attach(engine);
         return session;
     }
 
-    private static void FromCatalogue(GameHost host, SongInformation song, string baseName)
+    private static Replay ReadReplay(string path)
+    {
+        try
+        {
+            return Replay.Parse(File.ReadAllBytes(path));
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            throw new OptionError($"The replay {path} could not be read: {error.Message}");
+        }
+    }
+
+    private static void CheckChartHash(Replay replay, string chartPath)
+    {
+        var hash = Replay.ChartHashOf(File.ReadAllBytes(chartPath));
+        if (hash != replay.ChartHash) throw new ReplayDifference($"chartHash: {replay.ChartHash} stored, {hash} in this game's chart of '{replay.Song}'");
+    }
+
+    /// <summary>Points the record at a catalogue song; returns the path of its chart file.</summary>
+    private static string FromCatalogue(GameHost host, SongInformation song, string baseName)
     {
         if (host.ContentFolder is null) throw new OptionError($"No content folder holds {SongCatalogue.FileName}; build the game first (dotnet build).");
         var engine = host.Engine;
@@ -44,6 +73,7 @@ public static class PlaySetup
         CheckChart(chart, song.instrumentMode);
         // A song whose audio does not decode would wait for it forever; the run loads its own copy later.
         Decode(audio, $"The audio of the song '{baseName}' ({audio})");
+        return chart;
     }
 
     private static void FromFiles(SongInformation song, string chartPath, string audioPath)

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Tarvex.Engine.Storage;
-using Tarvex.Game.Scenes.Gameplay;
 using Tarvex.Game.Presentation;
 
 namespace Tarvex.Desktop;
@@ -31,6 +30,10 @@ public static class RunReport
             json.WriteNumber("meanAbsErrorMs", Milliseconds(stats.MeanAbsErrorSeconds));
             json.WriteNumber("maxAbsErrorMs", Milliseconds(stats.MaxAbsErrorSeconds));
             json.WriteNumber("clockDriftMaxMs", Milliseconds(stats.ClockDriftMaxSeconds));
+            json.WriteNumber("earlyHits", stats.EarlyHits);
+            json.WriteNumber("lateHits", stats.LateHits);
+            WriteHistogram(json, stats);
+            json.WriteNumber("gcCollections", stats.GcCollections);
             json.WriteNumber("frames", meter.Frames);
             json.WriteNumber("frameTimeP50Ms", Math.Round(meter.Percentile(0.5), 3));
             json.WriteNumber("frameTimeP99Ms", Math.Round(meter.Percentile(0.99), 3));
@@ -40,6 +43,16 @@ public static class RunReport
         var folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         AtomicFile.WriteAllBytes(path, stream.ToArray());
+    }
+
+    // Only the bins that hold hits, keyed by their lower bound in whole milliseconds.
+    private static void WriteHistogram(Utf8JsonWriter json, RunStatistics stats)
+    {
+        json.WriteStartObject("hitErrorHistogramMs");
+        var bins = stats.ErrorHistogram;
+        for (var i = 0; i < bins.Count; i++)
+            if (bins[i] > 0) json.WriteNumber((RunStatistics.HistogramEarliestMs + i).ToString(System.Globalization.CultureInfo.InvariantCulture), bins[i]);
+        json.WriteEndObject();
     }
 
     private static double Milliseconds(double seconds) => Math.Round(seconds * 1000.0, 3);

@@ -8,9 +8,6 @@ internal static class KeyMap
 {
     private static readonly Key[] ByRaylibCode = BuildTable();
 
-    /// <summary>Every Raylib key the engine knows, for checking releases.</summary>
-    public static readonly KeyboardKey[] KnownKeys = BuildKnownKeys();
-
     public static Key ToKey(int raylibCode) =>
         raylibCode >= 0 && raylibCode < ByRaylibCode.Length ? ByRaylibCode[raylibCode] : Key.None;
 
@@ -19,13 +16,6 @@ internal static class KeyMap
         var table = new Key[512];
         foreach (var (raylib, key) in Pairs()) table[(int)raylib] = key;
         return table;
-    }
-
-    private static KeyboardKey[] BuildKnownKeys()
-    {
-        var keys = new List<KeyboardKey>();
-        foreach (var (raylib, _) in Pairs()) keys.Add(raylib);
-        return [.. keys];
     }
 
     private static IEnumerable<(KeyboardKey Raylib, Key Key)> Pairs()

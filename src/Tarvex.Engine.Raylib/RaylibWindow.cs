@@ -17,6 +17,7 @@ public sealed class RaylibWindow : IDisposable
     private const int MinimumHeight = 320;
 
     private readonly GameEngine engine;
+    private readonly RaylibInput input;
     private bool disposed;
 
     private RaylibWindow(GameEngine engine)
@@ -26,7 +27,8 @@ public sealed class RaylibWindow : IDisposable
         Renderer = new RaylibRenderer(engine.Screen, Graphics);
         Renderer3D = new RaylibRenderer3D(engine.Screen);
         engine.Graphics = Graphics;
-        engine.InputSource = new RaylibInput(engine.Screen);
+        input = new RaylibInput(engine.Screen);
+        engine.InputSource = input;
         SyncWindowState();
     }
 
@@ -72,6 +74,7 @@ public sealed class RaylibWindow : IDisposable
         Renderer.EndFrame();
         if (screenshotPath is not null) SaveScreenshot(screenshotPath);
         RL.EndDrawing();
+        input.FramePresented();
     }
 
     private void SyncWindowState()

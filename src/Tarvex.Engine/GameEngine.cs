@@ -9,10 +9,13 @@ using Tarvex.Engine.Time;
 
 namespace Tarvex.Engine;
 
-/// <summary>Engine-wide work run once per frame after the routines (tweens, audio, particles).</summary>
+/// <summary>Engine-wide work run once per frame after the routines (tweens, particles).</summary>
 public interface IFrameSystem
 {
     void OnFrame(GameEngine engine);
+
+    /// <summary>Work that must see the world as the last frame left it, run before input and updates (audio on a virtual clock).</summary>
+    void OnFrameStart(GameEngine engine) { }
 }
 
 /// <summary>
@@ -98,8 +101,9 @@ public sealed class GameEngine : IDisposable
         IsInFrame = true;
         try
         {
-            Time.Advance(delta);
-            Input.BeginFrame();
+            Time.Advance(now, delta);
+            for (int i = 0, count = systems.Count; i < count; i++) systems[i].OnFrameStart(this);
+            Input.BeginFrame(now);
             InputSource?.Poll(Input);
             MainThread.Drain();
             Lifecycle.RunStarts();
@@ -137,8 +141,10 @@ public sealed class GameEngine : IDisposable
     /// <summary>The first component of type <typeparamref name="T"/> in the loaded scenes, in creation order.</summary>
     public T? Find<T>(bool includeInactive = false) where T : class
     {
-        foreach (var c in Lifecycle.Components)
-            if (c is T match && c.IsAlive && (includeInactive || c.SceneObject.ActiveInHierarchy)) return match;
+        // Indexed: a foreach over the read-only list would box its enumerator, and some callers look every frame.
+        var components = Lifecycle.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T match && components[i].IsAlive && (includeInactive || components[i].SceneObject.ActiveInHierarchy)) return match;
         return null;
     }
 

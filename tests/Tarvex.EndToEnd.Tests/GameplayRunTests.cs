@@ -27,7 +27,7 @@ public sealed class GameplayRunTests
         Assert.Equal(song.NoteTimes.Count, root.GetProperty("hits").GetInt32());
         Assert.Equal(0, root.GetProperty("misses").GetInt32());
         Assert.Equal(0, root.GetProperty("strayTaps").GetInt32());
-        Assert.InRange(root.GetProperty("maxAbsErrorMs").GetDouble(), 0, 8.4);
+        Assert.InRange(root.GetProperty("maxAbsErrorMs").GetDouble(), 0, 1);
         Assert.InRange(root.GetProperty("clockDriftMaxMs").GetDouble(), 0, 1);
         foreach (var field in new[] { "meanAbsErrorMs", "frames", "frameTimeP50Ms", "frameTimeP99Ms", "allocatedBytesPerFrame", "score" })
             Assert.True(root.TryGetProperty(field, out _), $"the report has no {field}");

@@ -8,9 +8,10 @@ namespace Tarvex.Benchmarks.Gameplay;
 
 /// <summary>
 /// Plays every generated song on both instruments and both difficulties with the desktop program,
-/// headless with autoplay on the virtual clock, and summarises the reports: hit rate, timing error,
-/// clock drift, frame time and bytes allocated per frame in steady play. With --realtime one song
-/// also plays on the real clock with the null output, for the drift of the live clock.
+/// headless with autoplay on the virtual clock at 30, 60 and 144 frames per second, and summarises the
+/// reports per frame rate: hit rate, timing error, clock drift, frame time, bytes allocated per frame in
+/// steady play and garbage collections in play. With --realtime one song also plays on the real clock
+/// with the null output, for the drift of the live clock.
 /// </summary>
 public static class AutoplayHarness
 {
@@ -18,6 +19,7 @@ public static class AutoplayHarness
 
     private static readonly string[] Instruments = ["guitar", "drums"];
     private static readonly string[] Difficulties = ["easy", "hard"];
+    private static readonly int[] FrameRates = [30, 60, 144];
 
     public static int Run(bool realTime)
     {
@@ -25,19 +27,24 @@ public static class AutoplayHarness
         var program = BuildDesktop(repository);
         var songs = SongCatalogue.Load(Path.Combine(repository, "content", SongCatalogue.FileName)).songs.Select(s => s.BaseName).ToList();
         var reports = new List<Report>();
-        Console.WriteLine($"{"song",-22}{"instrument",-11}{"difficulty",-11}{"notes",7}{"hit %",8}{"mean ms",9}{"max ms",8}{"drift ms",10}{"p99 ms",8}{"B/frame",9}");
-        foreach (var song in songs)
-            foreach (var instrument in Instruments)
-                foreach (var difficulty in Difficulties)
-                {
-                    var report = Play(program, song, instrument, difficulty, fast: true);
-                    reports.Add(report);
-                    Console.WriteLine(report.Line());
-                }
-        Summarise("virtual clock", reports);
+        foreach (var fps in FrameRates)
+        {
+            var atRate = new List<Report>();
+            Console.WriteLine($"{"song",-22}{"instrument",-11}{"difficulty",-11}{"fps",5}{"notes",7}{"hit %",8}{"mean ms",9}{"max ms",8}{"drift ms",10}{"p99 ms",8}{"B/frame",9}{"GCs",5}");
+            foreach (var song in songs)
+                foreach (var instrument in Instruments)
+                    foreach (var difficulty in Difficulties)
+                    {
+                        var report = Play(program, song, instrument, difficulty, fps, fast: true);
+                        atRate.Add(report);
+                        Console.WriteLine(report.Line());
+                    }
+            Summarise($"virtual clock at {fps} fps", atRate);
+            reports.AddRange(atRate);
+        }
         if (realTime)
         {
-            var live = Play(program, songs[0], "guitar", "hard", fast: false);
+            var live = Play(program, songs[0], "guitar", "hard", 60, fast: false);
             Console.WriteLine(live.Line());
             Summarise("real clock, null output", [live]);
         }
@@ -52,10 +59,11 @@ public static class AutoplayHarness
             $"\n{clock}: {reports.Count} runs, hit rate {100.0 * hits / Math.Max(1, notes):F2} % ({hits}/{notes}), " +
             $"timing error mean {reports.Average(r => r.MeanErrorMs):F2} ms max {reports.Max(r => r.MaxErrorMs):F2} ms, " +
             $"clock drift max {reports.Max(r => r.DriftMs):F3} ms, frame time p99 max {reports.Max(r => r.P99Ms):F3} ms, " +
-            $"allocated per frame mean {reports.Average(r => r.BytesPerFrame):F1} B max {reports.Max(r => r.BytesPerFrame):F1} B\n"));
+            $"allocated per frame mean {reports.Average(r => r.BytesPerFrame):F1} B max {reports.Max(r => r.BytesPerFrame):F1} B, " +
+            $"garbage collections in play max {reports.Max(r => r.Collections)}\n"));
     }
 
-    private static Report Play(string program, string song, string instrument, string difficulty, bool fast)
+    private static Report Play(string program, string song, string instrument, string difficulty, int fps, bool fast)
     {
         var data = Directory.CreateTempSubdirectory("tarvex-bench-").FullName;
         try
@@ -63,7 +71,8 @@ public static class AutoplayHarness
             var reportPath = Path.Combine(data, "report.json");
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             start.ArgumentList.Add(program);
-            foreach (var arg in (string[])["--headless", "--play", song, "--instrument", instrument, "--difficulty", difficulty, "--autoplay", "--report", reportPath])
+            foreach (var arg in (string[])["--headless", "--play", song, "--instrument", instrument, "--difficulty", difficulty, "--autoplay", "--report", reportPath,
+                         "--fps", fps.ToString(CultureInfo.InvariantCulture)])
                 start.ArgumentList.Add(arg);
             if (fast) start.ArgumentList.Add("--fast");
             start.Environment["TARVEX_DATA_DIR"] = data;
@@ -74,7 +83,7 @@ public static class AutoplayHarness
             if (process.ExitCode != 0) throw new InvalidOperationException($"{song} {instrument} {difficulty} exited with {process.ExitCode}: {errors.Result}");
             _ = output.Result;
             using var json = JsonDocument.Parse(File.ReadAllText(reportPath));
-            return Report.From(song, instrument, difficulty, json.RootElement);
+            return Report.From(song, instrument, difficulty, fps, json.RootElement);
         }
         finally
         {
@@ -97,15 +106,15 @@ public static class AutoplayHarness
         Path.GetDirectoryName(ContentBuilder.FindContentRoot(AppContext.BaseDirectory)
             ?? throw new DirectoryNotFoundException("The repository's content folder was not found."))!;
 
-    private sealed record Report(string Song, string Instrument, string Difficulty, int Notes, int Hits, double MeanErrorMs, double MaxErrorMs,
-        double DriftMs, double P99Ms, double BytesPerFrame)
+    private sealed record Report(string Song, string Instrument, string Difficulty, int Fps, int Notes, int Hits, double MeanErrorMs, double MaxErrorMs,
+        double DriftMs, double P99Ms, double BytesPerFrame, int Collections)
     {
-        public static Report From(string song, string instrument, string difficulty, JsonElement r) => new(song, instrument, difficulty,
+        public static Report From(string song, string instrument, string difficulty, int fps, JsonElement r) => new(song, instrument, difficulty, fps,
             r.GetProperty("notes").GetInt32(), r.GetProperty("hits").GetInt32(), r.GetProperty("meanAbsErrorMs").GetDouble(),
             r.GetProperty("maxAbsErrorMs").GetDouble(), r.GetProperty("clockDriftMaxMs").GetDouble(), r.GetProperty("frameTimeP99Ms").GetDouble(),
-            r.GetProperty("allocatedBytesPerFrame").GetDouble());
+            r.GetProperty("allocatedBytesPerFrame").GetDouble(), r.GetProperty("gcCollections").GetInt32());
 
         public string Line() => string.Create(CultureInfo.InvariantCulture,
-            $"{Song,-22}{Instrument,-11}{Difficulty,-11}{Notes,7}{100.0 * Hits / Math.Max(1, Notes),8:F1}{MeanErrorMs,9:F2}{MaxErrorMs,8:F2}{DriftMs,10:F3}{P99Ms,8:F3}{BytesPerFrame,9:F1}");
+            $"{Song,-22}{Instrument,-11}{Difficulty,-11}{Fps,5}{Notes,7}{100.0 * Hits / Math.Max(1, Notes),8:F1}{MeanErrorMs,9:F2}{MaxErrorMs,8:F2}{DriftMs,10:F3}{P99Ms,8:F3}{BytesPerFrame,9:F1}{Collections,5}");
     }
 }

@@ -9,21 +9,32 @@ namespace Tarvex.Engine.Raylib.Audio;
 
 /// <summary>
 /// The sound card: a Raylib audio stream whose callback pulls the mix straight from the mixer on the
-/// device's thread, so positions follow what the device consumed.
+/// device's thread, so positions follow what the device consumed. The callback is called with one
+/// device period at a time, and the device keeps a few periods queued ahead of the speaker: that queue
+/// is the latency reported to the mixer, which positions subtract.
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
-    // Small device buffers keep the delay between a consumed sample and the heard one short.
-    private const int BufferFrames = 1024;
+    // The device's ring holds this many periods: the one just filled and the ones still waiting to play.
+    private const int DevicePeriods = 3;
+
+    // A callback stream is filled straight from the device callback; the stream's own buffers stay unused,
+    // so they are kept small.
+    private const int UnusedStreamBufferFrames = 256;
 
     // The stream callback is a plain function pointer, so it finds the mixer here.
     private static volatile AudioMixer? activeMixer;
+    private static int periodFrames;
     private AudioStream stream;
     private bool started;
+    private bool periodLogged;
 
     private RaylibAudioOutput() { }
 
-    public string Description => $"device ({MixFormat.SampleRate} Hz stereo float, {BufferFrames}-frame buffers)";
+    public string Description => $"device ({MixFormat.SampleRate} Hz stereo float, callback stream)";
+
+    /// <summary>Frames the device asks for per callback; 0 until it first called.</summary>
+    public static int PeriodFrames => Volatile.Read(ref periodFrames);
 
     /// <summary>Opens the default audio device; none when there is no device to open.</summary>
     public static RaylibAudioOutput? TryOpen()
@@ -39,14 +50,21 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     public void Start(AudioMixer mixer, IClock engineClock)
     {
         activeMixer = mixer;
-        Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+        mixer.TimeRendersWith(engineClock);
+        Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(UnusedStreamBufferFrames);
         stream = Raylib_cs.Raylib.LoadAudioStream(MixFormat.SampleRate, 32, MixFormat.Channels);
         Raylib_cs.Raylib.SetAudioStreamCallback(stream, &Fill);
         Raylib_cs.Raylib.PlayAudioStream(stream);
         started = true;
     }
 
-    public void OnFrame() { }
+    public void OnFrame()
+    {
+        if (periodLogged || PeriodFrames == 0) return;
+        periodLogged = true;
+        var period = 1000.0 * PeriodFrames / MixFormat.SampleRate;
+        Log.Info($"Audio device: {PeriodFrames}-frame callbacks ({period:F1} ms), about {period * DevicePeriods:F0} ms queued ahead of the speaker.");
+    }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Fill(void* buffer, uint frames)
@@ -54,7 +72,16 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         var samples = new Span<float>(buffer, (int)frames * MixFormat.Channels);
         try
         {
-            if (activeMixer is { } mixer) mixer.Render(samples);
+            if (activeMixer is { } mixer)
+            {
+                // The largest period seen: a short callback at a wrap is not the device's period.
+                if (frames > periodFrames)
+                {
+                    Volatile.Write(ref periodFrames, (int)frames);
+                    mixer.OutputLatency = (double)frames * DevicePeriods / MixFormat.SampleRate;
+                }
+                mixer.Render(samples);
+            }
             else samples.Clear();
         }
         catch (Exception ex)
@@ -74,6 +101,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
             started = false;
         }
         activeMixer = null;
+        Volatile.Write(ref periodFrames, 0);
         Raylib_cs.Raylib.CloseAudioDevice();
     }
 }

@@ -1,4 +1,5 @@
 using Tarvex.Engine.Logging;
+using Tarvex.Engine.Time;
 
 namespace Tarvex.Engine.Audio;
 
@@ -16,8 +17,26 @@ public sealed class AudioMixer
     private readonly MixerVoice[] oneShots;
     private readonly Dictionary<string, MixerParameter> parameters = new(StringComparer.Ordinal);
     private readonly Dictionary<string, MixerGroup> groups = new(StringComparer.Ordinal);
+    // A position is moved on from the last render by at most this much: beyond it the output has stalled.
+    private const double MaxExtrapolationSeconds = 0.1;
+
+    // Devices pull in bursts, so the moment of one render says little; the lead of the rendered mix over
+    // the clock is averaged over about this many renders (fewer at first), and taken afresh after a jump.
+    private const int LeadAveragingRenders = 64;
+    private const double LeadJumpSeconds = 0.05;
+
+    // Renders this close together are one pull of the output (a burst, or one frame's worth in chunks):
+    // only the lead at its end counts.
+    private const double PullGapSeconds = 0.001;
+
     private long framesRendered;
     private volatile bool paused;
+    private IClock? renderClock;
+    private double renderLead;
+    private double leadBeforePull;
+    private double lastRenderAt = double.NaN;
+    private int leadSamples;
+    private double outputLatency;
 
     public AudioMixer()
     {
@@ -38,6 +57,60 @@ public sealed class AudioMixer
     }
 
     public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>Seconds between a sample leaving the mixer and reaching the speaker, as the output reports it.</summary>
+    public double OutputLatency
+    {
+        get => Volatile.Read(ref outputLatency);
+        set => Volatile.Write(ref outputLatency, Math.Max(0, value));
+    }
+
+    /// <summary>
+    /// The clock the output's renders are timed on (the engine's), so positions can be read between
+    /// renders: without it a position moves only in steps of what the output pulls.
+    /// </summary>
+    public void TimeRendersWith(IClock clock)
+    {
+        lock (Gate) renderClock = clock;
+    }
+
+    /// <summary>The render clock's time now; NaN when renders are not timed.</summary>
+    public double ClockNow => renderClock?.Now ?? double.NaN;
+
+    /// <summary>
+    /// Seconds of mix the output will have pulled by <paramref name="clockTime"/> beyond what it has
+    /// pulled so far (negative when that moment lies before the last render), at most a short stall's
+    /// worth; 0 when renders are not timed. Called under the lock.
+    /// </summary>
+    internal double MixSinceLastRender(double clockTime)
+    {
+        if (renderClock is null || leadSamples == 0 || double.IsNaN(clockTime)) return 0;
+        var rendered = (double)framesRendered / MixFormat.SampleRate;
+        return Math.Clamp(clockTime + renderLead - rendered, -MaxExtrapolationSeconds, MaxExtrapolationSeconds);
+    }
+
+    private void TrackRenderLead()
+    {
+        if (renderClock is null) return;
+        var now = renderClock.Now;
+        var lead = (double)framesRendered / MixFormat.SampleRate - now;
+        var samePull = now - lastRenderAt < PullGapSeconds;
+        lastRenderAt = now;
+        if (samePull && leadSamples > 1)
+        {
+            renderLead = leadBeforePull + (lead - leadBeforePull) / leadSamples;
+            return;
+        }
+        if (samePull || leadSamples == 0 || Math.Abs(lead - renderLead) > LeadJumpSeconds)
+        {
+            renderLead = leadBeforePull = lead;
+            leadSamples = 1;
+            return;
+        }
+        leadBeforePull = renderLead;
+        if (leadSamples < LeadAveragingRenders) leadSamples++;
+        renderLead += (lead - renderLead) / leadSamples;
+    }
 
     public MixerVoice CreateVoice()
     {
@@ -119,10 +192,11 @@ public sealed class AudioMixer
         lock (Gate)
         {
             foreach (var voice in voices) voice?.MixInto(interleavedStereo, paused);
+            Interlocked.Add(ref framesRendered, interleavedStereo.Length / MixFormat.Channels);
+            TrackRenderLead();
         }
         var master = MasterVolume;
         for (var i = 0; i < interleavedStereo.Length; i++)
             interleavedStereo[i] = Math.Clamp(interleavedStereo[i] * master, -1f, 1f);
-        Interlocked.Add(ref framesRendered, interleavedStereo.Length / MixFormat.Channels);
     }
 }

@@ -64,6 +64,9 @@ public sealed class AudioSource : Component
         set => Voice.Time = value;
     }
 
+    /// <summary>Seconds into the clip as heard at a moment on the engine's clock (see <see cref="MixerVoice.HeardTimeAt"/>).</summary>
+    public double HeardPositionAt(double clockTime) => Voice.HeardTimeAt(clockTime);
+
     public void Play()
     {
         if (IsActiveAndEnabled) Voice.Play();

@@ -4,7 +4,9 @@ namespace Tarvex.Engine.Audio;
 
 /// <summary>
 /// The engine's audio: one mixer, one output and the low-latency player over the same mixer.
-/// Registered as a frame system so frame-driven outputs are pumped once per frame.
+/// Registered as a frame system so frame-driven outputs are pumped once per frame, at its start: the
+/// time that passed since the last frame is rendered with the voices as that frame left them, so a
+/// sound started in a frame is first heard after it.
 /// </summary>
 public sealed class AudioSystem : IFrameSystem, IDisposable
 {
@@ -40,7 +42,9 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     /// <summary>The engine's audio, installing the null output on first use.</summary>
     public static AudioSystem Of(GameEngine engine) => engine.GetSystem<AudioSystem>() ?? Install(engine);
 
-    public void OnFrame(GameEngine engine) => Output.OnFrame();
+    public void OnFrameStart(GameEngine engine) => Output.OnFrame();
+
+    public void OnFrame(GameEngine engine) { }
 
     public void Dispose() => Output.Dispose();
 }

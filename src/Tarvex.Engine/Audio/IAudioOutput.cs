@@ -10,6 +10,6 @@ public interface IAudioOutput : IDisposable
 
     void Start(AudioMixer mixer, IClock engineClock);
 
-    /// <summary>Called once per frame on the main thread; outputs with a thread of their own do nothing here.</summary>
+    /// <summary>Called at the start of every frame on the main thread; outputs with a thread of their own need not render here.</summary>
     void OnFrame();
 }

@@ -77,12 +77,18 @@ public sealed class LowLatencyAudioPlayer
 
     public bool IsPlaying(int source) => Voice(source) is { IsPlaying: true, IsPaused: false };
 
-    /// <summary>The position of the sound on the source, in seconds; false when nothing is loaded or playing there.</summary>
-    public bool TryGetPosition(int source, out double seconds)
+    /// <summary>
+    /// The position of the sound on the source as heard, in seconds (see <see cref="MixerVoice.HeardTime"/>);
+    /// false when nothing is loaded or playing there.
+    /// </summary>
+    public bool TryGetPosition(int source, out double seconds) => TryGetPositionAt(source, mixer.ClockNow, out seconds);
+
+    /// <summary>The position as heard at a moment on the engine's clock, such as the start of the frame.</summary>
+    public bool TryGetPositionAt(int source, double clockTime, out double seconds)
     {
         seconds = 0;
         if (Voice(source) is not { } voice || soundOnSource[source] is null) return false;
-        seconds = voice.Time;
+        seconds = voice.HeardTimeAt(clockTime);
         return true;
     }
 

@@ -9,6 +9,8 @@ public sealed class MixerVoice
     private readonly AudioMixer mixer;
     private AudioClip? clip;
     private double cursor;
+    private double startCursor;
+    private bool renderedSinceStart;
     private bool playing;
     private bool paused;
 
@@ -57,7 +59,38 @@ public sealed class MixerVoice
     public double Time
     {
         get { lock (mixer.Gate) return cursor / MixFormat.SampleRate; }
-        set { lock (mixer.Gate) cursor = ClampedCursor(value); }
+        set
+        {
+            lock (mixer.Gate)
+            {
+                cursor = ClampedCursor(value);
+                MarkStart();
+            }
+        }
+    }
+
+    /// <summary>Seconds into the clip as heard now (see <see cref="HeardTimeAt"/>).</summary>
+    public double HeardTime => HeardTimeAt(mixer.ClockNow);
+
+    /// <summary>
+    /// Seconds into the clip as heard at <paramref name="clockTime"/> on the render clock: the consumed
+    /// position, less what the output still holds, moved on by the mix the output pulls between its
+    /// renders at its average pace. Smooth between the output's pulls; never before the point the clip
+    /// started from.
+    /// </summary>
+    public double HeardTimeAt(double clockTime)
+    {
+        lock (mixer.Gate)
+        {
+            var consumed = cursor / MixFormat.SampleRate;
+            if (!playing || paused || clip is null || !renderedSinceStart || (mixer.Paused && FollowsGlobalPause)) return consumed;
+            var step = (double)Pitch * (Group?.Pitch ?? 1f);
+            var heard = consumed + (mixer.MixSinceLastRender(clockTime) - mixer.OutputLatency) * step;
+            var length = (double)clip.FrameCount / MixFormat.SampleRate;
+            // A looping clip is heard across its seam: what plays before the wrap is the end of the clip.
+            if (Loop && length > 0) return heard < 0 ? heard + length : heard >= length ? heard - length : heard;
+            return Math.Clamp(heard, startCursor / MixFormat.SampleRate, length);
+        }
     }
 
     /// <summary>Starts the clip at <paramref name="offsetSeconds"/>.</summary>
@@ -68,6 +101,7 @@ public sealed class MixerVoice
             if (clip is null) return;
             cursor = ClampedCursor(offsetSeconds);
             if (cursor >= clip.FrameCount && !Loop) cursor = 0;
+            MarkStart();
             playing = true;
             paused = false;
         }
@@ -86,7 +120,17 @@ public sealed class MixerVoice
 
     public void Resume()
     {
-        lock (mixer.Gate) paused = false;
+        lock (mixer.Gate)
+        {
+            if (paused) MarkStart();
+            paused = false;
+        }
+    }
+
+    private void MarkStart()
+    {
+        startCursor = cursor;
+        renderedSinceStart = false;
     }
 
     /// <summary>Stops and rewinds; harmless when nothing plays.</summary>
@@ -127,6 +171,7 @@ public sealed class MixerVoice
             }
             cursor += step;
         }
+        renderedSinceStart = true;
         if (cursor >= frames) WrapOrEnd(frames);
     }
 

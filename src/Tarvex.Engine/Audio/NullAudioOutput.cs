@@ -25,6 +25,8 @@ public sealed class NullAudioOutput : IAudioOutput
     public void Start(AudioMixer mixer, IClock engineClock)
     {
         this.mixer = mixer;
+        // Nothing is held after a render: what is consumed counts as heard.
+        mixer.TimeRendersWith(engineClock);
         if (engineClock.IsVirtual)
         {
             virtualClock = engineClock;

@@ -10,10 +10,12 @@ public interface IInputSource
 
 /// <summary>
 /// The input of the current frame. Key presses are kept in the order they arrived, so a key pressed
-/// and released within one frame is still seen as pressed.
+/// and released within one frame is still seen as pressed. Every press and release is also kept as an
+/// <see cref="InputEvent"/> with its own time, for what must know when between two frames it came.
 /// </summary>
 public sealed class InputState
 {
+    private readonly List<InputEvent> events = new(32);
     private readonly List<Key> pressed = new(16);
     private readonly List<Key> released = new(16);
     private readonly HashSet<Key> held = [];
@@ -21,6 +23,12 @@ public sealed class InputState
 
     public IReadOnlyList<Key> PressedKeys => pressed;
     public IReadOnlyList<char> TypedCharacters => typed;
+
+    /// <summary>This frame's presses and releases in the order they happened.</summary>
+    public IReadOnlyList<InputEvent> Events => events;
+
+    /// <summary>The engine clock's time at the start of this frame: the stamp of input read with the frame.</summary>
+    public double FrameTime { get; private set; }
 
     /// <summary>Pointer (mouse or touch) position in canvas units.</summary>
     public Vector2 PointerPosition { get; set; }
@@ -34,8 +42,10 @@ public sealed class InputState
     public bool IsHeld(Key key) => held.Contains(key);
     public bool AnyKeyPressed => pressed.Count > 0;
 
-    public void BeginFrame()
+    public void BeginFrame(double frameTime)
     {
+        FrameTime = frameTime;
+        events.Clear();
         pressed.Clear();
         released.Clear();
         typed.Clear();
@@ -44,41 +54,64 @@ public sealed class InputState
         WheelDelta = 0;
     }
 
-    public void PressKey(Key key)
+    public void PressKey(Key key) => PressKey(key, FrameTime);
+
+    public void PressKey(Key key, double time)
     {
         pressed.Add(key);
         held.Add(key);
+        AddEvent(new InputEvent(InputEventKind.KeyPressed, key, PointerPosition, time));
     }
 
-    public void ReleaseKey(Key key)
+    public void ReleaseKey(Key key) => ReleaseKey(key, FrameTime);
+
+    public void ReleaseKey(Key key, double time)
     {
         released.Add(key);
         held.Remove(key);
+        AddEvent(new InputEvent(InputEventKind.KeyReleased, key, PointerPosition, time));
     }
 
     public void TypeCharacter(char c) => typed.Add(c);
 
-    public void PressPointer(Vector2 position)
+    public void PressPointer(Vector2 position) => PressPointer(position, FrameTime);
+
+    public void PressPointer(Vector2 position, double time)
     {
         PointerPosition = position;
         PointerPressed = true;
         PointerHeld = true;
+        AddEvent(new InputEvent(InputEventKind.PointerPressed, Key.None, position, time));
     }
 
-    public void ReleasePointer(Vector2 position)
+    public void ReleasePointer(Vector2 position) => ReleasePointer(position, FrameTime);
+
+    public void ReleasePointer(Vector2 position, double time)
     {
         PointerPosition = position;
         PointerReleased = true;
         PointerHeld = false;
+        AddEvent(new InputEvent(InputEventKind.PointerReleased, Key.None, position, time));
     }
 
     /// <summary>Forgets held keys and buttons, as when the window loses focus.</summary>
     public void ReleaseAll()
     {
-        foreach (var key in held) released.Add(key);
+        foreach (var key in held)
+        {
+            released.Add(key);
+            AddEvent(new InputEvent(InputEventKind.KeyReleased, key, PointerPosition, FrameTime));
+        }
         held.Clear();
-        if (PointerHeld) PointerReleased = true;
-        PointerHeld = false;
+        if (PointerHeld) ReleasePointer(PointerPosition);
+    }
+
+    // Sources deliver in time order, but a frame-stamped event can follow sampled ones; keep the list sorted.
+    private void AddEvent(InputEvent e)
+    {
+        var at = events.Count;
+        while (at > 0 && events[at - 1].Time > e.Time) at--;
+        events.Insert(at, e);
     }
 }
 

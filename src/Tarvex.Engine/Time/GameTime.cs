@@ -14,6 +14,9 @@ public sealed class GameTime
     public double Time { get; private set; }
     public double UnscaledTime { get; private set; }
     public long FrameCount { get; private set; }
+
+    /// <summary>The engine clock's reading at the start of this frame: the moment every frame reading refers to.</summary>
+    public double ClockTime { get; private set; }
     public float TimeScale
     {
         get => timeScale;
@@ -25,10 +28,21 @@ public sealed class GameTime
         }
     }
 
-    public int TargetFrameRate { get; set; } = 60;
+    private int targetFrameRate = 60;
 
-    internal void Advance(double unscaledDelta)
+    /// <summary>The frame rate the loop aims for; while <see cref="FrameRateOverride"/> is set, that one.</summary>
+    public int TargetFrameRate
     {
+        get => FrameRateOverride ?? targetFrameRate;
+        set => targetFrameRate = value;
+    }
+
+    /// <summary>A frame rate the host pins for a whole run (a command-line choice), over what the game sets.</summary>
+    public int? FrameRateOverride { get; set; }
+
+    internal void Advance(double clockTime, double unscaledDelta)
+    {
+        ClockTime = clockTime;
         var dt = (float)Math.Clamp(unscaledDelta, 0, MaxFrameDelta);
         UnscaledDeltaTime = dt;
         DeltaTime = dt * TimeScale;

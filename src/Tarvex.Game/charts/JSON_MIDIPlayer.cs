@@ -179,12 +179,8 @@ public class JSON_MIDIPlayer : Component
             if (currentCountdownTime <= 0) inCountdown = false;
             return clock;
         }
-        if (LowLatency.IsInitialized)
-        {
-            if (LowLatency.TryGetPosition(0, out var position)) return position;
-            return Engine.Find<TapNoteController>() is { } lane ? lane.lastValidAudioTime : playbackTime;
-        }
-        return musicTrackPlayer?.Position ?? playbackTime;
+        if (SongClock.IsAvailable(Engine)) return SongClock.ReadOrLastValid(Engine, playbackTime);
+        return musicTrackPlayer is null ? playbackTime : SongClock.ReadSource(Engine, musicTrackPlayer);
     }
 
     // Without a song clip there is no length to end at; the run then ends by an action.

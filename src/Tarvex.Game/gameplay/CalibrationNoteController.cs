@@ -106,10 +106,8 @@ public class CalibrationNoteController : Component
 
     private float ReadClipPosition()
     {
-        if (!LowLatency.IsInitialized) return (float)(audioSouce?.Position ?? 0);
-        if (LowLatency.TryGetPosition(0, out var position)) lastValidAudioTime = (float)position;
-        else lastValidAudioTime += Time.SmoothDeltaTime;
-        return lastValidAudioTime;
+        if (!SongClock.IsAvailable(Engine)) return (float)SongClock.ReadSource(Engine, audioSouce);
+        return SongClock.ReadOrExtrapolate(Engine, ref lastValidAudioTime);
     }
 
     // The visual clock runs slowed while it is ahead of the audio by more than the threshold, until it

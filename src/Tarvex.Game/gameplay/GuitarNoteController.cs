@@ -61,7 +61,7 @@ public class GuitarNoteController : MIDINotePlayer, INoteListen
     public void OnMidiNotesTime(double time) => upcomingNotes.Enqueue((float)time);
 
     /// <summary>The position of the scene's song audio source.</summary>
-    public double GetSongTime() => Engine.Find<SongManager>()?.AudioSource.Position ?? 0;
+    public double GetSongTime() => SongClock.ReadSource(Engine, Engine.Find<SongManager>()?.AudioSource);
 
     /// <summary>A hit when the song audio is within <see cref="kRange"/> of the next note; other taps do nothing here.</summary>
     public void OnButtonTap()

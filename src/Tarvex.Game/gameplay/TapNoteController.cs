@@ -1,5 +1,4 @@
 using Mavrel_CD;
-using Tarvex.Engine.Audio;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Logging;
 
@@ -8,6 +7,10 @@ using Tarvex.Engine.Logging;
 /// from the far end to the hit line so it arrives on time, judges taps in a window from 0.075 s before
 /// to 0.15 s after a note, and reports every hit and miss. Keeps its own clock: the audio position
 /// blended with the frame clock, so notes glide even when the audio position moves in steps.
+/// Taps queued with their own song time are judged in the late step, in time order with the notes
+/// whose windows close before them, so the outcome does not depend on when in a frame, or in which
+/// frame, a tap arrived; every note past its window is missed at its own deadline, several in one
+/// frame when several are due.
 /// </summary>
 public class TapNoteController : MIDINotePlayer, INoteListen
 {
@@ -46,6 +49,9 @@ public class TapNoteController : MIDINotePlayer, INoteListen
     public bool inCountdown;
     public float lookAhead = 5f;
     public event Action? onMissedNote;
+
+    /// <summary>Raised beside every <see cref="Scoreboard.ScoreNote"/> call with how the note or tap was judged.</summary>
+    public event Action<NoteJudgement>? OnJudgement;
     public float visualTime;
     public float currentCountdownTime = 5f;
     public bool inPlayback;
@@ -54,9 +60,18 @@ public class TapNoteController : MIDINotePlayer, INoteListen
     public float latencyOffset;
     public float visualAudioMaxDifference = 0.05f;
 
+    /// <summary>Seconds the notes are drawn ahead of the lane clock, for a display that shows them late; judging ignores it.</summary>
+    public float visualOffset;
+
     // The frame clock waits for the song to be heard before it runs, so a late audio start cannot
     // leave the notes ahead of the music for the whole song.
     private bool audioHeard;
+
+    // Taps waiting to be judged, in song seconds, earliest first.
+    private readonly List<float> queuedTaps = new(16);
+
+    // The engine clock's reading when the lane clock last moved, to take the clock back to a tap's moment.
+    private double laneClockAt = double.NaN;
 
     // The song start reads the chart again when the music starts, so the notes released during the
     // countdown arrive a second time; a note due no later than one already handed over is such a repeat.
@@ -115,12 +130,41 @@ public class TapNoteController : MIDINotePlayer, INoteListen
         if (guitarGame?.MIDISystem?.gameTrackPlayer is { } guitar) guitar.dspTimeBuffer = lookAhead;
     }
 
-    /// <summary>The lane's tap: a hit inside the note window, otherwise a stray tap that counts as a miss while a run is on.</summary>
+    /// <summary>The lane's tap, now: a hit inside the note window, otherwise a stray tap that counts as a miss while a run is on.</summary>
     public void OnButtonTap()
     {
         if (playbackTime == 0) return;
+        JudgeUntil(playbackTime);
+        JudgeTap(playbackTime);
+    }
+
+    /// <summary>
+    /// The lane clock at a moment on the engine's clock, such as a tap's stamp: the clock as it last
+    /// moved, taken back (or on) by the time between. Stands still while the lane is paused.
+    /// </summary>
+    public float SongTimeAt(double clockTime)
+    {
+        if (PauseMenu.GameIsPaused || isPaused || double.IsNaN(laneClockAt)) return playbackTime;
+        return playbackTime + (float)(clockTime - laneClockAt);
+    }
+
+    /// <summary>The moment on the engine's clock at which the lane clock reads <paramref name="songTime"/>; the inverse of <see cref="SongTimeAt"/>.</summary>
+    public double ClockTimeAt(float songTime) =>
+        double.IsNaN(laneClockAt) ? Time.ClockTime : laneClockAt + (songTime - playbackTime);
+
+    /// <summary>A tap at a song time, judged in the late step once the lane clock has reached it.</summary>
+    public void QueueTap(float songTime)
+    {
+        var at = queuedTaps.Count;
+        while (at > 0 && queuedTaps[at - 1] > songTime) at--;
+        queuedTaps.Insert(at, songTime);
+    }
+
+    private void JudgeTap(float tapTime)
+    {
+        if (playbackTime == 0) return;
         var h = upcomingNotes.Count > 0 ? upcomingNotes.Peek() : 0f;
-        if (playbackTime < h + noteToleranceBack && h > 0 && playbackTime > h - noteToleranceFront)
+        if (tapTime < h + noteToleranceBack && h > 0 && tapTime > h - noteToleranceFront)
         {
             var note = FirstActiveNote();
             upcomingNotes.Dequeue();
@@ -131,10 +175,12 @@ public class TapNoteController : MIDINotePlayer, INoteListen
                 else if (IsDrums) note.GetComponent<Orb_Explode>()?.Explode();
             }
             scoreboard?.ScoreNote(true);
+            OnJudgement?.Invoke(new NoteJudgement(this, JudgementKind.Hit, h, tapTime));
             return;
         }
         if (!inPlayback) return;
         scoreboard?.ScoreNote(false);
+        OnJudgement?.Invoke(new NoteJudgement(this, JudgementKind.Stray, float.NaN, tapTime));
         onMissedNote?.Invoke();
     }
 
@@ -142,6 +188,7 @@ public class TapNoteController : MIDINotePlayer, INoteListen
     {
         trackObject?.SetActive(false);
         upcomingNotes.Clear();
+        queuedTaps.Clear();
         lastQueuedTime = float.NegativeInfinity;
         for (var i = activeNotes.Count - 1; i >= 0; i--) activeNotes[i].GetComponent<PoolableComponent>()?.DeallocateToPool();
         activeNotes.Clear();
@@ -149,16 +196,45 @@ public class TapNoteController : MIDINotePlayer, INoteListen
     }
 
     /// <summary>The position of the drums controller's song audio source.</summary>
-    public double GetSongTime() => drumsGame?.songManager?.AudioSource.Position ?? 0;
+    public double GetSongTime() => SongClock.ReadSource(Engine, drumsGame?.songManager?.AudioSource);
 
     protected override void OnUpdate()
     {
         if (PauseMenu.GameIsPaused || isPaused) return;
         nextStick = 0;
         RunLaneClock();
+        laneClockAt = Time.ClockTime;
+        foreach (var q in upcomingNotes) PlaceNote(q - playbackTime - visualOffset);
+    }
+
+    // After every update, so taps delivered anywhere in the frame's updates are judged before the
+    // notes whose windows close after them.
+    protected override void OnLateUpdate()
+    {
+        if (PauseMenu.GameIsPaused || isPaused) return;
+        JudgeUntil(playbackTime);
         if (upcomingNotes.Count == 0) return;
-        foreach (var q in upcomingNotes) PlaceNote(q - playbackTime);
-        JudgeHead(upcomingNotes.Peek());
+        var h = upcomingNotes.Peek();
+        nextNoteTime = h;
+        if (playbackTime > h) HideHead();
+    }
+
+    /// <summary>Judges, in time order, the queued taps up to <paramref name="until"/> and the notes whose windows closed before it.</summary>
+    private void JudgeUntil(float until)
+    {
+        while (true)
+        {
+            var tap = queuedTaps.Count > 0 && queuedTaps[0] <= until ? queuedTaps[0] : float.NaN;
+            var deadline = upcomingNotes.Count > 0 ? upcomingNotes.Peek() + noteToleranceBack : float.NaN;
+            var missDue = until > deadline;
+            if (!float.IsNaN(tap) && !(missDue && deadline < tap))
+            {
+                queuedTaps.RemoveAt(0);
+                JudgeTap(tap);
+            }
+            else if (missDue) MissHead(deadline);
+            else return;
+        }
     }
 
     private void RunLaneClock()
@@ -177,10 +253,9 @@ public class TapNoteController : MIDINotePlayer, INoteListen
 
     private float ReadAudioPosition()
     {
-        var lowLatency = AudioSystem.Of(Engine).LowLatency;
-        if (!lowLatency.IsInitialized) return (float)GetSongTime();
-        if (lowLatency.TryGetPosition(0, out var position)) lastValidAudioTime = (float)position;
-        else lastValidAudioTime += Time.SmoothDeltaTime;
+        if (!SongClock.IsAvailable(Engine)) return (float)GetSongTime();
+        var last = lastValidAudioTime;
+        lastValidAudioTime = SongClock.ReadOrExtrapolate(Engine, ref last);
         return lastValidAudioTime;
     }
 
@@ -199,29 +274,27 @@ public class TapNoteController : MIDINotePlayer, INoteListen
         visualTime = Math.Abs(gap) > visualAudioMaxDifference ? a : visualTime + gap * AudioPull;
     }
 
-    private void JudgeHead(float h)
+    private void MissHead(float deadline)
     {
-        nextNoteTime = h;
-        if (playbackTime > h + noteToleranceBack)
+        scoreboard?.ScoreNote(false);
+        var note = FirstActiveNote();
+        if (note is not null)
         {
-            scoreboard?.ScoreNote(false);
-            var note = FirstActiveNote();
-            if (note is not null)
-            {
-                if (IsDrums) note.GetComponent<Orb_Explode>()?.Burn();
-                else note.GetComponent<GuitarNote>()?.Burn();
-                vfxBrokenGlass?.Play();
-                activeNotes.Remove(note);
-            }
-            upcomingNotes.Dequeue();
-            onMissedNote?.Invoke();
+            if (IsDrums) note.GetComponent<Orb_Explode>()?.Burn();
+            else note.GetComponent<GuitarNote>()?.Burn();
+            vfxBrokenGlass?.Play();
+            activeNotes.Remove(note);
         }
-        else if (playbackTime > h)
-        {
-            var note = FirstActiveNote();
-            if (IsDrums) note?.GetComponent<Orb_Explode>()?.HideOrb();
-            else note?.GetComponent<GuitarNote>()?.HideNote();
-        }
+        var h = upcomingNotes.Dequeue();
+        OnJudgement?.Invoke(new NoteJudgement(this, JudgementKind.Missed, h, deadline));
+        onMissedNote?.Invoke();
+    }
+
+    private void HideHead()
+    {
+        var note = FirstActiveNote();
+        if (IsDrums) note?.GetComponent<Orb_Explode>()?.HideOrb();
+        else note?.GetComponent<GuitarNote>()?.HideNote();
     }
 
     private void PlaceNote(float time)
@@ -272,6 +345,8 @@ public class TapNoteController : MIDINotePlayer, INoteListen
                 isPaused = false;
                 inCountdown = true;
                 currentCountdownTime = JSON_MIDIPlayer.countdownTime;
+                // The clock is the countdown's from now on, even for what reads it before the lane's next step.
+                playbackTime = -currentCountdownTime;
                 break;
             case PlaybackAction.Play:
                 visualTime = 0;

@@ -158,6 +158,12 @@ public class HealthBar : Component
     public void OnClickHealthPowerup()
     {
         if (powerups is null || powerups.numHealsAvailable <= 0 || !powerups.UseHeal()) return;
+        Heal();
+    }
+
+    /// <summary>Fills the bar, as the heal powerup does; a replay calls it without spending one.</summary>
+    public void Heal()
+    {
         currentHealth = maxHealth;
         ResetDisplay();
         lastIndex = segments;

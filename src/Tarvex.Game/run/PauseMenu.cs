@@ -137,9 +137,7 @@ public class PauseMenu : Component
     }
 
     /// <summary>The low-latency source's position, or the lane's last good reading when it cannot be read.</summary>
-    private float LowLatencyTime() => Audio.LowLatency.TryGetPosition(0, out var seconds)
-        ? (float)seconds
-        : Engine.Find<TapNoteController>(includeInactive: true)?.lastValidAudioTime ?? 0f;
+    private float LowLatencyTime() => (float)SongClock.ReadOrLastValid(Engine, 0);
 
     private sealed class ClassWide : ISceneSetState
     {

@@ -23,6 +23,9 @@ public class Scoreboard : Component
     public SongInformation? songInfo;
     public PowerupsManager? powerups;
     public float comboPowerupLength = 10f;
+
+    /// <summary>False while a recorded run plays back: it shows its end screen but settles nothing, so a replay earns and posts nothing twice.</summary>
+    public bool settlesRun = true;
     public Transform? comboIcon;
     public UISongEndCanvas? songEndCanvas;
 
@@ -121,6 +124,11 @@ public class Scoreboard : Component
     /// <summary>Settles a stopped run: match score, leaderboard, reward, high score, end screen.</summary>
     public void UpdateHighScore(bool showEndScreen)
     {
+        if (!settlesRun)
+        {
+            if (showEndScreen) songEndCanvas?.DisplayEndScreen(score, false);
+            return;
+        }
         if (songInfo is { gameplayMode: GameplayMode.CHALLENGE })
             Database.Instance?.SubmitScoreToMatch(score, songInfo.challengeInfo.matchID);
         if (Engine.Application.InternetReachability != InternetReachability.NotReachable)
@@ -150,6 +158,13 @@ public class Scoreboard : Component
     {
         if (comboMultiplierActive) return;
         if (powerups is null || powerups.numCombosAvailable <= 0 || !powerups.UseCombo()) return;
+        StartComboPowerup();
+    }
+
+    /// <summary>Starts the combo powerup's time; a replay calls it without spending one.</summary>
+    public void StartComboPowerup()
+    {
+        if (comboMultiplierActive) return;
         comboMultiplierActive = true;
         comboTimeActive = 0f;
         if (comboIcon is null) return;

@@ -15,13 +15,14 @@ public sealed class JSON_MIDIPlayerTests : IDisposable
     {
         var rig = new ChartRig(stage, clipSeconds: 5);
 
-        rig.StartSong(ChartText.With(("Drums", [0.0, 0.5, 0.99, 1.0, 1.5])));
+        rig.StartSong(ChartText.With(("Drums", [0.0, 0.5, 0.99, 1.0, 1.02, 1.5])));
         stage.Frame();
 
+        // One frame of the song has been heard by the first step; the lead is 1 s.
         var first = Assert.Single(rig.Released);
         Assert.Equal("Drums", first.Track);
-        Assert.Equal([0.0, 0.5, 0.99], first.Times);
-        Assert.Equal(0.0, first.Clock);
+        Assert.Equal([0.0, 0.5, 0.99, 1.0], first.Times);
+        Assert.Equal(1.0 / 60, first.Clock, 6);
     }
 
     [Fact]
@@ -77,11 +78,11 @@ public sealed class JSON_MIDIPlayerTests : IDisposable
         rig.Player.OnMIDIEnd += () => ends++;
 
         rig.StartSong(ChartText.With(("Drums", [0.5])));
-        // The player reads the position the output reached by the end of the previous frame.
+        // The frame's readers hear one frame on from the position before it: the output renders at the frame's start.
         var clockAtEnd = 0.0;
         while (rig.Player.IsPlaying && clockAtEnd < expectedEnd + 1)
         {
-            clockAtEnd = rig.SongManager.AudioSource.Position;
+            clockAtEnd = rig.SongManager.AudioSource.Position + 1.0 / 60;
             stage.Frame();
         }
 
@@ -215,7 +216,8 @@ public sealed class JSON_MIDIPlayerTests : IDisposable
 
         stage.Frame();
 
-        Assert.Equal(1.5, rig.Player.PlaybackTime, 6);
+        // Started between frames, the sound has played for one frame when the frame reads it.
+        Assert.Equal(1.5 + 1.0 / 60, rig.Player.PlaybackTime, 6);
         Assert.Equal(2.0, Assert.Single(rig.Released).Times.Single());
     }
 

@@ -62,9 +62,10 @@ public sealed class SongRunTests : IDisposable
 
         var length = record.songAsset!.Length;
         var clock = 0.0;
+        // The frame's readers hear one frame on from the position before it: the output renders at the frame's start.
         while (!rig.Actions.Contains(PlaybackAction.SongEnd) && clock <= length + 1)
         {
-            clock = rig.SongManager.AudioSource.Position;
+            clock = rig.SongManager.AudioSource.Position + 1.0 / 60;
             stage.Frame();
         }
         return (rig.Actions.Contains(PlaybackAction.SongEnd), clock);

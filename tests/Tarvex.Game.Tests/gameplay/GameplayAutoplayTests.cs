@@ -1,46 +1,25 @@
-using System.Text;
 using Mavrel_CD;
 using Tarvex.Content.Charts;
-using Tarvex.Engine.Resources;
-using Tarvex.Game.Scenes;
-using Tarvex.Game.Scenes.Gameplay;
 using Tarvex.Game.Tests.Charts;
 using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Tests.Gameplay;
 
 /// <summary>The gameplay scene playing the first 20 seconds of a generated chart by itself on the virtual clock.</summary>
-public sealed class GameplayAutoplayTests : IDisposable
+public sealed class GameplayAutoplayTests
 {
     private const double SectionSeconds = 20;
-    private readonly GameStage stage = new();
-
-    public void Dispose() => stage.Dispose();
 
     [Theory]
     [InlineData("AfterglowRunner", InstrumentMode.GUITAR, DifficultyMode.EASY)]
     // A slow song: its notes travel long enough to be released during the countdown.
     [InlineData("PaperLanterns", InstrumentMode.DRUMS, DifficultyMode.HARD)]
-    public void Autoplay_hits_every_note_routed_to_the_lanes_within_half_a_frame(string baseName, InstrumentMode instrument, DifficultyMode difficulty)
+    public void Autoplay_hits_every_note_routed_to_the_lanes_at_its_own_time(string baseName, InstrumentMode instrument, DifficultyMode difficulty)
     {
         var chartName = baseName + (difficulty == DifficultyMode.HARD ? ".H" : ".E");
-        var song = new SongInformation(stage.Engine)
-        {
-            instrumentMode = instrument,
-            difficultyMode = difficulty,
-            song = new SongDefinition { BaseName = "Section" },
-            jsonAsset = new TextAsset(chartName, Encoding.UTF8.GetBytes(GeneratedCharts.All[chartName])),
-            songAsset = ChartRig.SilentClip("Section", SectionSeconds),
-        };
-        var session = new GameplaySession(song) { Autoplay = true, QuitAtEnd = true };
-        session.Attach(stage.Engine);
-        SceneRegistry.RegisterAll(stage.Engine.Scenes);
-        stage.Engine.Scenes.Load(GameplaySceneBuilder.SceneName);
-
-        for (var frame = 0; frame < 60 * 40 && !stage.Engine.Application.IsQuitting; frame++) stage.Frame();
+        var (stats, _) = Play(chartName, instrument, difficulty, _ => 1.0 / 60);
 
         // Notes released in the last look-ahead of the section fall due after its end and are never judged.
-        var stats = session.Statistics;
         var laneTrack = instrument == InstrumentMode.DRUMS ? ChartLanes.DrumsTrackName : ChartLanes.GuitarTrackName;
         var dueInSection = NotesBefore(GeneratedCharts.All[chartName], laneTrack, SectionSeconds - 2.0 / 60);
         Assert.True(stats.Completed);
@@ -48,9 +27,38 @@ public sealed class GameplayAutoplayTests : IDisposable
         Assert.InRange(stats.Hits, dueInSection, stats.Notes);
         Assert.Equal(0, stats.Misses);
         Assert.Equal(0, stats.StrayTaps);
-        Assert.InRange(stats.MaxAbsErrorSeconds, 0, 0.5 / 60 + 1e-4);
+        Assert.InRange(stats.MaxAbsErrorSeconds, 0, 0.001);
         Assert.InRange(stats.ClockDriftMaxSeconds, 0, 0.001);
         Assert.True(stats.Score > 0);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(144)]
+    [InlineData(240)]
+    [InlineData(0)]
+    public void Autoplay_gives_one_result_at_every_frame_rate_and_with_jittered_frames(int fps)
+    {
+        const string chart = "AfterglowRunner.H";
+        var (_, reference) = Play(chart, InstrumentMode.DRUMS, DifficultyMode.HARD, _ => 1.0 / 60);
+        var random = new Random(3);
+        // 0: frames from 4 ms to 40 ms, at random.
+        var (stats, judged) = Play(chart, InstrumentMode.DRUMS, DifficultyMode.HARD, _ => fps > 0 ? 1.0 / fps : 0.004 + 0.036 * random.NextDouble());
+
+        // Notes due in the section's last frames meet its end at different moments; the rest are judged alike.
+        static IEnumerable<(int, JudgementKind, float, float)> BeforeTheEnd(List<(int Lane, NoteJudgement J)> all) =>
+            all.Where(j => j.J.NoteTime < SectionSeconds - 0.5).Select(j => (j.Lane, j.J.Kind, j.J.NoteTime, MathF.Round(j.J.TapTime, 4)));
+        Assert.True(reference.Count > 100);
+        Assert.Equal(BeforeTheEnd(reference), BeforeTheEnd(judged));
+        Assert.Equal(0, stats.Misses);
+        Assert.InRange(stats.MaxAbsErrorSeconds, 0, 0.001);
+    }
+
+    private static (RunStatistics Statistics, List<(int Lane, NoteJudgement J)> Judged) Play(string chartName, InstrumentMode instrument,
+        DifficultyMode difficulty, Func<int, double> frameSeconds)
+    {
+        var (session, judged) = GameplayRun.Play(chartName, instrument, difficulty, SectionSeconds, frameSeconds);
+        return (session.Statistics, judged);
     }
 
     private static int NotesBefore(string chart, string track, double seconds)

@@ -89,19 +89,58 @@ public sealed class TapNoteControllerTests : IDisposable
     }
 
     [Fact]
-    public void Two_notes_past_the_late_bound_in_one_frame_are_missed_in_two_consecutive_frames()
+    public void Two_notes_past_the_late_bound_in_one_frame_are_both_missed_in_that_frame_at_their_own_deadlines()
     {
         var rig = new LaneRig(stage);
+        var judged = new List<NoteJudgement>();
+        rig.Lane.OnJudgement += judged.Add;
         rig.Play();
         rig.Lane.OnMidiNotesTime(0.5);
-        rig.Lane.OnMidiNotesTime(0.51);
-        while (rig.MissEvents == 0) stage.Frame();
-        Assert.Single(rig.Lane.upcomingNotes);
+        rig.Lane.OnMidiNotesTime(0.505);
+        rig.RunUntilClock(0.6f);
+        Assert.Equal(0, rig.MissEvents);
 
-        stage.Frame();
+        stage.Frame(0.1);
 
         Assert.Equal(2, rig.MissEvents);
         Assert.Empty(rig.Lane.upcomingNotes);
+        Assert.Equal([0.65f, 0.655f], judged.Select(j => j.TapTime));
+        Assert.All(judged, j => Assert.Equal(JudgementKind.Missed, j.Kind));
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    [InlineData(240)]
+    public void A_tap_queued_between_two_frames_is_judged_at_its_own_time_at_any_frame_rate(int fps)
+    {
+        var rig = new LaneRig(stage);
+        var judged = new List<NoteJudgement>();
+        rig.Lane.OnJudgement += judged.Add;
+        rig.Play();
+        rig.Lane.OnMidiNotesTime(Due);
+        // Taps at both bounds (not hits) and just inside them, queued before the clock reaches them.
+        foreach (var tap in new[] { Due - 0.075f, Due + 0.1499f, Due + 0.15f })
+            rig.Lane.QueueTap(tap);
+        rig.Lane.OnMidiNotesTime(Due + 1);
+        rig.Lane.QueueTap(Due + 1 - 0.0749f);
+        rig.RunUntilClock(Due + 2, 1.0 / fps);
+
+        Assert.Equal([JudgementKind.Stray, JudgementKind.Hit, JudgementKind.Stray, JudgementKind.Hit], judged.Select(j => j.Kind));
+        Assert.Equal(0.1499f, judged[1].Error, 4);
+        Assert.Equal(-0.0749f, judged[3].Error, 4);
+    }
+
+    [Fact]
+    public void A_stamped_tap_takes_the_lane_clock_back_to_its_moment()
+    {
+        var rig = new LaneRig(stage);
+        rig.Play();
+        rig.RunUntilClock(1f);
+        var clockNow = stage.Engine.Time.ClockTime;
+
+        Assert.Equal(rig.Lane.playbackTime - 0.004f, rig.Lane.SongTimeAt(clockNow - 0.004), 5);
     }
 
     [Fact]
@@ -198,12 +237,11 @@ public sealed class TapNoteControllerTests : IDisposable
     {
         var rig = new LaneRig(stage);
         rig.Play();
-        // The lane reads the position the output has consumed so far; this frame's samples are mixed after it.
+        // The lane reads the position heard at the frame's start, which the output has just rendered.
         for (var i = 0; i < 600; i++)
         {
-            var heard = rig.SongManager.AudioSource.Position;
             stage.Frame();
-            Assert.Equal(heard, rig.Lane.playbackTime, 0.0005);
+            Assert.Equal(rig.SongManager.AudioSource.Position, rig.Lane.playbackTime, 0.0005);
         }
     }
 
@@ -216,10 +254,9 @@ public sealed class TapNoteControllerTests : IDisposable
 
         // The frame clock counts at most a third of a second for one frame; the audio ran on for all of it.
         stage.Frame(0.8);
-        var heard = rig.SongManager.AudioSource.Position;
         stage.Frame();
 
-        Assert.Equal(heard, rig.Lane.playbackTime, 0.0005);
+        Assert.Equal(rig.SongManager.AudioSource.Position, rig.Lane.playbackTime, 0.0005);
     }
 
     [Fact]

@@ -3,26 +3,29 @@ using Tarvex.Engine.Core;
 namespace Tarvex.Game.Presentation;
 
 /// <summary>
-/// Plays the chart by itself through the player's tap path: each note is tapped in the frame whose
-/// lane clock comes nearest to the note's time. Runs after the lanes have moved their clocks.
+/// Plays the chart by itself through the player's tap path: in the first frame whose lane clock has
+/// reached a note, it taps that lane stamped with the moment the clock passed the note's time, so the
+/// tap is judged at the note's exact time whatever the frame rate. Runs after the lanes have moved their clocks.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
+    private float[] lastTapped = [];
+
     public IReadOnlyList<TapNoteController> Lanes { get; set; } = [];
     public LaneTapInput? Input { get; set; }
 
     protected override void OnLateUpdate()
     {
         if (Input is null) return;
-        var step = Time.DeltaTime;
+        if (lastTapped.Length != Lanes.Count) lastTapped = new float[Lanes.Count];
         for (var i = 0; i < Lanes.Count; i++)
         {
             var lane = Lanes[i];
             if (!lane.inPlayback || lane.isPaused || lane.upcomingNotes.Count == 0) continue;
             var due = lane.upcomingNotes.Peek();
-            var clock = lane.playbackTime;
-            // The next frame's clock, one step on, would be further from the note than this one.
-            if (due > 0 && due - clock <= step / 2f && clock > due - lane.noteToleranceFront) Input.Tap(i);
+            if (due <= 0 || due > lane.playbackTime || due <= lastTapped[i]) continue;
+            lastTapped[i] = due;
+            Input.Tap(i, lane.ClockTimeAt(due));
         }
     }
 }

@@ -18,6 +18,12 @@ public sealed class GameplaySession
 
     public RunStatistics Statistics { get; } = new();
 
+    /// <summary>A recorded run to play back instead of the player's taps (--replay, --verify).</summary>
+    public Replay? Replay { get; set; }
+
+    /// <summary>The replay of the latest run, once it has ended.</summary>
+    public Replay? Recorded { get; set; }
+
     /// <summary>Makes this the run the engine's next gameplay scene plays.</summary>
     public void Attach(GameEngine engine) => Tarvex.Game.Hosting.HostServices.Of(engine).Session = this;
 }

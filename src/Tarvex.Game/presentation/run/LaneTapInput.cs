@@ -8,7 +8,7 @@ namespace Tarvex.Game.Presentation;
 /// <summary>
 /// The player's taps: keys D F J K (or 1 to 4) and a press on a lane's touch zone, the strip of the
 /// screen below and around the lane's end of the road. Every tap lights the lane's pad and goes to
-/// <see cref="Tapped"/>; autoplay taps through <see cref="Tap"/> the same way.
+/// <see cref="Tapped"/> with the moment it happened; autoplay taps through <see cref="Tap"/> the same way.
 /// </summary>
 public sealed class LaneTapInput : Component
 {
@@ -20,13 +20,13 @@ public sealed class LaneTapInput : Component
 
     public IReadOnlyList<LaneFlash> Flashes { get; set; } = [];
 
-    /// <summary>Told the lane index of every tap.</summary>
-    public Action<int>? Tapped { get; set; }
+    /// <summary>Told the lane index of every tap and its moment on the engine's clock.</summary>
+    public Action<int, double>? Tapped { get; set; }
 
-    public void Tap(int lane)
+    public void Tap(int lane, double at)
     {
         if (lane < Flashes.Count) Flashes[lane].Flash();
-        Tapped?.Invoke(lane);
+        Tapped?.Invoke(lane, at);
     }
 
     public static int LaneOf(Key key) => key switch
@@ -55,14 +55,18 @@ public sealed class LaneTapInput : Component
 
     protected override void OnUpdate()
     {
-        var input = Engine.Input;
-        var keys = input.PressedKeys;
-        for (var i = 0; i < keys.Count; i++)
+        var events = Engine.Input.Events;
+        for (var i = 0; i < events.Count; i++)
         {
-            var lane = LaneOf(keys[i]);
-            if (lane >= 0) Tap(lane);
+            var e = events[i];
+            var lane = e.Kind switch
+            {
+                InputEventKind.KeyPressed => LaneOf(e.Key),
+                InputEventKind.PointerPressed => ZoneAt(e.Position),
+                _ => -1,
+            };
+            if (lane >= 0) Tap(lane, e.Time);
         }
-        if (input.PointerPressed && ZoneAt(input.PointerPosition) is var zone and >= 0) Tap(zone);
     }
 
     /// <summary>The lane whose touch zone holds the canvas point, or -1.</summary>

@@ -1,23 +1,30 @@
 using Mavrel_CD;
-using Tarvex.Engine.Audio;
 using Tarvex.Engine.Core;
 
 namespace Tarvex.Game.Presentation;
 
 /// <summary>
-/// Watches a run for its statistics: the notes routed to the lanes, the lanes' misses, the score, and
-/// each frame during play the gap between the lane clock and the audio position as heard.
+/// Watches a run for its statistics: the notes routed to the lanes, the lanes' judgements, the score,
+/// the garbage collections during play, and each frame during play the gap between the lane clock and
+/// the audio position as heard.
 /// </summary>
 public sealed class RunRecorder : Component
 {
     public RunStatistics Statistics { get; set; } = new();
     public IReadOnlyList<TapNoteController> Lanes { get; set; } = [];
+    public JudgementStream? Judgements { get; set; }
     public PlaybackModel? Model { get; set; }
     public InstrumentGameController? Controller { get; set; }
     public Scoreboard? Scoreboard { get; set; }
     public SongManager? SongManager { get; set; }
 
+    // The song start reads the chart again as the music starts; collections are counted from this many
+    // frames on, in steady play.
+    private const int WarmUpFrames = 60;
+
     private JSON_MIDIPlayer? player;
+    private int collectionsAtPlay;
+    private int framesPlayed;
 
     // The latest due time counted per note number: the notes the song start releases a second time
     // (it reads the chart again when the music starts) are not new notes, and the lanes drop them too.
@@ -25,7 +32,7 @@ public sealed class RunRecorder : Component
 
     protected override void OnStart()
     {
-        foreach (var lane in Lanes) lane.onMissedNote += Statistics.AddMissEvent;
+        if (Judgements is not null) Judgements.Judged += Record;
         if (Model is not null) Model.OnPlaybackAction += OnPlaybackAction;
         player = Controller?.MIDISystem?.gameTrackPlayer;
         if (player is not null) player.OnMIDINotesTime += CountRoutedNotes;
@@ -34,7 +41,7 @@ public sealed class RunRecorder : Component
 
     protected override void OnDestroy()
     {
-        foreach (var lane in Lanes) lane.onMissedNote -= Statistics.AddMissEvent;
+        if (Judgements is not null) Judgements.Judged -= Record;
         if (Model is not null) Model.OnPlaybackAction -= OnPlaybackAction;
         if (player is not null) player.OnMIDINotesTime -= CountRoutedNotes;
         if (Scoreboard is not null) Scoreboard.OnScoreUpdate -= RecordScore;
@@ -45,6 +52,7 @@ public sealed class RunRecorder : Component
     protected override void OnUpdate()
     {
         if (!Statistics.IsPlaying || Lanes.Count == 0) return;
+        if (++framesPlayed == WarmUpFrames) collectionsAtPlay = GC.CollectionCount(0);
         var lane = Lanes[0];
         if (lane.inCountdown || lane.isPaused || !TryReadHeardPosition(out var heard) || heard <= 0) return;
         Statistics.AddDrift(lane.playbackTime - lane.latencyOffset - heard);
@@ -53,9 +61,8 @@ public sealed class RunRecorder : Component
     // The song's position from the samples the output has consumed, on whichever output plays it.
     private bool TryReadHeardPosition(out double seconds)
     {
-        var lowLatency = AudioSystem.Of(Engine).LowLatency;
-        if (lowLatency.IsInitialized) return lowLatency.TryGetPosition(0, out seconds);
-        seconds = SongManager?.AudioSource.Position ?? 0;
+        if (SongClock.IsAvailable(Engine)) return SongClock.TryRead(Engine, out seconds);
+        seconds = SongClock.ReadSource(Engine, SongManager?.AudioSource);
         return SongManager is not null;
     }
 
@@ -73,6 +80,8 @@ public sealed class RunRecorder : Component
         Statistics.AddNotes(routed);
     }
 
+    private void Record(int lane, NoteJudgement judgement) => Statistics.Add(judgement);
+
     private void RecordScore(int score, int combo) => Statistics.Score = score;
 
     private void OnPlaybackAction(PlaybackAction action)
@@ -84,14 +93,23 @@ public sealed class RunRecorder : Component
                 break;
             case PlaybackAction.Play:
                 Statistics.IsPlaying = true;
+                framesPlayed = 0;
                 break;
             case PlaybackAction.SongEnd:
-                Statistics.IsPlaying = false;
+                EndPlay();
                 Statistics.Completed = true;
                 break;
             case PlaybackAction.PlayerStop:
-                Statistics.IsPlaying = false;
+                EndPlay();
                 break;
         }
+    }
+
+    private void EndPlay()
+    {
+        if (!Statistics.IsPlaying) return;
+        Statistics.IsPlaying = false;
+        // Generation 0 is collected in every collection, so its count is the count of all of them.
+        if (framesPlayed >= WarmUpFrames) Statistics.GcCollections += GC.CollectionCount(0) - collectionsAtPlay;
     }
 }

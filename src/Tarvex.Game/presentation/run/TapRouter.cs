@@ -1,17 +1,12 @@
 namespace Tarvex.Game.Presentation;
 
-/// <summary>Hands each tap to its lane and records how the lane judged it.</summary>
-public sealed class TapRouter(IReadOnlyList<TapNoteController> lanes, RunStatistics statistics)
+/// <summary>Hands each tap to its lane at the lane clock's reading for the tap's own moment.</summary>
+public sealed class TapRouter(IReadOnlyList<TapNoteController> lanes)
 {
-    public void Tap(int lane)
+    public void Tap(int lane, double at)
     {
         if (lane < 0 || lane >= lanes.Count) return;
         var target = lanes[lane];
-        var queued = target.upcomingNotes.Count;
-        var due = queued > 0 ? target.upcomingNotes.Peek() : 0f;
-        var clock = target.playbackTime;
-        target.OnButtonTap();
-        if (target.upcomingNotes.Count < queued) statistics.AddHit(clock - due);
-        else if (target.inPlayback && clock != 0) statistics.AddStrayTap();
+        target.QueueTap(target.SongTimeAt(at));
     }
 }

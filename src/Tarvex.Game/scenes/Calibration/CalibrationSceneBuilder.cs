@@ -37,8 +37,14 @@ public static class CalibrationSceneBuilder
         var flashes = new LaneFlash[highway.Lanes.Count];
         for (var i = 0; i < flashes.Length; i++) flashes[i] = highway.Lanes[i].Flash;
         input.Flashes = flashes;
-        input.Tapped = calibration.OnButtonTap;
-        BuildPanel(engine, calibration);
+        var tapTest = root.AddComponent<CalibrationTapTest>();
+        tapTest.Calibration = calibration;
+        input.Tapped = (lane, at) =>
+        {
+            calibration.OnButtonTap(lane);
+            tapTest.Tap(at);
+        };
+        BuildPanel(engine, calibration, tapTest);
     }
 
     private static CalibrationNoteController AddCalibration(GameEngine engine, Transform parent, Highway highway)
@@ -62,7 +68,7 @@ public static class CalibrationSceneBuilder
         return calibration;
     }
 
-    private static void BuildPanel(GameEngine engine, CalibrationNoteController calibration)
+    private static void BuildPanel(GameEngine engine, CalibrationNoteController calibration, CalibrationTapTest tapTest)
     {
         var canvas = UIBuilder.Canvas(engine, "Calibration UI");
         var root = canvas.Transform;
@@ -86,12 +92,27 @@ public static class CalibrationSceneBuilder
         var later = UIBuilder.Button(root, "+", () => calibration.AdjustLatency(OffsetStep), GamePalette.SecondaryLook, "Later");
         later.Rect.Place(Top, new Vector2(340f, 370f), new Vector2(180f, 130f));
         var save = UIBuilder.Button(root, "Save", null, GamePalette.PrimaryLook, "Save");
-        save.Rect.Place(Top, new Vector2(0f, 580f), new Vector2(420f, 120f));
+        save.Rect.Place(Top, new Vector2(-220f, 580f), new Vector2(400f, 120f));
         var saveLabel = save.GetComponentInChildren<Label>();
         save.Clicked += () =>
         {
             calibration.SaveLatency();
             if (saveLabel is not null) saveLabel.Text = "Saved";
         };
+
+        var test = UIBuilder.Button(root, "Tap test", tapTest.Begin, GamePalette.SecondaryLook, "Tap test");
+        test.Rect.Place(Top, new Vector2(220f, 580f), new Vector2(400f, 120f));
+        // The test's instructions sit on a card over the road, where the player looks while tapping.
+        var card = UIBuilder.Panel(root, "Tap test card", GamePalette.Surface.WithAlpha(0.88f));
+        card.Rect.Place(Top, new Vector2(0f, 1240f), new Vector2(1000f, 170f));
+        var message = UIBuilder.Label(card.Transform, "Or let a tap test set the offsets from your taps.", GamePalette.SmallSize, GamePalette.Text, "Tap test message");
+        message.Wrap = true;
+        message.Rect.Stretch(24f);
+        tapTest.Message = message;
+        // The visual step's beat: a band across the screen that lights on every beat.
+        var flash = UIBuilder.Image(root, "Beat flash", null, GamePalette.Accent);
+        flash.RaycastTarget = false;
+        flash.Rect.Place(Top, new Vector2(0f, 1000f), new Vector2(1125f, 60f));
+        tapTest.Flash = flash;
     }
 }

@@ -6,6 +6,7 @@ using Tarvex.Engine.Audio;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Rendering3D;
+using Tarvex.Engine.UI;
 using Tarvex.Game.Hosting;
 using Tarvex.Game.Presentation;
 
@@ -42,10 +43,14 @@ public static class GameplaySceneBuilder
         warmer.Lanes = lanes;
         warmer.Drums = session.Song.instrumentMode == InstrumentMode.DRUMS;
         var input = BuildControls(engine, root.Transform, session, highway, lanes);
-        AddRecorder(root.Transform, session, lanes, chart, controller, scoreboard);
+        var judgements = new JudgementStream(lanes);
+        AddRecorder(root.Transform, session, lanes, judgements, chart, controller, scoreboard);
         GameplayHud.Build(engine, session);
-        SongScreenBuilder.Build(context, session, scoreboard, chart.Model, highway);
-        input.Enabled = !session.Autoplay;
+        var songScreen = SongScreenBuilder.Build(context, session, scoreboard, chart.Model, highway);
+        AddReplay(root.Transform, session, lanes, judgements, chart.Model, songScreen);
+        AddHitFeedback(engine, judgements, lanes[0]);
+        AddRunCalibration(engine, session, songScreen.EndScreen.SceneObject);
+        input.Enabled = !session.Autoplay && session.Replay is null;
     }
 
     private static ChartSide BuildChartSide(GameEngine engine, Transform parent, GameplaySession session)
@@ -108,6 +113,7 @@ public static class GameplaySceneBuilder
     {
         var templates = NoteTemplates.Holder(highway.Root.Transform);
         var latencyOffset = engine.Preferences.GetFloat(CalibrationNoteController.LatencyOffsetKey, 0f);
+        var visualOffset = engine.Preferences.GetFloat(CalibrationTapTest.VisualOffsetKey, 0f);
         var lanes = new TapNoteController[highway.Lanes.Count];
         for (var i = 0; i < lanes.Length; i++)
         {
@@ -125,6 +131,7 @@ public static class GameplaySceneBuilder
             lane.trackObject = parts.Strip;
             lane.vfxBrokenGlass = missFlash;
             lane.latencyOffset = latencyOffset;
+            lane.visualOffset = visualOffset;
             lanes[i] = lane;
         }
         return lanes;
@@ -158,7 +165,7 @@ public static class GameplaySceneBuilder
         var flashes = new LaneFlash[highway.Lanes.Count];
         for (var i = 0; i < flashes.Length; i++) flashes[i] = highway.Lanes[i].Flash;
         input.Flashes = flashes;
-        input.Tapped = new TapRouter(lanes, session.Statistics).Tap;
+        input.Tapped = new TapRouter(lanes).Tap;
         if (session.Autoplay)
         {
             var autoplay = obj.AddComponent<AutoPlayer>();
@@ -168,11 +175,92 @@ public static class GameplaySceneBuilder
         return input;
     }
 
-    private static void AddRecorder(Transform parent, GameplaySession session, TapNoteController[] lanes, ChartSide chart, InstrumentGameController controller, Scoreboard scoreboard)
+    private const int HitTicks = 24;
+    private static readonly Vector2 HitBarSize = new(600f, 14f);
+
+    // The hit-error bar under the multiplier, with a mark for the window's centre; the early or late mark below the miss flash.
+    private static void AddHitFeedback(GameEngine engine, JudgementStream judgements, TapNoteController lane)
+    {
+        var canvas = UIBuilder.Canvas(engine, "Hit feedback", 210).Transform;
+        var feedback = canvas.SceneObject.AddComponent<HitFeedback>();
+        feedback.Judgements = judgements;
+        feedback.EarlyBound = lane.noteToleranceFront;
+        feedback.LateBound = lane.noteToleranceBack;
+        feedback.EarlyColor = GamePalette.Accent;
+        feedback.LateColor = GamePalette.Warning;
+        feedback.OnTimeColor = GamePalette.Success;
+
+        var bar = UIBuilder.Image(canvas, "Hit error bar", null, GamePalette.Surface.WithAlpha(0.8f));
+        bar.RaycastTarget = false;
+        bar.CornerRadius = HitBarSize.Y / 2f;
+        bar.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 530f), HitBarSize);
+        feedback.Bar = bar.Rect;
+        var centre = UIBuilder.Image(bar.Transform, "On time", null, GamePalette.Text.WithAlpha(0.9f));
+        centre.RaycastTarget = false;
+        centre.Rect.Place(new Vector2(0f, 0.5f), new Vector2(HitBarSize.X * lane.noteToleranceFront / (lane.noteToleranceFront + lane.noteToleranceBack), 0f), new Vector2(4f, 34f));
+        centre.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        var ticks = new Image[HitTicks];
+        for (var i = 0; i < ticks.Length; i++)
+        {
+            var tick = UIBuilder.Image(bar.Transform, "Hit tick", null, GamePalette.Accent);
+            tick.RaycastTarget = false;
+            tick.Rect.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(6f, 26f));
+            tick.Rect.Pivot = new Vector2(0.5f, 0.5f);
+            ticks[i] = tick;
+        }
+        feedback.Ticks = ticks;
+
+        var mark = UIBuilder.Label(canvas, "", 64f, GamePalette.Success, "Hit mark");
+        mark.Font = GameFonts.Load(engine, GameFonts.Black);
+        mark.Rect.Place(new Vector2(0.5f, 0.46f), Vector2.Zero, new Vector2(600f, 100f));
+        feedback.Mark = mark;
+    }
+
+    // Under the end screen's choices: the stored offset follows the median error of this run's hits.
+    private static void AddRunCalibration(GameEngine engine, GameplaySession session, SceneObject endScreen)
+    {
+        var button = UIBuilder.Button(endScreen.Transform, "CALIBRATE FROM THIS RUN", null, GamePalette.SecondaryLook, "Calibrate from this run");
+        button.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 590f), new Vector2(860f, 110f));
+        var label = button.GetComponentInChildren<Label>();
+        var note = UIBuilder.Label(endScreen.Transform, "", GamePalette.SmallSize, GamePalette.TextDim, "Calibration result");
+        note.Wrap = true;
+        note.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 700f), new Vector2(860f, 100f));
+        button.Clicked += () =>
+        {
+            var outcome = RunCalibration.Apply(engine, session.Statistics);
+            note.Text = outcome.Accepted ? $"{outcome.Message} The offset now makes up for it." : outcome.Message;
+            if (outcome.Accepted && label is not null) label.Text = "CALIBRATED";
+            button.Interactable = false;
+        };
+    }
+
+    private static void AddReplay(Transform parent, GameplaySession session, TapNoteController[] lanes, JudgementStream judgements, PlaybackModel model, SongScreenParts songScreen)
+    {
+        var obj = new SceneObject(parent.SceneObject.Engine, "Replay", parent);
+        var recorder = obj.AddComponent<ReplayRecorder>();
+        recorder.Session = session;
+        recorder.Judgements = judgements;
+        recorder.Lanes = lanes;
+        recorder.Model = model;
+        recorder.Powerups = songScreen.Powerups;
+        recorder.Health = songScreen.Health;
+        recorder.SaveToDataFolder = session.Replay is null;
+        if (session.Replay is null) return;
+        songScreen.Scoreboard.settlesRun = false;
+        var player = obj.AddComponent<ReplayPlayer>();
+        player.Replay = session.Replay;
+        player.Lanes = lanes;
+        player.Scoreboard = songScreen.Scoreboard;
+        player.Health = songScreen.Health;
+        player.Model = model;
+    }
+
+    private static void AddRecorder(Transform parent, GameplaySession session, TapNoteController[] lanes, JudgementStream judgements, ChartSide chart, InstrumentGameController controller, Scoreboard scoreboard)
     {
         var recorder = new SceneObject(parent.SceneObject.Engine, "Recorder", parent).AddComponent<RunRecorder>();
         recorder.Statistics = session.Statistics;
         recorder.Lanes = lanes;
+        recorder.Judgements = judgements;
         recorder.Model = chart.Model;
         recorder.Controller = controller;
         recorder.Scoreboard = scoreboard;

@@ -1,0 +1,9 @@
+namespace Tarvex.Engine.Input;
+
+public enum InputEventKind
+{
+    KeyPressed,
+    KeyReleased,
+    PointerPressed,
+    PointerReleased,
+}

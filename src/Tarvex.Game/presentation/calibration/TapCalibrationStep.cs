@@ -1,0 +1,8 @@
+namespace Tarvex.Game.Presentation;
+
+public enum TapCalibrationStep
+{
+    None,
+    Audio,
+    Visual,
+}

@@ -1,0 +1,125 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+
+namespace Tarvex.Game.Presentation;
+
+/// <summary>
+/// A run as it was played: the song and chart, what affects judgement, every tap with its song time,
+/// the powerups used, and the result. Replaying the taps through the lanes gives the same result at
+/// any frame rate, which is what verifying a replay checks.
+/// </summary>
+public sealed class Replay
+{
+    public const int FormatVersion = 1;
+
+    public required string Song { get; init; }
+
+    /// <summary>SHA-256 of the chart file, in lower-case hexadecimal: a replay plays only on the chart it was made on.</summary>
+    public required string ChartHash { get; init; }
+
+    public required InstrumentMode Instrument { get; init; }
+    public required DifficultyMode Difficulty { get; init; }
+
+    /// <summary>The lanes' latency offset and window bounds, in seconds.</summary>
+    public float LatencyOffset { get; init; }
+    public float ToleranceFront { get; init; }
+    public float ToleranceBack { get; init; }
+
+    public List<ReplayInput> Inputs { get; init; } = [];
+    public List<ReplayPowerup> Powerups { get; init; } = [];
+    public ReplayResult? Result { get; set; }
+
+    public static string ChartHashOf(byte[] chart) => Convert.ToHexStringLower(SHA256.HashData(chart));
+
+    public byte[] ToJson()
+    {
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("version", FormatVersion);
+            json.WriteString("song", Song);
+            json.WriteString("chartHash", ChartHash);
+            json.WriteString("instrument", Instrument == InstrumentMode.DRUMS ? "drums" : "guitar");
+            json.WriteString("difficulty", Difficulty == DifficultyMode.HARD ? "hard" : "easy");
+            json.WriteNumber("latencyOffset", LatencyOffset);
+            json.WriteNumber("toleranceFront", ToleranceFront);
+            json.WriteNumber("toleranceBack", ToleranceBack);
+            json.WriteStartArray("inputs");
+            foreach (var input in Inputs)
+            {
+                json.WriteStartObject();
+                json.WriteNumber("lane", input.Lane);
+                json.WriteNumber("time", input.Time);
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+            json.WriteStartArray("powerups");
+            foreach (var powerup in Powerups)
+            {
+                json.WriteStartObject();
+                json.WriteString("kind", powerup.Kind == ReplayPowerupKind.Combo ? "combo" : "heal");
+                json.WriteNumber("time", powerup.Time);
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+            if (Result is { } result)
+            {
+                json.WritePropertyName("result");
+                result.WriteTo(json);
+            }
+            json.WriteEndObject();
+        }
+        return stream.ToArray();
+    }
+
+    /// <summary>Reads a replay; throws <see cref="InvalidDataException"/> saying what is wrong when it is not one.</summary>
+    public static Replay Parse(byte[] bytes)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(bytes);
+            var root = document.RootElement;
+            var version = root.GetProperty("version").GetInt32();
+            if (version != FormatVersion) throw new InvalidDataException($"This replay has format version {version}; this game reads version {FormatVersion}.");
+            var replay = new Replay
+            {
+                Song = root.GetProperty("song").GetString() ?? throw new InvalidDataException("The replay names no song."),
+                ChartHash = root.GetProperty("chartHash").GetString() ?? throw new InvalidDataException("The replay has no chart hash."),
+                Instrument = root.GetProperty("instrument").GetString() switch
+                {
+                    "drums" => InstrumentMode.DRUMS,
+                    "guitar" => InstrumentMode.GUITAR,
+                    var other => throw new InvalidDataException($"Unknown instrument '{other}' in the replay."),
+                },
+                Difficulty = root.GetProperty("difficulty").GetString() switch
+                {
+                    "hard" => DifficultyMode.HARD,
+                    "easy" => DifficultyMode.EASY,
+                    var other => throw new InvalidDataException($"Unknown difficulty '{other}' in the replay."),
+                },
+                LatencyOffset = root.GetProperty("latencyOffset").GetSingle(),
+                ToleranceFront = root.GetProperty("toleranceFront").GetSingle(),
+                ToleranceBack = root.GetProperty("toleranceBack").GetSingle(),
+            };
+            foreach (var input in root.GetProperty("inputs").EnumerateArray())
+                replay.Inputs.Add(new ReplayInput(input.GetProperty("lane").GetInt32(), input.GetProperty("time").GetSingle()));
+            foreach (var powerup in root.GetProperty("powerups").EnumerateArray())
+            {
+                var kind = powerup.GetProperty("kind").GetString() switch
+                {
+                    "combo" => ReplayPowerupKind.Combo,
+                    "heal" => ReplayPowerupKind.Heal,
+                    var other => throw new InvalidDataException($"Unknown powerup '{other}' in the replay."),
+                };
+                replay.Powerups.Add(new ReplayPowerup(kind, powerup.GetProperty("time").GetSingle()));
+            }
+            if (root.TryGetProperty("result", out var result)) replay.Result = ReplayResult.Read(result);
+            return replay;
+        }
+        catch (Exception error) when (error is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            throw new InvalidDataException($"This is not a readable replay: {error.Message}", error);
+        }
+    }
+}

@@ -1,0 +1,4 @@
+namespace Tarvex.Game.Presentation;
+
+/// <summary>One tap of a run: the lane and the song time it was judged at.</summary>
+public readonly record struct ReplayInput(int Lane, float Time);

@@ -1,0 +1,4 @@
+namespace Tarvex.Game.Presentation;
+
+/// <summary>A powerup used in a run, at a song time.</summary>
+public readonly record struct ReplayPowerup(ReplayPowerupKind Kind, float Time);

@@ -1,0 +1,7 @@
+namespace Tarvex.Game.Presentation;
+
+public enum ReplayPowerupKind
+{
+    Combo,
+    Heal,
+}

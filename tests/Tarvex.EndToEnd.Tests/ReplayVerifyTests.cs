@@ -1,0 +1,50 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Tarvex.EndToEnd.Tests;
+
+/// <summary>Every run leaves a replay in the data folder; --verify re-simulates one and says whether it matches.</summary>
+public sealed class ReplayVerifyTests
+{
+    private const string Song = "CircuitRain";
+
+    [Fact]
+    public async Task A_recorded_run_verifies_at_other_frame_rates_and_a_moved_tap_an_edited_result_or_a_damaged_file_do_not()
+    {
+        var played = await DesktopProcess.RunAsync(["--headless", "--fast", "--play", Song, "--instrument", "drums", "--autoplay"]);
+        Assert.True(played.ExitCode == 0, played.Errors);
+        var replay = Assert.Single(Directory.GetFiles(Path.Combine(played.DataFolder, "Replays"), "*.json"));
+
+        foreach (var fps in new[] { "30", "240" })
+        {
+            var verified = await DesktopProcess.RunAsync(["--verify", replay, "--fps", fps]);
+            Assert.True(verified.ExitCode == 0, verified.Output + verified.Errors);
+            Assert.True(JsonNode.Parse(verified.Output)!["verified"]!.GetValue<bool>());
+        }
+
+        var moved = Edit(replay, root => root["inputs"]![10]!["time"] = root["inputs"]![10]!["time"]!.GetValue<float>() + 0.001f);
+        var movedResult = await DesktopProcess.RunAsync(["--verify", moved]);
+        Assert.Equal(1, movedResult.ExitCode);
+        Assert.StartsWith("judgements:", JsonNode.Parse(movedResult.Output)!["difference"]!.GetValue<string>());
+
+        var edited = Edit(replay, root => root["result"]!["score"] = root["result"]!["score"]!.GetValue<int>() + 10);
+        var editedResult = await DesktopProcess.RunAsync(["--verify", edited]);
+        Assert.Equal(1, editedResult.ExitCode);
+        Assert.StartsWith("score:", JsonNode.Parse(editedResult.Output)!["difference"]!.GetValue<string>());
+
+        var damaged = Path.Combine(played.DataFolder, "damaged.json");
+        File.WriteAllText(damaged, File.ReadAllText(replay)[..200]);
+        var damagedResult = await DesktopProcess.RunAsync(["--verify", damaged]);
+        Assert.Equal(2, damagedResult.ExitCode);
+        Assert.Contains("could not be read", damagedResult.Errors);
+    }
+
+    private static string Edit(string replay, Action<JsonNode> change)
+    {
+        var root = JsonNode.Parse(File.ReadAllText(replay))!;
+        change(root);
+        var path = Path.Combine(Path.GetDirectoryName(replay)!, $"edited-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        return path;
+    }
+}

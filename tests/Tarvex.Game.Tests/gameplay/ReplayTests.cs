@@ -1,0 +1,90 @@
+using Mavrel_CD;
+using Tarvex.Content.Charts;
+using Tarvex.Game.Tests.Charts;
+using Tarvex.Game.Presentation;
+
+namespace Tarvex.Game.Tests.Gameplay;
+
+/// <summary>A run with early, late, missed and stray taps, recorded once and replayed at other frame rates.</summary>
+public sealed class ReplayTests
+{
+    private const string Chart = "PaperLanterns.E";
+
+    [Fact]
+    public void A_replay_gives_one_result_at_30_60_144_240_fps_and_with_jittered_frames()
+    {
+        var section = SectionEndingInAGap();
+        var (autoplay, _) = GameplayRun.Play(Chart, InstrumentMode.GUITAR, DifficultyMode.EASY, section, _ => 1.0 / 60);
+        var played = Perturbed(autoplay.Recorded!);
+        var (stored, _) = GameplayRun.Play(Chart, InstrumentMode.GUITAR, DifficultyMode.EASY, section, _ => 1.0 / 60, played);
+        var expected = stored.Recorded!.Result!;
+        Assert.True(expected is { Hits: > 20, Misses: > 0, StrayTaps: > 0 }, expected.ToString());
+
+        var random = new Random(11);
+        foreach (Func<int, double> frames in new Func<int, double>[]
+                 { _ => 1.0 / 30, _ => 1.0 / 144, _ => 1.0 / 240, _ => 0.004 + 0.036 * random.NextDouble() })
+        {
+            var (replayed, _) = GameplayRun.Play(Chart, InstrumentMode.GUITAR, DifficultyMode.EASY, section, frames, played);
+            Assert.Equal(expected, replayed.Recorded!.Result);
+        }
+    }
+
+    [Fact]
+    public void Moving_one_tap_by_a_millisecond_changes_the_verified_result()
+    {
+        var section = SectionEndingInAGap();
+        var (autoplay, _) = GameplayRun.Play(Chart, InstrumentMode.GUITAR, DifficultyMode.EASY, section, _ => 1.0 / 60);
+        var replay = autoplay.Recorded!;
+        var moved = Copy(replay, replay.Inputs.Select((input, i) => i == 5 ? input with { Time = input.Time + 0.001f } : input));
+
+        var settled = true;
+        var (original, _) = GameplayRun.Play(Chart, InstrumentMode.GUITAR, DifficultyMode.EASY, section, _ => 1.0 / 60, replay,
+            stage => settled = stage.Engine.Preferences.HasKey("HS" + "Section.E.G"));
+        var (changed, _) = GameplayRun.Play(Chart, InstrumentMode.GUITAR, DifficultyMode.EASY, section, _ => 1.0 / 60, moved);
+
+        Assert.Equal(replay.Result, original.Recorded!.Result);
+        // Watching a replay posts and earns nothing: not even the high score is kept.
+        Assert.False(settled);
+        Assert.StartsWith("judgements:", replay.Result!.FirstDifference(changed.Recorded!.Result!));
+    }
+
+    // Each tap moved early or late, some out of their windows, and a few taps where no note is.
+    private static Replay Perturbed(Replay autoplay)
+    {
+        var random = new Random(5);
+        var inputs = new List<ReplayInput>();
+        foreach (var input in autoplay.Inputs)
+        {
+            var outside = random.NextDouble() < 0.05;
+            var offset = outside ? (random.NextDouble() < 0.5 ? -0.2 : 0.3) : -0.07 + 0.21 * random.NextDouble();
+            inputs.Add(input with { Time = input.Time + (float)offset });
+            if (random.NextDouble() < 0.04) inputs.Add(input with { Lane = (input.Lane + 2) % 4, Time = input.Time + 0.4f });
+        }
+        return Copy(autoplay, inputs.OrderBy(i => i.Time));
+    }
+
+    private static Replay Copy(Replay replay, IEnumerable<ReplayInput> inputs) => new()
+    {
+        Song = replay.Song,
+        ChartHash = replay.ChartHash,
+        Instrument = replay.Instrument,
+        Difficulty = replay.Difficulty,
+        LatencyOffset = replay.LatencyOffset,
+        ToleranceFront = replay.ToleranceFront,
+        ToleranceBack = replay.ToleranceBack,
+        Inputs = [.. inputs],
+        Result = replay.Result,
+    };
+
+    // Notes whose windows close in a run's last frame meet the song's end at different moments; a
+    // section ending in a gap of the chart has none.
+    private static double SectionEndingInAGap()
+    {
+        var parser = new JSON_MIDIParser { logMIDI = false };
+        parser.Parse(GeneratedCharts.All[Chart]);
+        var times = parser.MIDI!.tracks.Where(t => t.name == ChartLanes.GuitarTrackName).SelectMany(t => t.notes).Select(n => n.time).Order().ToArray();
+        for (var i = 1; i < times.Length; i++)
+            if (times[i - 1] > 40 && times[i] - times[i - 1] > 1.0) return times[i - 1] + 0.5;
+        throw new InvalidOperationException($"{Chart} has no gap of a second after 40 s.");
+    }
+}
