@@ -23,6 +23,9 @@ public sealed class DesktopOptions
     public int WindowHeight { get; set; } = Engine.Raylib.WindowSettings.DefaultHeight;
     public bool ShowHelp { get; set; }
 
+    /// <summary>The server whose online services the game uses (--server); none means the settings decide.</summary>
+    public Uri? ServerUrl { get; set; }
+
     /// <summary>Base name of the catalogue song to play (--play).</summary>
     public string? PlaySong { get; set; }
 
@@ -39,4 +42,10 @@ public sealed class DesktopOptions
 
     /// <summary>A song is to be played straight away, from the catalogue, from files or from a replay.</summary>
     public bool PlaysSong => PlaySong is not null || ChartPath is not null || ReplayPath is not null;
+
+    public AccountActions Account { get; } = new();
+
+    /// <summary>Nothing but account options: the program does them and exits without starting the game.</summary>
+    public bool OnlyAccountActions => Account.Any && !PlaysSong && SceneName is null && Frames is null && Seconds is null
+        && ScreenshotPath is null && !Headless;
 }

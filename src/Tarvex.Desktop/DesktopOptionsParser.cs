@@ -33,6 +33,12 @@ public static class DesktopOptionsParser
         new("--replay", "FILE", "play back a recorded run (window or headless)", static (o, v) => o.ReplayPath = Path.GetFullPath(v)),
         new("--verify", "FILE", "replay a run headless and print its result as JSON: exit 0 if it matches, 1 if not, 2 if unreadable", ApplyVerify),
         new("--report", "FILE", "with --play or --chart: write a JSON report of the run", static (o, v) => o.ReportPath = Path.GetFullPath(v)),
+        new("--register", "EMAIL", "register a new account (needs --display-name; password on standard input)", static (o, v) => o.Account.RegisterEmail = v),
+        new("--display-name", "NAME", "with --register: the account's display name", static (o, v) => o.Account.DisplayName = v),
+        new("--sign-in", "EMAIL", "sign in (password on standard input)", static (o, v) => o.Account.SignInEmail = v),
+        new("--sign-out", null, "sign out; a new guest plays on", static (o, _) => o.Account.SignOut = true),
+        new("--whoami", null, "print the signed-in player's id, shown name and whether a guest, as JSON", static (o, _) => o.Account.WhoAmI = true),
+        new("--server", "URL", "use the online services of the server at URL instead of the embedded ones", static (o, v) => o.ServerUrl = ServerUrl(v)),
         new("--help", null, "show this help", static (o, _) => o.ShowHelp = true),
     ];
 
@@ -61,6 +67,11 @@ public static class DesktopOptionsParser
         return options;
     }
 
+    private static Uri ServerUrl(string value) =>
+        Uri.TryCreate(value, UriKind.Absolute, out var url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps)
+            ? url
+            : throw new OptionError($"--server needs an http:// or https:// address, not '{value}'.");
+
     public static string Usage()
     {
         var text = new StringBuilder("Usage: Tarvex [options]\n\nOptions:\n");
@@ -77,6 +88,11 @@ public static class DesktopOptionsParser
         if (options.ScreenshotPath is not null && options.Headless)
             throw new OptionError("Option --screenshot needs a window; it cannot be combined with --headless.");
         PlayChoices.CheckCombinations(options);
+        var account = options.Account;
+        if ((account.RegisterEmail is null) != (account.DisplayName is null))
+            throw new OptionError("Options --register and --display-name go together: --register EMAIL --display-name NAME.");
+        if (account.RegisterEmail is not null && account.SignInEmail is not null)
+            throw new OptionError("Option --register signs the new account in already; leave out --sign-in.");
     }
 
     private static (string Name, string? Value) Split(string arg)

@@ -41,8 +41,9 @@ public static class DesktopProgram
             e.Cancel = true;
             interrupted = true;
         };
-        // --verify answers in JSON on standard output; its log goes to the log file only.
-        if (options.Verify) Log.ConsoleEnabled = false;
+        // --verify answers in JSON on standard output, account options alone print only their answer;
+        // the log file still has everything.
+        if (options.Verify || options.OnlyAccountActions) Log.ConsoleEnabled = false;
         var logFile = OpenLogFile();
         try
         {
@@ -86,10 +87,32 @@ public static class DesktopProgram
         }
     }
 
+    /// <summary>The account options, on the services the host opened (embedded, or a server's), before any scene starts.</summary>
+    private static int RunAccountActions(GameHost host, AccountActions actions)
+    {
+        if (HostServices.Of(host.Engine).Online is not { } services)
+        {
+            Console.Error.WriteLine("The online services could not be opened; the log in the data folder says why.");
+            return ExitCodes.Failure;
+        }
+        try
+        {
+            var passwords = Console.IsInputRedirected ? Console.In : new TerminalPasswordReader();
+            new AccountCommands(services, passwords, Console.Out).Run(actions).GetAwaiter().GetResult();
+            return ExitCodes.Success;
+        }
+        catch (AccountCommandError error)
+        {
+            Console.Error.WriteLine(error.Message);
+            return ExitCodes.Failure;
+        }
+    }
+
     /// <summary>The one way the program runs: headless and window differ only in the devices the host gets.</summary>
     private static int RunGame(DesktopOptions options)
     {
-        IHostDevices devices = options.Headless
+        // Account options alone need no window.
+        IHostDevices devices = options.Headless || options.OnlyAccountActions
             ? new HeadlessDevices()
             : new WindowDevices(new WindowSettings { Width = options.WindowWidth, Height = options.WindowHeight });
         using var host = GameHost.Start(new GameHostOptions
@@ -98,8 +121,12 @@ public static class DesktopProgram
             Clock = options.Headless && options.Fast ? new VirtualClock() : new SystemClock(),
             ContentRoots = ContentRoots.Resolve(),
             DataFolder = DataPaths.Root,
+            ServerUrl = options.ServerUrl,
         }, devices);
         var engine = host.Engine;
+        if (options.Account.Any && RunAccountActions(host, options.Account) is var accounts
+            && (accounts != ExitCodes.Success || options.OnlyAccountActions))
+            return accounts;
         engine.Time.FrameRateOverride = options.FrameRate;
         var session = PlaySetup.Prepare(host, options);
         LoadFirstScene(engine, options);

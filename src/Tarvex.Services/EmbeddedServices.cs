@@ -25,14 +25,16 @@ public sealed class EmbeddedServices : IOnlineServices, IDisposable
         Settings = options.Settings ?? ServiceSettings.Load(dataFolder);
         var clock = options.Clock;
         var log = options.Log;
-        var file = new ServiceDatabase(Path.Combine(dataFolder, ServiceDatabase.FileName));
+        var file = new SqliteServiceDatabase(Path.Combine(dataFolder, ServiceDatabase.FileName));
         var state = new ClientState(file);
         var hasher = new PasswordHasher(Settings.PasswordHashIterations);
         var verifiers = new IdentityVerifiers(options.IdentityVerifiers);
 
         var mail = options.MailSender ?? (Settings.Smtp.IsConfigured ? new SmtpMailSender(Settings.Smtp) : new OutboxMailSender(dataFolder));
-        var auth = new EmbeddedAuthService(new AuthUserStore(file, hasher, clock), state, verifiers, mail,
-            new AccountMail(Settings.Smtp.From), clock, log);
+        var backendAccounts = new BackendAccountStore(file, hasher, clock);
+        var users = new AuthUserStore(file, hasher, clock);
+        var auth = new EmbeddedAuthService(users, new PasswordSignIn(users, new AddressSlowDown(file, clock), clock), backendAccounts,
+            state, verifiers, mail, new AccountMail(Settings.Smtp.From), clock, log);
         Auth = auth;
 
         Tree = new JsonTreeStore(file);
@@ -44,12 +46,12 @@ public sealed class EmbeddedServices : IOnlineServices, IDisposable
         RewardsStore = rewardsStore;
         var exchange = new ExchangeCurrencyService(ledger, Settings.Economy, adGrants, rewardsStore, clock);
         Content = new EmbeddedContentService(file);
-        var context = new EmbeddedBackendContext(new BackendAccountStore(file, hasher, clock), state, verifiers,
-            player => new EmbeddedCurrencyInventory(ledger, player),
+        var context = new EmbeddedBackendContext(backendAccounts, state, verifiers,
+            player => new EmbeddedCurrencyInventory(exchange, player),
             player => new EmbeddedTournamentService(file, player, clock),
             Content,
             (player, refresh) => new EmbeddedExchangeCurrencyClient(exchange, player, refresh));
-        Backend = new EmbeddedBackend(context);
+        Backend = new DefaultContextBackend(context);
 
         HouseAds = new HouseAdsService(options.HouseAdCards, Settings.Ads, adGrants,
             () => context.IsInitialized ? context.PlayerId.ToString(System.Globalization.CultureInfo.InvariantCulture) : null, log);

@@ -16,6 +16,9 @@ public sealed class ServiceSettings
     public SmtpSettings Smtp { get; set; } = new();
     public string AppleServiceId { get; set; } = "";
     public string GoogleClientId { get; set; } = "";
+
+    /// <summary>The server whose online services the game uses; empty means the embedded services.</summary>
+    public string ServerUrl { get; set; } = "";
     public EconomySettings Economy { get; set; } = new();
     public HouseAdsSettings Ads { get; set; } = new();
 
@@ -72,5 +75,7 @@ public sealed class ServiceSettings
             AppleServiceId = apple;
         if (Get("TARVEX_GOOGLE_CLIENT_ID") is { } google)
             GoogleClientId = google;
+        if (Get("TARVEX_SERVER_URL") is { } server)
+            ServerUrl = server;
     }
 }

@@ -18,6 +18,13 @@ public sealed class DesktopOptionsParserTests
     }
 
     [Fact]
+    public void A_server_address_chooses_the_servers_services()
+    {
+        Assert.Equal(new Uri("http://127.0.0.1:5180/"), DesktopOptionsParser.Parse(["--server", "http://127.0.0.1:5180"]).ServerUrl);
+        Assert.Null(DesktopOptionsParser.Parse([]).ServerUrl);
+    }
+
+    [Fact]
     public void No_arguments_open_the_default_window()
     {
         var options = DesktopOptionsParser.Parse([]);
@@ -25,6 +32,19 @@ public sealed class DesktopOptionsParserTests
         Assert.Equal((540, 1170), (options.WindowWidth, options.WindowHeight));
         Assert.Null(options.Frames);
         Assert.Null(options.SceneName);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--whoami" }, true)]
+    [InlineData(new[] { "--sign-out", "--whoami" }, true)]
+    [InlineData(new[] { "--sign-in", "ada@example.com", "--play", "NeonHarbor" }, false)]
+    [InlineData(new[] { "--whoami", "--headless", "--frames", "10" }, false)]
+    public void Account_options_alone_run_without_starting_the_game(string[] args, bool alone)
+    {
+        var options = DesktopOptionsParser.Parse(args);
+
+        Assert.True(options.Account.Any);
+        Assert.Equal(alone, options.OnlyAccountActions);
     }
 
     [Theory]
@@ -40,6 +60,13 @@ public sealed class DesktopOptionsParserTests
     [InlineData("--fast")]
     [InlineData("--scene=")]
     [InlineData("frames")]
+    [InlineData("--server", "ftp://example.com")]
+    [InlineData("--server", "example.com:5180")]
+    [InlineData("--register", "ada@example.com")]
+    [InlineData("--display-name", "Ada_Lovelace")]
+    [InlineData("--register", "ada@example.com", "--display-name", "Ada_Lovelace", "--sign-in", "ada@example.com")]
+    [InlineData("--sign-in")]
+    [InlineData("--whoami=yes")]
     public void Bad_command_lines_are_refused(params string[] args)
     {
         var error = Assert.Throws<OptionError>(() => DesktopOptionsParser.Parse(args));

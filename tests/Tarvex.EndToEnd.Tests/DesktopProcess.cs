@@ -6,7 +6,7 @@ namespace Tarvex.EndToEnd.Tests;
 /// <summary>Runs the built desktop program with a fresh data folder and collects what it printed.</summary>
 public static class DesktopProcess
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(150);
 
     public static string ProgramPath { get; } = typeof(DesktopProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
         .Single(a => a.Key == "DesktopProgram").Value!;
@@ -15,14 +15,16 @@ public static class DesktopProcess
 
     /// <param name="dataFolder">a data folder prepared by the test; a fresh one when none is given.</param>
     /// <param name="environment">variables to set for the program, such as a content folder of the test's own.</param>
+    /// <param name="input">what the program reads from its standard input (a password).</param>
     public static async Task<Result> RunAsync(IEnumerable<string> args, string? display = null, string? dataFolder = null,
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null, string? input = null)
     {
         dataFolder ??= Directory.CreateTempSubdirectory("tarvex-e2e-").FullName;
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            RedirectStandardInput = true,
             UseShellExecute = false,
         };
         start.ArgumentList.Add(ProgramPath);
@@ -33,6 +35,8 @@ public static class DesktopProcess
         else start.Environment["DISPLAY"] = display;
 
         using var process = Process.Start(start)!;
+        if (input is not null) await process.StandardInput.WriteLineAsync(input);
+        process.StandardInput.Close();
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         using var cancel = new CancellationTokenSource(Timeout);

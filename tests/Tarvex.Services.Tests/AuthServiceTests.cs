@@ -45,8 +45,9 @@ public class AuthServiceTests
 
     public static TheoryData<string, string, string> RefusedSignIns => new()
     {
-        { "ada@example.com", "wrong-password", "The password is invalid or the user does not have a password." },
-        { "nobody@example.com", Password, "There is no user record corresponding to this identifier. The user may have been deleted." },
+        // A wrong password and an unknown address get one answer, so addresses cannot be probed.
+        { "ada@example.com", "wrong-password", "The email address or password is incorrect." },
+        { "nobody@example.com", Password, "The email address or password is incorrect." },
         { "not-an-address", Password, "The email address is badly formatted." },
         { "", Password, "An email address must be provided." },
     };
@@ -195,6 +196,25 @@ public class AuthServiceTests
 
         Assert.Equal(first.UserId, second.UserId);
         Assert.Equal("Grace", second.DisplayName);
+    }
+
+    [Fact]
+    public async Task A_reset_code_expires_after_an_hour_and_the_mail_says_where_to_paste_it()
+    {
+        using var folder = new TempDataFolder();
+        var clock = new ManualClock(new DateTimeOffset(2026, 5, 1, 12, 0, 0, TimeSpan.Zero));
+        using var services = TestServices.Open(folder.Path, clock);
+        await services.Auth.CreateUserWithEmailAndPasswordAsync("ada@example.com", Password);
+        services.Auth.SignOut();
+
+        await services.Auth.SendPasswordResetEmailAsync("ada@example.com");
+        var code = await Outbox.LastCode(folder.Path);
+        clock.Now = clock.Now.AddMinutes(61);
+
+        var expired = await Assert.ThrowsAsync<AuthException>(() => services.Auth.ConfirmPasswordResetAsync(code, "New-Secret-7"));
+        Assert.Equal(AuthErrorCode.InvalidActionCode, expired.Code);
+        var mail = await MimeKit.MimeMessage.LoadAsync(Directory.GetFiles(Path.Combine(folder.Path, OutboxMailSender.FolderName)).Single());
+        Assert.Contains("paste this code and type your new password:\n\n" + code + "\n", mail.TextBody);
     }
 
     private static string? Take(System.Collections.Concurrent.BlockingCollection<string?> changes)

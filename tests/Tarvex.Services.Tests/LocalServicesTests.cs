@@ -59,7 +59,7 @@ public class LocalServicesTests
         var error = Assert.Throws<Storage.DamagedDatabaseException>(() => TestServices.Open(folder.Path));
         Assert.Equal(file, error.DatabasePath);
 
-        var kept = Storage.ServiceDatabase.SetAside(file);
+        var kept = Storage.SqliteServiceDatabase.SetAside(file);
         Assert.Equal(bytes, File.ReadAllBytes(kept));
         TestServices.Open(folder.Path).Dispose();
         Assert.True(File.Exists(file));

@@ -41,10 +41,13 @@ public class MatchLifeTests
         await carol.GetReference($"Users/alice/Matches/{id}/opponentScore").SetValueAsync(900);
         await carol.GetReference($"Users/carol/Matches/{id}/userScore").SetValueAsync(900);
 
-        // The challenger's mailbox ends it: match, her entry and the receiver's entry go.
-        await alice.GetReference($"Matches/{id}").RemoveValueAsync();
+        // The challenger's mailbox ends it: the match with the receiver's entry in one write, then her own entry.
+        await alice.RootReference.UpdateChildrenAsync(new Dictionary<string, object?>
+        {
+            [$"Matches/{id}"] = null,
+            [$"Users/carol/Matches/{id}"] = null,
+        });
         await alice.GetReference($"Users/alice/Matches/{id}").RemoveValueAsync();
-        await alice.GetReference($"Users/carol/Matches/{id}").RemoveValueAsync();
 
         var root = await tree.Operator().RootReference.GetValueAsync();
         Assert.False(root.HasChild($"Matches/{id}"));

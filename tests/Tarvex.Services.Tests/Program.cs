@@ -16,7 +16,7 @@ public static class Program
     {
         if (args.Length != 2 || args[0] != KillWriterCommand)
             return 2;
-        var store = new JsonTreeStore(new ServiceDatabase(Path.Combine(args[1], ServiceDatabase.FileName)));
+        var store = new JsonTreeStore(new SqliteServiceDatabase(Path.Combine(args[1], ServiceDatabase.FileName)));
         for (var i = 0; ; i++)
         {
             var record = JsonValues.FromRawJson($"{{\"n\":{i},\"payload\":\"{new string('x', 2000)}\"}}");

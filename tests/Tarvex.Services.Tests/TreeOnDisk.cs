@@ -18,7 +18,7 @@ public sealed class TreeOnDisk : IDisposable
     public string Folder => folder.Path;
     public JsonTreeStore Store { get; }
 
-    public JsonTreeStore OpenStore() => new(new ServiceDatabase(System.IO.Path.Combine(folder.Path, ServiceDatabase.FileName)));
+    public JsonTreeStore OpenStore() => new(new SqliteServiceDatabase(System.IO.Path.Combine(folder.Path, ServiceDatabase.FileName)));
 
     public RealtimeDatabaseClient As(string? uid, JsonTreeStore? store = null) =>
         Track(new RealtimeDatabaseClient(store ?? Store, GameAccessRules.Instance, () => uid, NullServiceLog.Instance, TimeSpan.FromMilliseconds(50)));

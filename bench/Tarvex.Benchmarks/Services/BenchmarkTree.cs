@@ -14,7 +14,7 @@ public sealed class BenchmarkTree : IDisposable
     {
         Folder = Path.Combine(Path.GetTempPath(), "tarvex-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
-        Store = new JsonTreeStore(new ServiceDatabase(Path.Combine(Folder, ServiceDatabase.FileName)));
+        Store = new JsonTreeStore(new SqliteServiceDatabase(Path.Combine(Folder, ServiceDatabase.FileName)));
     }
 
     public string Folder { get; }

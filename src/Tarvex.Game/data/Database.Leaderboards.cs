@@ -30,7 +30,8 @@ public partial class Database
     }
 
     /// <summary>Submits the signed-in player's score; the stored record is replaced only by a higher one.</summary>
-    public Task CheckAndSubmitScore(string leaderboard, float score) => ServiceRequests.Run(nameof(CheckAndSubmitScore), async () =>
+    public Task CheckAndSubmitScore(string leaderboard, float score) =>
+        lastScoreSubmission = ServiceRequests.Run(nameof(CheckAndSubmitScore), async () =>
     {
         if (authUser is not { } user) return;
         var entry = new LeaderboardEntry(ShownName(user), score, isVerified: false);

@@ -114,11 +114,11 @@ public partial class Database
             await ownEntry.RemoveValueAsync().ConfigureAwait(false);
             return;
         }
-        var removals = new List<Task>();
-        if (match.IsOpen) removals.Add(UnfulfilledMatches.Child(ModeCode.Of(match.Difficulty, match.Instrument)).Child(matchID).RemoveValueAsync());
-        removals.Add(MatchPath.Child(matchID).RemoveValueAsync());
-        removals.Add(ownEntry.RemoveValueAsync());
-        if (!match.IsOpen) removals.Add(InboxOf(match.ReceivingUserID).Child(matchID).RemoveValueAsync());
+        // The receiver's inbox entry is not the caller's own: it may only go in the same write that removes the match.
+        var matchRemoval = new Dictionary<string, object?> { [MatchPath.Child(matchID).Path] = null };
+        if (match.IsOpen) matchRemoval[UnfulfilledMatches.Child(ModeCode.Of(match.Difficulty, match.Instrument)).Child(matchID).Path] = null;
+        else matchRemoval[InboxOf(match.ReceivingUserID).Child(matchID).Path] = null;
+        var removals = new List<Task> { Root.UpdateChildrenAsync(matchRemoval), ownEntry.RemoveValueAsync() };
         await Task.WhenAll(removals.Select(removal => ServiceRequests.Watch(nameof(EndMatch), removal))).ConfigureAwait(false);
     });
 

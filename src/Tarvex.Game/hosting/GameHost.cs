@@ -7,6 +7,7 @@ using Tarvex.Engine.Time;
 using Tarvex.Game.Startup;
 using Tarvex.Services;
 using Tarvex.Services.Ads;
+using Tarvex.Services.Network;
 using Tarvex.Services.Storage;
 
 namespace Tarvex.Game.Hosting;
@@ -22,10 +23,13 @@ public sealed class GameHost : IDisposable
     private readonly AudioSystem audio;
     private readonly string dataFolder;
     private readonly IReadOnlyList<HouseAdCard> adCards;
-    private EmbeddedServices? services;
+    private readonly Uri? serverUrl;
+    private IDisposable? services;
 
-    private GameHost(GameEngine engine, IHostDevices devices, AudioSystem audio, string dataFolder, IReadOnlyList<HouseAdCard> adCards, string? contentFolder)
+    private GameHost(GameEngine engine, IHostDevices devices, AudioSystem audio, string dataFolder, IReadOnlyList<HouseAdCard> adCards, Uri? serverUrl,
+        string? contentFolder)
     {
+        this.serverUrl = serverUrl;
         Engine = engine;
         this.devices = devices;
         this.audio = audio;
@@ -59,7 +63,7 @@ public sealed class GameHost : IDisposable
             // The house ads promote the catalogue's songs.
             var cards = source?.songs.Select(song => new HouseAdCard(song.SongDisplayName, song.ArtistDisplayName, song.AlbumArt)).ToList() ?? [];
             HostServices.Of(engine).Catalogue = source is null ? new PlayableSongs() : PlayableSongsLoader.Build(engine, source, userSongs);
-            var gameHost = new GameHost(engine, devices, audio, options.DataFolder, cards, contentFolder);
+            var gameHost = new GameHost(engine, devices, audio, options.DataFolder, cards, options.ServerUrl, contentFolder);
             if (options.OpenServices) gameHost.OpenServices();
             return gameHost;
         }
@@ -82,13 +86,21 @@ public sealed class GameHost : IDisposable
         return null;
     }
 
+    // The services of the server named by the options or the ServerUrl setting, else the embedded ones.
     // A data folder the services cannot open leaves the game running offline, with the error logged; a
     // damaged database also leaves the player the offer to start afresh.
     private void OpenServices()
     {
         try
         {
-            Attach(EmbeddedServices.Open(dataFolder, new EmbeddedServicesOptions { HouseAdCards = adCards }));
+            if ((serverUrl ?? ConfiguredServer()) is { } server)
+            {
+                Log.Info("Using the online services of the server at " + server);
+                var networked = NetworkServices.Open(server, dataFolder, new EmbeddedServicesOptions { HouseAdCards = adCards });
+                Attach(networked, networked, networked.HouseAds);
+                return;
+            }
+            OpenEmbedded();
         }
         catch (DamagedDatabaseException error)
         {
@@ -103,10 +115,10 @@ public sealed class GameHost : IDisposable
 
     private string StartServicesAfresh(string damagedDatabase)
     {
-        var kept = ServiceDatabase.SetAside(damagedDatabase);
+        var kept = SqliteServiceDatabase.SetAside(damagedDatabase);
         try
         {
-            Attach(EmbeddedServices.Open(dataFolder, new EmbeddedServicesOptions { HouseAdCards = adCards }));
+            OpenEmbedded();
         }
         catch (Exception error) when (error is InvalidDataException or Microsoft.Data.Sqlite.SqliteException)
         {
@@ -116,12 +128,27 @@ public sealed class GameHost : IDisposable
         return kept;
     }
 
-    private void Attach(EmbeddedServices opened)
+    private void OpenEmbedded()
     {
-        services = opened;
+        var embedded = EmbeddedServices.Open(dataFolder, new EmbeddedServicesOptions { HouseAdCards = adCards });
+        Attach(embedded, embedded, embedded.HouseAds);
+    }
+
+    private Uri? ConfiguredServer()
+    {
+        var setting = ServiceSettings.Load(dataFolder).ServerUrl;
+        if (setting.Length == 0) return null;
+        if (Uri.TryCreate(setting, UriKind.Absolute, out var url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps)) return url;
+        Log.Warning("The ServerUrl setting '" + setting + "' is not an http:// or https:// address; the embedded services are used.");
+        return null;
+    }
+
+    private void Attach(IOnlineServices opened, IDisposable lifetime, HouseAdsService houseAds)
+    {
+        services = lifetime;
         var host = HostServices.Of(Engine);
         host.Online = opened;
-        host.AdPresenter = opened.HouseAds;
+        host.AdPresenter = houseAds;
     }
 
     public void Dispose()

@@ -11,4 +11,7 @@ public sealed class GameHostOptions
 
     /// <summary>Off for tools and tests that want the game without its online services.</summary>
     public bool OpenServices { get; init; } = true;
+
+    /// <summary>The server whose online services the game uses; none leaves it to the ServerUrl setting, and without that the embedded services run.</summary>
+    public Uri? ServerUrl { get; init; }
 }

@@ -9,7 +9,11 @@ public class MenuPanelUIController : Component
 
     protected override void OnEnable() => ResetDefault();
 
-    protected override void OnStart() => ResetDefault();
+    // A forced navigation may already have chosen the panel between enabling and starting.
+    protected override void OnStart()
+    {
+        if (menuState is null) ResetDefault();
+    }
 
     public virtual void ResetDefault() => OnSwitchToPanel(defaultMenuState);
 

@@ -8,6 +8,19 @@ public sealed class AdRewardGrantStore : IAdRewardGrants
 {
     private static readonly TimeSpan GrantLifetime = TimeSpan.FromDays(1);
 
+    private static readonly IReadOnlyList<SchemaMigration> Migrations =
+    [
+        SchemaMigration.Portable(1, """
+            CREATE TABLE IF NOT EXISTS ad_reward_grants(
+                grant_id TEXT PRIMARY KEY,
+                viewer_id TEXT NOT NULL,
+                reward_type TEXT NOT NULL,
+                amount BIGINT NOT NULL,
+                earned_at BIGINT NOT NULL);
+            CREATE INDEX IF NOT EXISTS ad_reward_grants_by_viewer ON ad_reward_grants(viewer_id, reward_type, amount, earned_at);
+            """),
+    ];
+
     private readonly ServiceDatabase database;
     private readonly TimeProvider clock;
 
@@ -15,24 +28,16 @@ public sealed class AdRewardGrantStore : IAdRewardGrants
     {
         this.database = database;
         this.clock = clock;
-        database.EnsureSchema("""
-            CREATE TABLE IF NOT EXISTS ad_reward_grants(
-                grant_id TEXT PRIMARY KEY,
-                viewer_id TEXT NOT NULL,
-                reward_type TEXT NOT NULL,
-                amount INTEGER NOT NULL,
-                earned_at INTEGER NOT NULL);
-            CREATE INDEX IF NOT EXISTS ad_reward_grants_by_viewer ON ad_reward_grants(viewer_id, reward_type, amount, earned_at);
-            """);
+        database.Migrate("ad-grants", Migrations);
     }
 
     public string Record(string viewerId, AdReward reward)
     {
         var id = Guid.NewGuid().ToString("N");
         database.Write((connection, transaction) => connection.Run("""
-            INSERT INTO ad_reward_grants(grant_id, viewer_id, reward_type, amount, earned_at) VALUES($g, $v, $t, $a, $e)
-            """, transaction, ("$g", id), ("$v", viewerId), ("$t", reward.Type), ("$a", (long)reward.Amount),
-            ("$e", clock.GetUtcNow().ToUnixTimeMilliseconds())));
+            INSERT INTO ad_reward_grants(grant_id, viewer_id, reward_type, amount, earned_at) VALUES(@g, @v, @t, @a, @e)
+            """, transaction, ("@g", id), ("@v", viewerId), ("@t", reward.Type), ("@a", (long)reward.Amount),
+            ("@e", clock.GetUtcNow().ToUnixTimeMilliseconds())));
         return id;
     }
 
@@ -43,9 +48,9 @@ public sealed class AdRewardGrantStore : IAdRewardGrants
         {
             using var command = connection.Command("""
                 SELECT grant_id FROM ad_reward_grants
-                WHERE viewer_id = $v AND reward_type = $t AND amount = $a AND earned_at > $s
+                WHERE viewer_id = @v AND reward_type = @t AND amount = @a AND earned_at > @s
                 ORDER BY earned_at, grant_id
-                """, null, ("$v", viewerId), ("$t", rewardType), ("$a", amount), ("$s", since));
+                """, null, ("@v", viewerId), ("@t", rewardType), ("@a", amount), ("@s", since));
             using var reader = command.ExecuteReader();
             var ids = new List<string>();
             while (reader.Read())

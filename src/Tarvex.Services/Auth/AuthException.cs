@@ -14,7 +14,7 @@ public sealed class AuthException : Exception
     public static string MessageFor(AuthErrorCode code) => code switch
     {
         AuthErrorCode.EmailAlreadyInUse => "The email address is already in use by another account.",
-        AuthErrorCode.WrongPassword => "The password is invalid or the user does not have a password.",
+        AuthErrorCode.WrongPassword => "The email address or password is incorrect.",
         AuthErrorCode.UserNotFound => "There is no user record corresponding to this identifier. The user may have been deleted.",
         AuthErrorCode.InvalidEmail => "The email address is badly formatted.",
         AuthErrorCode.MissingEmail => "An email address must be provided.",

@@ -9,11 +9,14 @@ public sealed class EmbeddedAuthService : IAuthService
     private const string CurrentUserState = "auth.current_user";
     private const string VerifyPurpose = "verify-email";
     private const string ResetPurpose = "reset-password";
-    private static readonly TimeSpan RecentLoginWindow = TimeSpan.FromMinutes(5);
+    /// <summary>How long a sign-in or re-authentication lets a player change the password; the server holds sessions to the same.</summary>
+    public static readonly TimeSpan RecentLoginWindow = TimeSpan.FromMinutes(5);
     private static readonly TimeSpan VerificationLifetime = TimeSpan.FromDays(3);
     private static readonly TimeSpan ResetLifetime = TimeSpan.FromHours(1);
 
     private readonly AuthUserStore users;
+    private readonly PasswordSignIn passwords;
+    private readonly IEmailPasswordCopy passwordCopy;
     private readonly ClientState state;
     private readonly IdentityVerifiers verifiers;
     private readonly IMailSender mail;
@@ -25,10 +28,12 @@ public sealed class EmbeddedAuthService : IAuthService
     private AuthUser? currentUser;
     private DateTimeOffset lastAuthenticated = DateTimeOffset.MinValue;
 
-    public EmbeddedAuthService(AuthUserStore users, ClientState state, IdentityVerifiers verifiers, IMailSender mail,
-        AccountMail mailTexts, TimeProvider clock, IServiceLog log)
+    public EmbeddedAuthService(AuthUserStore users, PasswordSignIn passwords, IEmailPasswordCopy passwordCopy, ClientState state,
+        IdentityVerifiers verifiers, IMailSender mail, AccountMail mailTexts, TimeProvider clock, IServiceLog log)
     {
         this.users = users;
+        this.passwords = passwords;
+        this.passwordCopy = passwordCopy;
         this.state = state;
         this.verifiers = verifiers;
         this.mail = mail;
@@ -59,11 +64,11 @@ public sealed class EmbeddedAuthService : IAuthService
     });
 
     public Task<AuthResult> SignInWithEmailAndPasswordAsync(string email, string password) =>
-        WorkerCompletion.Run(() => new AuthResult(SignIn(users.SignInWithPassword(email, password))));
+        WorkerCompletion.Run(async () => new AuthResult(SignIn(await passwords.CheckAsync(email, password))));
 
-    public Task<AuthUser> SignInWithCredentialAsync(AuthCredential credential) => WorkerCompletion.Run(() =>
+    public Task<AuthUser> SignInWithCredentialAsync(AuthCredential credential) => WorkerCompletion.Run(async () =>
         credential.ProviderId == AuthProviders.Password
-            ? SignIn(users.SignInWithPassword(credential.Email, credential.Password))
+            ? SignIn(await passwords.CheckAsync(credential.Email, credential.Password))
             : SignIn(users.FindOrCreateForIdentity(verifiers.Verify(credential))));
 
     public Task<AuthResult> CreateUserWithEmailAndPasswordAsync(string email, string password) =>
@@ -75,11 +80,11 @@ public sealed class EmbeddedAuthService : IAuthService
         Replace(updated);
     });
 
-    public Task ReauthenticateAsync(AuthCredential credential) => WorkerCompletion.Run(() =>
+    public Task ReauthenticateAsync(AuthCredential credential) => WorkerCompletion.Run(async () =>
     {
         var user = RequireUser();
         if (credential.ProviderId == AuthProviders.Password)
-            users.VerifyPassword(user.UserId, credential.Email, credential.Password);
+            await passwords.VerifyAsync(user.UserId, credential.Email, credential.Password);
         else
             RequireSameIdentity(user, verifiers.Verify(credential));
         lock (gate)
@@ -95,6 +100,7 @@ public sealed class EmbeddedAuthService : IAuthService
         if (!recent)
             throw new AuthException(AuthErrorCode.RequiresRecentLogin);
         users.UpdatePassword(user.UserId, newPassword);
+        passwordCopy.Replace(user.Email, newPassword);
         log.Write(ServiceLogLevel.Information, "Password changed for user " + user.UserId);
     });
 
@@ -117,7 +123,16 @@ public sealed class EmbeddedAuthService : IAuthService
     });
 
     public Task ConfirmPasswordResetAsync(string code, string newPassword) => WorkerCompletion.Run(() =>
-        users.UpdatePassword(users.ConsumeActionCode(code, ResetPurpose), newPassword));
+    {
+        var uid = users.ConsumeActionCode(code, ResetPurpose);
+        users.UpdatePassword(uid, newPassword);
+        if (users.Get(uid) is { Email.Length: > 0 } user)
+        {
+            passwordCopy.Replace(user.Email, newPassword);
+            passwords.Forgive(user.Email);
+        }
+        log.Write(ServiceLogLevel.Information, "Password reset for user " + uid);
+    });
 
     public Task ApplyEmailVerificationCodeAsync(string code) => WorkerCompletion.Run(() =>
     {
@@ -139,6 +154,8 @@ public sealed class EmbeddedAuthService : IAuthService
     {
         var user = RequireUser();
         users.Delete(user.UserId);
+        if (user.Email.Length > 0)
+            passwordCopy.Forget(user.Email);
         state.Set(CurrentUserState, null);
         SetCurrent(null);
     });

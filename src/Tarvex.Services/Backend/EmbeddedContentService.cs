@@ -6,14 +6,13 @@ namespace Tarvex.Services.Backend;
 /// <summary>Content items by id. Publishing is the operators' business and not part of the player's contract.</summary>
 public sealed class EmbeddedContentService : IContentService
 {
-    private static readonly JsonSerializerOptions FillOptions = new() { IncludeFields = true };
-
     private readonly ServiceDatabase database;
 
     public EmbeddedContentService(ServiceDatabase database)
     {
         this.database = database;
-        database.EnsureSchema("CREATE TABLE IF NOT EXISTS content_items(id TEXT PRIMARY KEY, content_type TEXT NOT NULL, json TEXT NOT NULL);");
+        const string schema = "CREATE TABLE IF NOT EXISTS content_items(id TEXT PRIMARY KEY, content_type TEXT NOT NULL, json TEXT NOT NULL);";
+        database.Migrate("content", [SchemaMigration.Portable(1, schema)]);
     }
 
     public void Publish(ContentItem item)
@@ -23,24 +22,19 @@ public sealed class EmbeddedContentService : IContentService
             // Parsing proves the item is JSON before it is stored.
         }
         database.Write((connection, transaction) => connection.Run("""
-            INSERT INTO content_items(id, content_type, json) VALUES($i, $t, $j)
+            INSERT INTO content_items(id, content_type, json) VALUES(@i, @t, @j)
             ON CONFLICT(id) DO UPDATE SET content_type = excluded.content_type, json = excluded.json
-            """, transaction, ("$i", item.Id), ("$t", item.ContentType), ("$j", item.Json)));
+            """, transaction, ("@i", item.Id), ("@t", item.ContentType), ("@j", item.Json)));
     }
 
     public Task<ContentItem> ResolveAsync(ContentLink link) => WorkerCompletion.Run(() => database.Read(connection =>
     {
-        using var command = connection.Command("SELECT content_type, json FROM content_items WHERE id = $i", null, ("$i", link.ContentId));
+        using var command = connection.Command("SELECT content_type, json FROM content_items WHERE id = @i", null, ("@i", link.ContentId));
         using var reader = command.ExecuteReader();
         return reader.Read()
             ? new ContentItem(link.ContentId, reader.GetString(0), reader.GetString(1))
             : throw new BackendException($"No content item has the id \"{link.ContentId}\".");
     }));
 
-    public async Task<T> ResolveAsync<T>(ContentLink link)
-    {
-        var item = await ResolveAsync(link).ConfigureAwait(false);
-        return JsonSerializer.Deserialize<T>(item.Json, FillOptions)
-            ?? throw new BackendException($"The content item \"{link.ContentId}\" is empty.");
-    }
+    public async Task<T> ResolveAsync<T>(ContentLink link) => (await ResolveAsync(link).ConfigureAwait(false)).Fill<T>();
 }

@@ -12,6 +12,18 @@ public sealed class EmbeddedTournamentService : ITournamentService
     private const char CycleSeparator = '@';
     private const string DayFormat = "yyyy-MM-dd";
 
+    private static readonly IReadOnlyList<SchemaMigration> Migrations =
+    [
+        SchemaMigration.Portable(1, """
+            CREATE TABLE IF NOT EXISTS tournament_entries(
+                tournament_id TEXT NOT NULL,
+                player_id BIGINT NOT NULL,
+                score DOUBLE PRECISION NOT NULL,
+                updated_at BIGINT NOT NULL,
+                PRIMARY KEY(tournament_id, player_id));
+            """),
+    ];
+
     private readonly ServiceDatabase database;
     private readonly Func<long> currentPlayer;
     private readonly TimeProvider clock;
@@ -21,54 +33,63 @@ public sealed class EmbeddedTournamentService : ITournamentService
         this.database = database;
         this.currentPlayer = currentPlayer;
         this.clock = clock;
-        database.EnsureSchema("""
-            CREATE TABLE IF NOT EXISTS tournament_entries(
-                tournament_id TEXT NOT NULL,
-                player_id INTEGER NOT NULL,
-                score REAL NOT NULL,
-                updated_at INTEGER NOT NULL,
-                PRIMARY KEY(tournament_id, player_id));
-            """);
+        database.Migrate("tournaments", Migrations);
     }
 
-    public Task<TournamentInfo> GetRunningTournamentAsync(string tournamentContentId) => WorkerCompletion.Run(() =>
+    public Task<TournamentInfo> GetRunningTournamentAsync(string tournamentContentId) => WorkerCompletion.Run(() => Running(tournamentContentId));
+
+    public Task<TournamentPlayerStatus> JoinAsync(string tournamentId, double startScore) =>
+        WorkerCompletion.Run(() => Join(currentPlayer(), tournamentId, startScore));
+
+    public Task SetScoreAsync(string tournamentId, long playerId, double score) =>
+        WorkerCompletion.Run(() => SetScore(currentPlayer(), tournamentId, playerId, score));
+
+    public TournamentInfo Running(string tournamentContentId)
     {
         if (string.IsNullOrWhiteSpace(tournamentContentId) || tournamentContentId.Contains(CycleSeparator))
             throw new BackendException($"\"{tournamentContentId}\" is not a tournament content id.");
         var start = CycleStart(clock.GetUtcNow());
         var id = tournamentContentId + CycleSeparator + start.ToString(DayFormat, CultureInfo.InvariantCulture);
         return new TournamentInfo(id, tournamentContentId, start, start.AddDays(7));
-    });
+    }
 
-    public Task<TournamentPlayerStatus> JoinAsync(string tournamentId, double startScore) => WorkerCompletion.Run(() =>
+    /// <summary>Enters <paramref name="player"/>, who is the caller; a second entry keeps the first score.</summary>
+    public TournamentPlayerStatus Join(long player, string tournamentId, double startScore)
     {
         RequireRunning(tournamentId);
-        var player = currentPlayer();
+        RequireScore(startScore);
         database.Write((connection, transaction) => connection.Run("""
-            INSERT OR IGNORE INTO tournament_entries(tournament_id, player_id, score, updated_at) VALUES($t, $p, $s, $u)
-            """, transaction, ("$t", tournamentId), ("$p", player), ("$s", startScore), ("$u", clock.GetUtcNow().ToUnixTimeMilliseconds())));
+            INSERT INTO tournament_entries(tournament_id, player_id, score, updated_at) VALUES(@t, @p, @s, @u) ON CONFLICT DO NOTHING
+            """, transaction, ("@t", tournamentId), ("@p", player), ("@s", startScore), ("@u", clock.GetUtcNow().ToUnixTimeMilliseconds())));
         return Status(tournamentId, player);
-    });
+    }
 
-    public Task SetScoreAsync(string tournamentId, long playerId, double score) => WorkerCompletion.Run(() =>
+    public void SetScore(long caller, string tournamentId, long playerId, double score)
     {
         RequireRunning(tournamentId);
-        if (playerId != currentPlayer())
+        RequireScore(score);
+        if (playerId != caller)
             throw new BackendException("A player can only set their own tournament score.");
         database.Write((connection, transaction) => connection.Run("""
-            INSERT INTO tournament_entries(tournament_id, player_id, score, updated_at) VALUES($t, $p, $s, $u)
+            INSERT INTO tournament_entries(tournament_id, player_id, score, updated_at) VALUES(@t, @p, @s, @u)
             ON CONFLICT(tournament_id, player_id) DO UPDATE SET score = excluded.score, updated_at = excluded.updated_at
-            """, transaction, ("$t", tournamentId), ("$p", playerId), ("$s", score), ("$u", clock.GetUtcNow().ToUnixTimeMilliseconds())));
-    });
+            """, transaction, ("@t", tournamentId), ("@p", playerId), ("@s", score), ("@u", clock.GetUtcNow().ToUnixTimeMilliseconds())));
+    }
 
     public TournamentPlayerStatus Status(string tournamentId, long playerId) => database.Read(connection =>
     {
-        var score = connection.Scalar("SELECT score FROM tournament_entries WHERE tournament_id = $t AND player_id = $p", null,
-            ("$t", tournamentId), ("$p", playerId));
+        var score = connection.Scalar("SELECT score FROM tournament_entries WHERE tournament_id = @t AND player_id = @p", null,
+            ("@t", tournamentId), ("@p", playerId));
         return score is null
             ? throw new BackendException("The player has not joined this tournament.")
             : new TournamentPlayerStatus(tournamentId, playerId, Convert.ToDouble(score, CultureInfo.InvariantCulture));
     });
+
+    private static void RequireScore(double score)
+    {
+        if (!ServiceValueLimits.IsScore(score))
+            throw new BackendException($"A tournament score is a number from 0 to {ServiceValueLimits.MaxScore}; {score} is not.");
+    }
 
     private void RequireRunning(string tournamentId)
     {

@@ -2,13 +2,13 @@ namespace Tarvex.Services.Database;
 
 internal class DatabaseQuery : IDatabaseQuery
 {
-    public DatabaseQuery(RealtimeDatabaseClient client, QuerySpec spec)
+    public DatabaseQuery(IDatabaseConnection client, QuerySpec spec)
     {
         Client = client;
         Spec = spec;
     }
 
-    protected RealtimeDatabaseClient Client { get; }
+    protected IDatabaseConnection Client { get; }
     protected QuerySpec Spec { get; }
 
     public Task<DataSnapshot> GetValueAsync() => Client.ReadAsync(Spec);

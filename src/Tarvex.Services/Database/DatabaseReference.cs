@@ -4,7 +4,7 @@ internal sealed class DatabaseReference : DatabaseQuery, IDatabaseReference
 {
     private readonly DatabasePath path;
 
-    public DatabaseReference(RealtimeDatabaseClient client, DatabasePath path)
+    public DatabaseReference(IDatabaseConnection client, DatabasePath path)
         : base(client, new QuerySpec(path))
     {
         this.path = path;

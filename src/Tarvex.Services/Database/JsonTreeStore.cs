@@ -1,21 +1,36 @@
 using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Tarvex.Services.Database.Rules;
 using Tarvex.Services.Storage;
 
 namespace Tarvex.Services.Database;
 
 /// <summary>
-/// The JSON tree in SQLite: one row per scalar leaf, keyed by its full path, so a subtree is one
-/// range scan of the primary key. Each commit also appends the changed paths to a change log that
-/// clients in other processes poll to drive their listeners.
+/// The JSON tree in the services' database: one row per scalar leaf, keyed by its full path, so a
+/// subtree is one range scan of the primary key (paths compare byte by byte in both dialects).
+/// Each commit announces the changed paths: SQLite appends them to a change log that clients in
+/// other processes poll; PostgreSQL notifies every listening server process on commit.
 /// </summary>
 public sealed class JsonTreeStore
 {
-    private const string Schema = """
-        CREATE TABLE IF NOT EXISTS rtdb_leaves(path TEXT NOT NULL PRIMARY KEY, value TEXT NOT NULL) WITHOUT ROWID;
-        CREATE TABLE IF NOT EXISTS rtdb_changes(seq INTEGER PRIMARY KEY AUTOINCREMENT, path TEXT NOT NULL, at INTEGER NOT NULL);
-        """;
+    public const string ChangeChannel = "rtdb_changes";
+    public const string StoreName = "rtdb";
+
+    /// <summary>A notification carries at most this much; a larger change announces the root instead.</summary>
+    private const int MaxNotificationLength = 7_000;
+
+    private static readonly IReadOnlyList<SchemaMigration> Migrations =
+    [
+        new(1, """
+            CREATE TABLE IF NOT EXISTS rtdb_leaves(path TEXT NOT NULL PRIMARY KEY, value TEXT NOT NULL) WITHOUT ROWID;
+            CREATE TABLE IF NOT EXISTS rtdb_changes(seq INTEGER PRIMARY KEY AUTOINCREMENT, path TEXT NOT NULL, at INTEGER NOT NULL);
+            """, """
+            CREATE TABLE IF NOT EXISTS rtdb_leaves(path TEXT COLLATE "C" NOT NULL PRIMARY KEY, value TEXT NOT NULL);
+            """),
+    ];
+
+    /// <summary>Rows per insert statement; SQLite allows at most 32,766 parameters in one.</summary>
+    private const int MaxLeavesPerInsert = 500;
 
     private static readonly TimeSpan ChangeLogRetention = TimeSpan.FromMinutes(1);
     private const int PruneEveryWrites = 256;
@@ -26,8 +41,11 @@ public sealed class JsonTreeStore
     public JsonTreeStore(ServiceDatabase database)
     {
         this.database = database;
-        database.EnsureSchema(Schema);
+        database.Migrate(StoreName, Migrations);
     }
+
+    /// <summary>Whether other processes' changes arrive as notifications rather than through the polled change log.</summary>
+    public bool NotifiesChanges => database.Dialect == SqlDialect.Postgres;
 
     public JsonNode? Read(DatabasePath path) => database.Read(connection => ReadNode(connection, null, path));
 
@@ -49,14 +67,14 @@ public sealed class JsonTreeStore
     /// A leaderboard-style query in one scan: only the ordering values and the selected children
     /// are parsed, not the whole subtree.
     /// </summary>
-    private static DataSnapshot QueryLimitedChildOrder(SqliteConnection connection, QuerySpec query)
+    private static DataSnapshot QueryLimitedChildOrder(DbConnection connection, QuerySpec query)
     {
         var prefix = query.Path.Text + "/";
         var orderChild = DatabasePath.Parse(query.OrderChild!).Text;
         var rows = new List<(string Key, string Remainder, string Value)>();
         var orderKeys = new Dictionary<string, ChildOrderKey>(StringComparer.Ordinal);
-        using (var command = connection.Command("SELECT path, value FROM rtdb_leaves WHERE path = $p OR (path >= $lo AND path < $hi)", null,
-                   ("$p", query.Path.Text), ("$lo", prefix), ("$hi", query.Path.Text + "0")))
+        using (var command = connection.Command("SELECT path, value FROM rtdb_leaves WHERE path = @p OR (path >= @lo AND path < @hi)", null,
+                   ("@p", query.Path.Text), ("@lo", prefix), ("@hi", query.Path.Text + "0")))
         using (var reader = command.ExecuteReader())
         {
             while (reader.Read())
@@ -97,6 +115,8 @@ public sealed class JsonTreeStore
         var changed = database.Write((connection, transaction) =>
         {
             JsonNode? Lookup(DatabasePath path) => ReadNode(connection, transaction, path);
+            foreach (var record in LockedRecords(request, rules))
+                database.Lock(connection, transaction, "rtdb:" + record);
             // A stale compare-and-set is retried by the caller, so it must not be judged as a refusal.
             if (request.ExpectedCurrent is { } expected
                 && !JsonNode.DeepEquals(Lookup(expected.Path), expected.Value))
@@ -107,15 +127,25 @@ public sealed class JsonTreeStore
             LogChanges(connection, transaction, request.Writes.Select(w => w.Path));
             return request.Writes.Select(w => w.Path).ToList();
         });
-        return changed ?? throw new StaleValueException();
+        if (changed is null)
+            throw new StaleValueException();
+        Announce(changed);
+        return changed;
     }
+
+    /// <summary>The records a write judges and changes, in one order for every writer so that none wait on each other in a circle.</summary>
+    private static IEnumerable<string> LockedRecords(WriteRequest request, IAccessRules rules) =>
+        request.Writes.Select(write => (rules.GuardFor(request.CallerUid, write.Path) ?? write.Path).Text)
+            .Concat(request.ExpectedCurrent is { } expected ? [expected.Path.Text] : [])
+            .Distinct(StringComparer.Ordinal)
+            .Order(StringComparer.Ordinal);
 
     public long LatestChange() =>
         database.Read(connection => Convert.ToInt64(connection.Scalar("SELECT COALESCE(MAX(seq), 0) FROM rtdb_changes", null) ?? 0L));
 
     public (long Latest, IReadOnlyList<DatabasePath> Paths) ChangesAfter(long seq) => database.Read(connection =>
     {
-        using var command = connection.Command("SELECT seq, path FROM rtdb_changes WHERE seq > $seq ORDER BY seq", null, ("$seq", seq));
+        using var command = connection.Command("SELECT seq, path FROM rtdb_changes WHERE seq > @seq ORDER BY seq", null, ("@seq", seq));
         using var reader = command.ExecuteReader();
         var paths = new List<DatabasePath>();
         var latest = seq;
@@ -143,19 +173,35 @@ public sealed class JsonTreeStore
         }
         foreach (var (guard, after) in byGuard)
         {
-            var change = new GuardedChange(request.CallerUid, guard, befores[guard], after, lookup);
+            var change = new GuardedChange(request.CallerUid, guard, befores[guard], after, lookup, path => After(request, lookup, path));
             if (!rules.AllowsWrite(change))
                 throw DatabaseException.PermissionDenied(guard.Text);
+            if (rules.ValueRefusal(change) is { } refusal)
+                throw new DatabaseException(DatabaseErrorCode.InvalidData, refusal);
         }
     }
 
-    private static JsonNode? ReadNode(SqliteConnection connection, SqliteTransaction? transaction, DatabasePath path)
+    /// <summary>The value at <paramref name="path"/> once every write of the request has been applied.</summary>
+    private static JsonNode? After(WriteRequest request, Func<DatabasePath, JsonNode?> lookup, DatabasePath path)
+    {
+        var value = lookup(path);
+        foreach (var (written, writtenValue) in request.Writes)
+        {
+            if (written.IsAncestorOrSelfOf(path))
+                value = JsonValues.ChildAt(writtenValue, path.RelativeTo(written))?.DeepClone();
+            else if (path.IsAncestorOrSelfOf(written))
+                value = JsonValues.WithValueAt(value, written.RelativeTo(path), writtenValue);
+        }
+        return value;
+    }
+
+    private static JsonNode? ReadNode(DbConnection connection, DbTransaction? transaction, DatabasePath path)
     {
         var text = path.Text;
         using var command = path.IsRoot
             ? connection.Command("SELECT path, value FROM rtdb_leaves", transaction)
-            : connection.Command("SELECT path, value FROM rtdb_leaves WHERE path = $p OR (path >= $lo AND path < $hi)", transaction,
-                ("$p", text), ("$lo", text + "/"), ("$hi", text + "0"));
+            : connection.Command("SELECT path, value FROM rtdb_leaves WHERE path = @p OR (path >= @lo AND path < @hi)", transaction,
+                ("@p", text), ("@lo", text + "/"), ("@hi", text + "0"));
         using var reader = command.ExecuteReader();
         JsonNode? root = null;
         while (reader.Read())
@@ -181,39 +227,87 @@ public sealed class JsonTreeStore
         return root;
     }
 
-    private static void WriteNode(SqliteConnection connection, SqliteTransaction transaction, DatabasePath path, JsonNode? value)
+    /// <summary>
+    /// Replaces the subtree at <paramref name="path"/>: the old leaves, any scalar above it (it stops
+    /// being a leaf once it has children) and the new leaves go in one command, so in one round trip.
+    /// </summary>
+    private static void WriteNode(DbConnection connection, DbTransaction transaction, DatabasePath path, JsonNode? value)
     {
         var text = path.Text;
+        var sql = new System.Text.StringBuilder();
+        var parameters = new List<(string, object?)>();
         if (path.IsRoot)
-            connection.Run("DELETE FROM rtdb_leaves", transaction);
+            sql.Append("DELETE FROM rtdb_leaves;");
         else
-            connection.Run("DELETE FROM rtdb_leaves WHERE path = $p OR (path >= $lo AND path < $hi)", transaction,
-                ("$p", text), ("$lo", text + "/"), ("$hi", text + "0"));
-        // A scalar above the written location stops being a leaf once it has children.
-        for (var depth = 1; depth < path.Depth; depth++)
-            connection.Run("DELETE FROM rtdb_leaves WHERE path = $p", transaction, ("$p", path.Prefix(depth).Text));
+        {
+            sql.Append("DELETE FROM rtdb_leaves WHERE path = @p OR (path >= @lo AND path < @hi);");
+            parameters.AddRange([("@p", text), ("@lo", text + "/"), ("@hi", text + "0")]);
+        }
+        if (path.Depth > 1)
+        {
+            var ancestors = Enumerable.Range(1, path.Depth - 1).Select(depth => ("@a" + depth, (object?)path.Prefix(depth).Text)).ToList();
+            sql.Append($"DELETE FROM rtdb_leaves WHERE path IN ({string.Join(", ", ancestors.Select(a => a.Item1))});");
+            parameters.AddRange(ancestors);
+        }
+        var leaves = new List<(string Path, string Value)>();
         if (value is not null)
-            InsertLeaves(connection, transaction, text, value);
+            CollectLeaves(text, value, leaves);
+        var first = Math.Min(leaves.Count, MaxLeavesPerInsert);
+        AppendInsert(sql, parameters, leaves.Take(first).ToList());
+        connection.Run(sql.ToString(), transaction, [.. parameters]);
+        for (; first < leaves.Count; first += MaxLeavesPerInsert)
+        {
+            var more = new System.Text.StringBuilder();
+            var moreParameters = new List<(string, object?)>();
+            AppendInsert(more, moreParameters, leaves.Skip(first).Take(MaxLeavesPerInsert).ToList());
+            connection.Run(more.ToString(), transaction, [.. moreParameters]);
+        }
     }
 
-    private static void InsertLeaves(SqliteConnection connection, SqliteTransaction transaction, string path, JsonNode node)
+    private static void AppendInsert(System.Text.StringBuilder sql, List<(string, object?)> parameters, IReadOnlyList<(string Path, string Value)> batch)
+    {
+        if (batch.Count == 0)
+            return;
+        sql.Append("INSERT INTO rtdb_leaves(path, value) VALUES ");
+        sql.AppendJoin(", ", batch.Select((_, i) => $"(@l{i}, @v{i})"));
+        sql.Append(';');
+        parameters.AddRange(batch.SelectMany((leaf, i) => new (string, object?)[] { ("@l" + i, leaf.Path), ("@v" + i, leaf.Value) }));
+    }
+
+    private static void CollectLeaves(string path, JsonNode node, List<(string Path, string Value)> leaves)
     {
         if (node is JsonObject obj)
         {
             foreach (var (key, child) in obj)
-                InsertLeaves(connection, transaction, path.Length == 0 ? key : path + "/" + key, child!);
+                CollectLeaves(path.Length == 0 ? key : path + "/" + key, child!, leaves);
             return;
         }
-        connection.Run("INSERT INTO rtdb_leaves(path, value) VALUES($p, $v)", transaction, ("$p", path), ("$v", node.ToJsonString()));
+        leaves.Add((path, node.ToJsonString()));
     }
 
-    private void LogChanges(SqliteConnection connection, SqliteTransaction transaction, IEnumerable<DatabasePath> paths)
+    /// <summary>SQLite's change log is written in the writing transaction, so a change and its record commit together.</summary>
+    private void LogChanges(DbConnection connection, DbTransaction transaction, IEnumerable<DatabasePath> paths)
     {
+        if (database.Dialect == SqlDialect.Postgres)
+            return;
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         foreach (var path in paths)
-            connection.Run("INSERT INTO rtdb_changes(path, at) VALUES($p, $at)", transaction, ("$p", path.Text), ("$at", now));
+            connection.Run("INSERT INTO rtdb_changes(path, at) VALUES(@p, @at)", transaction, ("@p", path.Text), ("@at", now));
         if (Interlocked.Increment(ref writesSincePrune) % PruneEveryWrites == 0)
-            connection.Run("DELETE FROM rtdb_changes WHERE at < $cutoff", transaction,
-                ("$cutoff", now - (long)ChangeLogRetention.TotalMilliseconds));
+            connection.Run("DELETE FROM rtdb_changes WHERE at < @cutoff", transaction,
+                ("@cutoff", now - (long)ChangeLogRetention.TotalMilliseconds));
+    }
+
+    /// <summary>
+    /// PostgreSQL tells every listening process once the change has committed. A notification sent
+    /// inside the writing transaction would make all writers commit one at a time.
+    /// </summary>
+    private void Announce(IReadOnlyList<DatabasePath> paths)
+    {
+        if (database.Dialect != SqlDialect.Postgres)
+            return;
+        var payload = string.Join('\n', paths.Select(p => p.Text));
+        database.Read(connection => connection.Run("SELECT pg_notify(@c, @p)", null,
+            ("@c", ChangeChannel), ("@p", payload.Length <= MaxNotificationLength ? payload : "")));
     }
 }

@@ -20,12 +20,16 @@ public static class JsonValues
         bool flag => JsonValue.Create(flag),
         int or long or short or byte or sbyte or ushort or uint => JsonValue.Create(Convert.ToInt64(value, CultureInfo.InvariantCulture)),
         ulong big => JsonValue.Create(big),
-        float or double or decimal => JsonValue.Create(Convert.ToDouble(value, CultureInfo.InvariantCulture)),
+        float or double or decimal => JsonValue.Create(Finite(Convert.ToDouble(value, CultureInfo.InvariantCulture))),
         Enum member => JsonValue.Create(Convert.ToInt64(member, CultureInfo.InvariantCulture)),
         IDictionary dictionary => FromDictionary(dictionary),
         IEnumerable sequence => FromSequence(sequence),
         _ => throw new DatabaseException(DatabaseErrorCode.InvalidData, $"Values of type {value.GetType().Name} cannot be stored."),
     });
+
+    private static double Finite(double number) => double.IsFinite(number)
+        ? number
+        : throw new DatabaseException(DatabaseErrorCode.InvalidData, $"{number} cannot be stored; numbers must be finite.");
 
     public static JsonNode? FromRawJson(string json)
     {

@@ -9,7 +9,7 @@ namespace Tarvex.Services.Database;
 /// by the rules as the user who issued it; its listeners follow changes from this client and,
 /// through the store's change log, from every other client on the same file.
 /// </summary>
-public sealed class RealtimeDatabaseClient : IRealtimeDatabase, IDisposable
+public sealed class RealtimeDatabaseClient : IRealtimeDatabase, IDatabaseConnection, IDisposable
 {
     private const int MaxTransactionAttempts = 25;
     private static readonly TimeSpan DefaultPollInterval = TimeSpan.FromMilliseconds(250);
@@ -41,7 +41,7 @@ public sealed class RealtimeDatabaseClient : IRealtimeDatabase, IDisposable
 
     public PushKeyGenerator PushKeys { get; init; } = PushKeyGenerator.Shared;
 
-    internal Task<DataSnapshot> ReadAsync(QuerySpec query)
+    public Task<DataSnapshot> ReadAsync(QuerySpec query)
     {
         var caller = callerUid();
         return requests.Enqueue(() =>
@@ -52,13 +52,13 @@ public sealed class RealtimeDatabaseClient : IRealtimeDatabase, IDisposable
         });
     }
 
-    internal Task WriteAsync(IReadOnlyList<(DatabasePath Path, JsonNode? Value)> writes)
+    public Task WriteAsync(IReadOnlyList<(DatabasePath Path, JsonNode? Value)> writes)
     {
         var caller = callerUid();
         return requests.Enqueue(() => Notify(store.Apply(new WriteRequest(caller, writes), rules)));
     }
 
-    internal Task<TransactionOutcome> RunTransactionAsync(DatabasePath path, Func<MutableData, TransactionResult> update)
+    public Task<TransactionOutcome> RunTransactionAsync(DatabasePath path, Func<MutableData, TransactionResult> update)
     {
         var caller = callerUid();
         return requests.Enqueue(() =>
@@ -86,9 +86,9 @@ public sealed class RealtimeDatabaseClient : IRealtimeDatabase, IDisposable
         });
     }
 
-    internal string NextPushKey() => PushKeys.NextKey();
+    public string NextPushKey() => PushKeys.NextKey();
 
-    internal void AddListener(QuerySpec query, object sender, EventHandler<ValueChangedEventArgs> handler)
+    public void AddListener(QuerySpec query, object sender, EventHandler<ValueChangedEventArgs> handler)
     {
         var listener = new ValueListener(query, sender, handler);
         bool first;
@@ -106,7 +106,7 @@ public sealed class RealtimeDatabaseClient : IRealtimeDatabase, IDisposable
         });
     }
 
-    internal void RemoveListener(QuerySpec query, EventHandler<ValueChangedEventArgs> handler)
+    public void RemoveListener(QuerySpec query, EventHandler<ValueChangedEventArgs> handler)
     {
         lock (listeners)
         {

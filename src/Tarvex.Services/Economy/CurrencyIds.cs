@@ -1,6 +1,6 @@
 namespace Tarvex.Services.Economy;
 
-/// <summary>The currencies the game uses; the scenes refer to these ids.</summary>
+/// <summary>The currencies the game uses; the scenes refer to these ids, and no other id holds a balance.</summary>
 public static class CurrencyIds
 {
     public const string Prefix = "currency.";
@@ -9,8 +9,10 @@ public static class CurrencyIds
     public const string HealthPowerups = "currency.health_powerups";
     public const string ComboPowerups = "currency.combo_powerups";
 
-    public static bool IsValid(string? id) => id is not null && id.Length > Prefix.Length && id.StartsWith(Prefix, StringComparison.Ordinal);
+    public static readonly IReadOnlySet<string> All = new HashSet<string>(StringComparer.Ordinal) { Stars, Discs, HealthPowerups, ComboPowerups };
+
+    public static bool IsKnown(string? id) => id is not null && All.Contains(id);
 
     public static string Require(string? id) =>
-        IsValid(id) ? id! : throw new ArgumentException($"\"{id}\" is not a currency id; ids are \"{Prefix}\" followed by a name.", nameof(id));
+        IsKnown(id) ? id! : throw new ArgumentException($"\"{id}\" is not a currency of this game; the currencies are {string.Join(", ", All)}.", nameof(id));
 }

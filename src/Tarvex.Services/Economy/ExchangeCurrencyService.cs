@@ -32,6 +32,22 @@ public sealed class ExchangeCurrencyService
     public bool GetComboPowerups(long playerId, int amountToBuy) =>
         Buy(playerId, amountToBuy, CurrencyIds.Stars, economy.ComboPowerupPriceInStars, CurrencyIds.ComboPowerups);
 
+    /// <summary>
+    /// Adds a run reward of a known currency, within the configured amount per call. A balance that
+    /// would pass the largest amount refuses the add with an error, so the caller knows it failed.
+    /// </summary>
+    public void AddRunReward(long playerId, string currencyId, long amount)
+    {
+        if (amount < 0 || amount > economy.MaxAddPerCall)
+            throw new ArgumentOutOfRangeException(nameof(amount), amount, $"Between 0 and {economy.MaxAddPerCall} can be added at once.");
+        if (!CurrencyIds.IsKnown(currencyId))
+            throw new ArgumentException($"\"{currencyId}\" is not a currency of this game.", nameof(currencyId));
+        if (ledger.Apply(playerId, "inventory-add", null, new Dictionary<string, long> { [currencyId] = amount }) != LedgerOutcome.Applied)
+            throw new Backend.BackendException($"{amount} {currencyId} could not be added: the balance cannot hold that much.");
+    }
+
+    public IReadOnlyDictionary<string, long> Balances(long playerId) => ledger.Balances(playerId);
+
     public bool UsePowerup(long playerId, string currencyId)
     {
         if (currencyId is not (CurrencyIds.HealthPowerups or CurrencyIds.ComboPowerups))
@@ -42,7 +58,7 @@ public sealed class ExchangeCurrencyService
     /// <summary>Credits one watched, not yet redeemed ad of this type and amount; a repeated request finds none.</summary>
     public bool RedeemAd(long playerId, string rewardId, long amount)
     {
-        if (!CurrencyIds.IsValid(rewardId) || amount <= 0)
+        if (!CurrencyIds.IsKnown(rewardId) || amount <= 0)
             return false;
         var viewer = playerId.ToString(CultureInfo.InvariantCulture);
         for (var attempt = 0; attempt < MaxRedeemAttempts; attempt++)
@@ -77,14 +93,17 @@ public sealed class ExchangeCurrencyService
         var currency = exchange.currencyName.StartsWith(CurrencyIds.Prefix, StringComparison.Ordinal)
             ? exchange.currencyName
             : CurrencyIds.Prefix + exchange.currencyName;
+        if (!CurrencyIds.IsKnown(currency))
+            return false;
         return ledger.Apply(playerId, "rewards-store", "store:" + transactionId,
             new Dictionary<string, long> { [currency] = exchange.currencyEarned }) == LedgerOutcome.Applied;
     }
 
     private bool Buy(long playerId, int amountToBuy, string payWith, int price, string powerup)
     {
-        if (amountToBuy < 1)
-            throw new ArgumentOutOfRangeException(nameof(amountToBuy), amountToBuy, "At least one powerup must be bought.");
+        if (amountToBuy < 1 || amountToBuy > economy.MaxPowerupsPerPurchase)
+            throw new ArgumentOutOfRangeException(nameof(amountToBuy), amountToBuy,
+                $"Between 1 and {economy.MaxPowerupsPerPurchase} powerups can be bought at once.");
         var changes = new Dictionary<string, long>
         {
             [payWith] = -(long)price * amountToBuy,

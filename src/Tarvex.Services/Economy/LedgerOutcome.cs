@@ -5,4 +5,7 @@ public enum LedgerOutcome
     Applied,
     AlreadyClaimed,
     InsufficientBalance,
+
+    /// <summary>A balance would pass the largest amount a balance can hold.</summary>
+    Overflow,
 }

@@ -14,13 +14,17 @@ public sealed class AccountMail
 
     public MimeMessage Verification(string to, string displayName, string code) => Build(to,
         "Verify your email for Tarvex",
-        $"Hello {Greeting(displayName)},\n\nFollow this link to verify your email address:\n\ntarvex://auth/verify-email?code={code}\n\n" +
+        $"Hello {Greeting(displayName)},\n\nTo verify your email address, open Tarvex, go to your account and choose VERIFY EMAIL, " +
+        $"then paste this code:\n\n{code}\n\nOn a device that opens Tarvex links, this link does the same:\n\n" +
+        $"tarvex://auth/verify-email?code={code}\n\n" +
         "If you didn't ask to verify this address, you can ignore this email.\n\nThanks,\nYour Tarvex team\n");
 
     public MimeMessage PasswordReset(string to, string code) => Build(to,
         "Reset your password for Tarvex",
-        $"Hello,\n\nFollow this link to reset your Tarvex password for your {to} account:\n\ntarvex://auth/reset-password?code={code}\n\n" +
-        "The link works once and for one hour. If you didn't ask to reset your password, you can ignore this email.\n\nThanks,\nYour Tarvex team\n");
+        $"Hello,\n\nTo reset your Tarvex password for your {to} account, open Tarvex, choose FORGOT PASSWORD and then " +
+        $"I HAVE A CODE, paste this code and type your new password:\n\n{code}\n\n" +
+        $"On a device that opens Tarvex links, this link does the same:\n\ntarvex://auth/reset-password?code={code}\n\n" +
+        "The code works once and for one hour. If you didn't ask to reset your password, you can ignore this email.\n\nThanks,\nYour Tarvex team\n");
 
     private MimeMessage Build(string to, string subject, string body)
     {

@@ -23,7 +23,12 @@ public sealed class EmbeddedRewardsStore : IRewardsStore, IRewardsStoreSettlemen
         this.database = database;
         this.economy = economy;
         this.clock = clock;
-        database.EnsureSchema("""
+        database.Migrate("rewards-store", Migrations);
+    }
+
+    private static readonly IReadOnlyList<SchemaMigration> Migrations =
+    [
+        SchemaMigration.Portable(1, """
             CREATE TABLE IF NOT EXISTS rewards_points(user_id TEXT PRIMARY KEY, points INTEGER NOT NULL);
             CREATE TABLE IF NOT EXISTS rewards_transactions(
                 id TEXT PRIMARY KEY,
@@ -31,9 +36,9 @@ public sealed class EmbeddedRewardsStore : IRewardsStore, IRewardsStoreSettlemen
                 points_spent INTEGER NOT NULL,
                 currency_name TEXT NOT NULL,
                 currency_earned INTEGER NOT NULL,
-                created_at INTEGER NOT NULL);
-            """);
-    }
+                created_at BIGINT NOT NULL);
+            """),
+    ];
 
     /// <summary>The embedded store is ready as soon as it opens, so every handler is told once, right away.</summary>
     public event Action Ready
@@ -52,13 +57,13 @@ public sealed class EmbeddedRewardsStore : IRewardsStore, IRewardsStoreSettlemen
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(points);
         database.Write((connection, transaction) => connection.Run("""
-            INSERT INTO rewards_points(user_id, points) VALUES($u, $p)
-            ON CONFLICT(user_id) DO UPDATE SET points = points + excluded.points
-            """, transaction, ("$u", storeUserId), ("$p", points)));
+            INSERT INTO rewards_points(user_id, points) VALUES(@u, @p)
+            ON CONFLICT(user_id) DO UPDATE SET points = rewards_points.points + excluded.points
+            """, transaction, ("@u", storeUserId), ("@p", points)));
     }
 
     public int PointsOf(string storeUserId) => database.Read(connection =>
-        Convert.ToInt32(connection.Scalar("SELECT points FROM rewards_points WHERE user_id = $u", null, ("$u", storeUserId)) ?? 0L));
+        Convert.ToInt32(connection.Scalar("SELECT points FROM rewards_points WHERE user_id = @u", null, ("@u", storeUserId)) ?? 0L));
 
     /// <summary>The player spends points in the store; the exchange is announced to the game.</summary>
     public Task<string> ExchangeAsync(int points) => WorkerCompletion.Run(() =>
@@ -71,15 +76,15 @@ public sealed class EmbeddedRewardsStore : IRewardsStore, IRewardsStoreSettlemen
         var earned = points * economy.RewardsStoreStarsPerPoint;
         database.Write((connection, transaction) =>
         {
-            var spent = connection.Run("UPDATE rewards_points SET points = points - $p WHERE user_id = $u AND points >= $p", transaction,
-                ("$p", points), ("$u", user));
+            var spent = connection.Run("UPDATE rewards_points SET points = points - @p WHERE user_id = @u AND points >= @p", transaction,
+                ("@p", points), ("@u", user));
             if (spent == 0)
                 throw new InvalidOperationException("Not enough reward points.");
             connection.Run("""
                 INSERT INTO rewards_transactions(id, user_id, points_spent, currency_name, currency_earned, created_at)
-                VALUES($i, $u, $p, $c, $e, $t)
-                """, transaction, ("$i", id), ("$u", user), ("$p", points), ("$c", CurrencyIds.Stars), ("$e", earned),
-                ("$t", clock.GetUtcNow().ToUnixTimeMilliseconds()));
+                VALUES(@i, @u, @p, @c, @e, @t)
+                """, transaction, ("@i", id), ("@u", user), ("@p", points), ("@c", CurrencyIds.Stars), ("@e", earned),
+                ("@t", clock.GetUtcNow().ToUnixTimeMilliseconds()));
         });
         var json = new JsonObject
         {
@@ -95,8 +100,8 @@ public sealed class EmbeddedRewardsStore : IRewardsStore, IRewardsStoreSettlemen
     public RewardStoreExchangeResponse? Verify(string transactionId, string userId) => database.Read(connection =>
     {
         using var command = connection.Command(
-            "SELECT points_spent, currency_name, currency_earned FROM rewards_transactions WHERE id = $i AND user_id = $u", null,
-            ("$i", transactionId), ("$u", userId));
+            "SELECT points_spent, currency_name, currency_earned FROM rewards_transactions WHERE id = @i AND user_id = @u", null,
+            ("@i", transactionId), ("@u", userId));
         using var reader = command.ExecuteReader();
         return reader.Read()
             ? new RewardStoreExchangeResponse(reader.GetInt32(2), reader.GetInt32(0), transactionId, GameId, userId, reader.GetString(1))

@@ -1,109 +1,88 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Tarvex.Services.Storage;
 
 /// <summary>
-/// The SQLite file shared by all embedded services. Every operation opens a pooled connection, so
-/// any number of threads and processes may use one file; writers take the write lock up front
-/// (BEGIN IMMEDIATE) so two read-then-write transactions can never deadlock each other.
+/// The database all services keep their data in: SQLite in a player's data folder, PostgreSQL
+/// behind a server. Stores write portable SQL through it and name a schema per dialect in their
+/// migrations; a write runs in one transaction that either commits whole or leaves nothing.
 /// </summary>
-public sealed class ServiceDatabase
+public abstract class ServiceDatabase
 {
     public const string FileName = "services.db";
 
-    private readonly string connectionString;
+    private const int MaxWriteAttempts = 8;
 
-    public ServiceDatabase(string databasePath)
-    {
-        DatabasePath = Path.GetFullPath(databasePath);
-        Directory.CreateDirectory(Path.GetDirectoryName(DatabasePath)!);
-        connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = DatabasePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
-            DefaultTimeout = 30,
-        }.ToString();
-        try
-        {
-            using var connection = new SqliteConnection(connectionString);
-            connection.Open();
-            Execute(connection, "PRAGMA journal_mode=WAL;");
-            // A damaged page can open fine and fail every later call; the quick check finds it now.
-            if (QuickCheck(connection) is { } problem) throw new DamagedDatabaseException(DatabasePath, problem);
-        }
-        catch (SqliteException e) when (e.SqliteErrorCode is NotADatabase or Corrupt)
-        {
-            throw new DamagedDatabaseException(DatabasePath, e.Message, e);
-        }
-    }
+    public abstract SqlDialect Dialect { get; }
 
-    /// <summary>
-    /// Moves a damaged database (with its journal files) aside under a dated name, so the services can start
-    /// afresh while the old file is kept for recovery. Returns where it was kept.
-    /// </summary>
-    public static string SetAside(string databasePath)
-    {
-        SqliteConnection.ClearAllPools();
-        var full = Path.GetFullPath(databasePath);
-        var kept = Path.Combine(Path.GetDirectoryName(full)!,
-            $"{Path.GetFileNameWithoutExtension(full)}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}{Path.GetExtension(full)}");
-        foreach (var suffix in new[] { "", "-wal", "-shm" })
-            if (File.Exists(full + suffix)) File.Move(full + suffix, kept + suffix);
-        return kept;
-    }
+    public abstract DbConnection OpenConnection();
 
-    private static string? QuickCheck(SqliteConnection connection)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA quick_check(1);";
-        var result = command.ExecuteScalar() as string;
-        return result == "ok" ? null : result ?? "the integrity check gave no answer";
-    }
-
-    private const int Corrupt = 11;
-    private const int NotADatabase = 26;
-
-    public string DatabasePath { get; }
-
-    public SqliteConnection OpenConnection()
-    {
-        var connection = new SqliteConnection(connectionString);
-        connection.Open();
-        // FULL makes every commit durable, not only safe from a killed process.
-        Execute(connection, "PRAGMA busy_timeout=30000; PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON;");
-        return connection;
-    }
-
-    public T Read<T>(Func<SqliteConnection, T> work)
+    public T Read<T>(Func<DbConnection, T> work)
     {
         using var connection = OpenConnection();
         return work(connection);
     }
 
-    public T Write<T>(Func<SqliteConnection, SqliteTransaction, T> work)
+    /// <summary>One transaction; one that lost a deadlock or a serialization race to another writer is run again.</summary>
+    public T Write<T>(Func<DbConnection, DbTransaction, T> work)
     {
-        using var connection = OpenConnection();
-        using var transaction = connection.BeginTransaction(deferred: false);
-        var result = work(connection, transaction);
-        transaction.Commit();
-        return result;
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                using var connection = OpenConnection();
+                using var transaction = BeginWrite(connection);
+                var result = work(connection, transaction);
+                transaction.Commit();
+                return result;
+            }
+            catch (DbException e) when (attempt < MaxWriteAttempts && IsTransientConflict(e))
+            {
+                Thread.Sleep(Random.Shared.Next(1, 5 * attempt));
+            }
+        }
     }
 
-    public void Write(Action<SqliteConnection, SqliteTransaction> work) =>
+    public void Write(Action<DbConnection, DbTransaction> work) =>
         Write((connection, transaction) =>
         {
             work(connection, transaction);
             return true;
         });
 
-    public void EnsureSchema(string ddl) => Write((connection, transaction) => Execute(connection, ddl, transaction));
+    /// <summary>
+    /// Holds <paramref name="key"/> until the transaction ends, so writers of the same record take
+    /// turns in the database itself, whichever process they run in.
+    /// </summary>
+    public abstract void Lock(DbConnection connection, DbTransaction transaction, string key);
 
-    public static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
+    /// <summary>Brings a store's schema to its latest version: each migration not yet recorded runs once, in order.</summary>
+    public void Migrate(string store, IReadOnlyList<SchemaMigration> migrations) => Write((connection, transaction) =>
     {
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
+        // One process at a time migrates, even while creating the table that records migrations.
+        Lock(connection, transaction, "schema-migrations");
+        connection.Run("CREATE TABLE IF NOT EXISTS schema_migrations(store TEXT NOT NULL, version INTEGER NOT NULL, applied_at BIGINT NOT NULL, PRIMARY KEY(store, version))",
+            transaction);
+        var applied = Convert.ToInt64(connection.Scalar("SELECT COALESCE(MAX(version), 0) FROM schema_migrations WHERE store = @s", transaction, ("@s", store)));
+        foreach (var migration in migrations.Where(m => m.Version > applied).OrderBy(m => m.Version))
+        {
+            connection.Run(migration.For(Dialect), transaction);
+            connection.Run("INSERT INTO schema_migrations(store, version, applied_at) VALUES(@s, @v, @t)", transaction,
+                ("@s", store), ("@v", migration.Version), ("@t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+        }
+    });
+
+    public IReadOnlyList<int> AppliedMigrations(string store) => Read(connection =>
+    {
+        using var command = connection.Command("SELECT version FROM schema_migrations WHERE store = @s ORDER BY version", null, ("@s", store));
+        using var reader = command.ExecuteReader();
+        var versions = new List<int>();
+        while (reader.Read())
+            versions.Add(Convert.ToInt32(reader.GetValue(0), System.Globalization.CultureInfo.InvariantCulture));
+        return (IReadOnlyList<int>)versions;
+    });
+
+    protected abstract DbTransaction BeginWrite(DbConnection connection);
+
+    protected abstract bool IsTransientConflict(DbException e);
 }

@@ -132,12 +132,30 @@ public sealed class DataStoreAccessTableTests : IDisposable
     }
 
     [Fact]
-    public async Task EndMatch_by_the_challenger_may_drop_the_receivers_entry_once_the_match_is_gone()
+    public async Task EndMatch_by_the_challenger_drops_the_receivers_entry_in_the_write_that_drops_the_match()
     {
-        var alice = tree.As("alice");
-        await Expect(false, alice.GetReference("Users/bob/Matches/m1").RemoveValueAsync());
-        await alice.GetReference("Matches/m1").RemoveValueAsync().Within();
-        await alice.GetReference("Users/bob/Matches/m1").RemoveValueAsync().Within();
+        var endBoth = new Dictionary<string, object?> { ["Matches/m1"] = null, ["Users/bob/Matches/m1"] = null };
+        await Expect(false, tree.As("alice").GetReference("Users/bob/Matches/m1").RemoveValueAsync());
+        await Expect(false, tree.As("bob").RootReference.UpdateChildrenAsync(
+            new Dictionary<string, object?> { ["Matches/m1"] = null, ["Users/alice/Matches/m1"] = null }));
+
+        await tree.As("alice").RootReference.UpdateChildrenAsync(endBoth).Within();
+
+        var root = await tree.Operator().RootReference.GetValueAsync().Within();
+        Assert.False(root.HasChild("Matches/m1"));
+        Assert.False(root.HasChild("Users/bob/Matches/m1"));
+    }
+
+    [Theory]
+    [InlineData("alice")]
+    [InlineData("carol")]
+    public async Task Once_the_match_is_gone_only_the_owner_touches_an_inbox_entry(string caller)
+    {
+        await tree.As("alice").GetReference("Matches/m1").RemoveValueAsync().Within();
+
+        await Expect(false, tree.As(caller).GetReference("Users/bob/Matches/m1").RemoveValueAsync());
+        await Expect(false, tree.As(caller).GetReference("Users/bob/Matches/m1/opponentScore").SetValueAsync(1));
+        await tree.As("bob").GetReference("Users/bob/Matches/m1").RemoveValueAsync().Within();
     }
 
     [Theory]

@@ -36,6 +36,11 @@ public static class HomePanelBuilder
         Entry(engine, entries.Transform, "RESET PROGRESS", actions.Reset, GamePalette.SecondaryLook, GameFonts.Bold);
         Entry(engine, entries.Transform, "QUIT", actions.Quit, GamePalette.SecondaryLook, GameFonts.Bold);
 
+        var offline = SongScreenStyle.Text(engine, panel.Transform, "OFFLINE · the server cannot be reached; trying again", GamePalette.SmallSize, GamePalette.Warning, GameFonts.Bold, "Offline");
+        offline.Rect.Place(MenuLayout.Top, new Vector2(0f, 680f), new Vector2(1040f, 60f));
+        offline.SceneObject.SetActive(false);
+        panel.SceneObject.AddComponent<OfflineNotice>().notice = offline.SceneObject;
+
         var hint = SongScreenStyle.Text(engine, panel.Transform, "Play the lanes with D F J K or the mouse · Esc pauses", GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Regular, "Controls");
         hint.Rect.Place(MenuLayout.Bottom, new Vector2(0f, -90f), new Vector2(1040f, 50f));
         return new HomePanel(panel, entries.Transform);

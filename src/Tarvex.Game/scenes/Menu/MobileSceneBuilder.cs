@@ -20,7 +20,8 @@ namespace Tarvex.Game.Scenes.Menu;
 ///     Main menu (MainMenuUIController: one top-level panel at a time)
 ///       Home (entries: play, calibrate, reset, quit; account, leaderboard and challenge entries join here)
 ///       Song selection (SongMenuButtons; its choice, loading and ad dialogs lie over it)
-///       [Authentication, Leaderboards, Play mode panels join here as siblings]
+///       Account (sign-in and profile screens, AccountScreensBuilder; Home's badge leads there)
+///       [Leaderboards, Play mode panels join here as siblings]
 ///   Reset question, First time (over everything)
 /// </code>
 /// </summary>
@@ -59,9 +60,12 @@ public static class MobileSceneBuilder
             Reset: () => resetQuestion!.SetActive(true),
             Quit: canvas.AddComponent<ExitApp>().Exit_App));
         home.Panel.Transform.SetAsFirstSibling();
+        var account = AccountScreensBuilder.Build(engine, mainMenu.Transform, context.Services, () => home.Panel.ForceNavigateToPanel());
+        AccountBadgeBuilder.Build(engine, home.Panel.Transform, context.Services?.Auth, account);
         menu.SceneObject.SetActive(false);
+        account.Panel.SceneObject.SetActive(false);
         controller.defaultMenuState = home.Panel;
-        controller.jumpToMainMenuPanels = [home.Panel, menu.songSelectPanel!];
+        controller.jumpToMainMenuPanels = [home.Panel, menu.songSelectPanel!, account.Panel];
 
         menu.songManager = catalogue;
         menu.songInfo = song;

@@ -71,21 +71,26 @@ public sealed class GameAccessRules : IAccessRules
         };
     }
 
-    /// <summary>A player may touch the opponent fields of the other participant's inbox entry, and drop entries of matches that are gone.</summary>
+    public string? ValueRefusal(GuardedChange change) => GameRecordLimits.Refusal(change);
+
+    /// <summary>
+    /// A player may touch the opponent fields of the other participant's inbox entry while the match
+    /// names the two of them; the challenger may remove the receiver's entry only in the same write
+    /// that removes the match. Otherwise, whether or not the match exists, an entry is its owner's.
+    /// </summary>
     private static bool AllowsOpponentInboxWrite(GuardedChange change, string owner, string matchId)
     {
-        var match = change.Lookup(DatabasePath.Parse(Matches).Child(matchId));
-        if (change.After is null && match is null)
-            return true;
+        var matchPath = DatabasePath.Parse(Matches).Child(matchId);
+        var match = change.Lookup(matchPath);
         var challenger = JsonValues.TextOf(match, ChallengingUserId);
         var receiver = JsonValues.TextOf(match, ReceivingUserId);
-        var opponents = (change.CallerUid == challenger && owner == receiver) || (change.CallerUid == receiver && owner == challenger);
-        if (!opponents || string.IsNullOrEmpty(owner))
+        if (string.IsNullOrEmpty(owner) || challenger is null || string.IsNullOrEmpty(receiver))
             return false;
-        // The other player's entry of a live match is theirs to remove; it goes once the match is gone.
+        var callerIsChallenger = change.CallerUid == challenger && owner == receiver;
         if (change.After is null)
-            return false;
-        return change.Before is not null && change.ChangedKeys().All(OpponentInboxFields.Contains);
+            return callerIsChallenger && change.LookupAfter(matchPath) is null;
+        var opponents = callerIsChallenger || (change.CallerUid == receiver && owner == challenger);
+        return opponents && change.Before is not null && change.ChangedKeys().All(OpponentInboxFields.Contains);
     }
 
     private static bool AllowsMatchWrite(GuardedChange change)

@@ -2,8 +2,12 @@ using System.Text.Json.Nodes;
 
 namespace Tarvex.Services.Database.Rules;
 
-/// <summary>A guarded node's value before and after a write, with read access to the rest of the tree as it stands.</summary>
-public sealed record GuardedChange(string? CallerUid, DatabasePath Guard, JsonNode? Before, JsonNode? After, Func<DatabasePath, JsonNode?> Lookup)
+/// <summary>
+/// A guarded node's value before and after a write, with read access to the rest of the tree as it
+/// stands (<see cref="Lookup"/>) and as the whole write would leave it (<see cref="LookupAfter"/>).
+/// </summary>
+public sealed record GuardedChange(string? CallerUid, DatabasePath Guard, JsonNode? Before, JsonNode? After,
+    Func<DatabasePath, JsonNode?> Lookup, Func<DatabasePath, JsonNode?> LookupAfter)
 {
     public IReadOnlyList<string> ChangedKeys()
     {

@@ -12,4 +12,7 @@ public interface IAccessRules
     DatabasePath? GuardFor(string? callerUid, DatabasePath path);
 
     bool AllowsWrite(GuardedChange change);
+
+    /// <summary>Why an allowed change still cannot be stored (a value out of range, a record too large); none accepts it.</summary>
+    string? ValueRefusal(GuardedChange change);
 }

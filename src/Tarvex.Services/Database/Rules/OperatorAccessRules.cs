@@ -10,4 +10,6 @@ public sealed class OperatorAccessRules : IAccessRules
     public DatabasePath? GuardFor(string? callerUid, DatabasePath path) => path;
 
     public bool AllowsWrite(GuardedChange change) => true;
+
+    public string? ValueRefusal(GuardedChange change) => null;
 }

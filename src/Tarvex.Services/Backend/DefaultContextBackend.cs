@@ -1,8 +1,9 @@
 namespace Tarvex.Services.Backend;
 
-public sealed class EmbeddedBackend : IBackend
+/// <summary>A backend of one context, ready once the context has initialised.</summary>
+public sealed class DefaultContextBackend : IBackend
 {
-    public EmbeddedBackend(EmbeddedBackendContext context)
+    public DefaultContextBackend(IBackendContext context)
     {
         DefaultContext = context;
         ApiTask = context.InitializeTask.ContinueWith(

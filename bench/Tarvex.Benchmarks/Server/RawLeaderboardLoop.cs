@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using Npgsql;
+
+namespace Tarvex.Benchmarks.Server;
+
+/// <summary>
+/// The floor to compare the server with: the same read-then-write per submission straight on Npgsql,
+/// with the same rows (one per leaf), concurrency and durability (every commit synchronous).
+/// </summary>
+public static class RawLeaderboardLoop
+{
+    public static async Task<double> Run(string connectionString, int clients, TimeSpan duration)
+    {
+        await using var data = NpgsqlDataSource.Create(connectionString);
+        await using (var create = data.CreateCommand("CREATE TABLE leaves(path TEXT COLLATE \"C\" PRIMARY KEY, value TEXT NOT NULL)"))
+            await create.ExecuteNonQueryAsync();
+        var stop = Stopwatch.StartNew();
+        var submitted = 0L;
+        await Task.WhenAll(Enumerable.Range(0, clients).Select(async client =>
+        {
+            var prefix = $"Leaderboards/{LeaderboardLoad.Board}/raw{client:D3}";
+            for (var score = 1L; stop.Elapsed < duration; score++)
+            {
+                await Submit(data, prefix, score);
+                Interlocked.Increment(ref submitted);
+            }
+        }));
+        return submitted / stop.Elapsed.TotalSeconds;
+    }
+
+    private static async Task Submit(NpgsqlDataSource data, string prefix, long score)
+    {
+        await using var connection = await data.OpenConnectionAsync();
+        await using (var read = new NpgsqlCommand("SELECT path, value FROM leaves WHERE path = @p OR (path >= @lo AND path < @hi)", connection))
+        {
+            read.Parameters.AddWithValue("p", prefix);
+            read.Parameters.AddWithValue("lo", prefix + "/");
+            read.Parameters.AddWithValue("hi", prefix + "0");
+            await using var reader = await read.ExecuteReaderAsync();
+            while (await reader.ReadAsync())
+            {
+            }
+        }
+        await using var transaction = await connection.BeginTransactionAsync();
+        await using (var delete = new NpgsqlCommand("DELETE FROM leaves WHERE path = @p OR (path >= @lo AND path < @hi)", connection, transaction))
+        {
+            delete.Parameters.AddWithValue("p", prefix);
+            delete.Parameters.AddWithValue("lo", prefix + "/");
+            delete.Parameters.AddWithValue("hi", prefix + "0");
+            await delete.ExecuteNonQueryAsync();
+        }
+        foreach (var (field, value) in new[] { ("isVerified", "false"), ("score", score.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("userID", "\"TX-raw\"") })
+        {
+            await using var insert = new NpgsqlCommand("INSERT INTO leaves(path, value) VALUES(@p, @v)", connection, transaction);
+            insert.Parameters.AddWithValue("p", prefix + "/" + field);
+            insert.Parameters.AddWithValue("v", value);
+            await insert.ExecuteNonQueryAsync();
+        }
+        await transaction.CommitAsync();
+    }
+}

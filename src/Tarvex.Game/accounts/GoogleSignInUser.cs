@@ -1,0 +1,2 @@
+/// <summary>A player signed in with Google.</summary>
+public sealed record GoogleSignInUser(string DisplayName, string IdToken);

@@ -1,0 +1,82 @@
+using Tarvex.Server.Sessions;
+using Tarvex.Services.Auth;
+using Tarvex.Services.Network;
+
+namespace Tarvex.Server.Endpoints;
+
+/// <summary>Sign-in, sign-up and account changes; each answer that signs someone in carries a new session.</summary>
+public static class AuthEndpoints
+{
+    public static void MapAuth(this IEndpointRouteBuilder app)
+    {
+        app.MapPost(WireRoutes.AuthAnonymous, (HttpContext context, ServerServices services) =>
+        {
+            Throttle(context, services);
+            return Open(services, services.Users.CreateAnonymous());
+        });
+        app.MapPost(WireRoutes.AuthSignIn, async (HttpContext context, WireCredentials credentials, ServerServices services) =>
+        {
+            Throttle(context, services);
+            return Open(services, await services.Passwords.CheckAsync(credentials.Email, credentials.Password));
+        });
+        app.MapPost(WireRoutes.AuthSignUp, (HttpContext context, WireCredentials credentials, ServerServices services) =>
+        {
+            Throttle(context, services);
+            return Open(services, services.Users.CreateWithPassword(credentials.Email, credentials.Password));
+        });
+        app.MapPost(WireRoutes.AuthReauthenticate, async (HttpContext context, WireCredentials credentials, ServerServices services) =>
+        {
+            Throttle(context, services);
+            var session = context.RequireUser(services.Sessions);
+            await services.Passwords.VerifyAsync(session.Subject, credentials.Email, credentials.Password);
+            services.Sessions.MarkAuthenticated(session.Token);
+            return Results.NoContent();
+        });
+        app.MapPost(WireRoutes.AuthSignOut, (HttpContext context, ServerServices services) =>
+        {
+            if (context.FindUser(services.Sessions) is { } session)
+                services.Sessions.Revoke(session.Token);
+            return Results.NoContent();
+        });
+        app.MapGet(WireRoutes.AuthUser, (HttpContext context, ServerServices services) =>
+            services.Users.Get(context.RequireUser(services.Sessions).Subject) is { } user ? Results.Ok(user) : Results.NotFound());
+        app.MapPost(WireRoutes.AuthProfile, (HttpContext context, UserProfile profile, ServerServices services) =>
+        {
+            if (profile.DisplayName is { Length: > Services.ServiceValueLimits.MaxNameLength })
+                throw new ArgumentException($"A display name has at most {Services.ServiceValueLimits.MaxNameLength} characters.");
+            return Results.Ok(services.Users.UpdateProfile(context.RequireUser(services.Sessions).Subject, profile));
+        });
+        app.MapPost(WireRoutes.AuthPassword, (HttpContext context, WireCredentials change, ServerServices services) =>
+        {
+            var session = context.RequireUser(services.Sessions);
+            if (services.Clock.GetUtcNow() - session.AuthenticatedAt > EmbeddedAuthService.RecentLoginWindow)
+                throw new AuthException(AuthErrorCode.RequiresRecentLogin);
+            services.Users.UpdatePassword(session.Subject, change.Password);
+            if (services.Users.Get(session.Subject) is { Email.Length: > 0 } user)
+                services.Accounts.Replace(user.Email, change.Password);
+            // Every other device signed in with the old password is signed out.
+            services.Sessions.RevokeAll(SessionKind.Auth, session.Subject);
+            return Open(services, services.Users.Get(session.Subject)!);
+        });
+        app.MapDelete(WireRoutes.AuthUser, (HttpContext context, ServerServices services) =>
+        {
+            var session = context.RequireUser(services.Sessions);
+            var deleted = services.Users.Get(session.Subject);
+            services.Users.Delete(session.Subject);
+            if (deleted is { Email.Length: > 0 })
+                services.Accounts.Forget(deleted.Email);
+            services.Sessions.RevokeAll(SessionKind.Auth, session.Subject);
+            return Results.NoContent();
+        });
+    }
+
+    private static IResult Open(ServerServices services, AuthUser user) =>
+        Results.Ok(new WireSession(services.Sessions.Issue(SessionKind.Auth, user.UserId), user));
+
+    public static void Throttle(HttpContext context, ServerServices services)
+    {
+        var address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        if (!services.SignIns.TryAttempt(address))
+            throw new SignInLimitException();
+    }
+}

@@ -1,0 +1,3 @@
+using Tarvex.Server;
+
+return ServerHost.Run(args);

@@ -1,0 +1,79 @@
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Tarvex.Server.Endpoints;
+using Tarvex.Server.Listeners;
+using Tarvex.Services;
+using Tarvex.Services.Network;
+using Tarvex.Services.Storage;
+
+namespace Tarvex.Server;
+
+/// <summary>
+/// The online services for many players: stateless processes in front of one PostgreSQL. Settings
+/// come from appsettings.json, TARVEX_* environment variables and the command line
+/// (--database "Host=...;Database=...;Username=...", --urls http://127.0.0.1:5180).
+/// </summary>
+public static class ServerHost
+{
+    private const int MaxRequestBytes = 1024 * 1024;
+    private const int MinPoolThreads = 256;
+
+    public static int Run(string[] args)
+    {
+        // Requests wait on the database on pool threads; a pool that grows slowly would queue them instead.
+        ThreadPool.GetMinThreads(out var workers, out var completions);
+        ThreadPool.SetMinThreads(Math.Max(workers, MinPoolThreads), Math.Max(completions, MinPoolThreads));
+        var builder = WebApplication.CreateBuilder(args);
+        builder.Configuration.AddEnvironmentVariables("TARVEX_");
+        builder.Configuration.AddCommandLine(args);
+        var connectionString = builder.Configuration["Database"];
+        if (string.IsNullOrWhiteSpace(connectionString))
+        {
+            Console.Error.WriteLine("No database is configured: pass --database \"Host=...;Database=...;Username=...\" or set TARVEX_DATABASE.");
+            return 2;
+        }
+        builder.Logging.ClearProviders();
+        builder.Logging.AddJsonConsole(options => options.IncludeScopes = false);
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = MaxRequestBytes);
+        builder.Services.Configure<KestrelServerOptions>(options => options.AllowSynchronousIO = false);
+        builder.Services.ConfigureHttpJsonOptions(options =>
+        {
+            foreach (var converter in WireJson.Options.Converters)
+                options.SerializerOptions.Converters.Add(converter);
+        });
+
+        var settings = ServiceSettings.Load(AppContext.BaseDirectory);
+        var signInsPerMinute = builder.Configuration.GetValue("SignInsPerMinute", 20);
+        PostgresServiceDatabase database;
+        ServerServices services;
+        try
+        {
+            DatabaseCreation.EnsureExists(connectionString);
+            database = new PostgresServiceDatabase(connectionString);
+            services = new ServerServices(database, settings, TimeProvider.System, signInsPerMinute);
+        }
+        catch (Exception e) when (e is Npgsql.NpgsqlException or InvalidOperationException or ArgumentException)
+        {
+            Console.Error.WriteLine("The database cannot be used: " + e.Message);
+            return 3;
+        }
+        builder.Services.AddSingleton(database);
+        builder.Services.AddSingleton(services);
+        builder.Services.AddSingleton<ListenerHub>();
+        builder.Services.AddHostedService<ChangeFeed>();
+
+        var app = builder.Build();
+        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(30) });
+        app.UseMiddleware<RequestLog>();
+        app.UseMiddleware<ServiceErrors>();
+        app.MapGet(WireRoutes.Health, () => Results.Ok(new { status = "ok" }));
+        app.MapAuth();
+        app.MapDatabase();
+        app.MapBackend();
+        app.MapReporting();
+        app.Lifetime.ApplicationStarted.Register(() =>
+            app.Logger.LogInformation("Tarvex server listening on {Urls}", string.Join(", ", app.Urls)));
+        app.Run();
+        database.Dispose();
+        return 0;
+    }
+}

@@ -1,0 +1,61 @@
+using Tarvex.Server.Sessions;
+using Tarvex.Services;
+using Tarvex.Services.Ads;
+using Tarvex.Services.Analytics;
+using Tarvex.Services.Auth;
+using Tarvex.Services.Backend;
+using Tarvex.Services.Crash;
+using Tarvex.Services.Database;
+using Tarvex.Services.Database.Rules;
+using Tarvex.Services.Economy;
+using Tarvex.Services.RewardsStore;
+using Tarvex.Services.Storage;
+
+namespace Tarvex.Server;
+
+/// <summary>
+/// The services' own logic and stores on the server's database. Nothing here remembers a caller:
+/// each request names its caller, taken from its session, and every record lives in the database.
+/// </summary>
+public sealed class ServerServices
+{
+    public ServerServices(ServiceDatabase database, ServiceSettings settings, TimeProvider clock, int signInsPerMinute)
+    {
+        Database = database;
+        Clock = clock;
+        var hasher = new PasswordHasher(settings.PasswordHashIterations);
+        Users = new AuthUserStore(database, hasher, clock);
+        Passwords = new PasswordSignIn(Users, new AddressSlowDown(database, clock), clock);
+        Tree = new JsonTreeStore(database);
+        Rules = GameAccessRules.Instance;
+        Accounts = new BackendAccountStore(database, hasher, clock);
+        var ledger = new CurrencyLedger(database, clock);
+        var adGrants = new AdRewardGrantStore(database, clock);
+        var rewardsStore = new EmbeddedRewardsStore(database, settings.Economy, clock);
+        Exchange = new ExchangeCurrencyService(ledger, settings.Economy, adGrants, rewardsStore, clock);
+        Content = new EmbeddedContentService(database);
+        Analytics = new LocalAnalytics(database, clock, NullServiceLog.Instance);
+        CrashReports = new CrashReportStore(database, clock);
+        // The server names the player on every call, so this instance has no current player of its own.
+        Tournaments = new EmbeddedTournamentService(database, () => throw new InvalidOperationException("The server names the player."), clock);
+        Sessions = new SessionStore(database, clock, TimeSpan.FromDays(30));
+        SignIns = new SignInThrottle(database, clock, signInsPerMinute, TimeSpan.FromMinutes(1));
+    }
+
+    public ServiceDatabase Database { get; }
+    public TimeProvider Clock { get; }
+    public AuthUserStore Users { get; }
+
+    /// <summary>Password checks with the growing wait per address that every process shares.</summary>
+    public PasswordSignIn Passwords { get; }
+    public JsonTreeStore Tree { get; }
+    public IAccessRules Rules { get; }
+    public BackendAccountStore Accounts { get; }
+    public ExchangeCurrencyService Exchange { get; }
+    public EmbeddedContentService Content { get; }
+    public LocalAnalytics Analytics { get; }
+    public CrashReportStore CrashReports { get; }
+    public EmbeddedTournamentService Tournaments { get; }
+    public SessionStore Sessions { get; }
+    public SignInThrottle SignIns { get; }
+}

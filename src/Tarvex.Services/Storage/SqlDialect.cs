@@ -1,0 +1,7 @@
+namespace Tarvex.Services.Storage;
+
+public enum SqlDialect
+{
+    Sqlite,
+    Postgres,
+}

@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Tarvex.Testing;
+
+/// <summary>A real server process on a private PostgreSQL database, on a free local port.</summary>
+public sealed class ServerProcess : IDisposable
+{
+    private readonly string connectionString;
+    private readonly int signInsPerMinute;
+    private readonly string logLevel;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> output = new();
+    private Process? process;
+
+    public ServerProcess(string connectionString, int? port = null, int signInsPerMinute = 100_000, string logLevel = "Warning")
+    {
+        this.connectionString = connectionString;
+        this.signInsPerMinute = signInsPerMinute;
+        this.logLevel = logLevel;
+        Port = port ?? FreePort();
+        Start();
+    }
+
+    public int Port { get; }
+    public Uri Url => new($"http://127.0.0.1:{Port}/");
+
+    /// <summary>Everything the process wrote to its standard output and error so far.</summary>
+    public string Output => string.Join('\n', output);
+
+    public static string NewDatabase() => PostgresInstance.Shared.CreateDatabase();
+
+    public void Start()
+    {
+        var server = Path.Combine(AppContext.BaseDirectory, "Tarvex.Server.dll");
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var argument in new[] { server, "--database", connectionString, "--urls", Url.ToString().TrimEnd('/'),
+                     "--SignInsPerMinute", signInsPerMinute.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+            start.ArgumentList.Add(argument);
+        start.Environment["Logging__LogLevel__Default"] = logLevel;
+        start.Environment["TARVEX_PASSWORD_HASH_ITERATIONS"] = "1000";
+        process = Process.Start(start)!;
+        process.OutputDataReceived += (_, e) => Keep(e.Data);
+        process.ErrorDataReceived += (_, e) => Keep(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        WaitUntilHealthy();
+    }
+
+    /// <summary>Kills the process at once, as a crash or a SIGKILL would.</summary>
+    public void Kill()
+    {
+        if (process is { HasExited: false })
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+    }
+
+    public void Dispose() => Kill();
+
+    private void Keep(string? line)
+    {
+        if (line is not null)
+            output.Enqueue(line);
+    }
+
+    private void WaitUntilHealthy()
+    {
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < deadline)
+        {
+            if (process!.HasExited)
+                throw new InvalidOperationException($"The server exited with {process.ExitCode} before it answered.");
+            try
+            {
+                if (http.GetAsync(new Uri(Url, "health")).Result.IsSuccessStatusCode)
+                    return;
+            }
+            catch (AggregateException)
+            {
+                // Not listening yet.
+            }
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException("The server did not answer /health within a minute.");
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+}

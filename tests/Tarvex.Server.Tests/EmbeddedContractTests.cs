@@ -1,0 +1,3 @@
+namespace Tarvex.Server.Tests;
+
+public sealed class EmbeddedContractTests(EmbeddedPlayers players) : ServiceContractTests<EmbeddedPlayers>(players);

@@ -1,0 +1,25 @@
+using Tarvex.Services;
+
+namespace Tarvex.Server.Tests;
+
+/// <summary>Players of one computer: embedded services on one shared data folder.</summary>
+public sealed class EmbeddedPlayers : ServicePlayers
+{
+    private readonly string shared = Path.Combine(Path.GetTempPath(), "tarvex-contract-shared-" + Guid.NewGuid().ToString("N"));
+
+    protected override IOnlineServices Open(string playerFolder) =>
+        EmbeddedServices.Open(shared, new EmbeddedServicesOptions { Settings = new ServiceSettings { PasswordHashIterations = 1_000 } });
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        try
+        {
+            Directory.Delete(shared, recursive: true);
+        }
+        catch (IOException)
+        {
+            // The system cleans the temporary folder.
+        }
+    }
+}

@@ -1,0 +1,63 @@
+using Tarvex.Services;
+using Tarvex.Services.Economy;
+using Tarvex.Services.Storage;
+using Tarvex.Testing;
+
+namespace Tarvex.Server.Tests;
+
+/// <summary>The stores on PostgreSQL directly: migrations as several processes start at once, and the ledger's guarantees under contention.</summary>
+public sealed class PostgresStorageTests : IDisposable
+{
+    private readonly List<PostgresServiceDatabase> databases = [];
+
+    [SkippableFact]
+    public async Task Servers_starting_together_migrate_each_store_once()
+    {
+        var connection = NewDatabase();
+
+        await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Task.Run(() =>
+            new ServerServices(Open(connection), new ServiceSettings { PasswordHashIterations = 1_000 }, TimeProvider.System, 10))));
+
+        var database = Open(connection);
+        foreach (var store in new[] { "rtdb", "auth", "backend", "currency", "tournaments", "server-sessions" })
+            Assert.True(database.AppliedMigrations(store) is [1], store + ": " + string.Join(",", database.AppliedMigrations(store)));
+    }
+
+    [SkippableFact]
+    public async Task Parallel_claims_and_spends_on_one_balance_credit_once_and_never_go_below_zero()
+    {
+        var connection = NewDatabase();
+        var ledger = new CurrencyLedger(Open(connection), TimeProvider.System);
+        ledger.Apply(1, "seed", null, new Dictionary<string, long> { [CurrencyIds.Discs] = 10 });
+
+        var claims = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => Task.Run(() =>
+            ledger.Apply(1, "claim", "claim:once", new Dictionary<string, long> { [CurrencyIds.Stars] = 100 }))));
+        var spends = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => Task.Run(() =>
+            ledger.Apply(1, "spend", null, new Dictionary<string, long> { [CurrencyIds.Discs] = -1 }))));
+
+        Assert.Single(claims, outcome => outcome == LedgerOutcome.Applied);
+        Assert.Equal(100, ledger.Balance(1, CurrencyIds.Stars));
+        Assert.Equal(10, spends.Count(outcome => outcome == LedgerOutcome.Applied));
+        Assert.Equal(0, ledger.Balance(1, CurrencyIds.Discs));
+    }
+
+    public void Dispose()
+    {
+        foreach (var database in databases)
+            database.Dispose();
+    }
+
+    private static string NewDatabase()
+    {
+        Skip.If(PostgresInstance.BinDirectory is null, PostgresInstance.SkipReason);
+        return PostgresInstance.Shared.CreateDatabase();
+    }
+
+    private PostgresServiceDatabase Open(string connection)
+    {
+        var database = new PostgresServiceDatabase(connection);
+        lock (databases)
+            databases.Add(database);
+        return database;
+    }
+}

@@ -1,0 +1,42 @@
+namespace Tarvex.Server.Tests;
+
+/// <summary>Where the contract tests' players come from: the embedded services on one folder, or a server.</summary>
+public abstract class ServicePlayers : IDisposable
+{
+    private readonly List<IDisposable> opened = [];
+    private readonly List<string> folders = [];
+
+    /// <summary>A new player, signed in as a guest of its own.</summary>
+    public async Task<Player> NewPlayer()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tarvex-contract-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        folders.Add(folder);
+        var services = Open(folder);
+        opened.Add((IDisposable)services);
+        services.Auth.SignOut();
+        var user = await services.Auth.SignInAnonymouslyAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        return new Player(services, user.UserId);
+    }
+
+    protected abstract Services.IOnlineServices Open(string playerFolder);
+
+    public virtual void Dispose()
+    {
+        foreach (var services in opened)
+            services.Dispose();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        foreach (var folder in folders)
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // The system cleans the temporary folder.
+            }
+        }
+        GC.SuppressFinalize(this);
+    }
+}
