@@ -15,9 +15,12 @@ public sealed class AccountCommands
     private readonly IOnlineServices services;
     private readonly TextReader input;
     private readonly TextWriter output;
+    private readonly Tarvex.Engine.Storage.Preferences devicePreferences;
 
-    public AccountCommands(IOnlineServices services, TextReader input, TextWriter output)
+    /// <param name="devicePreferences">the device's preferences, where an unfinished challenge run is marked.</param>
+    public AccountCommands(IOnlineServices services, TextReader input, TextWriter output, Tarvex.Engine.Storage.Preferences devicePreferences)
     {
+        this.devicePreferences = devicePreferences;
         this.services = services;
         this.input = input;
         this.output = output;
@@ -29,6 +32,8 @@ public sealed class AccountCommands
         var auth = services.Auth;
         var backend = services.Backend.DefaultContext;
         await backend.InitializeTask.WaitAsync(Patience);
+        if (actions.SignOut || actions.RegisterEmail is not null || actions.SignInEmail is not null)
+            await UnfinishedMatchSettlement.Settle(services, devicePreferences).WaitAsync(Patience);
         if (actions.SignOut)
         {
             auth.SignOut();

@@ -18,9 +18,19 @@ public sealed class DesktopOptions
     /// <summary>Absolute path of the PNG written from the last frame.</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>The registered spelling of the scene to start in.</summary>
     public string? SceneName { get; set; }
+
+    /// <summary>The main menu panel to open on (--panel).</summary>
+    public string? PanelName { get; set; }
+
+    /// <summary>Per-frame lines go to the log too (--log-level debug).</summary>
+    public bool DebugLog { get; set; }
     public int WindowWidth { get; set; } = Engine.Raylib.WindowSettings.DefaultWidth;
     public int WindowHeight { get; set; } = Engine.Raylib.WindowSettings.DefaultHeight;
+
+    /// <summary>Set by --window-size; otherwise the window opens at the size the player last left it.</summary>
+    public bool WindowSizeGiven { get; set; }
     public bool ShowHelp { get; set; }
 
     /// <summary>The server whose online services the game uses (--server); none means the settings decide.</summary>
@@ -33,6 +43,15 @@ public sealed class DesktopOptions
     public string? AudioPath { get; set; }
     public InstrumentMode Instrument { get; set; } = InstrumentMode.GUITAR;
     public DifficultyMode Difficulty { get; set; } = DifficultyMode.EASY;
+
+    /// <summary>--instrument or --difficulty was given (a challenge picks its own: hard guitar).</summary>
+    public bool ModeChosen { get; set; }
+
+    /// <summary>Join another player's open challenge or start one, and play it (--challenge).</summary>
+    public bool Challenge { get; set; }
+
+    /// <summary>Print the mailbox's entries as JSON lines and exit (--mailbox).</summary>
+    public bool Mailbox { get; set; }
     public bool Autoplay { get; set; }
     public string? ReportPath { get; set; }
 
@@ -40,12 +59,12 @@ public sealed class DesktopOptions
     public string? ReplayPath { get; set; }
     public bool Verify { get; set; }
 
-    /// <summary>A song is to be played straight away, from the catalogue, from files or from a replay.</summary>
-    public bool PlaysSong => PlaySong is not null || ChartPath is not null || ReplayPath is not null;
-
     public AccountActions Account { get; } = new();
 
     /// <summary>Nothing but account options: the program does them and exits without starting the game.</summary>
-    public bool OnlyAccountActions => Account.Any && !PlaysSong && SceneName is null && Frames is null && Seconds is null
+    public bool OnlyAccountActions => Account.Any && !PlaysSong && !Mailbox && SceneName is null && Frames is null && Seconds is null
         && ScreenshotPath is null && !Headless;
+
+    /// <summary>A song is to be played straight away, from the catalogue, from files, from a replay or as a challenge.</summary>
+    public bool PlaysSong => PlaySong is not null || ChartPath is not null || ReplayPath is not null || Challenge;
 }

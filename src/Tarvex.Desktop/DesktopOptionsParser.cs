@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text;
+using Tarvex.Game.Scenes;
+using Tarvex.Game.Presentation;
 
 namespace Tarvex.Desktop;
 
@@ -22,23 +24,27 @@ public static class DesktopOptionsParser
         new("--seconds", "S", "stop after S seconds and exit", static (o, v) => o.Seconds = PositiveSeconds(v)),
         new("--fps", "N", $"run at N frames per second, {MinimumFrameRate} to {MaximumFrameRate} (window or headless)", static (o, v) => o.FrameRate = FrameRate(v)),
         new("--screenshot", "FILE", "write the last frame as a PNG (window mode)", static (o, v) => o.ScreenshotPath = Path.GetFullPath(v)),
-        new("--scene", "NAME", "start in the named scene", static (o, v) => o.SceneName = v),
+        new("--scene", "NAME", "start in the named scene, in any case (default: Splash, which opens the main menu)", ApplyScene),
+        new("--panel", "NAME", "open the main menu straight on the named panel, past the first-time screen", ApplyPanel),
         new("--window-size", "WxH", "open the window at this size in pixels (default 540x1170)", ApplyWindowSize),
         new("--play", "BASE", "play the catalogue song with this base name", static (o, v) => o.PlaySong = v),
-        new("--instrument", "guitar|drums", "with --play or --chart: the instrument (default guitar)", static (o, v) => o.Instrument = PlayChoices.Instrument(v)),
-        new("--difficulty", "easy|hard", "with --play: the difficulty (default easy)", static (o, v) => o.Difficulty = PlayChoices.Difficulty(v)),
+        new("--instrument", "guitar|drums", "with --play or --chart: the instrument (default guitar)", static (o, v) => (o.Instrument, o.ModeChosen) = (PlayChoices.Instrument(v), true)),
+        new("--difficulty", "easy|hard", "with --play, or --chart without lane tracks: the difficulty (default easy)", static (o, v) => (o.Difficulty, o.ModeChosen) = (PlayChoices.Difficulty(v), true)),
         new("--chart", "FILE", "play this chart file (needs --audio)", static (o, v) => o.ChartPath = Path.GetFullPath(v)),
         new("--audio", "FILE", "the song audio for --chart", static (o, v) => o.AudioPath = Path.GetFullPath(v)),
         new("--autoplay", null, "with --play or --chart: the chart plays itself", static (o, _) => o.Autoplay = true),
         new("--replay", "FILE", "play back a recorded run (window or headless)", static (o, v) => o.ReplayPath = Path.GetFullPath(v)),
         new("--verify", "FILE", "replay a run headless and print its result as JSON: exit 0 if it matches, 1 if not, 2 if unreadable", ApplyVerify),
         new("--report", "FILE", "with --play or --chart: write a JSON report of the run", static (o, v) => o.ReportPath = Path.GetFullPath(v)),
+        new("--challenge", null, "join another player's open challenge or start one, and play it on hard guitar", static (o, _) => o.Challenge = true),
+        new("--mailbox", null, "print the challenge mailbox, one JSON line per entry, and exit", static (o, _) => o.Mailbox = true),
         new("--register", "EMAIL", "register a new account (needs --display-name; password on standard input)", static (o, v) => o.Account.RegisterEmail = v),
         new("--display-name", "NAME", "with --register: the account's display name", static (o, v) => o.Account.DisplayName = v),
         new("--sign-in", "EMAIL", "sign in (password on standard input)", static (o, v) => o.Account.SignInEmail = v),
         new("--sign-out", null, "sign out; a new guest plays on", static (o, _) => o.Account.SignOut = true),
         new("--whoami", null, "print the signed-in player's id, shown name and whether a guest, as JSON", static (o, _) => o.Account.WhoAmI = true),
         new("--server", "URL", "use the online services of the server at URL instead of the embedded ones", static (o, v) => o.ServerUrl = ServerUrl(v)),
+        new("--log-level", "info|debug", "debug also writes the per-frame lines to the log (default info)", ApplyLogLevel),
         new("--help", null, "show this help", static (o, _) => o.ShowHelp = true),
     ];
 
@@ -79,11 +85,15 @@ public static class DesktopOptionsParser
         // The help column starts after the longest option, so no option runs into its text.
         var width = Table.Max(o => Left(o).Length) + 2;
         foreach (var o in Table) text.Append("  ").Append(Left(o).PadRight(width)).Append(o.Help).Append('\n');
+        text.Append("\nScenes: ").Append(string.Join(", ", SceneRegistry.Names)).Append('\n');
+        text.Append("Panels: ").Append(string.Join(", ", MenuStartPanel.Names)).Append('\n');
         return text.ToString();
     }
 
     private static void CheckCombinations(DesktopOptions options)
     {
+        if (options.PanelName is not null && (options.PlaysSong || options.SceneName is not null && options.SceneName != SceneRegistry.FirstScene && options.SceneName != SceneRegistry.MainScene))
+            throw new OptionError("Option --panel opens the main menu; it cannot be combined with --play, --chart or another scene.");
         if (options.Fast && !options.Headless) throw new OptionError("Option --fast only works together with --headless.");
         if (options.ScreenshotPath is not null && options.Headless)
             throw new OptionError("Option --screenshot needs a window; it cannot be combined with --headless.");
@@ -116,6 +126,22 @@ public static class DesktopOptionsParser
             ? s
             : throw new OptionError($"Option --seconds needs a number of seconds above zero, not '{value}'.");
 
+    private static void ApplyScene(DesktopOptions options, string value) =>
+        options.SceneName = SceneRegistry.Find(value)
+            ?? throw new OptionError($"Unknown scene '{value}'. Scenes: {string.Join(", ", SceneRegistry.Names)}.");
+
+    private static void ApplyPanel(DesktopOptions options, string value) =>
+        options.PanelName = MenuStartPanel.Names.FirstOrDefault(n => string.Equals(n, value, StringComparison.OrdinalIgnoreCase))
+            ?? throw new OptionError($"Unknown panel '{value}'. Panels: {string.Join(", ", MenuStartPanel.Names)}.");
+
+    private static void ApplyLogLevel(DesktopOptions options, string value) =>
+        options.DebugLog = value.ToLowerInvariant() switch
+        {
+            "debug" => true,
+            "info" => false,
+            _ => throw new OptionError($"Option --log-level needs info or debug, not '{value}'."),
+        };
+
     private static void ApplyVerify(DesktopOptions options, string value)
     {
         options.ReplayPath = Path.GetFullPath(value);
@@ -128,5 +154,6 @@ public static class DesktopOptionsParser
         if (parts.Length != 2) throw new OptionError($"Option --window-size needs WIDTHxHEIGHT in pixels, such as 540x1170, not '{value}'.");
         options.WindowWidth = PositiveInt("--window-size", parts[0]);
         options.WindowHeight = PositiveInt("--window-size", parts[1]);
+        options.WindowSizeGiven = true;
     }
 }

@@ -41,9 +41,10 @@ public static class DesktopProgram
             e.Cancel = true;
             interrupted = true;
         };
+        Log.DebugEnabled = options.DebugLog;
         // --verify answers in JSON on standard output, account options alone print only their answer;
         // the log file still has everything.
-        if (options.Verify || options.OnlyAccountActions) Log.ConsoleEnabled = false;
+        if (options.Verify || options.OnlyAccountActions || options.Mailbox) Log.ConsoleEnabled = false;
         var logFile = OpenLogFile();
         try
         {
@@ -98,7 +99,27 @@ public static class DesktopProgram
         try
         {
             var passwords = Console.IsInputRedirected ? Console.In : new TerminalPasswordReader();
-            new AccountCommands(services, passwords, Console.Out).Run(actions).GetAwaiter().GetResult();
+            new AccountCommands(services, passwords, Console.Out, host.Engine.Preferences).Run(actions).GetAwaiter().GetResult();
+            return ExitCodes.Success;
+        }
+        catch (AccountCommandError error)
+        {
+            Console.Error.WriteLine(error.Message);
+            return ExitCodes.Failure;
+        }
+    }
+
+    /// <summary>--mailbox: the mailbox's entries on the services the host opened, then the program ends.</summary>
+    private static int RunMailbox(GameHost host)
+    {
+        if (HostServices.Of(host.Engine).Online is not { } services)
+        {
+            Console.Error.WriteLine("The online services could not be opened; the log in the data folder says why.");
+            return ExitCodes.Failure;
+        }
+        try
+        {
+            MailboxCommand.Run(services, host.Engine.Preferences, Console.Out).GetAwaiter().GetResult();
             return ExitCodes.Success;
         }
         catch (AccountCommandError error)
@@ -112,9 +133,9 @@ public static class DesktopProgram
     private static int RunGame(DesktopOptions options)
     {
         // Account options alone need no window.
-        IHostDevices devices = options.Headless || options.OnlyAccountActions
+        IHostDevices devices = options.Headless || options.OnlyAccountActions || options.Mailbox
             ? new HeadlessDevices()
-            : new WindowDevices(new WindowSettings { Width = options.WindowWidth, Height = options.WindowHeight });
+            : new WindowDevices(new WindowSettings { Width = options.WindowWidth, Height = options.WindowHeight }, rememberedSize: !options.WindowSizeGiven);
         using var host = GameHost.Start(new GameHostOptions
         {
             // Fast headless runs follow a virtual clock, as fast as the machine allows.
@@ -127,6 +148,7 @@ public static class DesktopProgram
         if (options.Account.Any && RunAccountActions(host, options.Account) is var accounts
             && (accounts != ExitCodes.Success || options.OnlyAccountActions))
             return accounts;
+        if (options.Mailbox) return RunMailbox(host);
         engine.Time.FrameRateOverride = options.FrameRate;
         var session = PlaySetup.Prepare(host, options);
         LoadFirstScene(engine, options);
@@ -171,8 +193,7 @@ public static class DesktopProgram
     private static void LoadFirstScene(GameEngine engine, DesktopOptions options)
     {
         var name = options.SceneName ?? (options.PlaysSong ? GameplaySceneBuilder.SceneName : SceneRegistry.FirstScene);
-        if (!engine.Scenes.IsRegistered(name))
-            throw new OptionError($"Unknown scene '{name}'. Scenes: {string.Join(", ", engine.Scenes.RegisteredScenes.Order(StringComparer.Ordinal))}.");
+        if (options.PanelName is { } panel) MenuStartPanel.Request(engine, panel);
         engine.Scenes.Load(name);
     }
 

@@ -19,14 +19,20 @@ public static class PlayChoices
 
     public static void CheckCombinations(DesktopOptions options)
     {
+        if (options.Challenge && (options.PlaySong is not null || options.ChartPath is not null))
+            throw new OptionError("Option --challenge picks its own song; leave out --play and --chart.");
+        if (options.Challenge && options.ModeChosen)
+            throw new OptionError("Challenges are always played on hard guitar; leave out --instrument and --difficulty.");
+        if (options.Mailbox && options.PlaysSong)
+            throw new OptionError("Option --mailbox prints the mailbox and exits; it cannot be combined with a song.");
         if (options.PlaySong is not null && options.ChartPath is not null)
             throw new OptionError("Options --play and --chart cannot be combined: play a catalogue song or a chart file.");
         if ((options.ChartPath is null) != (options.AudioPath is null))
             throw new OptionError("Options --chart and --audio go together: --chart FILE --audio FILE.");
         if (!options.PlaysSong && (options.Autoplay || options.ReportPath is not null))
-            throw new OptionError("Options --autoplay and --report need a song: add --play BASE or --chart FILE --audio FILE.");
-        if (options.ReplayPath is not null && (options.PlaySong is not null || options.ChartPath is not null || options.Autoplay))
-            throw new OptionError("Options --replay and --verify play the recorded run; they cannot be combined with --play, --chart or --autoplay.");
+            throw new OptionError("Options --autoplay and --report need a song: add --play BASE, --chart FILE --audio FILE or --challenge.");
+        if (options.ReplayPath is not null && (options.PlaySong is not null || options.ChartPath is not null || options.Autoplay || options.Challenge))
+            throw new OptionError("Options --replay and --verify play the recorded run; they cannot be combined with --play, --chart, --autoplay or --challenge.");
         if (options.PlaysSong && options.SceneName is not null)
             throw new OptionError("Option --scene cannot be combined with --play or --chart, which open the gameplay scene.");
     }

@@ -4,6 +4,7 @@ using Tarvex.Content.Catalogue;
 using Tarvex.Content.Charts;
 using Tarvex.Engine;
 using Tarvex.Engine.Audio;
+using Tarvex.Engine.Logging;
 using Tarvex.Engine.Resources;
 using Tarvex.Game.Hosting;
 using Tarvex.Game.Presentation;
@@ -28,8 +29,13 @@ public static class PlaySetup
             difficultyMode = replay?.Difficulty ?? options.Difficulty,
         };
         if (replay is not null) CheckChartHash(replay, FromCatalogue(host, song, replay.Song));
+        else if (options.Challenge)
+        {
+            ChallengeCommand.Prepare(host, song);
+            FromCatalogue(host, song, song.song.BaseName);
+        }
         else if (options.PlaySong is { } baseName) FromCatalogue(host, song, baseName);
-        else FromFiles(song, options.ChartPath!, options.AudioPath!);
+        else FromFiles(song, options.ChartPath!, options.AudioPath!, options.Difficulty);
         var session = new GameplaySession(song)
         {
             Autoplay = options.Autoplay,
@@ -70,19 +76,25 @@ public static class PlaySetup
             ?? throw new OptionError($"The song '{baseName}' has no {DifficultyName(song)} chart ({song.ChartResourceName}).");
         var audio = engine.Resources.Resolve<AudioClip>(song.AudioResourceName)
             ?? throw new OptionError($"The song '{baseName}' has no audio ({song.AudioResourceName}).");
-        CheckChart(chart, song.instrumentMode);
+        CheckChart(ReadChart(chart), chart, song.instrumentMode);
         // A song whose audio does not decode would wait for it forever; the run loads its own copy later.
         Decode(audio, $"The audio of the song '{baseName}' ({audio})");
         return chart;
     }
 
-    private static void FromFiles(SongInformation song, string chartPath, string audioPath)
+    private static void FromFiles(SongInformation song, string chartPath, string audioPath, DifficultyMode difficulty)
     {
-        var chart = CheckChart(chartPath, song.instrumentMode);
+        var text = ReadChart(chartPath);
+        if (LacksLanes(text) && ChartLaneDeriver.WithDerivedLanes(text, difficulty == DifficultyMode.HARD ? Tarvex.Content.Charts.Difficulty.Hard : Tarvex.Content.Charts.Difficulty.Easy) is { } derived)
+        {
+            Log.Info($"The chart {chartPath} has no lane tracks; the lanes were charted from its music tracks, as the MIDI import charts them.");
+            text = derived;
+        }
+        var chart = CheckChart(text, chartPath, song.instrumentMode);
         var clip = Decode(audioPath, $"The audio file {audioPath}");
         var name = Path.GetFileNameWithoutExtension(chartPath);
         song.song = new SongDefinition { BaseName = name, SongDisplayName = chart.header?.name is { Length: > 0 } title ? title : name };
-        song.jsonAsset = new TextAsset(name, File.ReadAllBytes(chartPath));
+        song.jsonAsset = new TextAsset(name, System.Text.Encoding.UTF8.GetBytes(text));
         song.songAsset = clip;
     }
 
@@ -98,29 +110,46 @@ public static class PlaySetup
         }
     }
 
-    /// <summary>Reads the chart as the game will and makes sure it has notes for the instrument's lanes.</summary>
-    private static JSON_MIDI CheckChart(string path, InstrumentMode instrument)
+    private static string ReadChart(string path)
     {
-        byte[] file;
         try
         {
-            file = File.ReadAllBytes(path);
+            return File.ReadAllText(path);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             throw new OptionError($"The chart file {path} could not be read: {error.Message}");
         }
+    }
+
+    // Malformed text is left to the game's own reader, which explains it.
+    private static bool LacksLanes(string text)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            return ChartLaneDeriver.LacksLanes(document.RootElement);
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Reads the chart as the game will and makes sure it has notes for the instrument's lanes.</summary>
+    private static JSON_MIDI CheckChart(string text, string path, InstrumentMode instrument)
+    {
         var reader = new JSON_MIDIParser { logMIDI = false };
         try
         {
-            reader.Parse(file);
+            reader.Parse(text);
         }
         catch (JsonException error)
         {
             throw new OptionError($"The chart file {path} is not a valid chart: {error.Message}");
         }
         var chart = reader.MIDI!;
-        var track = instrument == InstrumentMode.DRUMS ? ChartLanes.DrumsTrackName : ChartLanes.GuitarTrackName;
+        var track = PlayableNotes.LaneTrackName(instrument);
         if (!chart.tracks.Any(t => t.name == track && t.notes.Length > 0))
             throw new OptionError($"The chart file {path} has no notes for {(instrument == InstrumentMode.DRUMS ? "drums" : "guitar")} (no track '{track}' with notes).");
         return chart;

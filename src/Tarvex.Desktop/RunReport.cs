@@ -38,6 +38,7 @@ public static class RunReport
             json.WriteNumber("frameTimeP50Ms", Math.Round(meter.Percentile(0.5), 3));
             json.WriteNumber("frameTimeP99Ms", Math.Round(meter.Percentile(0.99), 3));
             json.WriteNumber("allocatedBytesPerFrame", Math.Round(meter.AllocatedBytesPerFrame, 1));
+            if (session.Song.gameplayMode == GameplayMode.CHALLENGE) WriteChallenge(json, session);
             json.WriteEndObject();
         }
         var folder = Path.GetDirectoryName(path);
@@ -53,6 +54,18 @@ public static class RunReport
         for (var i = 0; i < bins.Count; i++)
             if (bins[i] > 0) json.WriteNumber((RunStatistics.HistogramEarliestMs + i).ToString(System.Globalization.CultureInfo.InvariantCulture), bins[i]);
         json.WriteEndObject();
+    }
+
+    // The match's score is the run's when it played to the end; a run stopped early counts as 0.
+    private static void WriteChallenge(Utf8JsonWriter json, GameplaySession session)
+    {
+        var challenge = session.Song.challengeInfo;
+        json.WriteString("matchId", challenge.matchID);
+        json.WriteString("opponent", challenge.opponentUsername ?? "");
+        json.WriteNumber("opponentScore", challenge.opponentScore);
+        if (challenge.opponentScore < 0) return;
+        var score = session.Statistics.Completed ? session.Statistics.Score : 0;
+        json.WriteString("result", score > challenge.opponentScore ? "won" : score < challenge.opponentScore ? "lost" : "tie");
     }
 
     private static double Milliseconds(double seconds) => Math.Round(seconds * 1000.0, 3);

@@ -7,13 +7,21 @@ using Tarvex.Game.Presentation;
 
 namespace Tarvex.Desktop;
 
-/// <summary>The game window with its renderer and input, and the sound card when one opens.</summary>
-public sealed class WindowDevices(WindowSettings settings) : IHostDevices
+/// <summary>
+/// The game window with its renderer and input, and the sound card when one opens. With
+/// <paramref name="rememberedSize"/> the window opens at the size the player last left it.
+/// </summary>
+public sealed class WindowDevices(WindowSettings settings, bool rememberedSize = false) : IHostDevices
 {
+    // A kept size smaller than this (a damaged store) is ignored.
+    private const int SmallestKept = 200;
+
     private RaylibWindow? window;
 
     public void Attach(GameEngine engine)
     {
+        var (width, height) = PlayerSettings.Of(engine).WindowSize;
+        if (rememberedSize && width >= SmallestKept && height >= SmallestKept) settings = settings with { Width = width, Height = height };
         window = RaylibWindow.Open(engine, settings);
         window.Graphics.DefaultFont = GameFonts.Load(engine, GameFonts.Regular);
     }

@@ -79,6 +79,7 @@ public sealed class RaylibWindow : IDisposable
 
     private void SyncWindowState()
     {
+        if (RL.IsWindowFullscreen() != engine.Screen.FullscreenRequested) RL.ToggleFullscreen();
         engine.Screen.SetPixelSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         engine.Application.SetFocus(RL.IsWindowFocused());
     }

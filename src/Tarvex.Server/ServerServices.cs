@@ -37,7 +37,7 @@ public sealed class ServerServices
         Analytics = new LocalAnalytics(database, clock, NullServiceLog.Instance);
         CrashReports = new CrashReportStore(database, clock);
         // The server names the player on every call, so this instance has no current player of its own.
-        Tournaments = new EmbeddedTournamentService(database, () => throw new InvalidOperationException("The server names the player."), clock);
+        Tournaments = new EmbeddedTournamentService(database, Content, () => throw new InvalidOperationException("The server names the player."), clock);
         Sessions = new SessionStore(database, clock, TimeSpan.FromDays(30));
         SignIns = new SignInThrottle(database, clock, signInsPerMinute, TimeSpan.FromMinutes(1));
     }

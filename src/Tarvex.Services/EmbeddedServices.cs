@@ -48,7 +48,7 @@ public sealed class EmbeddedServices : IOnlineServices, IDisposable
         Content = new EmbeddedContentService(file);
         var context = new EmbeddedBackendContext(backendAccounts, state, verifiers,
             player => new EmbeddedCurrencyInventory(exchange, player),
-            player => new EmbeddedTournamentService(file, player, clock),
+            player => new EmbeddedTournamentService(file, Content, player, clock),
             Content,
             (player, refresh) => new EmbeddedExchangeCurrencyClient(exchange, player, refresh));
         Backend = new DefaultContextBackend(context);
@@ -75,6 +75,7 @@ public sealed class EmbeddedServices : IOnlineServices, IDisposable
     public ICrashReporting CrashReporting { get; }
     public IAnalytics Analytics { get; }
     public IGameServices GameServices { get; }
+    public EconomySettings Economy => Settings.Economy;
 
     /// <summary>Publishing content items (such as the "TournamentData" of a tournament) is done here.</summary>
     public EmbeddedContentService Content { get; }

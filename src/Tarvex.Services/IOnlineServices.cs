@@ -22,4 +22,7 @@ public interface IOnlineServices
     ICrashReporting CrashReporting { get; }
     IAnalytics Analytics { get; }
     IGameServices GameServices { get; }
+
+    /// <summary>The prices and rewards the currency service applies, for the screens that show them.</summary>
+    EconomySettings Economy { get; }
 }

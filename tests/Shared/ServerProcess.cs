@@ -7,7 +7,6 @@ namespace Tarvex.Testing;
 /// <summary>A real server process on a private PostgreSQL database, on a free local port.</summary>
 public sealed class ServerProcess : IDisposable
 {
-    private readonly string connectionString;
     private readonly int signInsPerMinute;
     private readonly string logLevel;
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> output = new();
@@ -15,12 +14,15 @@ public sealed class ServerProcess : IDisposable
 
     public ServerProcess(string connectionString, int? port = null, int signInsPerMinute = 100_000, string logLevel = "Warning")
     {
-        this.connectionString = connectionString;
+        ConnectionString = connectionString;
         this.signInsPerMinute = signInsPerMinute;
         this.logLevel = logLevel;
         Port = port ?? FreePort();
         Start();
     }
+
+    /// <summary>The server's database, for publishing what operators would publish.</summary>
+    public string ConnectionString { get; }
 
     public int Port { get; }
     public Uri Url => new($"http://127.0.0.1:{Port}/");
@@ -34,7 +36,7 @@ public sealed class ServerProcess : IDisposable
     {
         var server = Path.Combine(AppContext.BaseDirectory, "Tarvex.Server.dll");
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in new[] { server, "--database", connectionString, "--urls", Url.ToString().TrimEnd('/'),
+        foreach (var argument in new[] { server, "--database", ConnectionString, "--urls", Url.ToString().TrimEnd('/'),
                      "--SignInsPerMinute", signInsPerMinute.ToString(System.Globalization.CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(argument);
         start.Environment["Logging__LogLevel__Default"] = logLevel;

@@ -49,6 +49,37 @@ public sealed class ChartTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(CatalogueSongs))]
+    public void Hard_guitar_follows_melody_and_rhythm_closely_enough_to_be_a_challenge(string baseName)
+    {
+        var song = Compose(baseName);
+        var notes = Lanes(Read(ChartWriter.Write(song, Difficulty.Hard)), ChartLanes.GuitarTrackName);
+        var perSecond = notes.Count / (notes[^1].time - notes[0].time);
+
+        Assert.InRange(perSecond, song.Bpm >= 100 ? 3.0 : 2.5, 6.0);
+    }
+
+    [Fact]
+    public void A_chart_with_only_music_tracks_gets_lane_tracks_that_keep_the_lane_rules()
+    {
+        // A tight melody and a dense beat, as another converter might write them, without lane tracks.
+        var melody = string.Join(',', Enumerable.Range(0, 64).Select(i => Note(1.0 + 0.125 * i, 60 + (i * 7) % 14)));
+        var beat = string.Join(',', Enumerable.Range(0, 64).Select(i => Note(1.0 + 0.125 * i, i % 4 == 0 ? 36 : 42)));
+        var text = $$"""{"header":{"name":"Converted","bpm":140},"tracks":[{"name":"Lead","channelNumber":0,"notes":[{{melody}}]},{"name":"Kit","channelNumber":9,"isPercussion":true,"notes":[{{beat}}]}]}""";
+
+        var hard = Read(ChartLaneDeriver.WithDerivedLanes(text, Difficulty.Hard)!);
+        var easy = Read(ChartLaneDeriver.WithDerivedLanes(text, Difficulty.Easy)!);
+
+        AssertPlayable(Lanes(hard, ChartLanes.GuitarTrackName), ChartLanes.GuitarNotes);
+        AssertPlayable(Lanes(hard, ChartLanes.DrumsTrackName), ChartLanes.DrumNotes);
+        Assert.True(Lanes(easy, ChartLanes.GuitarTrackName).Count < Lanes(hard, ChartLanes.GuitarTrackName).Count);
+        Assert.Null(ChartLaneDeriver.WithDerivedLanes("""{"header":{"bpm":120},"tracks":[]}""", Difficulty.Hard));
+    }
+
+    private static string Note(double time, int midi) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{{\"midi\":{midi},\"time\":{time},\"duration\":0.1,\"velocity\":0.7}}");
+
     [Fact]
     public void Easy_drums_keep_every_bar_downbeat_of_the_hard_chart()
     {

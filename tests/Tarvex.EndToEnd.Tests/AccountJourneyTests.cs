@@ -27,6 +27,10 @@ public sealed class AccountJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbSer
         var script = await WindowScript.Attach(xvfb.Display, Width, Height);
         await script.WaitForMenu();
         await script.Click(562, 1708, Settle);
+        // A new player is offered the daily reward first.
+        await script.WaitForHotButton(562, 1458, "The daily reward");
+        await script.Click(562, 1458, Settle);
+        await script.Click(562, 1313, Settle);
         await script.Shot("home as a guest");
 
         await script.Click(562, 170, Settle);
@@ -68,7 +72,7 @@ public sealed class AccountJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbSer
         await script.Click(562, BackY, Settle);
         await script.Click(562, BackY, Settle);
         await script.Shot("home renamed");
-        await script.Click(562, 1633, Settle);
+        await script.Click(562, WindowScript.HomeQuitY, Settle);
         var window = await game;
 
         Assert.True(window.ExitCode == 0, $"exit code {window.ExitCode}\n{window.Output}\n{window.Errors}");

@@ -72,4 +72,17 @@ public sealed class DesktopOptionsParserTests
         var error = Assert.Throws<OptionError>(() => DesktopOptionsParser.Parse(args));
         Assert.False(string.IsNullOrWhiteSpace(error.Message));
     }
+
+    [Fact]
+    public void The_readme_has_one_row_per_option_of_the_help()
+    {
+        var root = Tarvex.Content.Building.ContentBuilder.FindContentRoot(AppContext.BaseDirectory)!;
+        var readme = File.ReadAllLines(Path.Combine(Path.GetDirectoryName(root)!, "README.md"));
+        var rows = readme.Where(line => line.StartsWith("| `--", StringComparison.Ordinal))
+            .Select(line => line[3..line.IndexOfAny([' ', '`'], 3)]).ToList();
+        var options = DesktopOptionsParser.Usage().Split('\n')
+            .Where(line => line.StartsWith("  --", StringComparison.Ordinal)).Select(line => line.Trim().Split(' ')[0]).ToList();
+
+        Assert.Equal(options, rows);
+    }
 }

@@ -33,6 +33,67 @@ public sealed class GameplayRunTests
             Assert.True(root.TryGetProperty(field, out _), $"the report has no {field}");
     }
 
+    [Fact]
+    public async Task Notes_at_equal_times_or_out_of_order_in_a_chart_file_are_all_shown_and_judged()
+    {
+        var song = new ShortSong(seconds: 12);
+        // Two notes at once on one lane, and a note that comes after a later one in the file.
+        var notes = new List<(double Time, int Lane)> { (1.0, 0), (1.5, 1), (1.5, 1), (2.0, 2), (3.0, 3), (2.5, 3) };
+        for (var i = 0; i < 20; i++) notes.Add((4.0 + 0.25 * i, i % 4));
+        File.WriteAllText(song.ChartPath, ChartWith(Tarvex.Content.Charts.ChartLanes.GuitarTrackName, Tarvex.Content.Charts.ChartLanes.GuitarNotes, notes));
+        var report = Path.Combine(song.Folder, "report.json");
+
+        var result = await DesktopProcess.RunAsync(["--headless", "--fast", "--chart", song.ChartPath, "--audio", song.AudioPath,
+            "--autoplay", "--report", report]);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        Assert.Equal(notes.Count, root.GetProperty("notes").GetInt32());
+        // The late-in-file note waits behind the later one on its lane and is missed; every other note is hit.
+        Assert.Equal(notes.Count - 1, root.GetProperty("hits").GetInt32());
+        Assert.Equal(1, root.GetProperty("misses").GetInt32());
+        Assert.True(root.GetProperty("completed").GetBoolean());
+    }
+
+    [Theory]
+    [InlineData("guitar")]
+    [InlineData("drums")]
+    public async Task A_chart_with_music_tracks_but_no_lane_tracks_gets_lanes_and_plays(string instrument)
+    {
+        var song = new ShortSong(seconds: 12);
+        // As another converter writes a MIDI file: a melody and a beat, no lane tracks.
+        var melody = Enumerable.Range(0, 16).Select(i => (1.0 + 0.5 * i, 60 + (i * 5) % 12));
+        var beat = Enumerable.Range(0, 16).Select(i => (1.0 + 0.5 * i, i % 2 == 0 ? 36 : 38));
+        File.WriteAllText(song.ChartPath, $$"""
+            {"header":{"name":"Converted","bpm":120},"tracks":[
+            {"id":0,"name":"Piano","channelNumber":0,"isPercussion":false,"notes":[{{MusicNotes(melody)}}]},
+            {"id":1,"name":"Kit","channelNumber":9,"isPercussion":true,"notes":[{{MusicNotes(beat)}}]}]}
+            """);
+        var report = Path.Combine(song.Folder, "report.json");
+
+        var result = await DesktopProcess.RunAsync(["--headless", "--fast", "--chart", song.ChartPath, "--audio", song.AudioPath,
+            "--instrument", instrument, "--difficulty", "hard", "--autoplay", "--report", report]);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        Assert.Contains("has no lane tracks; the lanes were charted from its music tracks", result.Output);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        Assert.True(root.GetProperty("notes").GetInt32() >= 8, $"only {root.GetProperty("notes").GetInt32()} notes");
+        Assert.Equal(root.GetProperty("notes").GetInt32(), root.GetProperty("hits").GetInt32());
+        Assert.True(root.GetProperty("completed").GetBoolean());
+    }
+
+    private static string MusicNotes(IEnumerable<(double Time, int Midi)> notes) => string.Join(',', notes.Select(n =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{{\"midi\":{n.Midi},\"time\":{n.Time},\"velocity\":0.8,\"duration\":0.3}}")));
+
+    private static string ChartWith(string trackName, IReadOnlyList<int> laneNotes, IEnumerable<(double Time, int Lane)> notes)
+    {
+        var items = notes.Select(n => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{{\"name\":\"C7\",\"midi\":{laneNotes[n.Lane]},\"time\":{n.Time},\"velocity\":0.8,\"duration\":0.1}}"));
+        return $"{{\"header\":{{\"name\":\"Odd\",\"bpm\":120}},\"tracks\":[{{\"id\":0,\"name\":\"{trackName}\",\"notes\":[{string.Join(',', items)}]}}]}}";
+    }
+
     [Theory]
     [InlineData("utf-8")]
     [InlineData("utf-16")]

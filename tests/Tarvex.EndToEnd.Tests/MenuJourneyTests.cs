@@ -5,6 +5,7 @@ namespace Tarvex.EndToEnd.Tests;
 /// home panel, the featured list unlocked with a rewarded ad, a song played from the menus and left
 /// from its pause menu, and quitting from the home panel. A screenshot of every screen is kept.
 /// </summary>
+[Collection(PlayedSongCollection.Name)]
 public sealed class MenuJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbServer>
 {
     private const int Width = 540;
@@ -20,6 +21,11 @@ public sealed class MenuJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbServer
         await script.WaitForMenu();
         await script.Shot("welcome");
         await script.Click(562, 1708);
+        // A new player is offered the daily reward first.
+        await script.WaitForHotButton(562, 1458, "The daily reward");
+        await script.Shot("daily reward");
+        await script.Click(562, 1458, 1.5);
+        await script.Click(562, 1313);
         await script.Shot("home");
         await script.Click(562, 1075, 1.5);
         await script.Shot("songs");
@@ -27,7 +33,8 @@ public sealed class MenuJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbServer
         await script.Shot("featured");
         await script.Click(298, 648);
         await script.Shot("ad question");
-        await script.Click(562, 1323, 6.5);
+        // The rewarded ad's watch runs on the game's clock, slower on a loaded machine: close it well after.
+        await script.Click(562, 1323, 9);
         await script.Shot("house ad");
         await script.Click(562, 1798, 1.5);
         await script.Shot("unlocked");
@@ -38,10 +45,10 @@ public sealed class MenuJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbServer
         await script.Shot("song");
         await script.Click(117, 137);
         await script.Shot("paused");
-        await script.Click(562, 1493, 1.5);
+        await script.Click(562, 1628, 1.5);
         await script.Shot("back in the menu");
         await script.Click(155, 105);
-        await script.Click(562, 1633);
+        await script.Click(562, WindowScript.HomeQuitY);
         var result = await game;
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");

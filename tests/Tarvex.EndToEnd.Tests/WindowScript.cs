@@ -9,6 +9,9 @@ namespace Tarvex.EndToEnd.Tests;
 /// </summary>
 public sealed class WindowScript
 {
+    /// <summary>Home's QUIT, the last of its entries (PLAY, CHALLENGE, MAILBOX, LEADERBOARDS, SETTINGS, CALIBRATE TIMING, RESET PROGRESS, QUIT).</summary>
+    public const float HomeQuitY = 2084f;
+
     private readonly string display;
     private readonly string window;
     private readonly int width;
@@ -54,6 +57,33 @@ public sealed class WindowScript
         await Task.Delay(TimeSpan.FromSeconds(1.5));
     }
 
+    /// <summary>Waits, on a machine of any speed, until a hot (pink) button shows at this canvas point.</summary>
+    public async Task WaitForHotButton(float x, float y, string what)
+    {
+        var path = Path.Combine(shots, "waiting.png");
+        var pixel = ToWindow(x, y);
+        for (var deadline = DateTime.UtcNow.AddSeconds(60); DateTime.UtcNow < deadline; await Task.Delay(300))
+        {
+            await Run(display, "import", "-window", window, path);
+            var (r, g, b) = new Screenshot(path).Pixel((int)pixel.X, (int)pixel.Y);
+            if (r > 220 && g < 130 && b > 110) return;
+        }
+        Assert.Fail($"{what} did not show within 60 s.");
+    }
+
+    /// <summary>Every screenshot is a real picture of the window's size, and each differs from the one before it.</summary>
+    public void AssertEachStepChangedTheScreen()
+    {
+        foreach (var (name, picture) in Screens)
+        {
+            Assert.Equal((width, height), (picture.Width, picture.Height));
+            Assert.True(picture.DistinctColours() > 300, $"the {name} screenshot has only {picture.DistinctColours()} colours");
+        }
+        var names = Screens.Keys.ToList();
+        for (var i = 1; i < names.Count; i++)
+            Assert.True(Difference(Screens[names[i - 1]], Screens[names[i]]) > 0.02, $"'{names[i]}' looks like '{names[i - 1]}'");
+    }
+
     public async Task Shot(string name)
     {
         var path = Path.Combine(shots, name + ".png");
@@ -63,15 +93,20 @@ public sealed class WindowScript
 
     public async Task Click(float x, float y, double settle = 0.8)
     {
-        // The canvas is letterboxed into the window: canvas units to window pixels.
-        var scale = Math.Min(width / 1125f, height / 2436f);
-        var pixel = new Vector2(x, y) * scale + new Vector2((width - 1125f * scale) / 2f, (height - 2436f * scale) / 2f);
+        var pixel = ToWindow(x, y);
         await Xdo("mousemove", "--window", window, ((int)pixel.X).ToString(), ((int)pixel.Y).ToString());
         await Task.Delay(150);
         await Xdo("mousedown", "1");
         await Task.Delay(120);
         await Xdo("mouseup", "1");
         await Task.Delay(TimeSpan.FromSeconds(settle));
+    }
+
+    // The canvas is letterboxed into the window: canvas units to window pixels.
+    private Vector2 ToWindow(float x, float y)
+    {
+        var scale = Math.Min(width / 1125f, height / 2436f);
+        return new Vector2(x, y) * scale + new Vector2((width - 1125f * scale) / 2f, (height - 2436f * scale) / 2f);
     }
 
     /// <summary>Types text into the focused field; a pause after, so the next key lands in a later frame.</summary>

@@ -10,6 +10,9 @@ public sealed class EmbeddedPlayers : ServicePlayers
     protected override IOnlineServices Open(string playerFolder) =>
         EmbeddedServices.Open(shared, new EmbeddedServicesOptions { Settings = new ServiceSettings { PasswordHashIterations = 1_000 } });
 
+    protected override Services.Storage.ServiceDatabase OpenSharedDatabase() =>
+        new Services.Storage.SqliteServiceDatabase(Path.Combine(shared, Services.Storage.ServiceDatabase.FileName));
+
     public override void Dispose()
     {
         base.Dispose();

@@ -1,4 +1,6 @@
 using Tarvex.Services;
+using Tarvex.Services.Database;
+using Tarvex.Services.Database.Rules;
 using Tarvex.Services.Economy;
 using Tarvex.Services.Storage;
 using Tarvex.Testing;
@@ -19,8 +21,9 @@ public sealed class PostgresStorageTests : IDisposable
             new ServerServices(Open(connection), new ServiceSettings { PasswordHashIterations = 1_000 }, TimeProvider.System, 10))));
 
         var database = Open(connection);
-        foreach (var store in new[] { "rtdb", "auth", "backend", "currency", "tournaments", "server-sessions" })
-            Assert.True(database.AppliedMigrations(store) is [1], store + ": " + string.Join(",", database.AppliedMigrations(store)));
+        var latest = new Dictionary<string, int> { ["rtdb"] = 2, ["auth"] = 1, ["backend"] = 1, ["currency"] = 1, ["tournaments"] = 1, ["server-sessions"] = 1 };
+        foreach (var (store, version) in latest)
+            Assert.Equal(Enumerable.Range(1, version), database.AppliedMigrations(store));
     }
 
     [SkippableFact]
@@ -39,6 +42,22 @@ public sealed class PostgresStorageTests : IDisposable
         Assert.Equal(100, ledger.Balance(1, CurrencyIds.Stars));
         Assert.Equal(10, spends.Count(outcome => outcome == LedgerOutcome.Applied));
         Assert.Equal(0, ledger.Balance(1, CurrencyIds.Discs));
+    }
+
+    [SkippableTheory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_order_index_answers_as_ordering_the_whole_board_would(int seed)
+    {
+        var store = new JsonTreeStore(Open(NewDatabase()));
+        var random = new Random(seed);
+        for (var step = 0; step < 200; step++)
+        {
+            store.Apply(new WriteRequest(null, [OrderIndexAgreement.RandomWrite(random)]), OperatorAccessRules.Instance);
+            if (step % 50 == 0)
+                OrderIndexAgreement.AssertAgreesWithFullSort(store);
+        }
+        OrderIndexAgreement.AssertAgreesWithFullSort(store);
     }
 
     public void Dispose()

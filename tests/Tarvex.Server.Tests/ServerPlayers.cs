@@ -17,6 +17,12 @@ public sealed class ServerPlayers : ServicePlayers
         return NetworkServices.Open(Server.Url, playerFolder, new EmbeddedServicesOptions { Settings = new ServiceSettings { PasswordHashIterations = 1_000 } });
     }
 
+    protected override Services.Storage.ServiceDatabase OpenSharedDatabase()
+    {
+        Skip.If(PostgresInstance.BinDirectory is null, PostgresInstance.SkipReason);
+        return new Services.Storage.PostgresServiceDatabase(Server.ConnectionString);
+    }
+
     public override void Dispose()
     {
         base.Dispose();

@@ -76,6 +76,30 @@ public abstract class ServiceContractTests<TPlayers>(TPlayers players) : IClassF
     }
 
     [SkippableFact]
+    public async Task A_players_rank_counts_the_records_ordered_after_theirs()
+    {
+        var board = "Rank" + Guid.NewGuid().ToString("N")[..8] + "HG";
+        var scores = new[] { 300, 100, 500, 300 };
+        var writers = new List<(Player Player, int Score)>();
+        foreach (var score in scores)
+        {
+            var player = await players.NewPlayer();
+            writers.Add((player, score));
+            await player.Services.Database.GetReference($"Leaderboards/{board}/{player.Uid}")
+                .SetRawJsonValueAsync($$"""{"userID":"P{{score}}","score":{{score}},"isVerified":false}""").WaitAsync(Patience);
+        }
+        var byScore = writers[0].Player.Services.Database.GetReference("Leaderboards/" + board).OrderByChild("score");
+
+        foreach (var (player, score) in writers)
+        {
+            // Ties order by key, as the full ordering does.
+            var after = writers.Count(other => other.Score > score || (other.Score == score && string.CompareOrdinal(other.Player.Uid, player.Uid) > 0));
+            Assert.Equal(after, await byScore.CountChildrenAfterAsync(player.Uid).WaitAsync(Patience));
+        }
+        Assert.Null(await byScore.CountChildrenAfterAsync("nobody").WaitAsync(Patience));
+    }
+
+    [SkippableFact]
     public async Task Of_players_joining_one_open_match_at_once_exactly_one_wins()
     {
         var challenger = await players.NewPlayer();
@@ -173,9 +197,11 @@ public abstract class ServiceContractTests<TPlayers>(TPlayers players) : IClassF
     }
 
     [SkippableFact]
-    public async Task Tournament_scores_are_a_players_own_and_within_range()
+    public async Task Tournament_scores_are_a_players_own_and_within_range_and_the_best_is_kept()
     {
         var player = await players.NewPlayer();
+        var now = DateTimeOffset.UtcNow;
+        players.Publish(new Services.Backend.TournamentDefinition("Weekly Cup", now.AddHours(-1), now.AddDays(7), "weekly-song").ToContentItem("Weekly"));
         var context = player.Services.Backend.DefaultContext;
         await context.InitializeTask.WaitAsync(Patience);
         var tournaments = context.Tournaments;
@@ -183,6 +209,7 @@ public abstract class ServiceContractTests<TPlayers>(TPlayers players) : IClassF
 
         var joined = await tournaments.JoinAsync(running.TournamentId, 10).WaitAsync(Patience);
         await tournaments.SetScoreAsync(running.TournamentId, context.PlayerId, 900).WaitAsync(Patience);
+        await tournaments.SetScoreAsync(running.TournamentId, context.PlayerId, 100).WaitAsync(Patience);
         await Assert.ThrowsAsync<Services.Backend.BackendException>(() => tournaments.SetScoreAsync(running.TournamentId, context.PlayerId + 1, 5).WaitAsync(Patience));
         await Assert.ThrowsAsync<Services.Backend.BackendException>(() => tournaments.SetScoreAsync(running.TournamentId, context.PlayerId, double.NaN).WaitAsync(Patience));
 

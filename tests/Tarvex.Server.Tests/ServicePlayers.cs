@@ -21,6 +21,22 @@ public abstract class ServicePlayers : IDisposable
 
     protected abstract Services.IOnlineServices Open(string playerFolder);
 
+    /// <summary>Publishes <paramref name="item"/> as the operators would, where these players' services read content.</summary>
+    public void Publish(Services.Backend.ContentItem item)
+    {
+        var database = OpenSharedDatabase();
+        try
+        {
+            new Services.Backend.EmbeddedContentService(database).Publish(item);
+        }
+        finally
+        {
+            (database as IDisposable)?.Dispose();
+        }
+    }
+
+    protected abstract Services.Storage.ServiceDatabase OpenSharedDatabase();
+
     public virtual void Dispose()
     {
         foreach (var services in opened)

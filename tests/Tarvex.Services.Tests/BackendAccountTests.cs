@@ -90,6 +90,8 @@ public class BackendAccountTests
     {
         using var f = new BackendFixture();
         f.Services.Content.Publish(new ContentItem("song-of-the-week", "TournamentData", """{"songBaseName":"NeonSkyline"}"""));
+        f.Services.Content.Publish(new TournamentDefinition("Weekly Cup", f.Clock.Now.AddHours(-1), f.Clock.Now.AddDays(7), "song-of-the-week")
+            .ToContentItem("weekly-cup"));
         var song = await f.Context.Content.ResolveAsync<TournamentSongFields>(new ContentLink("song-of-the-week"));
         var info = await f.Context.Tournaments.GetRunningTournamentAsync("weekly-cup");
 
@@ -98,9 +100,13 @@ public class BackendAccountTests
 
         Assert.Equal("NeonSkyline", song.songBaseName);
         Assert.Equal(0, status.Score);
+        Assert.Equal("Weekly Cup", info.Title);
         Assert.True(info.StartsAt <= f.Clock.Now && f.Clock.Now < info.EndsAt);
         await Assert.ThrowsAsync<BackendException>(() => f.Context.Tournaments.SetScoreAsync(info.TournamentId, f.Context.PlayerId + 1, 1));
         await Assert.ThrowsAsync<BackendException>(() => f.Context.Content.ResolveAsync(new ContentLink("missing")));
+        await f.Context.Tournaments.SetScoreAsync(info.TournamentId, f.Context.PlayerId, 4000);
+        Assert.Equal(5120, ((EmbeddedTournamentService)f.Context.Tournaments).Status(info.TournamentId, f.Context.PlayerId).Score);
+        await Assert.ThrowsAsync<BackendException>(() => f.Context.Tournaments.GetRunningTournamentAsync("never-published"));
         f.Clock.Now = f.Clock.Now.AddDays(8);
         await Assert.ThrowsAsync<BackendException>(() => f.Context.Tournaments.SetScoreAsync(info.TournamentId, f.Context.PlayerId, 1));
     }

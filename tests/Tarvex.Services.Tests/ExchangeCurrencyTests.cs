@@ -46,20 +46,82 @@ public class ExchangeCurrencyTests
         Assert.Equal(0, f.Balance(CurrencyIds.HealthPowerups));
     }
 
-    [Fact]
-    public async Task The_daily_reward_is_granted_once_per_utc_day_even_when_claimed_in_parallel()
+    [Theory]
+    [InlineData("2026-03-10T23:59:59Z", "2026-03-11T00:00:01Z", true)]
+    [InlineData("2026-03-11T00:00:00Z", "2026-03-11T23:59:59Z", false)]
+    [InlineData("2026-03-10T08:00:00Z", "2026-03-10T08:00:00Z", false)]
+    public async Task The_daily_reward_follows_the_services_utc_day_whatever_date_the_game_sends(string first, string second, bool secondGranted)
     {
         using var f = new BackendFixture();
-        var claims = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => f.Exchange.RedeemDaily(DateTime.Now))).Within();
-        var afterFirstDay = f.Balance(CurrencyIds.Stars);
-        f.Clock.Now = f.Clock.Now.AddHours(1);
-        var nextDay = await f.Exchange.RedeemDaily(DateTime.Now).Within();
+        f.Clock.Now = DateTimeOffset.Parse(first, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(await f.Exchange.RedeemDaily(DateTime.Now).Within());
+        f.Clock.Now = DateTimeOffset.Parse(second, System.Globalization.CultureInfo.InvariantCulture);
+
+        // A device whose date was moved on a day claims nothing extra.
+        var granted = await f.Exchange.RedeemDaily(DateTime.Now.AddDays(1)).Within();
+
+        Assert.Equal(secondGranted, granted);
+        Assert.Equal(secondGranted ? 500 : 250, f.Balance(CurrencyIds.Stars));
+        Assert.Equal(secondGranted ? 10 : 5, f.Balance(CurrencyIds.Discs));
+    }
+
+    [Fact]
+    public async Task A_hundred_parallel_daily_claims_credit_once()
+    {
+        using var f = new BackendFixture();
+
+        var claims = await Task.WhenAll(Enumerable.Range(0, 100).Select(_ => f.Exchange.RedeemDaily(DateTime.Now))).Within(120);
 
         Assert.Single(claims, granted => granted);
-        Assert.Equal(250, afterFirstDay);
-        Assert.True(nextDay);
-        Assert.Equal(500, f.Balance(CurrencyIds.Stars));
-        Assert.Equal(10, f.Balance(CurrencyIds.Discs));
+        Assert.Equal(250, f.Balance(CurrencyIds.Stars));
+        Assert.Equal(5, f.Balance(CurrencyIds.Discs));
+    }
+
+    [Fact]
+    public async Task A_hundred_parallel_purchases_with_money_for_ten_buy_exactly_ten()
+    {
+        using var f = new BackendFixture();
+        await f.Give(CurrencyIds.Stars, 10 * 500);
+        var lowest = long.MaxValue;
+        f.Context.Inventory.GetCurrency(CurrencyIds.Stars).AmountUpdated += amount => Interlocked.Exchange(ref lowest, Math.Min(Interlocked.Read(ref lowest), amount));
+
+        var purchases = await Task.WhenAll(Enumerable.Range(0, 100).Select(_ => f.Exchange.GetComboPowerups(1))).Within(120);
+
+        Assert.Equal(10, purchases.Count(bought => bought));
+        Assert.Equal(0, f.Balance(CurrencyIds.Stars));
+        Assert.Equal(10, f.Balance(CurrencyIds.ComboPowerups));
+        Assert.True(Interlocked.Read(ref lowest) >= 0);
+    }
+
+    [Fact]
+    public async Task A_storage_failure_in_the_middle_of_a_purchase_charges_nothing()
+    {
+        using var f = new BackendFixture();
+        await f.Give(CurrencyIds.Stars, 1000);
+        // The stars are taken first; the powerups' credit then fails, as a full disk would fail it.
+        ExecuteOnServiceDatabase(f, """
+            CREATE TRIGGER fail_powerup_credit BEFORE INSERT ON currency_balances
+            WHEN NEW.currency_id = 'currency.combo_powerups'
+            BEGIN SELECT RAISE(ABORT, 'database or disk is full'); END;
+            """);
+
+        await Assert.ThrowsAnyAsync<Exception>(() => f.Exchange.GetComboPowerups(2));
+
+        ExecuteOnServiceDatabase(f, "DROP TRIGGER fail_powerup_credit;");
+        await f.Context.Inventory.RefreshAsync().Within();
+        Assert.Equal(1000, f.Balance(CurrencyIds.Stars));
+        Assert.Equal(0, f.Balance(CurrencyIds.ComboPowerups));
+        Assert.True(await f.Exchange.GetComboPowerups(2).Within());
+        Assert.Equal((0, 2), (f.Balance(CurrencyIds.Stars), f.Balance(CurrencyIds.ComboPowerups)));
+    }
+
+    private static void ExecuteOnServiceDatabase(BackendFixture f, string sql)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(f.Folder, Storage.ServiceDatabase.FileName));
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
     }
 
     [Fact]
@@ -76,7 +138,8 @@ public class ExchangeCurrencyTests
         await store.ExchangeAsync(20).Within();
         var id = System.Text.Json.JsonDocument.Parse(await exchanged.Task.Within()).RootElement.GetProperty("id").GetString()!;
 
-        Assert.True(await f.Exchange.GetRewardStoreExchange(id).Within());
+        var deliveries = await Task.WhenAll(f.Exchange.GetRewardStoreExchange(id), f.Exchange.GetRewardStoreExchange(id)).Within();
+        Assert.Single(deliveries, credited => credited);
         Assert.False(await f.Exchange.GetRewardStoreExchange(id).Within());
         Assert.False(await f.Exchange.GetRewardStoreExchange("made-up-id").Within());
         Assert.Equal(200, f.Balance(CurrencyIds.Stars));

@@ -56,6 +56,7 @@ public class ServiceValueLimitsTests
     public async Task Tournament_scores_are_finite_and_in_range(double score)
     {
         using var f = new BackendFixture();
+        f.Services.Content.Publish(new TournamentDefinition("Weekly Cup", f.Clock.Now.AddHours(-1), f.Clock.Now.AddDays(7), "weekly-song").ToContentItem("Weekly"));
         var tournaments = f.Context.Tournaments;
         var running = await tournaments.GetRunningTournamentAsync("Weekly").Within();
         await tournaments.JoinAsync(running.TournamentId, 0).Within();

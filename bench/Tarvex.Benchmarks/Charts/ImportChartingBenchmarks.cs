@@ -31,5 +31,5 @@ public class ImportChartingBenchmarks
     }
 
     [Benchmark]
-    public int HardAndEasyCharts() => ChartWriter.Write(song, Difficulty.Hard).Length + ChartWriter.Write(song, Difficulty.Easy).Length;
+    public int HardAndEasyCharts() => ChartWriter.Write(song, Tarvex.Content.Charts.Difficulty.Hard).Length + ChartWriter.Write(song, Tarvex.Content.Charts.Difficulty.Easy).Length;
 }

@@ -15,7 +15,7 @@ namespace Tarvex.Content.Building;
 public static class ContentBuilder
 {
     /// <summary>Raise when the composer, synthesizer, charts or art change, so existing media are rebuilt.</summary>
-    public const string GeneratorVersion = "2";
+    public const string GeneratorVersion = "3";
 
     // A song in flight holds its mix buses and the encoder's copies, about 400 MB at its peak; this many
     // songs at once keep the generator under 1 GB on any number of cores.

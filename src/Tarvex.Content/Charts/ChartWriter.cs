@@ -14,8 +14,8 @@ public static class ChartWriter
 
     public static string Write(ComposedSong song, Difficulty difficulty)
     {
-        var guitar = Lanes(GuitarLaneCharter.Candidates(song), difficulty);
-        var drums = Lanes(DrumLaneCharter.Candidates(song), difficulty);
+        var guitar = Lanes(LaneRules.Hard(GuitarLaneCharter.Candidates(song), GuitarLaneCharter.FillPriority, GuitarLaneCharter.FillStepSeconds), difficulty);
+        var drums = Lanes(LaneRules.Hard(DrumLaneCharter.Candidates(song)), difficulty);
         var tracks = song.Parts.Select(p => new ChartTrack(p.Name, p.Channel, p.IsPercussion, p.Notes.Select(n => (n.Midi, n))))
             .Append(new ChartTrack(ChartLanes.GuitarTrackName, 0, false, guitar.Select(n => (ChartLanes.GuitarNotes[n.Lane], n.Source))))
             .Append(new ChartTrack(ChartLanes.DrumsTrackName, SongComposer.DrumChannel, true, drums.Select(n => (ChartLanes.DrumNotes[n.Lane], n.Source))))
@@ -45,11 +45,8 @@ public static class ChartWriter
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
-    private static List<LaneNote> Lanes(List<LaneNote> candidates, Difficulty difficulty)
-    {
-        var hard = LaneRules.Hard(candidates);
-        return difficulty == Difficulty.Hard ? hard : LaneRules.Easy(hard);
-    }
+    private static List<LaneNote> Lanes(List<LaneNote> hard, Difficulty difficulty) =>
+        difficulty == Difficulty.Hard ? hard : LaneRules.Easy(hard);
 
     private static void WriteTrack(Utf8JsonWriter json, int id, ChartTrack track)
     {

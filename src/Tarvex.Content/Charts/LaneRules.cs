@@ -9,14 +9,19 @@ public static class LaneRules
     private const double EasyShare = 0.5;
     private const double EasyMaximumShare = 0.6;
 
-    /// <summary>The hard chart: the most important candidates first, each kept when it breaks no rule.</summary>
-    public static List<LaneNote> Hard(IEnumerable<LaneNote> candidates)
+    /// <summary>
+    /// The hard chart: the most important candidates first, each kept when it breaks no rule. Notes of
+    /// <paramref name="fillPriority"/> or below are fills: each is a single note that also keeps
+    /// <paramref name="fillStep"/> seconds (at most two lane gaps) from every other note.
+    /// </summary>
+    public static List<LaneNote> Hard(IEnumerable<LaneNote> candidates, int fillPriority = int.MinValue, double fillStep = 0)
     {
         var accepted = new List<LaneNote>();
         var nearby = new Dictionary<long, List<LaneNote>>();
         foreach (var note in candidates.OrderByDescending(n => n.Priority).ThenBy(n => n.Time).ThenBy(n => n.Lane))
         {
             if (!Fits(nearby, note)) continue;
+            if (note.Priority <= fillPriority && !LeavesRoom(nearby, note, fillStep)) continue;
             accepted.Add(note);
             var slot = Slot(note);
             if (!nearby.TryGetValue(slot, out var notes)) nearby[slot] = notes = [];
@@ -63,6 +68,18 @@ public static class LaneRules
                 if (other.Lane == note.Lane && gap < ChartLanes.MinimumLaneGap) return false;
                 if (gap < ChartLanes.TogetherWindow && ++together >= ChartLanes.MaximumTogether) return false;
             }
+        }
+        return true;
+    }
+
+    private static bool LeavesRoom(Dictionary<long, List<LaneNote>> nearby, LaneNote note, double step)
+    {
+        var slot = Slot(note);
+        for (var neighbour = slot - 2; neighbour <= slot + 2; neighbour++)
+        {
+            if (!nearby.TryGetValue(neighbour, out var notes)) continue;
+            foreach (var other in notes)
+                if (Math.Abs(other.Time - note.Time) < step) return false;
         }
         return true;
     }

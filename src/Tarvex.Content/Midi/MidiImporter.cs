@@ -17,7 +17,6 @@ namespace Tarvex.Content.Midi;
 /// </summary>
 public static class MidiImporter
 {
-    private const int PercussionChannel = 10;
     private const double TailSeconds = 2.5;
 
     /// <param name="notice">hears what the player should know that is not an error (a repaired list).</param>
@@ -124,29 +123,7 @@ public static class MidiImporter
         if (channels.Count > 0) ImportLimits.CheckLength(path, tempo.Seconds(channels.SelectMany(c => c.Notes).Max(EndTick)) + offset);
 
         var groups = channels.Select(c => new ImportedPart(c.Name, c.Channel, c.Notes.Select(n => Note(n, tempo, offset)).ToList())).ToList();
-        // The busiest high part carries the melody, the lowest part is the bass, the rest are chords.
-        var melodic = groups.Where(g => g.Channel != PercussionChannel).OrderByDescending(g => g.Notes.Count).ToList();
-        var lead = melodic.Where(g => g.MeanPitch >= 55).Concat(melodic.OrderByDescending(g => g.MeanPitch)).FirstOrDefault();
-        var bass = melodic.Where(g => !ReferenceEquals(g, lead) && g.MeanPitch < 50).OrderBy(g => g.MeanPitch).FirstOrDefault();
-        return groups.Select(g =>
-        {
-            var role = g.Channel == PercussionChannel ? PartRole.Drums
-                : ReferenceEquals(g, lead) ? PartRole.Lead
-                : ReferenceEquals(g, bass) ? PartRole.Bass
-                : PartRole.Chords;
-            var (voice, mix) = Sound(role);
-            return new PartTrack(g.Name, role, g.Channel - 1, voice, mix, g.Notes);
-        }).ToList();
-    }
-
-    private sealed class ImportedPart(string name, int channel, List<NoteEvent> notes)
-    {
-        public string Name { get; } = name;
-
-        /// <summary>MIDI channel, 1 to 16.</summary>
-        public int Channel { get; } = channel;
-        public List<NoteEvent> Notes { get; } = notes;
-        public double MeanPitch { get; } = notes.Average(n => n.Midi);
+        return ImportedParts.ToTracks(groups);
     }
 
     private static long EndTick(NoteOnEvent on) => on.OffEvent?.AbsoluteTime ?? on.AbsoluteTime + 120;
@@ -157,15 +134,6 @@ public static class MidiImporter
         var end = AudioFormat.ToSample(tempo.Seconds(EndTick(on)) + offset);
         return new NoteEvent(on.NoteNumber, tempo.Beats(on.AbsoluteTime), start, (int)Math.Max(1, end - start), on.Velocity / 127f);
     }
-
-    /// <summary>Imported parts borrow the sounds of our own styles by role.</summary>
-    private static (Voice Voice, PartMix Mix) Sound(PartRole role) => role switch
-    {
-        PartRole.Drums => (SongStyles.Rock.DrumVoice, SongStyles.Rock.DrumMix),
-        PartRole.Bass => (SongStyles.Funk.BassVoice, SongStyles.Funk.BassMix),
-        PartRole.Lead => (SongStyles.Synthwave.LeadVoice, SongStyles.Synthwave.LeadMix),
-        _ => (SongStyles.Lofi.ChordVoice, SongStyles.Lofi.ChordMix),
-    };
 
     private static SongStyle ArtStyle(double bpm) => bpm switch
     {

@@ -14,6 +14,7 @@ public sealed class LowLatencyAudioPlayer
     private readonly AudioMixer mixer;
     private readonly MixerVoice?[] sources = new MixerVoice?[SourceCount];
     private readonly LowLatencySound?[] soundOnSource = new LowLatencySound?[SourceCount];
+    private readonly MixerGroup?[] routes = new MixerGroup?[SourceCount];
 
     internal LowLatencyAudioPlayer(AudioMixer mixer) => this.mixer = mixer;
 
@@ -28,11 +29,20 @@ public sealed class LowLatencyAudioPlayer
             var voice = mixer.CreateVoice();
             // The song on this player is paused through the player itself, not by the engine's global pause.
             voice.FollowsGlobalPause = false;
+            voice.Group = routes[i];
             sources[i] = voice;
         }
         IsInitialized = true;
         Log.Info("Low-latency audio player initialised");
         return true;
+    }
+
+    /// <summary>Routes a source to a mixer group (its volume applies), now or from when the player is initialised.</summary>
+    public void Route(int source, MixerGroup? group)
+    {
+        if (source < 0 || source >= SourceCount) return;
+        routes[source] = group;
+        if (sources[source] is { } voice) voice.Group = group;
     }
 
     /// <summary>A handle for the clip, or none when the player is not initialised or the clip holds no samples.</summary>

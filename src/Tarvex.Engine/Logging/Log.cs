@@ -1,6 +1,7 @@
 namespace Tarvex.Engine.Logging;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>Debug lines are written only when asked for; the others always.</summary>
+public enum LogLevel { Debug = -1, Info, Warning, Error }
 
 public readonly record struct LogEntry(LogLevel Level, string Message, DateTime TimeUtc);
 
@@ -15,12 +16,22 @@ public static class Log
     private static readonly AsyncLocal<LogCapture[]?> flowCaptures = new();
     private static ILogSink[] sinks = [new ConsoleLogSink()];
 
+    /// <summary>Off unless asked for: per-frame lines, which would grow the log by kilobytes a second.</summary>
+    public static bool DebugEnabled { get; set; }
+
+    /// <summary>Writes at debug level; callers with a built message check <see cref="DebugEnabled"/> first, so nothing is built when it is off.</summary>
+    public static void Debug(string message)
+    {
+        if (DebugEnabled) Write(LogLevel.Debug, message);
+    }
+
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
     public static void Write(LogLevel level, string message)
     {
+        if (level == LogLevel.Debug && !DebugEnabled) return;
         var entry = new LogEntry(level, message, DateTime.UtcNow);
         lock (Gate)
         {
@@ -77,7 +88,7 @@ public sealed class ConsoleLogSink : ILogSink
 {
     public void Write(in LogEntry entry)
     {
-        var writer = entry.Level == LogLevel.Info ? Console.Out : Console.Error;
+        var writer = entry.Level is LogLevel.Debug or LogLevel.Info ? Console.Out : Console.Error;
         writer.WriteLine($"[{entry.Level}] {entry.Message}");
     }
 }
@@ -106,20 +117,4 @@ public sealed class LogCapture : ILogSink, IDisposable
     }
 
     public void Dispose() => Log.EndCapture(this);
-}
-
-/// <summary>Appends the log to a file in the data folder, so a player's crash can be read afterwards.</summary>
-public sealed class FileLogSink : ILogSink, IDisposable
-{
-    private readonly StreamWriter writer;
-
-    public FileLogSink(string path)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-    }
-
-    public void Write(in LogEntry entry) => writer.WriteLine($"{entry.TimeUtc:O} [{entry.Level}] {entry.Message}");
-
-    public void Dispose() => writer.Dispose();
 }

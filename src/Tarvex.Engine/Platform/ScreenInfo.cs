@@ -9,6 +9,9 @@ public sealed class ScreenInfo
     public const float DesignWidth = 1125f;
     public const float DesignHeight = 2436f;
 
+    /// <summary>The game asks for the window to fill the screen; the window backend follows it.</summary>
+    public bool FullscreenRequested { get; set; }
+
     public int PixelWidth { get; private set; } = (int)(DesignWidth / 2);
     public int PixelHeight { get; private set; } = (int)(DesignHeight / 2);
 

@@ -12,6 +12,9 @@ public sealed class Button : Selectable
     /// <summary>A quick scale punch when pressed, so a tap feels answered.</summary>
     public bool PunchOnPress { get; set; } = true;
 
+    /// <summary>The way back of its panel: Escape chooses it while the keyboard can reach it.</summary>
+    public bool IsCancel { get; set; }
+
     /// <summary>Clicks as if the player had clicked, unless the button is not usable.</summary>
     public void Click()
     {

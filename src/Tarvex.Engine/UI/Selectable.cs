@@ -25,10 +25,17 @@ public abstract class Selectable : Component
     public SelectableLook Look
     {
         get => look ?? Engine.UIStyle.SecondaryLook;
-        set => look = value;
+        set
+        {
+            look = value;
+            lookApplied = false;
+        }
     }
 
     public SelectableState State { get; private set; } = SelectableState.Normal;
+
+    /// <summary>The keyboard focus is here: the control looks hovered and gets a ring.</summary>
+    public bool HasKeyFocus { get; internal set; }
 
     public UIRect Rect => GetComponent<UIRect>() ?? AddComponent<UIRect>();
 
@@ -68,7 +75,7 @@ public abstract class Selectable : Component
     {
         var state = !IsInteractableInHierarchy ? SelectableState.Disabled
             : pressed ? SelectableState.Pressed
-            : hovered ? SelectableState.Hover
+            : hovered || HasKeyFocus ? SelectableState.Hover
             : SelectableState.Normal;
         var graphic = TargetGraphic ??= GetComponent<UIGraphic>();
         if (state == State && lookApplied) return;

@@ -22,5 +22,16 @@ internal static class UIDrawPass
         var t = obj.Transform;
         for (var i = 0; i < t.ChildCount; i++) DrawObject(t.GetChild(i).SceneObject, renderer, alpha);
         if (clip is not null) renderer.PopClip();
+        if (obj.GetComponent<Selectable>() is { HasKeyFocus: true } focused) DrawFocusRing(focused, renderer, alpha);
+    }
+
+    private const float RingGap = 10f;
+    private const float RingThickness = 6f;
+
+    private static void DrawFocusRing(Selectable focused, IRenderer renderer, float alpha)
+    {
+        var style = focused.Engine.UIStyle;
+        var bounds = focused.Rect.VisualBounds.Inset(-RingGap);
+        renderer.StrokeRoundedRect(bounds, style.CornerRadius + RingGap, RingThickness, style.Accent.Faded(alpha));
     }
 }

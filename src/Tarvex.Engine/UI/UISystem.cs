@@ -20,9 +20,19 @@ public sealed class UISystem : IFrameSystem
     private ScrollView? pressedScroll;
     private Vector2 pressPoint;
     private bool dragging;
+    private readonly KeyboardNavigation navigation = new();
 
     /// <summary>The input field that receives typed text, if any.</summary>
     public InputField? Focused { get; private set; }
+
+    /// <summary>The control the keyboard focus is on (Tab, arrows), drawn with a ring; null until a key moves it.</summary>
+    public Selectable? KeyFocus => navigation.Focused;
+
+    /// <summary>Set while something takes raw keys (a key being rebound): the menus' keys then do nothing.</summary>
+    public bool NavigationPaused { get; set; }
+
+    /// <summary>The controls the keyboard can reach now, in the order Tab visits them.</summary>
+    public IReadOnlyList<Selectable> KeyboardReachable() => navigation.Reachable(this, canvases);
 
     public static UISystem Of(GameEngine engine)
     {
@@ -78,7 +88,10 @@ public sealed class UISystem : IFrameSystem
         if (input.PointerPressed) Press(hit, target, point);
         if (input.PointerHeld && pressedScroll is not null) Drag(point);
         if (input.PointerReleased) Release(target);
-        if (Focused is not null) RouteKeys(input);
+        // A text field that had the keys this frame keeps them all (Enter submits it, Escape leaves it).
+        var typing = Focused is not null;
+        if (typing) RouteKeys(input);
+        if (!NavigationPaused) navigation.Handle(this, input, canvases, keysTaken: typing);
     }
 
     internal void Register(Canvas canvas)
@@ -94,6 +107,7 @@ public sealed class UISystem : IFrameSystem
         if (hovered == selectable) hovered = null;
         if (pressed == selectable) pressed = null;
         if (Focused == selectable) Focus(null);
+        navigation.Forget(selectable);
     }
 
     private void Press(UIRect? hit, Selectable? target, Vector2 point)

@@ -39,6 +39,14 @@ public class UserInformationPanel : AuthenticationPanel
 
     public void SignOut()
     {
+        // An unfinished challenge run is this player's; its 0 must be written before the next player signs in.
+        var settling = (database ?? Database.Instance)?.SettleUnfinishedMatch() ?? Task.CompletedTask;
+        if (settling.IsCompleted) SignOutNow();
+        else settling.ContinueWith(_ => asyncQueue.Enqueue(SignOutNow), TaskScheduler.Default);
+    }
+
+    private void SignOutNow()
+    {
         if (authenticator?.CurrentUser is not null) authenticator.SignOut();
         _ = SignOutBackend();
     }

@@ -57,6 +57,9 @@ public class RewardAd : MobileAd
         showWhenLoaded = true;
     }
 
+    /// <summary>An ad still loading is kept for the next request instead of being shown when it arrives.</summary>
+    public void CancelPendingShow() => showWhenLoaded = false;
+
     public void UserEarnedReward(AdReward reward)
     {
         Log.Info("EARNED REWARD LOGGED");

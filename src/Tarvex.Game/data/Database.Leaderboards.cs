@@ -26,8 +26,29 @@ public partial class Database
         var score = GetDatabaseField<float>(record.Child("score"));
         var name = GetDatabaseField<string>(record.Child("username")) ?? GetDatabaseField<string>(record.Child("userID"))
             ?? throw new InvalidDataException("The leaderboard record " + record.Key + " has no name.");
-        return new LeaderboardEntry(name, score, verified.Contains(record.Key));
+        return new LeaderboardEntry(name, score, verified.Contains(record.Key)) { recordKey = record.Key ?? "" };
     }
+
+    /// <summary>
+    /// The signed-in player's own record of a leaderboard and its rank (1 for the best score, ties
+    /// in the order the top list uses); none and 0 when the player has no record there or nobody is signed in.
+    /// </summary>
+    public Task GetPlayerRankAsync(string leaderboardName, Action<LeaderboardEntry?, long> callback) =>
+        ServiceRequests.Run(nameof(GetPlayerRankAsync), async () =>
+        {
+            if (authUser is not { } user)
+            {
+                callback(null, 0);
+                return;
+            }
+            var board = LeaderboardsPath.ChildKey(leaderboardName);
+            var record = await board.ChildKey(user.UserId).GetValueAsync().ConfigureAwait(false);
+            var above = record.Exists ? await board.OrderByChild("score").CountChildrenAfterAsync(user.UserId).ConfigureAwait(false) : null;
+            if (above is null)
+                callback(null, 0);
+            else
+                callback(ReadLeaderboardEntry(new SnapshotView(record), verifiedUIDs), above.Value + 1);
+        });
 
     /// <summary>Submits the signed-in player's score; the stored record is replaced only by a higher one.</summary>
     public Task CheckAndSubmitScore(string leaderboard, float score) =>

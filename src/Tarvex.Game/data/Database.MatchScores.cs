@@ -14,7 +14,7 @@ public partial class Database
     {
         Log.Info("Writing score to " + matchID);
         ForgetCurrentMatch(matchID);
-        return ServiceRequests.Run(nameof(SubmitScoreToMatch), async () =>
+        return lastMatchScoreSubmission = ServiceRequests.Run(nameof(SubmitScoreToMatch), async () =>
         {
             var snapshot = await MatchPath.ChildKey(matchID).GetValueAsync().ConfigureAwait(false);
             if (MatchEntry.GetFromDatabaseSnapshot(new SnapshotView(snapshot)) is not { } match || authUser is not { } user) return;

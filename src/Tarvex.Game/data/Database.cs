@@ -82,8 +82,9 @@ public partial class Database : Singleton<Database>
     {
         // The process ends soon after: give the score of an unfinished run a moment to reach the store.
         SubmitAbandonedMatch()?.Wait(QuitWriteGrace);
-        // A run that ends the program (an autoplayed song) has just sent its leaderboard score.
+        // A run that ends the program (an autoplayed song) has just sent its leaderboard and match scores.
         lastScoreSubmission.Wait(QuitWriteGrace);
+        lastMatchScoreSubmission.Wait(QuitWriteGrace);
         base.OnApplicationQuit();
     }
 
@@ -96,6 +97,7 @@ public partial class Database : Singleton<Database>
     private static readonly TimeSpan QuitWriteGrace = TimeSpan.FromSeconds(3);
 
     private Task lastScoreSubmission = Task.CompletedTask;
+    private Task lastMatchScoreSubmission = Task.CompletedTask;
 
     private void OnAuthStateChanged(object? sender, EventArgs e)
     {
@@ -105,7 +107,12 @@ public partial class Database : Singleton<Database>
         if (Interlocked.Exchange(ref verifiedReadWaiting, 0) == 1) GetVerifiedUsers();
     }
 
-    /// <summary>A challenge whose song run never finished counts as played with score 0.</summary>
+    /// <summary>
+    /// A challenge whose song run never finished counts as played with score 0, written as the player
+    /// signed in now: settle it before another player signs in on this device.
+    /// </summary>
+    public Task SettleUnfinishedMatch() => SubmitAbandonedMatch() ?? Task.CompletedTask;
+
     private Task? SubmitAbandonedMatch()
     {
         if (realtimeDatabase is null || !preferences.HasKey(CurrentMatchIDKey)) return null;

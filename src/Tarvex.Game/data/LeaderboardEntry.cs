@@ -8,6 +8,9 @@ public class LeaderboardEntry
     public float score;
     public bool isVerified;
 
+    /// <summary>The record's key, the player's uid, when read from a leaderboard; shown names are not unique.</summary>
+    [NonSerialized] public string recordKey = "";
+
     public LeaderboardEntry() { }
 
     public LeaderboardEntry(string username, float score, bool isVerified)

@@ -99,7 +99,7 @@ public class CalibrationNoteController : Component
         var u = a + numberLoops * audioTime;
         KeepVisualClockNear(u);
         visualTime += Time.SmoothDeltaTime * (driftCorrect ? SlowedVisualRate : 1f);
-        Log.Info(Math.Abs(u - visualTime).ToString(CultureInfo.InvariantCulture));
+        if (Log.DebugEnabled) Log.Debug(Math.Abs(u - visualTime).ToString(CultureInfo.InvariantCulture));
         playbackTime = latencyOffset + 0.1f * u + 0.9f * visualTime;
         NoteStep(playbackTime);
     }
@@ -144,7 +144,7 @@ public class CalibrationNoteController : Component
         var note = nextStick < activeNotes.Count ? activeNotes[nextStick] : NewNote(lane);
         if (note is not null && time >= 0 && lane < TrackStartPos.Count && lane < TrackHitZoneEnd.Count)
         {
-            Log.Info(time.ToString(CultureInfo.InvariantCulture));
+            if (Log.DebugEnabled) Log.Debug(time.ToString(CultureInfo.InvariantCulture));
             var f = Math.Clamp(time / lookAhead, 0f, 1f);
             var start = TrackStartPos[lane].Position;
             var end = TrackHitZoneEnd[lane].Position;

@@ -170,7 +170,7 @@ public class GuitarNoteController : MIDINotePlayer, INoteListen
         note.Transform.Position = position;
         if (nextStick == 0 && midiIndex == LoggedLaneIndex)
         {
-            Log.Info($"Lerp Vector Difference: {Vector3.Distance(position, positionLastFrame)}");
+            if (Log.DebugEnabled) Log.Debug($"Lerp Vector Difference: {Vector3.Distance(position, positionLastFrame)}");
             positionLastFrame = position;
         }
         nextStick++;

@@ -19,15 +19,35 @@ public abstract class InstrumentGameController : Component
 
     protected JSON_MIDIPlayer? GameTrackPlayer => MIDISystem?.gameTrackPlayer;
 
+    private readonly ReleasedNoteFilter releases = new();
+    private JSON_MIDIParser? parser;
+    private PlaybackModel? model;
+
+    /// <summary>Notes handed to lanes in this run, each chart note once.</summary>
+    public int RoutedNoteCount { get; private set; }
+
     protected override void OnCreate()
     {
         eventTable = [];
         if (GameTrackPlayer is { } player) player.OnMIDINotesTime += OnMidiNotesTime;
+        parser = MIDISystem?.midiParser;
+        if (parser is not null) parser.OnParse += releases.ChartRead;
+        model = Model;
+        if (model is not null) model.OnPlaybackAction += OnPlaybackAction;
     }
 
     protected override void OnDestroy()
     {
         if (GameTrackPlayer is { } player) player.OnMIDINotesTime -= OnMidiNotesTime;
+        if (parser is not null) parser.OnParse -= releases.ChartRead;
+        if (model is not null) model.OnPlaybackAction -= OnPlaybackAction;
+    }
+
+    private void OnPlaybackAction(PlaybackAction action)
+    {
+        if (action != PlaybackAction.CountdownStart) return;
+        releases.NewRun();
+        RoutedNoteCount = 0;
     }
 
     /// <summary>The first lane registered under a number keeps it.</summary>
@@ -40,7 +60,12 @@ public abstract class InstrumentGameController : Component
     public void OnMidiNotesTime(string trackName, List<Note> notesToPlay)
     {
         foreach (var note in notesToPlay)
-            if (eventTable.TryGetValue(note.midi, out var lane) && lane is not null) lane.OnMidiNotesTime(note.time);
+        {
+            if (!releases.IsFirstRelease(trackName)) continue;
+            if (!eventTable.TryGetValue(note.midi, out var lane) || lane is null) continue;
+            lane.OnMidiNotesTime(note.time);
+            RoutedNoteCount++;
+        }
     }
 
     /// <summary>Starts the song on the engine audio source, then the chart.</summary>

@@ -48,6 +48,8 @@ public class TapNoteController : MIDINotePlayer, INoteListen
     public float noteToleranceBack = 0.15f;
     public bool inCountdown;
     public float lookAhead = 5f;
+    /// <summary>Scene value: the player's note speed; the look-ahead the tempo sets is divided by it.</summary>
+    public float noteSpeed = 1f;
     public event Action? onMissedNote;
 
     /// <summary>Raised beside every <see cref="Scoreboard.ScoreNote"/> call with how the note or tap was judged.</summary>
@@ -72,10 +74,6 @@ public class TapNoteController : MIDINotePlayer, INoteListen
 
     // The engine clock's reading when the lane clock last moved, to take the clock back to a tap's moment.
     private double laneClockAt = double.NaN;
-
-    // The song start reads the chart again when the music starts, so the notes released during the
-    // countdown arrive a second time; a note due no later than one already handed over is such a repeat.
-    private float lastQueuedTime = float.NegativeInfinity;
 
     /// <summary>Last position read from the low-latency audio player.</summary>
     public float lastValidAudioTime { get; set; }
@@ -113,17 +111,15 @@ public class TapNoteController : MIDINotePlayer, INoteListen
 
     public void OnMidiNotesTime(double time)
     {
-        var due = (float)time;
-        if (due <= lastQueuedTime) return;
-        lastQueuedTime = due;
-        upcomingNotes.Enqueue(due);
+        upcomingNotes.Enqueue((float)time);
     }
 
     /// <summary>Slow songs get the longest travel time, fast songs the shortest, linear between.</summary>
     public void SetMIDIBPM(float bpm)
     {
         var t = Math.Clamp((Math.Min(Math.Max(bpm, BPMMin), BPMMax) - BPMMin) / (BPMMax - BPMMin), 0f, 1f);
-        lookAhead = lookAheadMax - (lookAheadMax - lookAheadMin) * t;
+        // The release lead below follows the divided look-ahead, so no note is released late at any speed.
+        lookAhead = (lookAheadMax - (lookAheadMax - lookAheadMin) * t) / (noteSpeed > 0f ? noteSpeed : 1f);
         if (TrackStartPos is not null && TrackHitZoneEnd is not null)
             Log.Info($"Note speed: {System.Numerics.Vector3.Distance(TrackStartPos.Position, TrackHitZoneEnd.Position) / lookAhead}");
         if (drumsGame?.MIDISystem?.gameTrackPlayer is { } drums) drums.dspTimeBuffer = lookAhead;
@@ -189,7 +185,6 @@ public class TapNoteController : MIDINotePlayer, INoteListen
         trackObject?.SetActive(false);
         upcomingNotes.Clear();
         queuedTaps.Clear();
-        lastQueuedTime = float.NegativeInfinity;
         for (var i = activeNotes.Count - 1; i >= 0; i--) activeNotes[i].GetComponent<PoolableComponent>()?.DeallocateToPool();
         activeNotes.Clear();
         vfxBrokenGlass?.Reset();
@@ -340,7 +335,6 @@ public class TapNoteController : MIDINotePlayer, INoteListen
         switch (action)
         {
             case PlaybackAction.CountdownStart:
-                lastQueuedTime = float.NegativeInfinity;
                 inPlayback = true;
                 isPaused = false;
                 inCountdown = true;
@@ -350,6 +344,8 @@ public class TapNoteController : MIDINotePlayer, INoteListen
                 break;
             case PlaybackAction.Play:
                 visualTime = 0;
+                // A reading left from the last run would put this one where that one ended.
+                lastValidAudioTime = 0;
                 audioHeard = false;
                 inPlayback = true;
                 isPaused = false;

@@ -23,6 +23,7 @@ public class FeaturedSongButton : SongTitleButton
 
     private Routine? unlockCheck;
     private RewardAd? watchedAd;
+    private AdConfirmation? dialog;
 
     public override void Initialize(string title, string artist, int index, Sprite? albumArt)
     {
@@ -100,6 +101,8 @@ public class FeaturedSongButton : SongTitleButton
             return;
         }
         watchedAd.RewardAdFinished += OnWatchedAdFinished;
+        dialog = parentMenu?.AdConfirmationPanel;
+        if (dialog is not null) dialog.Abandoned += OnAdAbandoned;
         watchedAd.DisplayRewardAd();
     }
 
@@ -109,9 +112,18 @@ public class FeaturedSongButton : SongTitleButton
         OnRewardAdFinish(earned);
     }
 
+    // The player gave up on the ad: one that loads later must not pop up.
+    private void OnAdAbandoned()
+    {
+        watchedAd?.CancelPendingShow();
+        StopWatching();
+    }
+
     private void StopWatching()
     {
         if (watchedAd is not null) watchedAd.RewardAdFinished -= OnWatchedAdFinished;
         watchedAd = null;
+        if (dialog is not null) dialog.Abandoned -= OnAdAbandoned;
+        dialog = null;
     }
 }

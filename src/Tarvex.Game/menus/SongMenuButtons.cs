@@ -53,6 +53,10 @@ public class SongMenuButtons : Component
     public AdConfirmation? AdConfirmationPanel;
     public SceneObject? SongLoadingPanel;
 
+    /// <summary>Tells the player why a song cannot be played on the chosen instrument; hidden until then.</summary>
+    public SceneObject? PlayNotice;
+    public Label? PlayNoticeText;
+
     /// <summary>Shown instead of waiting forever when the chosen song's audio or chart does not load.</summary>
     public SceneObject? SongUnplayablePanel;
     public MenuPanel? songSelectPanel;
@@ -261,7 +265,7 @@ public class SongMenuButtons : Component
     {
         if (gameReady)
         {
-            PlayButton?.StartCountdown();
+            StartRun();
             return;
         }
         if (songInfo?.LoadFailure is { } failure)
@@ -271,6 +275,19 @@ public class SongMenuButtons : Component
         }
         SongLoadingPanel?.SetActive(true);
         loadingFrameCount = 0;
+    }
+
+    // A chart without notes for the instrument would start with no health to lose: it is refused here.
+    private void StartRun()
+    {
+        if (PlayableNotes.Count(songInfo?.jsonAsset, SelectedInstrumentMode) == 0)
+        {
+            Log.Warning($"{songInfo?.ChartResourceName} has no notes for {SelectedInstrumentMode}; the run is not started.");
+            if (PlayNoticeText is not null) PlayNoticeText.Text = PlayableNotes.RefusalText(SelectedInstrumentMode);
+            PlayNotice?.SetActive(true);
+            return;
+        }
+        PlayButton?.StartCountdown();
     }
 
     private void ShowUnplayable(string failure)
@@ -441,7 +458,7 @@ public class SongMenuButtons : Component
         if (SongLoadingPanel is { ActiveSelf: true })
         {
             SongLoadingPanel.SetActive(false);
-            PlayButton?.StartCountdown();
+            StartRun();
         }
     }
 
@@ -536,6 +553,7 @@ public class SongMenuButtons : Component
 
     private void SelectDifficulty(string suffix, Image? chosen, Image? chosenBackground, Image? other, Image? otherBackground)
     {
+        PlayNotice?.SetActive(false);
         difficultySuffix = suffix;
         if (SelectedGameplayMode == GameplayMode.SINGLE && SelectedInstrumentMode != InstrumentMode.NONE) LoadSongAssets();
         SetLook(chosen, chosenBackground, true);
@@ -544,6 +562,7 @@ public class SongMenuButtons : Component
 
     private void SelectInstrument(InstrumentMode instrument, Image? chosen, Image? chosenBackground, Image? other, Image? otherBackground)
     {
+        PlayNotice?.SetActive(false);
         SelectedInstrumentMode = instrument;
         if (SelectedGameplayMode == GameplayMode.SINGLE && difficultySuffix is not null) LoadSongAssets();
         SetLook(chosen, chosenBackground, true);

@@ -23,6 +23,10 @@ public static class GamePalette
     public static readonly Color TextDim = Color.FromHex("#8E94BF");
     public static readonly Color Disabled = Color.FromHex("#3A3D5C");
 
+    // The two currencies, wherever they are shown.
+    public static readonly Color Stars = Warning;
+    public static readonly Color Discs = Accent;
+
     public const float CornerRadius = UIStyle.DefaultCornerRadius;
     public const float Spacing = UIStyle.DefaultSpacing;
     public const float Padding = 40f;

@@ -1,6 +1,7 @@
 using Tarvex.Engine.Audio;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Logging;
+using Tarvex.Game.Presentation;
 
 /// <summary>
 /// Pauses and resumes a running song (pause button, pause input, loss of focus) and offers replay and
@@ -24,6 +25,9 @@ public class PauseMenu : Component
     /// <summary>The instrument and difficulty choice shown when a run is left for the menu; a scene without menus has none.</summary>
     public MenuPanel? difficultyPanel;
 
+    /// <summary>Scene value: the settings opened from the pause menu, when the scene has them.</summary>
+    public SceneObject? settingsPanel;
+
     /// <summary>True only while a run is being left from the pause menu.</summary>
     public static bool ExitedFromPause
     {
@@ -45,13 +49,21 @@ public class PauseMenu : Component
     protected override void OnUpdate()
     {
         // The pause input means nothing outside a run; it would freeze the menus.
-        if (VirtualButtons.WasPressed(Engine.Input, VirtualButtons.PauseScene) && (GameIsPaused || PlaybackModel.isPlaying))
+        if (PauseInputPressed() && (GameIsPaused || PlaybackModel.isPlaying))
         {
             if (GameIsPaused) Resume();
             else Pause();
         }
         // Resumes even when the report of the regained focus never came.
         if (GameIsPaused && pausedFromFocus && !prePaused && Engine.Application.HasFocus) Resume();
+    }
+
+    // Escape, and the key the player bound to pause; not while the settings over the pause menu are open (Escape goes back there).
+    private bool PauseInputPressed()
+    {
+        if (settingsPanel is { ActiveInHierarchy: true }) return false;
+        return VirtualButtons.WasPressed(Engine.Input, VirtualButtons.PauseScene)
+            || Engine.Input.WasPressed(PlayerSettings.Of(Engine).Keys.KeyFor(BindingSlot.Pause));
     }
 
     public void Pause()

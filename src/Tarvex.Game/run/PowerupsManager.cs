@@ -48,7 +48,7 @@ public class PowerupsManager : DataAsset
     private void RequestUse(string currencyID)
     {
         if (Backend is { } backend)
-            _ = ServiceRequests.Watch(nameof(IExchangeCurrencyClient.UsePowerup), backend.ExchangeCurrency.UsePowerup(currencyID));
+            _ = new ExchangeCurrencyClient(backend).UsePowerup(currencyID);
     }
 
     private int OwnedAmount(string currencyID)

@@ -21,6 +21,7 @@ public class Scoreboard : Component
     public SceneObject? shareButton;
     public SceneObject? failShareButton;
     public SongInformation? songInfo;
+    public TournamentLogic? tournament;
     public PowerupsManager? powerups;
     public float comboPowerupLength = 10f;
 
@@ -46,6 +47,7 @@ public class Scoreboard : Component
     public bool showingGameOver;
     public TweenHandle comboTween;
 
+    private bool tournamentScoreSent;
     private PlaybackModel? playbackModel;
     private IOnlineServices? services;
 
@@ -95,6 +97,7 @@ public class Scoreboard : Component
                 combo = 1;
                 OnScoreUpdate?.Invoke(0, 1);
                 showingGameOver = false;
+                tournamentScoreSent = false;
                 highscore = Engine.Preferences.GetInt(HighScoreKey, 0);
                 break;
             case PlaybackAction.SongEnd:
@@ -133,7 +136,8 @@ public class Scoreboard : Component
             Database.Instance?.SubmitScoreToMatch(score, songInfo.challengeInfo.matchID);
         if (Engine.Application.InternetReachability != InternetReachability.NotReachable)
             Database.Instance?.CheckAndSubmitScore(LeaderboardName, score);
-        RewardCurrency(score / 10);
+        RewardCurrency(RewardFor(score));
+        SubmitTournamentScore();
 
         var isHighScore = score > highscore;
         if (isHighScore) Engine.Preferences.SetInt(HighScoreKey, score);
@@ -142,8 +146,19 @@ public class Scoreboard : Component
         if (showEndScreen) songEndCanvas?.DisplayEndScreen(score, isHighScore);
     }
 
+    /// <summary>The stars a run's score earns.</summary>
+    public static int RewardFor(int score) => score / 10;
+
     /// <summary>The song key without its dots: base name, then the mode code ("HG" for hard guitar).</summary>
     public string LeaderboardName => (songInfo?.SongID ?? "").Replace(".", "", StringComparison.Ordinal);
+
+    /// <summary>Once per run; the tournament takes it only on its own song and while the joined tournament runs.</summary>
+    private void SubmitTournamentScore()
+    {
+        if (tournament is null || tournamentScoreSent || songInfo?.song is not { } song) return;
+        tournamentScoreSent = true;
+        tournament.CheckAndSubmitScore(score, song.BaseName);
+    }
 
     private void RewardCurrency(int amount)
     {

@@ -87,7 +87,9 @@ public class SongButton : Component
         ShowBackgroundVideo();
         countdown?.StartCountdown(OnFinishCountdown);
         Engine.Find<PlaybackModel>(includeInactive: true)?.CountdownStart();
-        if (button is not null) button.Interactable = false;
+        // Without a count-in of its own (the menu's button: the run plays on the song screen) nothing
+        // calls back at its end, so the button stays usable for when the menu shows again.
+        if (button is not null) button.Interactable = countdown is null;
         MenuRoot().SetActive(false);
         PauseButton?.SetActive(false);
         healthBar?.ResetDisplay();
@@ -99,7 +101,10 @@ public class SongButton : Component
     {
         if (button is not null) button.Interactable = true;
         var controller = CurrentController();
-        if (AudioSystem.Of(Engine).LowLatency.IsInitialized) controller?.PlaySong(JsonFile, audioPointer);
+        var lowLatency = AudioSystem.Of(Engine).LowLatency;
+        // Assets handed over before the low-latency player started come without its handle.
+        if (lowLatency.IsInitialized && audioPointer is not { IsLoaded: true }) audioPointer = lowLatency.Load(OggFile);
+        if (lowLatency.IsInitialized) controller?.PlaySong(JsonFile, audioPointer);
         else if (OggFile is not null) controller?.PlaySong(JsonFile, OggFile);
         else Log.Error("SongButton: no song audio was handed over; the song cannot start.");
         PauseButton?.SetActive(true);

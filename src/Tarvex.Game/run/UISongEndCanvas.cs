@@ -10,6 +10,10 @@ public class UISongEndCanvas : Component
     public UIHighscoreSinglePlayer? singlePlayerDisplay;
     public UIHighscoreSinglePlayer? unmatchedChallengeDisplay;
 
+    // The challenge result on show: the opponent's score may still arrive while the player reads it.
+    private ScoreDisplayParameters? shownChallenge;
+    private UIScoreDisplay? shownPanel;
+
     public void DisplayEndScreen(int score, bool isHighScore)
     {
         var song = songInformation?.song;
@@ -20,7 +24,24 @@ public class UISongEndCanvas : Component
             songName = song?.SongDisplayName ?? "",
             artistName = song?.ArtistDisplayName ?? "",
         };
-        ChoosePanel(parameters)?.DisplayScore(parameters);
+        var panel = ChoosePanel(parameters);
+        panel?.DisplayScore(parameters);
+        shownPanel = panel;
+        shownChallenge = panel is not null && panel == matchedChallengeDisplay ? parameters : null;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (shownChallenge is null || shownPanel is null || songInformation is null) return;
+        if (!shownPanel.SceneObject.ActiveInHierarchy)
+        {
+            shownChallenge = null;
+            return;
+        }
+        var latest = songInformation.challengeInfo.opponentScore;
+        if (latest == shownChallenge.opponentScore) return;
+        shownChallenge.opponentScore = latest;
+        shownPanel.DisplayScore(shownChallenge);
     }
 
     private UIScoreDisplay? ChoosePanel(ScoreDisplayParameters parameters)

@@ -7,7 +7,7 @@ public static class VirtualButtons
 
     private static readonly Dictionary<string, Key[]> Keys = new(StringComparer.Ordinal)
     {
-        [PauseScene] = [Key.Escape, Key.P],
+        [PauseScene] = [Key.Escape],
     };
 
     /// <summary>True when a key of the named input was pressed in this frame.</summary>

@@ -25,16 +25,24 @@ public static class SceneRegistry
     /// <summary>A showcase of the engine's toolkit, for checking it by eye.</summary>
     public const string Gallery = "gallery";
 
+    private static readonly (string Name, Action<GameBuildContext> Build)[] Builders =
+    [
+        (SplashSceneBuilder.SceneName, SplashSceneBuilder.Build),
+        (MainScene, MobileSceneBuilder.Build),
+        (Title, TitleSceneBuilder.Build),
+        (GameplaySceneBuilder.SceneName, GameplaySceneBuilder.Build),
+        (CalibrationSceneBuilder.SceneName, CalibrationSceneBuilder.Build),
+        (Gallery, GallerySceneBuilder.Build),
+    ];
+
+    /// <summary>Every scene a start can name, as the command line lists them.</summary>
+    public static IReadOnlyList<string> Names { get; } = Array.ConvertAll(Builders, b => b.Name);
+
+    /// <summary>The registered spelling of a scene name given in any case, or none.</summary>
+    public static string? Find(string name) => Names.FirstOrDefault(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
+
     public static void RegisterAll(SceneManager scenes)
     {
-        Register(scenes, Title, TitleSceneBuilder.Build);
-        Register(scenes, Gallery, GallerySceneBuilder.Build);
-        Register(scenes, GameplaySceneBuilder.SceneName, GameplaySceneBuilder.Build);
-        Register(scenes, CalibrationSceneBuilder.SceneName, CalibrationSceneBuilder.Build);
-        Register(scenes, SplashSceneBuilder.SceneName, SplashSceneBuilder.Build);
-        Register(scenes, MainScene, MobileSceneBuilder.Build);
+        foreach (var (name, build) in Builders) scenes.Register(name, context => build(GameBuildContext.From(context)));
     }
-
-    private static void Register(SceneManager scenes, string name, Action<GameBuildContext> build) =>
-        scenes.Register(name, context => build(GameBuildContext.From(context)));
 }

@@ -18,6 +18,14 @@ public static class DatabaseEndpoints
                 throw DatabaseException.PermissionDenied(spec.Path.Text);
             return WireSnapshot.From(services.Tree.Query(spec));
         });
+        app.MapPost(WireRoutes.DatabaseCountAfter, (HttpContext context, WireCountAfter request, ServerServices services) =>
+        {
+            var uid = context.RequireUser(services.Sessions).Subject;
+            var spec = request.Query.ToSpec();
+            if (!services.Rules.CanRead(uid, spec.Path))
+                throw DatabaseException.PermissionDenied(spec.Path.Text);
+            return new WireCount(services.Tree.CountChildrenAfter(spec, request.ChildKey));
+        });
         app.MapPost(WireRoutes.DatabaseWrite, (HttpContext context, WireWriteRequest request, ServerServices services) =>
         {
             var uid = context.RequireUser(services.Sessions).Subject;

@@ -27,14 +27,15 @@ public sealed class EmbeddedContentService : IContentService
             """, transaction, ("@i", item.Id), ("@t", item.ContentType), ("@j", item.Json)));
     }
 
-    public Task<ContentItem> ResolveAsync(ContentLink link) => WorkerCompletion.Run(() => database.Read(connection =>
+    public Task<ContentItem> ResolveAsync(ContentLink link) => WorkerCompletion.Run(() =>
+        Find(link.ContentId) ?? throw new BackendException($"No content item has the id \"{link.ContentId}\"."));
+
+    public ContentItem? Find(string id) => database.Read(connection =>
     {
-        using var command = connection.Command("SELECT content_type, json FROM content_items WHERE id = @i", null, ("@i", link.ContentId));
+        using var command = connection.Command("SELECT content_type, json FROM content_items WHERE id = @i", null, ("@i", id));
         using var reader = command.ExecuteReader();
-        return reader.Read()
-            ? new ContentItem(link.ContentId, reader.GetString(0), reader.GetString(1))
-            : throw new BackendException($"No content item has the id \"{link.ContentId}\".");
-    }));
+        return reader.Read() ? new ContentItem(id, reader.GetString(0), reader.GetString(1)) : null;
+    });
 
     public async Task<T> ResolveAsync<T>(ContentLink link) => (await ResolveAsync(link).ConfigureAwait(false)).Fill<T>();
 }

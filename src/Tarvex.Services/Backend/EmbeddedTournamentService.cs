@@ -4,13 +4,14 @@ using Tarvex.Services.Storage;
 namespace Tarvex.Services.Backend;
 
 /// <summary>
-/// Tournaments run in weekly cycles (Monday 00:00 UTC to the next Monday) per tournament content
-/// item; the tournament id names the content and the cycle's first day.
+/// Tournaments the operators publish as "Tournament" content items, each running from its start
+/// to its end. The tournament id names the content item and the start, so a tournament published
+/// again later is a new one. A player's entry keeps their best score.
 /// </summary>
 public sealed class EmbeddedTournamentService : ITournamentService
 {
-    private const char CycleSeparator = '@';
-    private const string DayFormat = "yyyy-MM-dd";
+    private const char StartSeparator = '@';
+    private const string StartFormat = "yyyyMMdd'T'HHmmss'Z'";
 
     private static readonly IReadOnlyList<SchemaMigration> Migrations =
     [
@@ -25,12 +26,14 @@ public sealed class EmbeddedTournamentService : ITournamentService
     ];
 
     private readonly ServiceDatabase database;
+    private readonly EmbeddedContentService content;
     private readonly Func<long> currentPlayer;
     private readonly TimeProvider clock;
 
-    public EmbeddedTournamentService(ServiceDatabase database, Func<long> currentPlayer, TimeProvider clock)
+    public EmbeddedTournamentService(ServiceDatabase database, EmbeddedContentService content, Func<long> currentPlayer, TimeProvider clock)
     {
         this.database = database;
+        this.content = content;
         this.currentPlayer = currentPlayer;
         this.clock = clock;
         database.Migrate("tournaments", Migrations);
@@ -44,15 +47,6 @@ public sealed class EmbeddedTournamentService : ITournamentService
     public Task SetScoreAsync(string tournamentId, long playerId, double score) =>
         WorkerCompletion.Run(() => SetScore(currentPlayer(), tournamentId, playerId, score));
 
-    public TournamentInfo Running(string tournamentContentId)
-    {
-        if (string.IsNullOrWhiteSpace(tournamentContentId) || tournamentContentId.Contains(CycleSeparator))
-            throw new BackendException($"\"{tournamentContentId}\" is not a tournament content id.");
-        var start = CycleStart(clock.GetUtcNow());
-        var id = tournamentContentId + CycleSeparator + start.ToString(DayFormat, CultureInfo.InvariantCulture);
-        return new TournamentInfo(id, tournamentContentId, start, start.AddDays(7));
-    }
-
     /// <summary>Enters <paramref name="player"/>, who is the caller; a second entry keeps the first score.</summary>
     public TournamentPlayerStatus Join(long player, string tournamentId, double startScore)
     {
@@ -64,6 +58,7 @@ public sealed class EmbeddedTournamentService : ITournamentService
         return Status(tournamentId, player);
     }
 
+    /// <summary>Records a run's score for <paramref name="caller"/>; a lower score than the player's best leaves the best in place.</summary>
     public void SetScore(long caller, string tournamentId, long playerId, double score)
     {
         RequireRunning(tournamentId);
@@ -72,7 +67,7 @@ public sealed class EmbeddedTournamentService : ITournamentService
             throw new BackendException("A player can only set their own tournament score.");
         database.Write((connection, transaction) => connection.Run("""
             INSERT INTO tournament_entries(tournament_id, player_id, score, updated_at) VALUES(@t, @p, @s, @u)
-            ON CONFLICT(tournament_id, player_id) DO UPDATE SET score = excluded.score, updated_at = excluded.updated_at
+            ON CONFLICT(tournament_id, player_id) DO UPDATE SET score = CASE WHEN excluded.score > tournament_entries.score THEN excluded.score ELSE tournament_entries.score END, updated_at = excluded.updated_at
             """, transaction, ("@t", tournamentId), ("@p", playerId), ("@s", score), ("@u", clock.GetUtcNow().ToUnixTimeMilliseconds())));
     }
 
@@ -91,18 +86,22 @@ public sealed class EmbeddedTournamentService : ITournamentService
             throw new BackendException($"A tournament score is a number from 0 to {ServiceValueLimits.MaxScore}; {score} is not.");
     }
 
-    private void RequireRunning(string tournamentId)
+    public TournamentInfo Running(string contentId)
     {
-        var separator = tournamentId.LastIndexOf(CycleSeparator);
-        var running = CycleStart(clock.GetUtcNow()).ToString(DayFormat, CultureInfo.InvariantCulture);
-        if (separator <= 0 || tournamentId[(separator + 1)..] != running)
-            throw new BackendException($"The tournament \"{tournamentId}\" is not running.");
+        if (string.IsNullOrWhiteSpace(contentId) || contentId.Contains(StartSeparator))
+            throw new BackendException($"\"{contentId}\" is not a tournament content id.");
+        var item = content.Find(contentId) ?? throw new BackendException($"No tournament is published as \"{contentId}\".");
+        var definition = TournamentDefinition.FromContentItem(item);
+        if (!definition.IsRunningAt(clock.GetUtcNow()))
+            throw new BackendException($"The tournament \"{contentId}\" is not running.");
+        var id = contentId + StartSeparator + definition.StartsAt.UtcDateTime.ToString(StartFormat, CultureInfo.InvariantCulture);
+        return new TournamentInfo(id, contentId, definition.StartsAt, definition.EndsAt, definition.Title);
     }
 
-    private static DateTimeOffset CycleStart(DateTimeOffset now)
+    private void RequireRunning(string tournamentId)
     {
-        var day = now.UtcDateTime.Date;
-        var sinceMonday = ((int)day.DayOfWeek + 6) % 7;
-        return new DateTimeOffset(day.AddDays(-sinceMonday), TimeSpan.Zero);
+        var separator = tournamentId.LastIndexOf(StartSeparator);
+        if (separator <= 0 || Running(tournamentId[..separator]).TournamentId != tournamentId)
+            throw new BackendException($"The tournament \"{tournamentId}\" is not running.");
     }
 }

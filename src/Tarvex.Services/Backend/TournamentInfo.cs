@@ -1,3 +1,3 @@
 namespace Tarvex.Services.Backend;
 
-public sealed record TournamentInfo(string TournamentId, string ContentId, DateTimeOffset StartsAt, DateTimeOffset EndsAt);
+public sealed record TournamentInfo(string TournamentId, string ContentId, DateTimeOffset StartsAt, DateTimeOffset EndsAt, string Title = "");

@@ -13,6 +13,8 @@ internal class DatabaseQuery : IDatabaseQuery
 
     public Task<DataSnapshot> GetValueAsync() => Client.ReadAsync(Spec);
 
+    public Task<long?> CountChildrenAfterAsync(string childKey) => Client.CountChildrenAfterAsync(Spec, childKey);
+
     public IDatabaseQuery OrderByChild(string childPath)
     {
         DatabasePath.Parse(childPath);

@@ -10,6 +10,9 @@ internal interface IDatabaseConnection
 {
     Task<DataSnapshot> ReadAsync(QuerySpec query);
 
+    /// <summary>How many children order after <paramref name="childKey"/> in the query's order; none when it is no child.</summary>
+    Task<long?> CountChildrenAfterAsync(QuerySpec query, string childKey);
+
     Task WriteAsync(IReadOnlyList<(DatabasePath Path, JsonNode? Value)> writes);
 
     Task<TransactionOutcome> RunTransactionAsync(DatabasePath path, Func<MutableData, TransactionResult> update);

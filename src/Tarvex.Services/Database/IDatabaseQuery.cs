@@ -5,6 +5,13 @@ public interface IDatabaseQuery
 {
     Task<DataSnapshot> GetValueAsync();
 
+    /// <summary>
+    /// How many children of this location come after <paramref name="childKey"/> in the query's order
+    /// (for a leaderboard ordered by score: the players above, so the rank is this plus one); none
+    /// when there is no such child. Limits do not apply.
+    /// </summary>
+    Task<long?> CountChildrenAfterAsync(string childKey);
+
     IDatabaseQuery OrderByChild(string childPath);
 
     IDatabaseQuery OrderByKey();

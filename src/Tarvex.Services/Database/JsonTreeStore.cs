@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using System.Data.Common;
+using Tarvex.Services.Database.Indexing;
 using Tarvex.Services.Database.Rules;
 using Tarvex.Services.Storage;
 
@@ -27,6 +28,7 @@ public sealed class JsonTreeStore
             """, """
             CREATE TABLE IF NOT EXISTS rtdb_leaves(path TEXT COLLATE "C" NOT NULL PRIMARY KEY, value TEXT NOT NULL);
             """),
+        new(2, OrderIndex.SqliteSchema, OrderIndex.PostgresSchema),
     ];
 
     /// <summary>Rows per insert statement; SQLite allows at most 32,766 parameters in one.</summary>
@@ -36,12 +38,20 @@ public sealed class JsonTreeStore
     private const int PruneEveryWrites = 256;
 
     private readonly ServiceDatabase database;
+    private readonly IReadOnlyList<OrderIndex> indexes;
     private int writesSincePrune;
 
-    public JsonTreeStore(ServiceDatabase database)
+    /// <param name="orderIndexes">Locations whose children are kept in order; the game's leaderboards when not given.</param>
+    public JsonTreeStore(ServiceDatabase database, IReadOnlyList<OrderIndexDefinition>? orderIndexes = null)
     {
         this.database = database;
         database.Migrate(StoreName, Migrations);
+        indexes = database.Write((connection, transaction) =>
+        {
+            // Servers starting together must not both build a new index.
+            database.Lock(connection, transaction, "rtdb-order-indexes");
+            return (orderIndexes ?? OrderIndexDefinition.Game).Select(definition => OrderIndex.Open(connection, transaction, definition)).ToList();
+        });
     }
 
     /// <summary>Whether other processes' changes arrive as notifications rather than through the polled change log.</summary>
@@ -51,6 +61,8 @@ public sealed class JsonTreeStore
 
     public DataSnapshot Query(QuerySpec query)
     {
+        if (query.IsLimitedChildOrder && IndexServing(query) is { } index)
+            return database.Read(connection => QueryIndexed(connection, index, query));
         if (query.IsLimitedChildOrder && !query.Path.IsRoot)
             return database.Read(connection => QueryLimitedChildOrder(connection, query));
         var node = Read(query.Path);
@@ -61,6 +73,36 @@ public sealed class JsonTreeStore
         foreach (var key in keys)
             selected[key] = obj[key]!.DeepClone();
         return new DataSnapshot(query.Path.Key, selected.Count == 0 ? null : selected, keys);
+    }
+
+    /// <summary>
+    /// How many children of the query's location order after <paramref name="childKey"/> in its order
+    /// (so the child's place counted from the last is this plus one); none when there is no such child.
+    /// </summary>
+    public long? CountChildrenAfter(QuerySpec query, string childKey)
+    {
+        DatabasePath.ValidateKey(childKey);
+        if (IndexServing(query) is { } index)
+            return database.Read(connection => index.CountAfter(connection, query.Path, childKey));
+        var node = Read(query.Path) as JsonObject;
+        if (node is null || !node.ContainsKey(childKey))
+            return null;
+        var ordered = (query with { LimitFirst = null, LimitLast = null }).SelectChildren(node);
+        return ordered.Count - 1 - ordered.ToList().IndexOf(childKey);
+    }
+
+    private OrderIndex? IndexServing(QuerySpec query) => indexes.FirstOrDefault(index => index.Definition.Serves(query));
+
+    /// <summary>An ordered, limited read over a maintained index: the selected children are the only ones read.</summary>
+    private static DataSnapshot QueryIndexed(DbConnection connection, OrderIndex index, QuerySpec query)
+    {
+        var keys = index.Limited(connection, query.Path, query.LimitLast ?? query.LimitFirst!.Value, fromLast: query.LimitLast is not null);
+        if (keys.Count == 0)
+            return new DataSnapshot(query.Path.Key, ReadNode(connection, null, query.Path) is JsonValue scalar ? scalar : null);
+        var selected = new JsonObject();
+        foreach (var key in keys)
+            selected[key] = ReadNode(connection, null, query.Path.Child(key));
+        return new DataSnapshot(query.Path.Key, selected, keys);
     }
 
     /// <summary>
@@ -124,6 +166,9 @@ public sealed class JsonTreeStore
             CheckRules(request, rules, Lookup);
             foreach (var (path, value) in request.Writes)
                 WriteNode(connection, transaction, path, value);
+            foreach (var index in indexes)
+                foreach (var (path, _) in request.Writes)
+                    index.AfterWrite(connection, transaction, path);
             LogChanges(connection, transaction, request.Writes.Select(w => w.Path));
             return request.Writes.Select(w => w.Path).ToList();
         });

@@ -52,6 +52,17 @@ public sealed class RealtimeDatabaseClient : IRealtimeDatabase, IDatabaseConnect
         });
     }
 
+    public Task<long?> CountChildrenAfterAsync(QuerySpec query, string childKey)
+    {
+        var caller = callerUid();
+        return requests.Enqueue(() =>
+        {
+            if (!rules.CanRead(caller, query.Path))
+                throw DatabaseException.PermissionDenied(query.Path.Text);
+            return store.CountChildrenAfter(query, childKey);
+        });
+    }
+
     public Task WriteAsync(IReadOnlyList<(DatabasePath Path, JsonNode? Value)> writes)
     {
         var caller = callerUid();

@@ -94,6 +94,20 @@ public sealed class CurrencyLedger
         return (IReadOnlyDictionary<string, long>)balances;
     });
 
+    /// <summary>A player's ledger entries, oldest first.</summary>
+    public IReadOnlyList<LedgerEntry> Entries(long playerId) => database.Read(connection =>
+    {
+        using var command = connection.Command(
+            "SELECT entry_id, reason, changes, created_at FROM ledger_entries WHERE player_id = @p ORDER BY entry_id", null, ("@p", playerId));
+        using var reader = command.ExecuteReader();
+        var entries = new List<LedgerEntry>();
+        while (reader.Read())
+            entries.Add(new LedgerEntry(reader.GetInt64(0), reader.GetString(1),
+                JsonSerializer.Deserialize<Dictionary<string, long>>(reader.GetString(2)) ?? [],
+                DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(3))));
+        return (IReadOnlyList<LedgerEntry>)entries;
+    });
+
     public long Balance(long playerId, string currencyId) =>
         Balances(playerId).TryGetValue(currencyId, out var amount) ? amount : 0;
 }

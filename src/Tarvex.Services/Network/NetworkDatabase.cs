@@ -38,6 +38,18 @@ public sealed class NetworkDatabase : IRealtimeDatabase, IDatabaseConnection, ID
         return requests.Enqueue(() => Read(query, token));
     }
 
+    public Task<long?> CountChildrenAfterAsync(QuerySpec query, string childKey)
+    {
+        var token = sessionToken();
+        return requests.Enqueue(() =>
+        {
+            if (token is null)
+                throw DatabaseException.PermissionDenied(query.Path.Text);
+            return Signed(query.Path, token, () =>
+                server.SendAsync<WireCount>(HttpMethod.Post, WireRoutes.DatabaseCountAfter, new WireCountAfter(WireQuery.From(query), childKey), token)).Count;
+        });
+    }
+
     public Task WriteAsync(IReadOnlyList<(DatabasePath Path, JsonNode? Value)> writes)
     {
         var token = sessionToken();

@@ -52,6 +52,9 @@ public sealed class NetworkServices : IOnlineServices, IServiceConnectivity, IDi
     public IAdsService Ads => local.Ads;
     public HouseAdsService HouseAds => local.HouseAds;
     public IRewardsStore RewardsStore => local.RewardsStore;
+
+    // The prices the screens show; the server applies its own settings.
+    public EconomySettings Economy => local.Economy;
     public IPushMessaging PushMessaging => local.PushMessaging;
     public ICrashReporting CrashReporting { get; }
     public IAnalytics Analytics { get; }

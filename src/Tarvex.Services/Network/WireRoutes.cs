@@ -14,6 +14,7 @@ public static class WireRoutes
     public const string AuthPassword = "/v1/auth/password";
     public const string DatabaseRead = "/v1/db/read";
     public const string DatabaseWrite = "/v1/db/write";
+    public const string DatabaseCountAfter = "/v1/db/count-after";
     public const string DatabaseListen = "/v1/db/listen";
     public const string BackendSession = "/v1/backend/session";
     public const string BackendLink = "/v1/backend/link";

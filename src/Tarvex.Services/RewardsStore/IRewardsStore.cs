@@ -10,4 +10,13 @@ public interface IRewardsStore
     event Action<string> CurrencyExchanged;
 
     void SetUserId(string userId);
+
+    /// <summary>The store user the game gave, or "" before it gave one.</summary>
+    string UserId { get; }
+
+    /// <summary>The reward points a store user holds.</summary>
+    int PointsOf(string storeUserId);
+
+    /// <summary>The store's own exchange (its web view, on other platforms): spends points of the current user and reports the exchange.</summary>
+    Task<string> ExchangeAsync(int points);
 }

@@ -27,8 +27,8 @@ public static class GeneratedCharts
         {
             var sourcePath = Path.Combine(ContentRoot, ContentBuilder.SongsFolder, entry.BaseName + ContentBuilder.SourceExtension);
             var song = SongComposer.Compose(SongSource.Parse(File.ReadAllText(sourcePath), Path.GetFileName(sourcePath)), entry.SongDisplayName);
-            charts[entry.BaseName + ".E"] = ChartWriter.Write(song, Difficulty.Easy);
-            charts[entry.BaseName + ".H"] = ChartWriter.Write(song, Difficulty.Hard);
+            charts[entry.BaseName + ".E"] = ChartWriter.Write(song, Tarvex.Content.Charts.Difficulty.Easy);
+            charts[entry.BaseName + ".H"] = ChartWriter.Write(song, Tarvex.Content.Charts.Difficulty.Hard);
         }
         return charts;
     }

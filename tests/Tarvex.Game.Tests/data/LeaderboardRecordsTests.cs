@@ -87,6 +87,32 @@ public sealed class LeaderboardRecordsTests : IDisposable
     }
 
     [Fact]
+    public async Task A_player_who_submitted_several_scores_holds_one_record_ranked_by_the_best()
+    {
+        var player = await stage.Guest();
+        await stage.Seed("Leaderboards/" + Board, """{"a":{"userID":"A","score":900},"b":{"userID":"B","score":700},"c":{"userID":"C","score":300}}""");
+        var before = await Rank(player);
+
+        foreach (var score in new[] { 500f, 800f, 650f })
+            await player.Database.CheckAndSubmitScore(Board, score);
+        var after = await Rank(player);
+        var top = await PlayerRecordsTests.TopEntries(player, Board);
+
+        Assert.Equal((null, 0L), (before.Entry, before.Rank));
+        Assert.Equal((800f, 2L), (after.Entry!.score, after.Rank));
+        Assert.Equal(after.Entry.recordKey, player.Uid);
+        Assert.Equal([900f, 800f, 700f, 300f], top.Select(entry => entry.score));
+        Assert.Equal(player.Uid, top[1].recordKey);
+    }
+
+    private static async Task<(LeaderboardEntry? Entry, long Rank)> Rank(DataPlayer player)
+    {
+        var answer = new TaskCompletionSource<(LeaderboardEntry?, long)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        await player.Database.GetPlayerRankAsync(Board, (entry, rank) => answer.SetResult((entry, rank))).WaitAsync(DataStage.Timeout);
+        return await answer.Task.WaitAsync(DataStage.Timeout);
+    }
+
+    [Fact]
     public async Task A_missing_leaderboard_gives_an_empty_list()
     {
         var reader = await stage.Guest();

@@ -113,4 +113,49 @@ public sealed class FeaturedUnlockTests : IDisposable
         stage.FramesUntil(() => stage.Services!.HouseAds.Current is not null, "the ad is shown once it loaded");
         Assert.False(reward.showWhenLoaded);
     }
+
+    // A load that is under way and never answers.
+    private AdConfirmation AskForAnAdThatNeverLoads(Tarvex.Game.Tests.Run.PlayerHands hands)
+    {
+        var reward = stage.RewardAd!;
+        stage.Frames(2);
+        stage.FramesUntil(() => !reward.isLoading, "the first load settled");
+        reward.rewardedAd = null;
+        reward.isLoading = true;
+        ShowFeatured().OnClickUnlock();
+        Assert.True(hands.Click("WATCH AD"));
+        return Menu.AdConfirmationPanel!;
+    }
+
+    [Fact]
+    public void An_ad_that_never_loads_times_out_with_a_message_and_the_player_can_close_the_dialog()
+    {
+        var hands = new Tarvex.Game.Tests.Run.PlayerHands(stage.Engine, () => stage.Frames(1));
+        var dialog = AskForAnAdThatNeverLoads(hands);
+        Assert.True(dialog.LoadingAnima!.ActiveInHierarchy);
+
+        stage.Frames((int)(dialog.loadTimeout * 60) + 10);
+
+        Assert.True(dialog.timeoutGroup!.ActiveInHierarchy);
+        Assert.NotNull(FindLabel("NO AD RIGHT NOW"));
+        Assert.False(stage.RewardAd!.showWhenLoaded);
+        Assert.True(hands.Click("CLOSE"));
+        Assert.False(dialog.SceneObject.ActiveSelf);
+        Assert.True(stage.ButtonOf<FeaturedSongButton>(0).locked);
+    }
+
+    [Fact]
+    public void While_the_ad_loads_not_now_closes_the_dialog_and_a_late_ad_does_not_pop_up()
+    {
+        var hands = new Tarvex.Game.Tests.Run.PlayerHands(stage.Engine, () => stage.Frames(1));
+        var dialog = AskForAnAdThatNeverLoads(hands);
+
+        Assert.True(hands.Click("NOT NOW"));
+
+        Assert.False(dialog.SceneObject.ActiveSelf);
+        Assert.False(stage.RewardAd!.showWhenLoaded);
+    }
+
+    private Tarvex.Engine.UI.Label? FindLabel(string text) =>
+        stage.Engine.FindAll<Tarvex.Engine.UI.Label>().FirstOrDefault(label => label.Text == text);
 }

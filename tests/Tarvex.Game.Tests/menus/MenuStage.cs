@@ -33,8 +33,10 @@ public sealed class MenuStage : IDisposable
         {
             TestWav.Write(Path.Combine(root, "SongsRuntime", song.BaseName + ".wav"), 0.25);
             TestWav.Write(Path.Combine(root, "SongsRuntime", song.BaseName + "Preview.wav"), PreviewSeconds);
-            File.WriteAllText(Path.Combine(root, "SongsRuntime", song.BaseName + ".E.json"), ChartText.With(("Easy", [1.0])));
-            File.WriteAllText(Path.Combine(root, "SongsRuntime", song.BaseName + ".H.json"), ChartText.With(("Hard", [1.0])));
+            // A track named for the difficulty tells the charts apart; both instruments have a note.
+            foreach (var (suffix, difficulty) in new[] { (".E", "Easy"), (".H", "Hard") })
+                File.WriteAllText(Path.Combine(root, "SongsRuntime", song.BaseName + suffix + ".json"), ChartText.With((difficulty, [1.0]),
+                    (Tarvex.Content.Charts.ChartLanes.GuitarTrackName, [1.0]), (Tarvex.Content.Charts.ChartLanes.DrumsTrackName, [1.0])));
         }
         Engine.Resources.AddRoot(root);
         AudioSystem.Of(Engine);
@@ -46,7 +48,7 @@ public sealed class MenuStage : IDisposable
             Menu.songManager = Catalogue;
             Menu.songInfo = Song;
             Menu.PreviewAudioSource = Menu.AddComponent<AudioSource>();
-            ChoicePanelBuilder.Build(Engine, Menu.Transform, Menu);
+            ChoicePanelBuilder.Build(Engine, Menu.Transform, Menu, PowerupExchangeBuilder.Build(Engine, canvas.Transform, MenuIcons.Create(Engine), new EconomySettings()));
             Menu.SongLoadingPanel = MenuDialogs.LoadingPanel(Engine, Menu.Transform);
             Menu.SongUnplayablePanel = MenuDialogs.SongUnplayable(Engine, Menu.Transform);
             Menu.AdConfirmationPanel = MenuDialogs.AdOffer(Engine, Menu.Transform);

@@ -1,4 +1,5 @@
 using Tarvex.Engine.Logging;
+using Tarvex.Game.Tests.Charts;
 
 namespace Tarvex.Game.Tests.Menus;
 
@@ -130,6 +131,28 @@ public sealed class SongMenuTests : IDisposable
         Assert.Same(MenuStage.Abc, SongMenuButtons.CurrentSong);
         // The play button started the run: it hid the whole menu canvas.
         Assert.False(RootOf(Menu.SceneObject).ActiveSelf);
+    }
+
+    [Fact]
+    public void A_song_without_notes_for_the_instrument_is_refused_with_a_reason_and_plays_on_the_other()
+    {
+        File.WriteAllText(Path.Combine(stage.ContentRoot, "SongsRuntime", "Abc.E.json"),
+            ChartText.With((Tarvex.Content.Charts.ChartLanes.GuitarTrackName, [1.0, 2.0])));
+        var hands = new Tarvex.Game.Tests.Run.PlayerHands(stage.Engine, () => stage.Frames(1));
+        SelectAndNext(0);
+        stage.FramesUntil(() => stage.Song.isSongReady, "the record is ready");
+
+        Assert.True(hands.Click("PLAY"));
+        stage.FramesUntil(() => !Menu.SongLoadingPanel!.ActiveSelf, "the load is over");
+
+        Assert.True(RootOf(Menu.SceneObject).ActiveSelf, "a run started without drum notes");
+        Assert.True(Menu.PlayNotice!.ActiveInHierarchy);
+        Assert.Equal(PlayableNotes.RefusalText(InstrumentMode.DRUMS), Menu.PlayNoticeText!.Text);
+
+        Assert.True(hands.Click("GUITAR"));
+        Assert.False(Menu.PlayNotice.ActiveInHierarchy);
+        Assert.True(hands.Click("PLAY"));
+        stage.FramesUntil(() => !RootOf(Menu.SceneObject).ActiveSelf, "the run starts on guitar");
     }
 
     [Fact]

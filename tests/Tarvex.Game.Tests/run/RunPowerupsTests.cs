@@ -1,3 +1,4 @@
+using Tarvex.Game.Presentation;
 using Tarvex.Services.Economy;
 
 namespace Tarvex.Game.Tests.Run;
@@ -72,5 +73,48 @@ public sealed class RunPowerupsTests : IDisposable
 
         Assert.Equal((0, 0), (Powerups.numCombosAvailable, Powerups.numHealsAvailable));
         Assert.False(Powerups.UseHeal());
+    }
+
+    private PowerupCooldownButton Button(bool combo) =>
+        stage.Engine.FindAll<PowerupCooldownButton>().Single(button => button.isCombo == combo);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void After_a_use_a_powerup_button_rests_for_the_cooldown_setting_and_shows_the_seconds_left(bool combo)
+    {
+        stage.WithServices();
+        Own(CurrencyIds.ComboPowerups, 3);
+        Own(CurrencyIds.HealthPowerups, 3);
+        StartRun();
+        var button = Button(combo);
+        Assert.True(button.button!.IsInteractableInHierarchy);
+
+        button.button.Click();
+        stage.Frame();
+        button.button.Click();
+        var left = combo ? Powerups.numCombosAvailable : Powerups.numHealsAvailable;
+        for (var i = 0; i < 16; i++) stage.Frame(0.25);
+
+        Assert.Equal(2, left);
+        Assert.False(button.button.IsInteractableInHierarchy);
+        Assert.True(button.timeLeftText!.Enabled);
+        Assert.Equal("6", button.timeLeftText.Text);
+        for (var i = 0; i < 26; i++) stage.Frame(0.25);
+        Assert.True(button.button.IsInteractableInHierarchy);
+        Assert.False(button.timeLeftText.Enabled);
+        button.button.Click();
+        Assert.Equal(1, combo ? Powerups.numCombosAvailable : Powerups.numHealsAvailable);
+    }
+
+    [Fact]
+    public void A_button_with_nothing_left_to_use_is_disabled()
+    {
+        stage.WithServices();
+        Own(CurrencyIds.HealthPowerups, 1);
+        StartRun();
+
+        Assert.False(Button(combo: true).button!.IsInteractableInHierarchy);
+        Assert.True(Button(combo: false).button!.IsInteractableInHierarchy);
     }
 }

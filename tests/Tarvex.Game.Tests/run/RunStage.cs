@@ -39,10 +39,14 @@ public sealed class RunStage : IDisposable
     public PlaybackModel Model { get; }
     public EmbeddedServices Services => services ?? throw new InvalidOperationException("Call WithServices first.");
 
-    /// <summary>Opens the services on the stage's data folder with a signed-in guest and a ready backend.</summary>
-    public RunStage WithServices()
+    /// <summary>Opens the services on the stage's data folder with a signed-in guest and a ready backend, on the given clock.</summary>
+    public RunStage WithServices(TimeProvider? clock = null)
     {
-        services = EmbeddedServices.Open(stage.DataDir, new EmbeddedServicesOptions { Settings = new ServiceSettings { PasswordHashIterations = 1_000 } });
+        services = EmbeddedServices.Open(stage.DataDir, new EmbeddedServicesOptions
+        {
+            Settings = new ServiceSettings { PasswordHashIterations = 1_000 },
+            Clock = clock ?? TimeProvider.System,
+        });
         services.Auth.SignInAnonymouslyAsync().Wait(Timeout);
         services.Backend.DefaultContext.InitializeTask.Wait(Timeout);
         Tarvex.Game.Hosting.HostServices.Of(Engine).Online = services;
@@ -57,7 +61,8 @@ public sealed class RunStage : IDisposable
     {
         var output = ContentBuilder.DefaultOutputRoot(GeneratedCharts.ContentRoot);
         Assert.Empty(ContentBuilder.EnsureBuilt(output, GeneratedCharts.ContentRoot, only: baseName).Failed);
-        GameSetup.Configure(Engine, [output]);
+        // As the desktop program: generated media first, then the authored content with its settings.
+        GameSetup.Configure(Engine, [output, GeneratedCharts.ContentRoot]);
         AudioSystem.Of(Engine);
         return new SongInformation(Engine)
         {

@@ -101,4 +101,22 @@ public sealed class SettlementTests : IDisposable
         Assert.True(stage.Logged("Writing score to missing-match"));
         Assert.Null(Leaderboard("NeonRunHG"));
     }
+
+    [Fact]
+    public void Leaving_a_challenge_run_from_the_pause_menu_submits_the_score_reached_so_far()
+    {
+        stage.Engine.MakeCurrent();
+        var database = Database.Instance!;
+        database.songManager = new PlayableSongs();
+        var matchID = database.StartMatch(DifficultyMode.HARD, InstrumentMode.GUITAR, stage.Song.song)!;
+        stage.Song.gameplayMode = GameplayMode.CHALLENGE;
+        stage.Song.challengeInfo.matchID = matchID;
+        var pause = stage.Add<PauseMenu>("Pause menu");
+        pause.playbackModel = stage.Model;
+
+        FinishRun(640, _ => pause.BackToMenu());
+
+        stage.FramesUntil(() => stage.Services.Database.GetReference($"Matches/{matchID}/ChallengingUserScore").GetValueAsync().Result.Value is 640L);
+        Assert.False(stage.Engine.Preferences.HasKey(Database.CurrentMatchIDKey));
+    }
 }

@@ -25,6 +25,7 @@ public sealed class EverySceneTests : IDisposable
             [
                 nameof(GameInit), nameof(BackendInitialize), nameof(InitGameServices), nameof(CloudMessaging), nameof(CrashReportingInit),
                 nameof(GuestSignIn), nameof(AdInitializer), nameof(RewardAd), nameof(MainMenuUIController), nameof(SongMenuButtons), nameof(SceneVisits),
+                nameof(Database), nameof(MainMenuMatchCreator), nameof(UIChallengeStartPanel), nameof(Mailbox), nameof(MailboxIndicator),
             ]
         },
         {
@@ -38,6 +39,18 @@ public sealed class EverySceneTests : IDisposable
         { SceneRegistry.Title, [nameof(TitleHighway), nameof(TitleLogo)] },
         { SceneRegistry.Gallery, [nameof(GalleryLane)] },
     };
+
+    [Fact]
+    public void The_main_scenes_data_store_knows_the_songs_so_a_joined_match_fills_the_inbox_entries()
+    {
+        game.Engine.Scenes.Load(SceneRegistry.MainScene);
+        game.Seconds(0.1);
+
+        var store = game.Engine.Find<Database>(includeInactive: true);
+
+        Assert.NotNull(store);
+        Assert.Same(game.Host.Catalogue, store.songManager);
+    }
 
     [Fact]
     public void The_table_covers_every_registered_scene()

@@ -27,6 +27,7 @@ public sealed class GatedAuthServices(IOnlineServices inner) : IOnlineServices, 
     public ICrashReporting CrashReporting => inner.CrashReporting;
     public IAnalytics Analytics => inner.Analytics;
     public IGameServices GameServices => inner.GameServices;
+    public EconomySettings Economy => inner.Economy;
 
     public AuthUser? CurrentUser => inner.Auth.CurrentUser;
 

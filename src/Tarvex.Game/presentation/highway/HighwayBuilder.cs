@@ -17,7 +17,6 @@ public static class HighwayBuilder
     private const float NearZ = 1.5f;
     private const float BackdropDistance = 60f;
     private const int BeatLineCount = 24;
-    private static readonly Color RoadColor = new(16, 10, 38);
     private static readonly Color DividerColor = new(160, 130, 255);
     private static readonly Color RailColor = new(255, 70, 190);
     private static readonly Color HitLineColor = new(255, 236, 250);
@@ -32,7 +31,7 @@ public static class HighwayBuilder
     private static float RoadLength => NearZ - HighwayLayout.FarZ;
     private static float RoadCentreZ => (NearZ + HighwayLayout.FarZ) / 2f;
 
-    public static Highway Build(GameEngine engine, Transform parent)
+    public static Highway Build(GameEngine engine, Transform parent, bool mirrored = false, LanePalette palette = LanePalette.Standard)
     {
         var root = new SceneObject(engine, "Highway", parent);
         var glow = SoftGlowTexture.Create(engine, root.Transform);
@@ -42,7 +41,7 @@ public static class HighwayBuilder
         var beatLines = AddBeatLines(root.Transform);
         AddHitLine(root.Transform, glow.Texture);
         var lanes = new HighwayLane[HighwayLayout.LaneCount];
-        for (var i = 0; i < lanes.Length; i++) lanes[i] = AddLane(engine, root.Transform, i, glow.Texture);
+        for (var i = 0; i < lanes.Length; i++) lanes[i] = AddLane(engine, root.Transform, i, HighwayLayout.SlotOf(i, mirrored), HighwayLayout.LaneColor(i, palette), glow.Texture);
         return new Highway(root, lanes, camera, backdrop, glow, beatLines);
     }
 
@@ -81,7 +80,7 @@ public static class HighwayBuilder
     private static void AddRoad(Transform parent, ITexture? glow)
     {
         Meshes.Add(parent, "Road", PrimitiveShape.Box, new Vector3(0f, -0.05f, RoadCentreZ),
-            new Vector3(2f * HighwayLayout.RoadHalfWidth, 0.1f, RoadLength), Meshes.Solid(RoadColor));
+            new Vector3(2f * HighwayLayout.RoadHalfWidth, 0.1f, RoadLength), Meshes.Solid(HighwayLayout.RoadColor));
         for (var i = 1; i < HighwayLayout.LaneCount; i++)
         {
             var x = HighwayLayout.LaneX(i) - HighwayLayout.LaneWidth / 2f;
@@ -121,24 +120,47 @@ public static class HighwayBuilder
             new Vector3(2f * HighwayLayout.RoadHalfWidth, 0.03f, 0.07f), Meshes.Glow(HitLineColor, 0.95f), drawOrder: 4);
     }
 
-    private static HighwayLane AddLane(GameEngine engine, Transform parent, int lane, ITexture? glow)
+    // A lane keeps its colour and notes wherever it lies; a mirrored road puts lane 0 on the right.
+    private static HighwayLane AddLane(GameEngine engine, Transform parent, int lane, int slot, Color color, ITexture? glow)
     {
-        var color = HighwayLayout.LaneColor(lane);
-        var x = HighwayLayout.LaneX(lane);
+        var x = HighwayLayout.LaneX(slot);
         var root = new SceneObject(engine, $"Lane {lane}", parent);
         var strip = Meshes.Add(root.Transform, "Strip", PrimitiveShape.Plane, new Vector3(x, 0.002f, RoadCentreZ),
             new Vector3(HighwayLayout.LaneWidth * 0.94f, 1f, RoadLength), Meshes.Glow(color, 0.09f), drawOrder: 1);
         Meshes.Add(root.Transform, "Pad", PrimitiveShape.Cylinder, new Vector3(x, 0.01f, 0f),
-            new Vector3(0.86f, 0.02f, 0.52f), Meshes.Solid(Color.Lerp(RoadColor, color, 0.75f)));
-        Meshes.Add(root.Transform, "Pad core", PrimitiveShape.Cylinder, new Vector3(x, 0.025f, 0f),
-            new Vector3(0.56f, 0.02f, 0.3f), Meshes.Solid(Color.Lerp(RoadColor, color, 0.35f)));
+            new Vector3(0.86f, 0.02f, 0.52f), Meshes.Solid(Color.Lerp(HighwayLayout.RoadColor, color, 0.75f)));
+        AddLaneMark(root.Transform, lane, x, Meshes.Solid(Color.Lerp(HighwayLayout.RoadColor, color, 0.2f)));
         var flashMaterial = Meshes.Glow(color, 0f, glow);
         var flash = Meshes.Add(root.Transform, "Pad flash", PrimitiveShape.Plane, new Vector3(x, 0.05f, 0f),
             new Vector3(1.6f, 1f, 1.3f), flashMaterial, drawOrder: 6).SceneObject.AddComponent<LaneFlash>();
         flash.Material = flashMaterial;
-        return new HighwayLane(root, Point(root, "TrackStartPos", HighwayLayout.StartPoint(lane)),
+        return new HighwayLane(root, Point(root, "TrackStartPos", HighwayLayout.StartPoint(slot)),
             Point(root, "TrackHitZoneStart", new Vector3(x, HighwayLayout.NoteY, HighwayLayout.HitZoneStartZ)),
-            Point(root, "TrackHitZoneEnd", HighwayLayout.HitPoint(lane)), strip.SceneObject, flash);
+            Point(root, "TrackHitZoneEnd", HighwayLayout.HitPoint(slot)), strip.SceneObject, flash);
+    }
+
+    // A dark mark on each pad, a different shape per lane (disc, diamond, square, cross), so the lanes
+    // tell apart without their colours.
+    private static void AddLaneMark(Transform lane, int index, float x, Material material)
+    {
+        var centre = new Vector3(x, 0.025f, 0f);
+        switch (index % HighwayLayout.LaneCount)
+        {
+            case 0:
+                Meshes.Add(lane, "Mark", PrimitiveShape.Cylinder, centre, new Vector3(0.34f, 0.02f, 0.34f), material);
+                break;
+            case 1:
+                Meshes.Add(lane, "Mark", PrimitiveShape.Box, centre, new Vector3(0.25f, 0.02f, 0.25f), material)
+                    .Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+                break;
+            case 2:
+                Meshes.Add(lane, "Mark", PrimitiveShape.Box, centre, new Vector3(0.3f, 0.02f, 0.3f), material);
+                break;
+            default:
+                Meshes.Add(lane, "Mark", PrimitiveShape.Box, centre, new Vector3(0.38f, 0.02f, 0.09f), material);
+                Meshes.Add(lane, "Mark", PrimitiveShape.Box, centre, new Vector3(0.09f, 0.02f, 0.38f), material);
+                break;
+        }
     }
 
     private static Transform Point(SceneObject lane, string name, Vector3 position)

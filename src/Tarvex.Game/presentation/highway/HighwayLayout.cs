@@ -24,8 +24,14 @@ public static class HighwayLayout
 
     public static CameraView CameraViewOf() => new(CameraPosition, CameraTarget, Vector3.UnitY, FieldOfViewDegrees, Sky);
 
-    /// <summary>The lanes' colours, left to right, shared with the title screen.</summary>
-    public static Color LaneColor(int lane) => GamePalette.Lanes[lane];
+    /// <summary>A lane's colour in the player's palette; the standard one is shared with the title screen.</summary>
+    public static Color LaneColor(int lane, LanePalette palette = LanePalette.Standard) => LanePalettes.Of(palette)[lane];
+
+    /// <summary>The color of the road under the lanes, which lane colours must stand out against.</summary>
+    public static readonly Color RoadColor = new(16, 10, 38);
+
+    /// <summary>The place, left to right, where a lane lies: mirrored for a left-handed player.</summary>
+    public static int SlotOf(int lane, bool mirrored) => mirrored ? LaneCount - 1 - lane : lane;
 
     public static float LaneX(int lane) => (lane - (LaneCount - 1) / 2f) * LaneWidth;
 

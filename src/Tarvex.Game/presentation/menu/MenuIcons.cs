@@ -4,7 +4,7 @@ using Tarvex.Engine.UI;
 
 namespace Tarvex.Game.Presentation;
 
-/// <summary>The menu's small pictures, drawn once in code: play and stop marks, a padlock, a cover placeholder.</summary>
+/// <summary>The menu's small pictures, drawn once in code: play and stop marks, a padlock, a cover placeholder, the two currencies, the verified badge.</summary>
 public sealed class MenuIcons
 {
     private const int Size = 96;
@@ -28,12 +28,28 @@ public sealed class MenuIcons
             var flag = p.Y is > 0.2f and < 0.3f && p.X is > 0.49f and < 0.75f;
             return head || stem || flag;
         });
+        Star = Draw(engine, static p => InsideStar(p - new Vector2(0.5f, 0.53f)));
+        Disc = Draw(engine, static p =>
+        {
+            var d = Vector2.Distance(p, new Vector2(0.5f, 0.5f));
+            return d < 0.42f && (d > 0.3f || d < 0.09f || (d > 0.16f && d < 0.22f));
+        });
+        Verified = Draw(engine, static p =>
+        {
+            var disc = Vector2.Distance(p, new Vector2(0.5f, 0.5f)) < 0.46f;
+            var tick = NearSegment(p, new Vector2(0.28f, 0.52f), new Vector2(0.44f, 0.68f), 0.07f)
+                || NearSegment(p, new Vector2(0.44f, 0.68f), new Vector2(0.74f, 0.34f), 0.07f);
+            return disc && !tick;
+        });
     }
 
     public Sprite Play { get; }
     public Sprite Stop { get; }
     public Sprite Lock { get; }
     public Sprite Note { get; }
+    public Sprite Star { get; }
+    public Sprite Disc { get; }
+    public Sprite Verified { get; }
 
     public static MenuIcons Create(GameEngine engine) => new(engine);
 
@@ -54,6 +70,22 @@ public sealed class MenuIcons
             }
         }
         return new Sprite(engine.Graphics.CreateTexture(Size, Size, pixels));
+    }
+
+    // A five-pointed star: inside when the point lies within the polygon of alternating outer and inner tips.
+    private static bool InsideStar(Vector2 p)
+    {
+        var angle = MathF.Atan2(p.X, -p.Y);
+        var sector = MathF.Tau / 5f;
+        var within = MathF.Abs(((angle % sector) + sector) % sector - sector / 2f) / (sector / 2f);
+        var radius = 0.2f + (0.44f - 0.2f) * within;
+        return p.Length() < radius;
+    }
+
+    private static bool NearSegment(Vector2 p, Vector2 a, Vector2 b, float radius)
+    {
+        var along = Math.Clamp(Vector2.Dot(p - a, b - a) / Vector2.DistanceSquared(a, b), 0f, 1f);
+        return Vector2.Distance(p, a + along * (b - a)) < radius;
     }
 
     private static bool InsideTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)

@@ -25,7 +25,12 @@ public sealed class AutoPlayer : Component
             var due = lane.upcomingNotes.Peek();
             if (due <= 0 || due > lane.playbackTime || due <= lastTapped[i]) continue;
             lastTapped[i] = due;
-            Input.Tap(i, lane.ClockTimeAt(due));
+            // Notes due at the same moment on one lane each take a tap of their own.
+            var together = 0;
+            foreach (var queued in lane.upcomingNotes)
+                if (queued == due) together++;
+            var stamp = lane.ClockTimeAt(due);
+            for (var tap = 0; tap < together; tap++) Input.Tap(i, stamp);
         }
     }
 }

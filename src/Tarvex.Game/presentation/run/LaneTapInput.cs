@@ -6,9 +6,10 @@ using Tarvex.Engine.Rendering3D;
 namespace Tarvex.Game.Presentation;
 
 /// <summary>
-/// The player's taps: keys D F J K (or 1 to 4) and a press on a lane's touch zone, the strip of the
-/// screen below and around the lane's end of the road. Every tap lights the lane's pad and goes to
-/// <see cref="Tapped"/> with the moment it happened; autoplay taps through <see cref="Tap"/> the same way.
+/// The player's taps: the lane keys the player bound (D F J K unless rebound) and a press on a lane's
+/// touch zone, the strip of the screen below and around the lane's end of the road; mirrored when the
+/// player plays left-handed. Every tap lights the lane's pad and goes to <see cref="Tapped"/> with the
+/// moment it happened; autoplay taps through <see cref="Tap"/> the same way.
 /// </summary>
 public sealed class LaneTapInput : Component
 {
@@ -29,14 +30,13 @@ public sealed class LaneTapInput : Component
         Tapped?.Invoke(lane, at);
     }
 
-    public static int LaneOf(Key key) => key switch
-    {
-        Key.D or Key.Digit1 => 0,
-        Key.F or Key.Digit2 => 1,
-        Key.J or Key.Digit3 => 2,
-        Key.K or Key.Digit4 => 3,
-        _ => -1,
-    };
+    /// <summary>Set when the road is mirrored for a left-handed player (lane 1 on the right); fixed for the run like the road.</summary>
+    public bool Mirrored { get; set; }
+
+    /// <summary>The lane a pressed key plays, after the player's bindings and the mirror; -1 for none.</summary>
+    public int LaneOf(Key key) => LaneAt(PlayerSettings.Of(Engine).Keys.LaneOf(key));
+
+    private int LaneAt(int place) => place < 0 ? place : HighwayLayout.SlotOf(place, Mirrored);
 
     protected override void OnStart()
     {
@@ -62,7 +62,7 @@ public sealed class LaneTapInput : Component
             var lane = e.Kind switch
             {
                 InputEventKind.KeyPressed => LaneOf(e.Key),
-                InputEventKind.PointerPressed => ZoneAt(e.Position),
+                InputEventKind.PointerPressed => LaneAt(ZoneAt(e.Position)),
                 _ => -1,
             };
             if (lane >= 0) Tap(lane, e.Time);

@@ -26,10 +26,6 @@ public sealed class RunRecorder : Component
     private int collectionsAtPlay;
     private int framesPlayed;
 
-    // The latest due time counted per note number: the notes the song start releases a second time
-    // (it reads the chart again when the music starts) are not new notes, and the lanes drop them too.
-    private readonly Dictionary<int, double> lastCounted = [];
-
     protected override void OnStart()
     {
         if (Judgements is not null) Judgements.Judged += Record;
@@ -66,18 +62,11 @@ public sealed class RunRecorder : Component
         return SongManager is not null;
     }
 
+    // Runs after the controller routed the notes (it subscribed first); a note released again by the
+    // song start's second chart read is not routed twice.
     private void CountRoutedNotes(string trackName, List<Note> notes)
     {
-        if (Controller is null) return;
-        var routed = 0;
-        foreach (var note in notes)
-        {
-            if (!Controller.eventTable.TryGetValue(note.midi, out var lane) || lane is null) continue;
-            if (lastCounted.TryGetValue(note.midi, out var last) && note.time <= last) continue;
-            lastCounted[note.midi] = note.time;
-            routed++;
-        }
-        Statistics.AddNotes(routed);
+        if (Controller is not null) Statistics.Notes = Controller.RoutedNoteCount;
     }
 
     private void Record(int lane, NoteJudgement judgement) => Statistics.Add(judgement);
@@ -88,9 +77,6 @@ public sealed class RunRecorder : Component
     {
         switch (action)
         {
-            case PlaybackAction.CountdownStart:
-                lastCounted.Clear();
-                break;
             case PlaybackAction.Play:
                 Statistics.IsPlaying = true;
                 framesPlayed = 0;

@@ -14,7 +14,7 @@ public sealed class RunStatistics
     private double errorSum;
 
     /// <summary>Notes the chart player handed to the current instrument's lanes.</summary>
-    public int Notes { get; private set; }
+    public int Notes { get; set; }
     public int Hits { get; private set; }
     public int StrayTaps { get; private set; }
 
@@ -25,6 +25,9 @@ public sealed class RunStatistics
     public int Misses => MissEvents - StrayTaps;
 
     public double MeanAbsErrorSeconds => Hits == 0 ? 0 : errorSum / Hits;
+
+    /// <summary>The hits' timing errors added up with their signs, late positive.</summary>
+    public double SignedErrorSumSeconds { get; private set; }
     public double MaxAbsErrorSeconds { get; private set; }
     public double ClockDriftMaxSeconds { get; private set; }
 
@@ -58,8 +61,6 @@ public sealed class RunStatistics
     /// <summary>The run's score beat the stored high score.</summary>
     public bool HighScore { get; set; }
 
-    public void AddNotes(int count) => Notes += count;
-
     /// <summary>A hit, with the lane clock at the tap minus the note's time.</summary>
     public void Add(NoteJudgement judgement)
     {
@@ -82,6 +83,7 @@ public sealed class RunStatistics
     {
         Hits++;
         errorSum += Math.Abs(error);
+        SignedErrorSumSeconds += error;
         MaxAbsErrorSeconds = Math.Max(MaxAbsErrorSeconds, Math.Abs(error));
         hitErrors.Add(error);
         if (error < 0) EarlyHits++;

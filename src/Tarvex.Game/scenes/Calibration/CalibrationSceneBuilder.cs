@@ -6,6 +6,7 @@ using Tarvex.Engine.Rendering;
 using Tarvex.Engine.UI;
 using Tarvex.Game.Hosting;
 using Tarvex.Game.Presentation;
+using Tarvex.Game.Scenes.Menu;
 
 namespace Tarvex.Game.Scenes.Calibration;
 
@@ -45,6 +46,7 @@ public static class CalibrationSceneBuilder
             tapTest.Tap(at);
         };
         BuildPanel(engine, calibration, tapTest);
+        DisplaySettingsBuilder.Build(engine);
     }
 
     private static CalibrationNoteController AddCalibration(GameEngine engine, Transform parent, Highway highway)
@@ -72,6 +74,8 @@ public static class CalibrationSceneBuilder
     {
         var canvas = UIBuilder.Canvas(engine, "Calibration UI");
         var root = canvas.Transform;
+        // The click this screen is set by cannot be heard without a sound device.
+        AudioOutputNotice.Add(engine, root, 60f);
         var title = UIBuilder.Label(root, "Calibrate timing", GamePalette.TitleSize, GamePalette.Text, "Title");
         title.Font = GameFonts.Load(engine, GameFonts.Black);
         title.Rect.Place(Top, new Vector2(0f, 80f), new Vector2(1000f, 120f));

@@ -24,7 +24,9 @@ public static class CountInBuilder
         var obj = new SceneObject(engine, "Countdown", parent);
         obj.AddComponent<UIRect>().Stretch();
         var countdown = obj.AddComponent<Countdown>();
-        obj.AddComponent<AudioSource>().Clip = CountTone.Make();
+        var tone = obj.AddComponent<AudioSource>();
+        tone.Clip = CountTone.Make();
+        tone.Group = AudioBuses.Effects(engine);
 
         var display = UIBuilder.Element(obj.Transform, "Count display");
         display.Stretch();

@@ -6,10 +6,9 @@ using Tarvex.Game.Presentation;
 
 namespace Tarvex.Game.Scenes.Gameplay;
 
-/// <summary>The gameplay scene's own readout over the highway: the key of each lane when a person plays.</summary>
+/// <summary>The gameplay scene's own readout over the highway: the key of each lane (as the player bound it) when a person plays.</summary>
 public static class GameplayHud
 {
-    private static readonly string[] LaneKeyNames = ["D", "F", "J", "K"];
     private const float KeyLabelZ = 0.8f;
 
     public static void Build(GameEngine engine, GameplaySession session)
@@ -23,10 +22,12 @@ public static class GameplayHud
     {
         var view = HighwayLayout.CameraViewOf();
         var font = GameFonts.Load(engine, GameFonts.Black);
-        for (var lane = 0; lane < HighwayLayout.LaneCount; lane++)
+        var settings = PlayerSettings.Of(engine);
+        for (var place = 0; place < HighwayLayout.LaneCount; place++)
         {
-            if (!CameraProjection.TryToCanvas(view, new Vector3(HighwayLayout.LaneX(lane), 0f, KeyLabelZ), out var spot)) continue;
-            var key = UIBuilder.Label(root, LaneKeyNames[lane], 56f, HighwayLayout.LaneColor(lane).WithAlpha(0.85f), "Lane key");
+            if (!CameraProjection.TryToCanvas(view, new Vector3(HighwayLayout.LaneX(place), 0f, KeyLabelZ), out var spot)) continue;
+            var name = KeyNames.Of(settings.Keys.KeyFor((BindingSlot)place));
+            var key = UIBuilder.Label(root, name, 56f, HighwayLayout.LaneColor(HighwayLayout.SlotOf(place, settings.Lefty), settings.LanePalette).WithAlpha(0.85f), "Lane key");
             key.Font = font;
             key.Rect.Place(Vector2.Zero, spot - new Vector2(60f, 40f), new Vector2(120f, 80f));
         }

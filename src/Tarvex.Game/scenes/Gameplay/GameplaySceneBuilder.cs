@@ -9,6 +9,7 @@ using Tarvex.Engine.Rendering3D;
 using Tarvex.Engine.UI;
 using Tarvex.Game.Hosting;
 using Tarvex.Game.Presentation;
+using Tarvex.Game.Scenes.Menu;
 
 namespace Tarvex.Game.Scenes.Gameplay;
 
@@ -33,10 +34,11 @@ public static class GameplaySceneBuilder
         new SceneObject(engine, "GameInit", root.Transform).AddComponent<GameInit>();
 
         var chart = BuildChartSide(engine, root.Transform, session);
-        var highway = HighwayBuilder.Build(engine, root.Transform);
+        var highway = HighwayBuilder.Build(engine, root.Transform, PlayerSettings.Of(engine).Lefty, PlayerSettings.Of(engine).LanePalette);
         ShowSongBackdrop(highway, session);
         var scoreboard = new SceneObject(engine, "Scoreboard", root.Transform).AddComponent<Scoreboard>();
-        var lanes = BuildLanes(engine, highway, session, AddMissFlash(highway));
+        // Reduced effects: no broken-glass flash on a missed note.
+        var lanes = BuildLanes(engine, highway, session, PlayerSettings.Of(engine).ReducedEffects ? null : AddMissFlash(highway));
         FollowLaneClock(highway.BeatLines, lanes[0], chart.Parser);
         var controller = session.Song.instrumentMode == InstrumentMode.DRUMS ? (InstrumentGameController)chart.Drums : chart.Guitar;
         var warmer = new SceneObject(engine, "Pool warmer", root.Transform).AddComponent<NotePoolWarmer>();
@@ -46,6 +48,7 @@ public static class GameplaySceneBuilder
         var judgements = new JudgementStream(lanes);
         AddRecorder(root.Transform, session, lanes, judgements, chart, controller, scoreboard);
         GameplayHud.Build(engine, session);
+        DisplaySettingsBuilder.Build(engine);
         var songScreen = SongScreenBuilder.Build(context, session, scoreboard, chart.Model, highway);
         AddReplay(root.Transform, session, lanes, judgements, chart.Model, songScreen);
         AddHitFeedback(engine, judgements, lanes[0]);
@@ -60,6 +63,8 @@ public static class GameplaySceneBuilder
 
         var songObject = new SceneObject(engine, "Song", parent);
         var source = songObject.AddComponent<AudioSource>();
+        AudioBuses.Apply(engine);
+        source.Group = AudioBuses.Music(engine);
         var songManager = songObject.AddComponent<SongManager>();
         songManager.Playbackmodel = model;
         songObject.AddComponent<SongController>().playbackModel = model;
@@ -70,7 +75,7 @@ public static class GameplaySceneBuilder
         parser.parseOnAwake = false;
         system.midiParser = parser;
         // Only the current instrument's lane track reaches the lanes; the guitar player runs alongside.
-        var laneTrack = session.Song.instrumentMode == InstrumentMode.DRUMS ? ChartLanes.DrumsTrackName : ChartLanes.GuitarTrackName;
+        var laneTrack = PlayableNotes.LaneTrackName(session.Song.instrumentMode);
         system.gameTrackPlayer = AddPlayer(systemObject.Transform, "Game track player", laneTrack, model, session.Song, parser, source);
         system.guitarPlayer = AddPlayer(systemObject.Transform, "Guitar player", ChartLanes.GuitarTrackName, model, session.Song, parser, source);
         modelObject.AddComponent<PlaybackModelController>().player = system.gameTrackPlayer;
@@ -109,11 +114,12 @@ public static class GameplaySceneBuilder
 
     // The lanes apply the offset the calibration screen stored, so calibrating changes how the game
     // judges, not only how the calibration screen looks.
-    private static TapNoteController[] BuildLanes(GameEngine engine, Highway highway, GameplaySession session, VFXBrokenGlass missFlash)
+    private static TapNoteController[] BuildLanes(GameEngine engine, Highway highway, GameplaySession session, VFXBrokenGlass? missFlash)
     {
         var templates = NoteTemplates.Holder(highway.Root.Transform);
         var latencyOffset = engine.Preferences.GetFloat(CalibrationNoteController.LatencyOffsetKey, 0f);
         var visualOffset = engine.Preferences.GetFloat(CalibrationTapTest.VisualOffsetKey, 0f);
+        var noteSpeed = PlayerSettings.Of(engine).NoteSpeed;
         var lanes = new TapNoteController[highway.Lanes.Count];
         for (var i = 0; i < lanes.Length; i++)
         {
@@ -121,7 +127,7 @@ public static class GameplaySceneBuilder
             var lane = parts.Root.AddComponent<TapNoteController>();
             lane.MIDIIndexDrums = ChartLanes.DrumNotes[i];
             lane.MIDIIndexGuitar = ChartLanes.GuitarNotes[i];
-            var color = HighwayLayout.LaneColor(i);
+            var color = HighwayLayout.LaneColor(i, PlayerSettings.Of(engine).LanePalette);
             lane.drumNoteTemplate = NoteTemplates.Drum(templates, $"Drum orb {i}", color, highway.Glow.Texture).SceneObject;
             lane.guitarNoteTemplate = NoteTemplates.Guitar(templates, $"Guitar note {i}", color, highway.Glow.Texture).SceneObject;
             lane.TrackStartPos = parts.Start;
@@ -132,6 +138,7 @@ public static class GameplaySceneBuilder
             lane.vfxBrokenGlass = missFlash;
             lane.latencyOffset = latencyOffset;
             lane.visualOffset = visualOffset;
+            lane.noteSpeed = noteSpeed;
             lanes[i] = lane;
         }
         return lanes;
@@ -162,6 +169,7 @@ public static class GameplaySceneBuilder
     {
         var obj = new SceneObject(engine, "Controls", parent);
         var input = obj.AddComponent<LaneTapInput>();
+        input.Mirrored = PlayerSettings.Of(engine).Lefty;
         var flashes = new LaneFlash[highway.Lanes.Count];
         for (var i = 0; i < flashes.Length; i++) flashes[i] = highway.Lanes[i].Flash;
         input.Flashes = flashes;
@@ -214,6 +222,10 @@ public static class GameplaySceneBuilder
         mark.Font = GameFonts.Load(engine, GameFonts.Black);
         mark.Rect.Place(new Vector2(0.5f, 0.46f), Vector2.Zero, new Vector2(600f, 100f));
         feedback.Mark = mark;
+        var settings = PlayerSettings.Of(engine);
+        var shown = canvas.SceneObject.AddComponent<ShownWhile>();
+        shown.Condition = () => settings.EarlyLateFeedback;
+        shown.Targets = [bar.SceneObject, mark.SceneObject];
     }
 
     // Under the end screen's choices: the stored offset follows the median error of this run's hits.

@@ -2,8 +2,8 @@ using Tarvex.Engine;
 using Tarvex.Game.Hosting;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.UI;
-using Tarvex.Game.Scenes.Gameplay;
 using Tarvex.Game.Presentation;
+using Tarvex.Game.Scenes.Menu;
 
 namespace Tarvex.Game.Scenes.Gameplay;
 
@@ -30,8 +30,17 @@ public static class SongScreenBuilder
         var damage = SongScreenHud.AddScreenDamage(hud);
         var score = SongScreenHud.AddScore(engine, hud);
         var health = SongScreenHud.AddHealthBar(engine, hud, song, powerups);
-        health.vfxScreenDamage = damage;
+        // Reduced effects: no red wash over the view on damage.
+        health.vfxScreenDamage = PlayerSettings.Of(engine).ReducedEffects ? null : damage;
         var countdown = CountInBuilder.Build(engine, hud, song);
+
+        var start = new SceneObject(engine, "Song screen start").AddComponent<SongScreenStart>();
+        var tally = start.SceneObject.AddComponent<RunResultTally>();
+        tally.Scoreboard = scoreboard;
+        tally.Model = model;
+        tally.Statistics = session.Statistics;
+        tally.Song = song;
+        tally.Lane = highway.Lanes[0].Root.GetComponent<TapNoteController>();
 
         var overlay = UIBuilder.Canvas(engine, "Song screen menus", 400).Transform;
         var pause = overlay.SceneObject.AddComponent<PauseMenu>();
@@ -40,16 +49,20 @@ public static class SongScreenBuilder
         pause.gameStartCanvas = startCanvas;
         pause.songSelectMenu = startCanvas;
         pause.pauseButton = SongScreenHud.AddPauseButton(engine, hud, pause.Pause);
-        scoreboard.comboIcon = SongScreenHud.AddPowerups(engine, hud, powerups, scoreboard.UseComboPowerup, health.OnClickHealthPowerup);
+        scoreboard.comboIcon = SongScreenHud.AddPowerups(engine, hud, powerups, scoreboard, health,
+            engine.Resources.Load<FloatVariable>("Settings/PowerupCooldownDuration"));
         pause.pauseMenuUi = SongScreenMenus.AddPauseMenu(engine, overlay, CountInBuilder.SongTitle(song), pause.Resume, () =>
         {
             // A replay leaves the paused run first, so it is settled and the next one starts afresh.
             pause.Resume();
             model.PlayerStop();
             pause.ReplaySong();
-        }, pause.BackToMenu);
+        }, () => pause.settingsPanel?.SetActive(true), pause.BackToMenu);
+        // Over the pause menu; the calibration screen is a menu visit, so it is not offered mid-run.
+        var settings = SettingsPanelBuilder.Build(engine, overlay, () => pause.settingsPanel?.SetActive(false), calibrate: null);
+        pause.settingsPanel = settings.SceneObject;
 
-        var (failure, failMenu) = SongScreenMenus.AddFailScreen(engine, overlay, () =>
+        var (failure, failMenu) = SongScreenMenus.AddFailScreen(engine, overlay, tally, () =>
         {
             health.HideFailPanel();
             starter.StartCountdown();
@@ -68,15 +81,16 @@ public static class SongScreenBuilder
         endOptions.songEndInterAd = SongEndAdBuilder.Build(engine, model);
         endOptions.mainMenuUI = startCanvas;
         endOptions.replayMenu = pause;
-        var endScreen = SongScreenMenus.AddEndScreen(engine, overlay, endCanvas, endOptions.OnClickReplay, endOptions.OnClickReturnToMenu);
+        var endScreen = SongScreenMenus.AddEndScreen(engine, overlay, endCanvas, tally, endOptions.OnClickReplay, endOptions.OnClickReturnToMenu);
         var reveal = overlay.SceneObject.AddComponent<SongEndReveal>();
         reveal.Model = model;
         reveal.Screen = endScreen;
-        reveal.Panels = [endCanvas.singlePlayerDisplay!.SceneObject, endCanvas.unmatchedChallengeDisplay!.SceneObject];
+        reveal.Panels = [endCanvas.singlePlayerDisplay!.SceneObject, endCanvas.unmatchedChallengeDisplay!.SceneObject, endCanvas.matchedChallengeDisplay!.SceneObject];
 
         scoreboard.songInfo = song;
         scoreboard.powerups = powerups;
         scoreboard.songEndCanvas = endCanvas;
+        scoreboard.tournament = AddTournament(engine, context.Services, endScreen.Transform);
         starter.countdown = countdown;
         starter.PauseButton = pause.pauseButton;
         starter.healthBar = health;
@@ -84,7 +98,6 @@ public static class SongScreenBuilder
         starter.songInfo = song;
         pause.pauseButton.SetActive(false);
 
-        var start = new SceneObject(engine, "Song screen start").AddComponent<SongScreenStart>();
         start.Song = song;
         start.Button = starter;
         start.Model = model;
@@ -95,6 +108,18 @@ public static class SongScreenBuilder
         outcome.Health = health;
         outcome.Model = model;
         return new SongScreenParts(starter, pause, health, score, scoreboard, powerups, endCanvas, endOptions, start);
+    }
+
+    // A run of the tournament's song enters its score; the end screen says when the tournament ended meanwhile.
+    private static TournamentLogic? AddTournament(GameEngine engine, Tarvex.Services.IOnlineServices? services, Transform endScreen)
+    {
+        if (services is null) return null;
+        var tournament = new SceneObject(engine, "Tournament").AddComponent<TournamentLogic>();
+        tournament.services = services;
+        var notice = endScreen.SceneObject.AddComponent<TournamentEndNotice>();
+        notice.tournament = tournament;
+        notice.notice = SongScreenMenus.AddTournamentNotice(engine, endScreen);
+        return tournament;
     }
 
     private static string ModeText(GameplaySession session) =>

@@ -98,17 +98,45 @@ public static class SongScreenHud
         return button.SceneObject;
     }
 
-    /// <summary>The combo and heal buttons with the counts left in the run; returns the combo icon that pulses while it runs.</summary>
-    public static Transform AddPowerups(GameEngine engine, Transform root, PowerupsManager powerups, Action useCombo, Action useHeal)
+    /// <summary>
+    /// The combo and heal buttons with the counts left in the run, each resting for the cooldown after a use;
+    /// returns the combo icon that pulses while it runs.
+    /// </summary>
+    public static Transform AddPowerups(GameEngine engine, Transform root, PowerupsManager powerups, Scoreboard scoreboard, HealthBar health,
+        FloatVariable? cooldownDuration)
     {
         var display = UIBuilder.Element(root, "Powerups").AddComponent<PowerupDisplay>();
         display.Rect().Stretch();
         display.powerups = powerups;
-        var combo = PowerupButton(engine, display.Transform, "x3", GamePalette.HotLook, -150f, useCombo, out var comboCount);
-        PowerupButton(engine, display.Transform, "+", GamePalette.PrimaryLook, 80f, useHeal, out var healCount);
+        var combo = PowerupButton(engine, display.Transform, "x3", GamePalette.HotLook, -150f, scoreboard.UseComboPowerup, out var comboCount);
+        var heal = PowerupButton(engine, display.Transform, "+", GamePalette.PrimaryLook, 80f, health.OnClickHealthPowerup, out var healCount);
         display.comboNumberText = comboCount;
         display.healNumberText = healCount;
+        AddCooldown(engine, combo, powerups, cooldownDuration, isCombo: true).scoreboard = scoreboard;
+        AddCooldown(engine, heal, powerups, cooldownDuration, isCombo: false);
         return combo.GetComponentInChildren<Label>()!.Transform;
+    }
+
+    private static PowerupCooldownButton AddCooldown(GameEngine engine, Button button, PowerupsManager powerups, FloatVariable? duration, bool isCombo)
+    {
+        var cooldown = button.AddComponent<Cooldown>();
+        cooldown.defaultDuration = duration;
+        var shade = UIBuilder.Image(button.Transform, "Cooldown shade", null, GamePalette.Background.WithAlpha(0.7f));
+        shade.Rect.Stretch();
+        shade.CornerRadius = PowerupSize / 2f;
+        shade.FillMethod = FillMethod.Radial;
+        shade.RaycastTarget = false;
+        // Over the icon, under the count badge.
+        shade.Transform.SetSiblingIndex(button.GetComponentInChildren<Label>()!.Transform.SiblingIndex + 1);
+        var timeLeft = SongScreenStyle.Text(engine, button.Transform, "", 72f, GamePalette.Text, GameFonts.Black, "Cooldown seconds");
+        var resting = button.AddComponent<PowerupCooldownButton>();
+        resting.cooldown = cooldown;
+        resting.button = button;
+        resting.shade = shade;
+        resting.timeLeftText = timeLeft;
+        resting.powerups = powerups;
+        resting.isCombo = isCombo;
+        return resting;
     }
 
     private static Button PowerupButton(GameEngine engine, Transform parent, string icon, SelectableLook look, float y, Action onClick, out Label count)

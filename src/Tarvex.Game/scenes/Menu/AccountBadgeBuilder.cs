@@ -1,3 +1,4 @@
+using Tarvex.Game.Presentation;
 using System.Numerics;
 using Tarvex.Engine;
 using Tarvex.Engine.Core;

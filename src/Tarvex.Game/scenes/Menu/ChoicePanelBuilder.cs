@@ -16,7 +16,7 @@ public static class ChoicePanelBuilder
     private static readonly Vector2 CardSize = new(960f, 1320f);
     private static readonly Vector2 OptionSize = new(400f, 220f);
 
-    public static void Build(GameEngine engine, Transform parent, SongMenuButtons menu)
+    public static void Build(GameEngine engine, Transform parent, SongMenuButtons menu, MenuPanel powerupExchange)
     {
         var panel = UIBuilder.Element(parent, "Instrument and difficulty");
         panel.Stretch();
@@ -33,7 +33,7 @@ public static class ChoicePanelBuilder
         (menu.GuitarSelect, menu.GuitarBackground, menu.DrumsSelect, menu.DrumBackground) = (guitar, guitarIdle, drums, drumsIdle);
         (menu.EasySelected, menu.EasyBackground, menu.HardSelected, menu.HardBackground) = (easy, easyIdle, hard, hardIdle);
 
-        OwnedPowerups(engine, card.Transform);
+        OwnedPowerups(engine, card.Transform, menu, powerupExchange);
 
         var play = UIBuilder.Button(card.Transform, "PLAY", menu.OnPlayClicked, GamePalette.HotLook, "Play");
         play.Rect.Place(MenuLayout.Top, new Vector2(0f, 880f), new Vector2(760f, 170f));
@@ -41,21 +41,51 @@ public static class ChoicePanelBuilder
         // The play button also carries the run's starter, which hides this whole menu when the run begins.
         menu.PlayButton = play.AddComponent<SongButton>();
         var back = UIBuilder.Button(card.Transform, "BACK", menu.OnBackClicked, GamePalette.SecondaryLook, "Back");
+        back.IsCancel = true;
         back.Rect.Place(MenuLayout.Top, new Vector2(0f, 1090f), new Vector2(760f, 130f));
+        AddPlayNotice(engine, panel.Transform, menu);
         panel.SceneObject.SetActive(false);
         menu.DifficultyPanel = panel.SceneObject;
     }
 
-    /// <summary>The powerups the player owns, read again each time the panel opens.</summary>
-    private static void OwnedPowerups(GameEngine engine, Transform card)
+    /// <summary>Under the card: why PLAY did not start the song, when it cannot.</summary>
+    private static void AddPlayNotice(GameEngine engine, Transform panel, SongMenuButtons menu)
+    {
+        var pill = UIBuilder.Panel(panel, "Play notice", GamePalette.Surface.WithAlpha(0.97f));
+        pill.Rect.Place(SongScreenStyle.Centre, new Vector2(0f, CardSize.Y / 2f + 120f), new Vector2(CardSize.X, 160f));
+        pill.CornerRadius = 32f;
+        pill.BorderColor = GamePalette.Danger;
+        pill.BorderThickness = 4f;
+        var text = SongScreenStyle.Text(engine, pill.Transform, "", GamePalette.SmallSize, GamePalette.Text, GameFonts.Bold, "Reason");
+        text.Wrap = true;
+        text.Rect.Stretch(24f);
+        pill.SceneObject.SetActive(false);
+        menu.PlayNotice = pill.SceneObject;
+        menu.PlayNoticeText = text;
+    }
+
+    /// <summary>The powerups the player owns, read again each time the panel opens, and the way to buy more.</summary>
+    private static void OwnedPowerups(GameEngine engine, Transform card, SongMenuButtons menu, MenuPanel powerupExchange)
     {
         var row = UIBuilder.Element(card, "Powerups");
         row.Place(MenuLayout.Top, new Vector2(0f, 770f), new Vector2(860f, 70f));
         var selector = row.AddComponent<PowerupSelector>();
-        SongScreenStyle.Text(engine, row.Transform, "POWERUPS OWNED", GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Bold, "Heading")
-            .Rect.Place(MenuLayout.Top, new Vector2(-230f, 10f), new Vector2(400f, 50f));
-        selector.comboAmount = Count(engine, row.Transform, "x3 COMBO", 120f, GamePalette.AccentAlt);
-        selector.healthAmount = Count(engine, row.Transform, "+ HEAL", 340f, GamePalette.Accent);
+        selector.buyMorePowerupPanel = powerupExchange;
+        SongScreenStyle.Text(engine, row.Transform, "OWNED", GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Bold, "Heading")
+            .Rect.Place(MenuLayout.Top, new Vector2(-350f, 10f), new Vector2(160f, 50f));
+        selector.comboAmount = Count(engine, row.Transform, "x3 COMBO", -150f, GamePalette.AccentAlt);
+        selector.healthAmount = Count(engine, row.Transform, "+ HEAL", 80f, GamePalette.Accent);
+        var buyMore = UIBuilder.Button(row.Transform, "BUY MORE", () =>
+        {
+            // The song menu keeps the chosen song, instrument and difficulty for the way back.
+            menu.OnClickBuyPowerups();
+            selector.OnClickBuyMore();
+        }, GamePalette.PrimaryLook, "Buy more");
+        buyMore.Rect.Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(220f, 70f));
+        var label = buyMore.GetComponentInChildren<Label>(includeInactive: true)!;
+        label.Font = GameFonts.Load(engine, GameFonts.Black);
+        label.Color = GamePalette.Background;
+        label.MaxSize = 34f;
     }
 
     private static Label Count(GameEngine engine, Transform row, string name, float x, Color accent)

@@ -1,4 +1,4 @@
 namespace Tarvex.Game.Scenes.Menu;
 
 /// <summary>What the home panel's entries do.</summary>
-public sealed record HomeActions(Action Play, Action Calibrate, Action Reset, Action Quit);
+public sealed record HomeActions(Action Play, Action Leaderboards, Action Settings, Action Calibrate, Action Reset, Action Quit);

@@ -13,7 +13,8 @@ namespace Tarvex.Game.Scenes.Menu;
 /// </summary>
 public static class HomePanelBuilder
 {
-    private static readonly Vector2 EntrySize = new(760f, 150f);
+    // Eight entries share the column between the currency row and the controls hint.
+    internal static readonly Vector2 EntrySize = new(760f, 124f);
 
     public static HomePanel Build(GameEngine engine, Transform parent, HomeActions actions)
     {
@@ -28,10 +29,12 @@ public static class HomePanelBuilder
         name.Transform.ScaleTo(1.03f, 1.6f).WithEase(Ease.InOutSine).RepeatForever(LoopMode.Yoyo);
 
         var entries = UIBuilder.Element(panel.Transform, "Entries");
-        entries.Place(MenuLayout.Top, new Vector2(0f, 1000f), new Vector2(EntrySize.X, 900f));
+        entries.Place(MenuLayout.Top, new Vector2(0f, 960f), new Vector2(EntrySize.X, 1150f));
         var layout = entries.AddComponent<VerticalLayout>();
-        layout.Spacing = 36f;
+        layout.Spacing = 22f;
         Entry(engine, entries.Transform, "PLAY", actions.Play, GamePalette.HotLook, GameFonts.Black);
+        Entry(engine, entries.Transform, "LEADERBOARDS", actions.Leaderboards, GamePalette.SecondaryLook, GameFonts.Bold);
+        Entry(engine, entries.Transform, "SETTINGS", actions.Settings, GamePalette.SecondaryLook, GameFonts.Bold);
         Entry(engine, entries.Transform, "CALIBRATE TIMING", actions.Calibrate, GamePalette.SecondaryLook, GameFonts.Bold);
         Entry(engine, entries.Transform, "RESET PROGRESS", actions.Reset, GamePalette.SecondaryLook, GameFonts.Bold);
         Entry(engine, entries.Transform, "QUIT", actions.Quit, GamePalette.SecondaryLook, GameFonts.Bold);
@@ -51,5 +54,24 @@ public static class HomePanelBuilder
         var button = UIBuilder.Button(parent, text, onClick, look, text);
         button.Rect.SizeDelta = EntrySize;
         button.GetComponentInChildren<Label>(includeInactive: true)!.Font = GameFonts.Load(engine, font);
+    }
+
+    /// <summary>The balances and the ways to the powerup exchange and the rewards store, under the tagline.</summary>
+    public static void AddEconomy(GameEngine engine, HomePanel home, MenuIcons icons, Action openPowerups, Action openRewardsStore)
+    {
+        CurrencyBarBuilder.Build(engine, home.Panel.Transform, icons, MenuLayout.Top, new Vector2(0f, 690f));
+        var row = UIBuilder.Element(home.Panel.Transform, "Economy");
+        row.Place(MenuLayout.Top, new Vector2(0f, 820f), new Vector2(EntrySize.X, 120f));
+        var half = (EntrySize.X - 30f) / 2f;
+        var powerups = UIBuilder.Button(row.Transform, "POWERUPS", openPowerups, GamePalette.PrimaryLook, "POWERUPS");
+        powerups.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(half, 120f));
+        var store = UIBuilder.Button(row.Transform, "REWARDS", openRewardsStore, GamePalette.PrimaryLook, "REWARDS");
+        store.Rect.Place(new Vector2(1f, 0f), Vector2.Zero, new Vector2(half, 120f));
+        foreach (var button in new[] { powerups, store })
+        {
+            var label = button.GetComponentInChildren<Label>(includeInactive: true)!;
+            label.Font = GameFonts.Load(engine, GameFonts.Black);
+            label.Color = GamePalette.Background;
+        }
     }
 }

@@ -42,6 +42,8 @@ public static class MenuBackdropBuilder
         camera.Target = Vector3.Zero;
         camera.FieldOfViewDegrees = 50f;
         camera.Background = Sky;
+        // Reduced effects: the camera holds still.
+        if (PlayerSettings.Of(engine).ReducedEffects) return;
         var tilt = obj.AddComponent<CameraTilt>();
         tilt.positions = [CameraPosition, CameraPosition + new Vector3(0.35f, 0.2f, 0f), CameraPosition + new Vector3(-0.3f, -0.25f, 0f), CameraPosition + new Vector3(0.1f, -0.35f, 0.3f)];
         tilt._speed = 0.4f;

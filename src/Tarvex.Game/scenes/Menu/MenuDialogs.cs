@@ -21,6 +21,30 @@ public static class MenuDialogs
         return panel.SceneObject;
     }
 
+    /// <summary>Shown while the challenge search and the song load run.</summary>
+    public static SceneObject Searching(GameEngine engine, Transform parent)
+    {
+        var panel = Overlay(parent, "Searching");
+        var card = SongScreenStyle.Card(panel.Transform, "Card", new Vector2(800f, 420f), GamePalette.AccentAlt);
+        Title(engine, card.Transform, "FINDING A MATCH");
+        Pulse(engine, card.Transform, "Looking for an opponent", 230f);
+        panel.SceneObject.SetActive(false);
+        return panel.SceneObject;
+    }
+
+    /// <summary>Shown when the challenge search gets no answer in time.</summary>
+    public static SceneObject SearchTimedOut(GameEngine engine, Transform parent, Action retry, Action back)
+    {
+        var panel = Overlay(parent, "Search timed out");
+        var card = SongScreenStyle.Card(panel.Transform, "Card", new Vector2(860f, 800f), GamePalette.Warning);
+        Title(engine, card.Transform, "NO ANSWER");
+        Body(engine, card.Transform, "The match service did not answer in time. Check your connection and try again.");
+        var close = () => panel.SceneObject.SetActive(false);
+        Buttons(engine, card.Transform, ("TRY AGAIN", () => { close(); retry(); }, GamePalette.HotLook), ("BACK", () => { close(); back(); }, GamePalette.SecondaryLook));
+        panel.SceneObject.SetActive(false);
+        return panel.SceneObject;
+    }
+
     public static AdConfirmation AdOffer(GameEngine engine, Transform parent)
     {
         var panel = Overlay(parent, "Ad offer");
@@ -36,6 +60,7 @@ public static class MenuDialogs
         var loading = Group(card.Transform, "Loading");
         Title(engine, loading, "GETTING THE AD");
         Pulse(engine, loading, "Your song unlocks when the ad has played", 300f);
+        Buttons(engine, loading, ("NOT NOW", dialog.OnCancelClicked, GamePalette.SecondaryLook));
         dialog.LoadingAnima = loading.SceneObject;
 
         var timeout = Group(card.Transform, "Timeout");
@@ -134,7 +159,17 @@ public static class MenuDialogs
         return screen;
     }
 
-    private static UIRect Overlay(Transform parent, string name)
+    /// <summary>A top-level panel's header: the way back on the left, the panel's name on the right.</summary>
+    internal static void PanelHeader(GameEngine engine, Transform panel, string name, Action back)
+    {
+        var button = UIBuilder.Button(panel, "BACK", back, GamePalette.SecondaryLook, "Back");
+        button.Rect.Place(Vector2.Zero, new Vector2(MenuLayout.Margin, 50f), new Vector2(230f, 110f));
+        var title = SongScreenStyle.Text(engine, panel, name, 76f, GamePalette.Text, GameFonts.Black, "Heading");
+        title.Alignment = TextAlignment.Right;
+        title.Rect.Place(new Vector2(1f, 0f), new Vector2(-MenuLayout.Margin, 50f), new Vector2(760f, 110f));
+    }
+
+    internal static UIRect Overlay(Transform parent, string name)
     {
         var panel = UIBuilder.Element(parent, name);
         panel.Stretch();
@@ -142,18 +177,18 @@ public static class MenuDialogs
         return panel;
     }
 
-    private static Transform Group(Transform card, string name)
+    internal static Transform Group(Transform card, string name)
     {
         var group = UIBuilder.Element(card, name);
         group.Stretch();
         return group.Transform;
     }
 
-    private static void Title(GameEngine engine, Transform parent, string text) =>
+    internal static void Title(GameEngine engine, Transform parent, string text) =>
         SongScreenStyle.Text(engine, parent, text, GamePalette.HeadingSize, GamePalette.Text, GameFonts.Black, "Title")
             .Rect.Place(MenuLayout.Top, new Vector2(0f, 90f), new Vector2(820f, 90f));
 
-    private static Label Body(GameEngine engine, Transform parent, string text, float height = 160f)
+    internal static Label Body(GameEngine engine, Transform parent, string text, float height = 160f)
     {
         var body = SongScreenStyle.Text(engine, parent, text, GamePalette.BodySize, GamePalette.TextDim, GameFonts.Regular, "Body");
         body.Wrap = true;
@@ -161,10 +196,10 @@ public static class MenuDialogs
         return body;
     }
 
-    private static void Buttons(GameEngine engine, Transform parent, params (string Text, Action Click, SelectableLook Look)[] buttons) =>
+    internal static void Buttons(GameEngine engine, Transform parent, params (string Text, Action Click, SelectableLook Look)[] buttons) =>
         Buttons(engine, parent, 420f, buttons);
 
-    private static void Buttons(GameEngine engine, Transform parent, float top, params (string Text, Action Click, SelectableLook Look)[] buttons)
+    internal static void Buttons(GameEngine engine, Transform parent, float top, params (string Text, Action Click, SelectableLook Look)[] buttons)
     {
         for (var i = 0; i < buttons.Length; i++)
         {
@@ -172,6 +207,8 @@ public static class MenuDialogs
             var button = UIBuilder.Button(parent, text, click, look, text);
             button.Rect.Place(MenuLayout.Top, new Vector2(0f, top + i * 160f), new Vector2(640f, 130f));
             if (i == 0) button.GetComponentInChildren<Label>(includeInactive: true)!.Font = GameFonts.Load(engine, GameFonts.Black);
+            // The last of several choices is the way out: Escape chooses it.
+            button.IsCancel = buttons.Length > 1 && i == buttons.Length - 1;
         }
     }
 

@@ -14,8 +14,6 @@ namespace Tarvex.Game.Scenes.Menu;
 public static class SongSelectionBuilder
 {
     private const int Columns = 2;
-    private static readonly (string Text, SongListMode Mode)[] Tabs =
-        [("ALL SONGS", SongListMode.PLAYLIST), ("INDIE", SongListMode.INDIE), ("FEATURED", SongListMode.FEATURED), ("STAR", SongListMode.STAR)];
 
     public static SongMenuButtons Build(GameEngine engine, Transform parent, MenuIcons icons, Action back)
     {
@@ -25,7 +23,7 @@ public static class SongSelectionBuilder
         var menu = panelRect.AddComponent<SongMenuButtons>();
         menu.songSelectPanel = panel;
 
-        AddHeader(engine, panel.Transform, back);
+        AddHeader(engine, panel.Transform, icons, back);
         AddTabs(engine, panel.Transform, menu);
         AddGrid(panel.Transform, menu);
         AddFooter(engine, panel.Transform, menu);
@@ -41,42 +39,25 @@ public static class SongSelectionBuilder
         return menu;
     }
 
-    private static void AddHeader(GameEngine engine, Transform panel, Action back)
+    // The tabs name the screen; the header keeps the way back and the player's balances.
+    private static void AddHeader(GameEngine engine, Transform panel, MenuIcons icons, Action back)
     {
         var backButton = UIBuilder.Button(panel, "BACK", back, GamePalette.SecondaryLook, "Back");
+        backButton.IsCancel = true;
         backButton.Rect.Place(Vector2.Zero, new Vector2(MenuLayout.Margin, 50f), new Vector2(230f, 110f));
-        var title = SongScreenStyle.Text(engine, panel, "CHOOSE A SONG", 76f, GamePalette.Text, GameFonts.Black, "Heading");
-        title.Alignment = TextAlignment.Right;
-        title.Rect.Place(new Vector2(1f, 0f), new Vector2(-MenuLayout.Margin, 50f), new Vector2(760f, 110f));
+        CurrencyBarBuilder.Build(engine, panel, icons, new Vector2(1f, 0f), new Vector2(-MenuLayout.Margin, 57f));
     }
 
-    private static void AddTabs(GameEngine engine, Transform panel, SongMenuButtons menu)
-    {
-        var bar = UIBuilder.Element(panel, "Tabs");
-        bar.Place(MenuLayout.Top, new Vector2(0f, MenuLayout.TabsTop), new Vector2(1125f - 2 * MenuLayout.Margin, MenuLayout.TabHeight));
-        var width = (1125f - 2 * MenuLayout.Margin - (Tabs.Length - 1) * 16f) / Tabs.Length;
-        for (var i = 0; i < Tabs.Length; i++)
+    private static void AddTabs(GameEngine engine, Transform panel, SongMenuButtons menu) =>
+        ListTabsBuilder.Build(engine, panel, MenuLayout.TabsTop, mode => TabAction(menu, mode), (mode, highlight) =>
         {
-            var (text, mode) = Tabs[i];
-            var tab = UIBuilder.Button(bar.Transform, text, TabAction(menu, mode), GamePalette.SecondaryLook, text);
-            tab.Rect.Place(Vector2.Zero, new Vector2(i * (width + 16f), 0f), new Vector2(width, MenuLayout.TabHeight));
-            var label = tab.GetComponentInChildren<Label>(includeInactive: true)!;
-            label.Font = GameFonts.Load(engine, GameFonts.Bold);
-            label.MaxSize = 38f;
-            var highlight = UIBuilder.Image(tab.Transform, "Highlight", null, GamePalette.Accent);
-            highlight.CornerRadius = 5f;
-            highlight.RaycastTarget = false;
-            highlight.Rect.Place(MenuLayout.Bottom, new Vector2(0f, -12f), new Vector2(width - 60f, 10f));
-            highlight.SceneObject.SetActive(false);
             switch (mode)
             {
                 case SongListMode.INDIE: menu.IndieButtonHighlight = highlight; break;
                 case SongListMode.FEATURED: menu.FeaturedButtonHighlight = highlight; break;
                 case SongListMode.STAR: menu.StarButtonHighlight = highlight; break;
-                default: tab.AddComponent<PlaylistTabHighlight>().Highlight = highlight.SceneObject; break;
             }
-        }
-    }
+        }, static () => SongMenuButtons.CurrentSongList);
 
     private static Action TabAction(SongMenuButtons menu, SongListMode mode) => mode switch
     {

@@ -1,0 +1,3 @@
+using Tarvex.Operator;
+
+return OperatorProgram.Run(args, Console.Out, Console.Error);

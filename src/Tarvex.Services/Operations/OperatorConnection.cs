@@ -1,0 +1,44 @@
+using Tarvex.Services.Backend;
+using Tarvex.Services.Database;
+using Tarvex.Services.Database.Rules;
+using Tarvex.Services.Economy;
+using Tarvex.Services.RewardsStore;
+using Tarvex.Services.Storage;
+
+namespace Tarvex.Services.Operations;
+
+/// <summary>
+/// The operators' access to a data folder's services: the realtime database past the players'
+/// rules, content publishing, the rewards store's points and the currency ledger. It opens no
+/// player account and is never handed to the game.
+/// </summary>
+public sealed class OperatorConnection : IDisposable
+{
+    private OperatorConnection(string dataFolder, TimeProvider clock)
+    {
+        var file = new SqliteServiceDatabase(Path.Combine(dataFolder, ServiceDatabase.FileName));
+        var settings = ServiceSettings.Load(dataFolder);
+        Clock = clock;
+        Database = new RealtimeDatabaseClient(new JsonTreeStore(file), OperatorAccessRules.Instance, () => null, NullServiceLog.Instance);
+        Content = new EmbeddedContentService(file);
+        RewardsStore = new EmbeddedRewardsStore(file, settings.Economy, clock);
+        Ledger = new CurrencyLedger(file, clock);
+    }
+
+    public TimeProvider Clock { get; }
+    public RealtimeDatabaseClient Database { get; }
+    public EmbeddedContentService Content { get; }
+    public EmbeddedRewardsStore RewardsStore { get; }
+    public CurrencyLedger Ledger { get; }
+
+    /// <summary>Opens the services' database of <paramref name="dataFolder"/>; it must already exist, as the game leaves it.</summary>
+    public static OperatorConnection Open(string dataFolder, TimeProvider? clock = null)
+    {
+        var file = Path.Combine(dataFolder, ServiceDatabase.FileName);
+        if (!File.Exists(file))
+            throw new FileNotFoundException($"No services database at {file}; start the game once on this data folder first.", file);
+        return new OperatorConnection(Path.GetFullPath(dataFolder), clock ?? TimeProvider.System);
+    }
+
+    public void Dispose() => Database.Dispose();
+}

@@ -1,0 +1,67 @@
+using Tarvex.Services;
+using Tarvex.Services.Economy;
+
+namespace Tarvex.EndToEnd.Tests;
+
+/// <summary>
+/// The economy loop in the real window: a new player claims the daily reward, buys a heal with the
+/// discs it gave, starts a song with the heal on offer, uses it, and leaves; the balances the
+/// services keep afterwards are checked.
+/// </summary>
+public sealed class EconomyJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbServer>
+{
+    private const int Width = 540;
+    private const int Height = 1170;
+
+    [ScriptedWindowFact]
+    public async Task A_new_player_claims_the_daily_reward_buys_a_heal_and_uses_it_in_a_song()
+    {
+        var game = DesktopProcess.RunAsync(["--seconds", "120", "--window-size", $"{Width}x{Height}"], xvfb.Display);
+        var script = await WindowScript.Attach(xvfb.Display, Width, Height);
+
+        await script.WaitForMenu();
+        await script.WaitForHotButton(562, 1708, "The welcome");
+        await script.Click(562, 1708);
+        await script.WaitForHotButton(562, 1458, "The daily reward");
+        await script.Shot("daily reward");
+        await script.Click(562, 1458, 1.5);
+        await script.Shot("reward claimed");
+        await script.Click(562, 1313);
+        await script.Shot("home");
+        await script.Click(365, 880, 2.5);
+        await script.Shot("powerups");
+        await script.Click(797, 1415);
+        await script.Click(562, 1695);
+        await script.Shot("confirm heal");
+        await script.Click(562, 1313, 2.5);
+        await script.Shot("heal bought");
+        await script.Click(155, 105);
+        await script.Click(562, 1075, 1.5);
+        await script.Click(298, 520);
+        await script.Click(935, 2286);
+        await script.Shot("instrument and difficulty");
+        await script.Click(562, 1523, 8);
+        await script.Shot("song");
+        await script.Click(990, 1298, 1.2);
+        await script.Shot("heal used");
+        await script.Click(117, 137);
+        await script.Click(562, 1628, 1.5);
+        await script.Click(155, 105);
+        await script.Click(562, WindowScript.HomeQuitY);
+        var result = await game;
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        foreach (var line in new[] { "RedeemDaily completed: currency moved", "GetHealthPowerups completed: currency moved", "UsePowerup completed: currency moved" })
+            Assert.Contains(line, result.Output);
+        Assert.DoesNotContain("[Error]", result.Output);
+        script.AssertEachStepChangedTheScreen();
+        using var services = EmbeddedServices.Open(result.DataFolder);
+        var context = services.Backend.DefaultContext;
+        await context.InitializeTask.WaitAsync(TimeSpan.FromSeconds(10));
+        long Owned(string currency) => context.Inventory.GetCurrency(currency).Amount;
+        var economy = services.Settings.Economy;
+        Assert.Equal(economy.DailyRewardDiscs - economy.HealthPowerupPriceInDiscs, Owned(CurrencyIds.Discs));
+        Assert.Equal(0, Owned(CurrencyIds.HealthPowerups));
+        Assert.True(Owned(CurrencyIds.Stars) >= economy.DailyRewardStars, $"{Owned(CurrencyIds.Stars)} stars");
+    }
+}
