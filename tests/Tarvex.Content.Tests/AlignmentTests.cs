@@ -1,6 +1,8 @@
 using Tarvex.Content.Charts;
 using Tarvex.Content.Music;
 using Tarvex.Content.Synthesis;
+using Tarvex.Content.IO;
+using Tarvex.Engine.Audio;
 using Tarvex.Engine.Json;
 
 namespace Tarvex.Content.Tests;
@@ -11,26 +13,39 @@ public sealed class AlignmentTests
     private static readonly int OneMillisecond = AudioFormat.SampleRate / 1000;
 
     [Theory]
-    [InlineData("funk")]
-    [InlineData("house")]
-    public void Every_drum_lane_note_starts_within_a_millisecond_of_its_sound(string style)
+    [InlineData("funk", false)]
+    [InlineData("house", false)]
+    [InlineData("funk", true)]
+    public void Every_drum_lane_note_starts_within_a_millisecond_of_its_sound(string style, bool throughTheSongFile)
     {
         var song = TestSongs.Short(style);
         var chart = EngineJson.FromJson<ChartFile>(ChartWriter.Write(song, Difficulty.Hard));
         var lanes = chart.tracks!.Single(t => t.name == ChartLanes.DrumsTrackName).notes!;
         // The drums alone, through the same renderer and master stage as the song.
         var audio = SongRenderer.Render(song, part => part.IsPercussion);
+        var left = throughTheSongFile ? LeftOfSongFile(audio) : audio.Left;
 
         var measured = 0;
         foreach (var note in lanes)
         {
             var expected = (int)Math.Round(note.time * AudioFormat.SampleRate);
-            if (Onset(audio.Left, expected) is not { } onset) continue;
+            if (Onset(left, expected) is not { } onset) continue;
             measured++;
             Assert.True(Math.Abs(onset - expected) <= OneMillisecond, $"note at {note.time:F4} s sounds at {onset / (double)AudioFormat.SampleRate:F4} s");
         }
         // A soft hat under a ringing crash has no attack to find; most hits must be measurable.
         Assert.True(measured >= lanes.Count * 2 / 3, $"only {measured} of {lanes.Count} hits could be measured");
+    }
+
+    /// <summary>The left channel after the compressed song file's encoder and the game's decoder.</summary>
+    private static float[] LeftOfSongFile(StereoAudio audio)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("song" + OggOpusWriter.Extension);
+        using (var file = File.Create(path)) audio.WriteOpus(file);
+        var interleaved = AudioDecoder.DecodeFile(path);
+        Assert.Equal(audio.Length, interleaved.Length / 2);
+        return [.. Enumerable.Range(0, audio.Length).Select(i => interleaved[2 * i])];
     }
 
     /// <summary>

@@ -1,8 +1,10 @@
 using NAudio.Midi;
 using Tarvex.Content.Catalogue;
 using Tarvex.Content.Charts;
+using Tarvex.Content.IO;
 using Tarvex.Content.Midi;
 using Tarvex.Content.Music;
+using Tarvex.Engine.Audio;
 using Tarvex.Engine.Json;
 
 namespace Tarvex.Content.Tests;
@@ -44,7 +46,7 @@ public sealed class MidiImportTests
         var chart = EngineJson.FromJson<ChartFile>(File.ReadAllText(Path.Combine(users, "SongsRuntime", entry.BaseName + ".E.json")));
         var lead = chart.tracks!.Single(t => t.name == "Lead Synth");
         Assert.Equal(NoteSeconds.Select(s => Math.Round(s + SongComposer.LeadInSeconds, 6)), lead.notes!.Select(n => Math.Round(n.time, 6)));
-        Assert.True(new FileInfo(Path.Combine(users, "SongsRuntime", entry.BaseName + ".wav")).Length > 44);
+        Assert.NotEmpty(AudioDecoder.DecodeFile(Path.Combine(users, "SongsRuntime", entry.BaseName + OggOpusWriter.Extension)));
 
         var catalogue = SongCatalogue.LoadWithUserSongs(TestSongs.ContentRoot, users);
         Assert.Equal(entry.BaseName, catalogue.Category(CatalogueCategory.Playlist)!.categoryList[^1]);

@@ -95,6 +95,23 @@ public sealed class GameplayRunTests
     }
 
     [Theory]
+    [InlineData("utf-8")]
+    [InlineData("utf-16")]
+    public async Task A_chart_file_with_a_byte_order_mark_plays_every_note(string encodingName)
+    {
+        var song = new ShortSong(seconds: 3);
+        var encoding = System.Text.Encoding.GetEncoding(encodingName);
+        File.WriteAllBytes(song.ChartPath, [.. encoding.GetPreamble(), .. encoding.GetBytes(File.ReadAllText(song.ChartPath))]);
+        var report = Path.Combine(song.Folder, "report.json");
+
+        var result = await DesktopProcess.RunAsync(["--headless", "--fast", "--chart", song.ChartPath, "--audio", song.AudioPath, "--autoplay", "--report", report]);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(song.NoteTimes.Count, json.RootElement.GetProperty("hits").GetInt32());
+    }
+
+    [Theory]
     [InlineData("is not a valid chart", "{\"header\": [1, 2")]
     [InlineData("has no notes for guitar", "{\"header\":{\"name\":\"x\",\"bpm\":120},\"tracks\":[]}")]
     public async Task A_chart_file_that_cannot_be_played_is_explained_and_exits_two(string message, string chart)

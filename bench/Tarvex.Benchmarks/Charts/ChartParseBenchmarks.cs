@@ -1,4 +1,7 @@
+using System.Text;
+using System.Text.Json;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Mavrel_CD;
 using Tarvex.Content.Building;
 using Tarvex.Engine;
@@ -9,17 +12,22 @@ using Tarvex.Engine.Time;
 namespace Tarvex.Benchmarks.Charts;
 
 /// <summary>
-/// Time and bytes of one chart parse, as the song start does it twice per run: the largest chart the
-/// content build writes (generated first when missing) and a synthetic chart of 20,000 notes.
+/// Time and bytes of one chart parse from the file's bytes, as the song start does it twice per run, against
+/// System.Text.Json's serializer filling the same classes: the largest chart the content build writes
+/// (generated first when missing) and a synthetic chart of 100,000 notes.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class ChartParseBenchmarks
 {
+    private static readonly JsonSerializerOptions SerializerOptions = new() { IncludeFields = true };
+
     private BenchmarkDataFolder? dataFolder;
     private GameEngine? engine;
     private JSON_MIDIParser? parser;
-    private string synthetic = "";
-    private string largestGenerated = "";
+    private byte[] synthetic = [];
+    private byte[] largestGenerated = [];
 
     [GlobalSetup]
     public void Setup()
@@ -29,8 +37,8 @@ public class ChartParseBenchmarks
         engine = new GameEngine(new VirtualClock());
         parser = new SceneObject(engine, "Parser").AddComponent<JSON_MIDIParser>();
         parser.logMIDI = false;
-        synthetic = SyntheticChart.Text(20_000);
-        largestGenerated = File.ReadAllText(LargestGeneratedChart());
+        synthetic = Encoding.UTF8.GetBytes(SyntheticChart.Text(100_000));
+        largestGenerated = File.ReadAllBytes(LargestGeneratedChart());
     }
 
     [GlobalCleanup]
@@ -40,15 +48,21 @@ public class ChartParseBenchmarks
         dataFolder?.Dispose();
     }
 
-    [Benchmark]
+    [Benchmark(Baseline = true), BenchmarkCategory("Largest generated chart")]
+    public JSON_MIDI? SerializerLargestGeneratedChart() => JsonSerializer.Deserialize<JSON_MIDI>(largestGenerated, SerializerOptions);
+
+    [Benchmark, BenchmarkCategory("Largest generated chart")]
     public JSON_MIDI? ParseLargestGeneratedChart()
     {
         parser!.Parse(largestGenerated);
         return parser.MIDI;
     }
 
-    [Benchmark]
-    public JSON_MIDI? ParseSynthetic20000NoteChart()
+    [Benchmark(Baseline = true), BenchmarkCategory("100,000-note chart")]
+    public JSON_MIDI? SerializerSynthetic100000NoteChart() => JsonSerializer.Deserialize<JSON_MIDI>(synthetic, SerializerOptions);
+
+    [Benchmark, BenchmarkCategory("100,000-note chart")]
+    public JSON_MIDI? ParseSynthetic100000NoteChart()
     {
         parser!.Parse(synthetic);
         return parser.MIDI;

@@ -15,7 +15,11 @@ namespace Tarvex.Content.Building;
 public static class ContentBuilder
 {
     /// <summary>Raise when the composer, synthesizer, charts or art change, so existing media are rebuilt.</summary>
-    public const string GeneratorVersion = "2";
+    public const string GeneratorVersion = "3";
+
+    // A song in flight holds its mix buses and the encoder's copies, about 400 MB at its peak; this many
+    // songs at once keep the generator under 1 GB on any number of cores.
+    private const int MaxSongsAtOnce = 2;
 
     public const string SongsFolder = "songs";
     public const string SourceExtension = ".song";
@@ -44,7 +48,7 @@ public static class ContentBuilder
         var built = new ConcurrentBag<string>();
         var upToDate = new ConcurrentBag<string>();
         var failed = new ConcurrentDictionary<string, string>();
-        Parallel.ForEach(songs, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, song =>
+        Parallel.ForEach(songs, new ParallelOptions { MaxDegreeOfParallelism = Math.Min(Environment.ProcessorCount, MaxSongsAtOnce) }, song =>
         {
             try
             {

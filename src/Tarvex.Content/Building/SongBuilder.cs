@@ -16,9 +16,16 @@ public static class SongBuilder
         AtomicWriter.WriteAllText(media.EasyChart, ChartWriter.Write(song, Difficulty.Easy));
         AtomicWriter.WriteAllText(media.HardChart, ChartWriter.Write(song, Difficulty.Hard));
         var audio = SongRenderer.Render(song);
-        AtomicWriter.Write(media.Audio, audio.WriteWav);
-        AtomicWriter.Write(media.Preview, Preview(song, audio).WriteWav);
+        WriteAudio(song, media, audio);
         WriteArt(media, artSeed, artStyle, withVideo);
+    }
+
+    public static void WriteAudio(ComposedSong song, SongMedia media, StereoAudio audio)
+    {
+        AtomicWriter.Write(media.Audio, audio.WriteOpus);
+        AtomicWriter.Write(media.Preview, Preview(song, audio).WriteOpus);
+        // Media of an older build in another format would shadow the new files.
+        foreach (var stale in media.OtherAudioFiles()) File.Delete(stale);
     }
 
     public static void WriteArt(SongMedia media, ulong seed, SongStyle style, bool withVideo)

@@ -1,14 +1,16 @@
+using Tarvex.Content.IO;
+
 namespace Tarvex.Content.Building;
 
 /// <summary>The files of one song under a content root, named by resource name plus extension.</summary>
 public sealed class SongMedia(string root, string baseName)
 {
-    /// <summary>The audio formats a song may come in; our own rendering is WAV.</summary>
-    public static readonly IReadOnlyList<string> AudioExtensions = [".wav", ".ogg", ".mp3"];
+    /// <summary>The audio formats a song may come in; our own rendering is Opus.</summary>
+    public static readonly IReadOnlyList<string> AudioExtensions = [OggOpusWriter.Extension, ".wav", ".ogg", ".mp3"];
 
     public string BaseName { get; } = baseName;
-    public string Audio => Path.Combine(root, "SongsRuntime", BaseName + ".wav");
-    public string Preview => Path.Combine(root, "SongsRuntime", BaseName + "Preview.wav");
+    public string Audio => Path.Combine(root, "SongsRuntime", BaseName + OggOpusWriter.Extension);
+    public string Preview => Path.Combine(root, "SongsRuntime", BaseName + "Preview" + OggOpusWriter.Extension);
     public string EasyChart => Path.Combine(root, "SongsRuntime", BaseName + ".E.json");
     public string HardChart => Path.Combine(root, "SongsRuntime", BaseName + ".H.json");
     public string Cover => Path.Combine(root, "Covers", BaseName + ".png");
@@ -23,6 +25,14 @@ public sealed class SongMedia(string root, string baseName)
 
     public static string CoverResource(string baseName) => "Covers/" + baseName;
     public static string BackgroundResource(string baseName) => "Backgrounds/" + baseName;
+
+    /// <summary>Song and preview files in the other audio formats, which a loader could pick instead of ours.</summary>
+    public IEnumerable<string> OtherAudioFiles() =>
+        from extension in AudioExtensions.Skip(1)
+        from path in new[] { Audio, Preview }
+        let other = Path.ChangeExtension(path, extension)
+        where File.Exists(other)
+        select other;
 
     public IEnumerable<string> Files(bool withVideo)
     {

@@ -62,8 +62,7 @@ public static class MidiImporter
         if (request.AudioFile is null)
         {
             var audio = SongRenderer.Render(song, progress: share => progress?.Invoke("Rendering audio", share));
-            AtomicWriter.Write(media.Audio, audio.WriteWav);
-            AtomicWriter.Write(media.Preview, SongBuilder.Preview(song, audio).WriteWav);
+            SongBuilder.WriteAudio(song, media, audio);
             return;
         }
         // We have no encoder for the player's format, so the whole song doubles as its preview.

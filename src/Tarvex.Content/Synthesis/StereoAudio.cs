@@ -28,12 +28,6 @@ public sealed class StereoAudio(float[] left, float[] right)
         return new StereoAudio(left, right);
     }
 
-    public byte[] ToWav()
-    {
-        using var stream = new MemoryStream(44 + Length * 4);
-        WavWriter.Write(stream, Left, Right, AudioFormat.SampleRate);
-        return stream.ToArray();
-    }
-
-    public void WriteWav(Stream output) => WavWriter.Write(output, Left, Right, AudioFormat.SampleRate);
+    /// <summary>96 kbit/s stereo Opus: about a tenth of the WAV, and clean for synthesized music.</summary>
+    public void WriteOpus(Stream output) => OggOpusWriter.Write(output, Left, Right, AudioFormat.SampleRate, bitrate: 96_000);
 }

@@ -1,9 +1,9 @@
 namespace Tarvex.Engine.Audio;
 
-/// <summary>Decodes .wav, .ogg and .mp3 files into clips in the mix format.</summary>
+/// <summary>Decodes .wav, .ogg (Vorbis or Opus), .opus and .mp3 files into clips in the mix format.</summary>
 public static class AudioDecoder
 {
-    public static readonly IReadOnlyList<string> Extensions = [".wav", ".ogg", ".mp3"];
+    public static readonly IReadOnlyList<string> Extensions = [".wav", ".ogg", ".opus", ".mp3"];
 
     /// <summary>Decodes a whole file. Throws <see cref="InvalidDataException"/> for a malformed, truncated or empty file.</summary>
     public static float[] DecodeFile(string path)
@@ -16,7 +16,9 @@ public static class AudioDecoder
             pcm = extension switch
             {
                 ".wav" => WavDecoder.Decode(bytes),
+                ".ogg" when OggOpusDecoder.IsOpus(bytes) => OggOpusDecoder.Decode(bytes),
                 ".ogg" => OggDecoder.Decode(new MemoryStream(bytes, writable: false)),
+                ".opus" => OggOpusDecoder.Decode(bytes),
                 ".mp3" => Mp3Decoder.Decode(new MemoryStream(bytes, writable: false)),
                 _ => throw new InvalidDataException($"Audio files of type '{extension}' are not supported."),
             };

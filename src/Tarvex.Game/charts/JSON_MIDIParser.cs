@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Tarvex.Engine.Core;
-using Tarvex.Engine.Json;
 using Tarvex.Engine.Logging;
 using Tarvex.Engine.Resources;
 
@@ -35,14 +34,18 @@ public class JSON_MIDIParser : Component
             Log.Error("JSON_MIDIParser: MIDI JSON not found!");
             return;
         }
-        Parse(MIDI_JSON.Text);
+        Parse(MIDI_JSON.Bytes);
     }
 
     /// <summary>Makes the chart in <paramref name="json"/> current. A malformed text throws and the previous chart stays.</summary>
-    public void Parse(string json)
+    public void Parse(string json) => MakeCurrent(ChartReader.Read(json));
+
+    /// <summary>Makes the chart in a file's bytes current; files are read from their bytes, so a byte-order mark is honoured.</summary>
+    public void Parse(ReadOnlySpan<byte> file) => MakeCurrent(ChartReader.Read(file));
+
+    private void MakeCurrent(JSON_MIDI chart)
     {
-        var chart = EngineJson.FromJson<JSON_MIDI>(json);
-        CheckShape(chart);
+        if (chart.header is null) throw new JsonException("JSON_MIDIParser: the chart has no header.");
         midi = chart;
         if (logMIDI) LogChart(chart);
         OnParse?.Invoke();
@@ -56,7 +59,7 @@ public class JSON_MIDIParser : Component
             Log.Error("JSON_MIDIParser: MIDI JSON not found!");
             return;
         }
-        Parse(jsonAsset.Text);
+        Parse(jsonAsset.Bytes);
         // A listener of the parse may already have dropped the chart again.
         if (midi?.header is not { } header) return;
         foreach (var lane in Engine.FindAll<TapNoteController>())
@@ -67,23 +70,10 @@ public class JSON_MIDIParser : Component
     {
         midi = null;
         var folder = Path.GetFullPath(Path.Combine(StreamingAssets.Root(Engine), streamingAssetsPath));
-        Parse(File.ReadAllText(Path.Combine(folder, selectedSongName + FileExtensions.FILE_EXT_JSON)));
+        Parse(File.ReadAllBytes(Path.Combine(folder, selectedSongName + FileExtensions.FILE_EXT_JSON)));
     }
 
     public void UnloadMIDI() => midi = null;
-
-    // The players and lanes read the header and walk the arrays every frame; a chart that nulls them is
-    // refused here rather than failing later in the middle of a run.
-    private static void CheckShape(JSON_MIDI chart)
-    {
-        if (chart.header is null) throw new JsonException("JSON_MIDIParser: the chart has no header.");
-        if (chart.tracks is null) throw new JsonException("JSON_MIDIParser: the chart's tracks are null.");
-        foreach (var track in chart.tracks)
-        {
-            if (track?.notes is null) throw new JsonException("JSON_MIDIParser: a chart track has no notes array.");
-            if (Array.IndexOf(track.notes, null) >= 0) throw new JsonException($"JSON_MIDIParser: track {track.id} holds a null note.");
-        }
-    }
 
     private static void LogChart(JSON_MIDI chart)
     {

@@ -59,7 +59,15 @@ public class AudioDecodingTests : IDisposable
         { "garbage.ogg", Enumerable.Range(0, 3000).Select(i => (byte)(i * 7)).ToArray() },
         { "garbage.mp3", Enumerable.Range(0, 3000).Select(i => (byte)(i * 13)).ToArray() },
         { "empty.ogg", [] },
+        { "empty.opus", [] },
+        { "garbage.opus", Enumerable.Range(0, 3000).Select(i => (byte)(i * 11)).ToArray() },
+        { "cut.opus", [.. "OggS"u8, 0, 2, 0, 0, 0, 0, 0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 1, 19, .. "OpusHe"u8] },
+        { "headeronly.opus", OggPage([.. "OpusHead"u8, 1, 2, 0, 0, 0x44, 0xAC, 0, 0, 0, 0, 0]) },
     };
+
+    /// <summary>One Ogg page holding one packet; the checksum is left at zero.</summary>
+    private static byte[] OggPage(byte[] packet) =>
+        [.. "OggS"u8, 0, 2, 0, 0, 0, 0, 0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 1, (byte)packet.Length, .. packet];
 
     [Theory]
     [MemberData(nameof(BadFiles))]

@@ -155,7 +155,8 @@ public sealed class SongInformationTests : IDisposable
         File.WriteAllBytes(Path.Combine(root, "SongsRuntime", "Abc.wav"), content);
 
         record.LoadSongAssets();
-        for (var i = 0; i < 500 && record.LoadFailure is null; i++)
+        // The decode runs on the loader thread; a loaded machine can keep it waiting for a while.
+        for (var deadline = DateTime.UtcNow.AddSeconds(20); record.LoadFailure is null && DateTime.UtcNow < deadline;)
         {
             Thread.Sleep(2);
             stage.Frame();

@@ -1,4 +1,5 @@
 using Mavrel_CD;
+using Tarvex.Engine.Json;
 
 namespace Tarvex.Game.Tests.Charts;
 
@@ -29,5 +30,16 @@ public sealed class GeneratedChartTests : IDisposable
             for (var i = 1; i < track.notes.Length; i++)
                 Assert.True(track.notes[i].time >= track.notes[i - 1].time, $"{track.name}: note {i} comes before note {i - 1}");
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(ChartNames))]
+    public void The_chart_reader_fills_the_same_tree_as_the_engines_general_json_reader(string chartName)
+    {
+        var text = GeneratedCharts.All[chartName];
+
+        var direct = ChartReader.Read(text);
+
+        Assert.Equal(EngineJson.ToJson(EngineJson.FromJson<JSON_MIDI>(text)), EngineJson.ToJson(direct));
     }
 }

@@ -114,6 +114,11 @@ public sealed class JSON_MIDIParserTests : IDisposable
     [InlineData("{\"header\":{\"bpm\":120},\"tracks\":[null]}")]
     [InlineData("{\"header\":{\"bpm\":120},\"tracks\":[{\"name\":\"T\",\"notes\":null}]}")]
     [InlineData("{\"header\":{\"bpm\":120},\"tracks\":[{\"name\":\"T\",\"notes\":[null]}]}")]
+    [InlineData("{\"header\":{\"bpm\":120},\"tracks\":[{\"name\":\"T\",\"notes\":[{\"time\":1e999}]}]}")]
+    [InlineData("{\"header\":{\"bpm\":120,\"PPQ\":1.5},\"tracks\":[]}")]
+    [InlineData("{\"header\":{\"bpm\":120},\"tracks\":[]} {}")]
+    [InlineData("{\"header\":{\"bpm\":120},\"tracks\":[],}")]
+    [InlineData("{\"header\":{\"bpm\":120},\"tracks\":{}}")]
     public void A_malformed_chart_is_refused_and_the_previous_chart_stays(string malformed)
     {
         parser.Parse(ChartText.With(("Drums", [1.0])));
@@ -123,6 +128,37 @@ public sealed class JSON_MIDIParserTests : IDisposable
 
         Assert.Same(previous, parser.MIDI);
         Assert.Equal(1, parses);
+    }
+
+    [Theory]
+    [InlineData("utf-8")]
+    [InlineData("utf-16")]
+    [InlineData("utf-16BE")]
+    [InlineData("utf-32")]
+    public void A_chart_file_with_a_byte_order_mark_reads_as_the_same_chart(string encodingName)
+    {
+        var text = ChartText.With(("Drums", [1.0, 2.5]), ("Guitar", [3.0]));
+        var encoding = Encoding.GetEncoding(encodingName);
+        var file = encoding.GetPreamble().Concat(encoding.GetBytes(text)).ToArray();
+
+        parser.LoadStreamingMIDI(new TextAsset("Song.E", file));
+
+        var chart = parser.MIDI!;
+        Assert.Equal("Test Song", chart.header!.name);
+        Assert.Equal(["Drums", "Guitar"], chart.tracks.Select(t => t.name));
+        Assert.Equal([1.0, 2.5], chart.tracks[0].notes.Select(n => n.time));
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF })]
+    [InlineData(new byte[] { 0xFF, 0xFE, (byte)'{', 0 })]
+    [InlineData(new byte[] { 0xFF, 0xFE, 0x00, 0xD8, (byte)'{', 0 })]
+    [InlineData(new byte[] { (byte)'{', 0xC3 })]
+    public void A_mark_with_nothing_or_broken_text_after_it_is_refused(byte[] file)
+    {
+        Assert.ThrowsAny<JsonException>(() => parser.Parse(file));
+
+        Assert.Null(parser.MIDI);
     }
 
     [Fact]

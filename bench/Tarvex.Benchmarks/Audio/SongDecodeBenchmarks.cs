@@ -1,0 +1,50 @@
+using BenchmarkDotNet.Attributes;
+using Tarvex.Content.Building;
+using Tarvex.Content.IO;
+using Tarvex.Engine.Audio;
+
+namespace Tarvex.Benchmarks.Audio;
+
+/// <summary>
+/// Decode of the longest generated song, as the loader thread does it, from its compressed file and from
+/// the same audio as a WAV (the reference: no decoding, only conversion). Prints the sizes of both.
+/// </summary>
+[MemoryDiagnoser]
+public class SongDecodeBenchmarks
+{
+    private string folder = "";
+    private string compressed = "";
+    private string wav = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var contentRoot = ContentBuilder.FindContentRoot(AppContext.BaseDirectory)
+            ?? throw new DirectoryNotFoundException("The repository's content folder was not found.");
+        var output = ContentBuilder.DefaultOutputRoot(contentRoot);
+        ContentBuilder.EnsureBuilt(output, contentRoot);
+        var songs = new DirectoryInfo(Path.Combine(output, "SongsRuntime")).EnumerateFiles("*" + OggOpusWriter.Extension)
+            .Where(file => !file.Name.EndsWith("Preview" + OggOpusWriter.Extension, StringComparison.Ordinal)).ToList();
+        compressed = songs.MaxBy(file => file.Length)?.FullName ?? throw new FileNotFoundException("The content build wrote no songs.");
+        folder = Directory.CreateTempSubdirectory("tarvex-bench-").FullName;
+        wav = Path.Combine(folder, "song.wav");
+        var samples = AudioDecoder.DecodeFile(compressed);
+        var left = new float[samples.Length / 2];
+        var right = new float[samples.Length / 2];
+        for (var i = 0; i < left.Length; i++) (left[i], right[i]) = (samples[2 * i], samples[2 * i + 1]);
+        using (var file = File.Create(wav)) WavWriter.Write(file, left, right, MixFormat.SampleRate);
+        var all = Directory.EnumerateFiles(output, "*", SearchOption.AllDirectories).Sum(path => new FileInfo(path).Length);
+        Console.WriteLine($"Song {Path.GetFileName(compressed)}: {left.Length / (double)MixFormat.SampleRate:F1} s, " +
+                          $"{new FileInfo(compressed).Length / 1024} KiB compressed, {new FileInfo(wav).Length / 1024} KiB as WAV; " +
+                          $"all generated media {all / (1024.0 * 1024):F1} MiB");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(folder, recursive: true);
+
+    [Benchmark(Baseline = true)]
+    public float[] DecodeWav() => AudioDecoder.DecodeFile(wav);
+
+    [Benchmark]
+    public float[] DecodeCompressedSong() => AudioDecoder.DecodeFile(compressed);
+}
