@@ -28,7 +28,7 @@ public static class PlaySetup
             instrumentMode = replay?.Instrument ?? options.Instrument,
             difficultyMode = replay?.Difficulty ?? options.Difficulty,
         };
-        if (replay is not null) CheckChartHash(replay, FromCatalogue(host, song, replay.Song));
+        if (replay is not null) FromReplay(host, song, replay);
         else if (options.Challenge)
         {
             ChallengeCommand.Prepare(host, song);
@@ -58,10 +58,11 @@ public static class PlaySetup
         }
     }
 
-    private static void CheckChartHash(Replay replay, string chartPath)
+    private static void FromReplay(GameHost host, SongInformation song, Replay replay)
     {
-        var hash = Replay.ChartHashOf(File.ReadAllBytes(chartPath));
-        if (hash != replay.ChartHash) throw new ReplayDifference($"chartHash: {replay.ChartHash} stored, {hash} in this game's chart of '{replay.Song}'");
+        if (host.ContentFolder is null) throw new OptionError($"No content folder holds {SongCatalogue.FileName}; build the game first (dotnet build).");
+        if (ReplaySong.Locate(host.Engine, host.Catalogue, replay, song) is { } difference) throw new ReplayDifference(difference);
+        FromCatalogue(host, song, replay.Song);
     }
 
     /// <summary>Points the record at a catalogue song; returns the path of its chart file.</summary>

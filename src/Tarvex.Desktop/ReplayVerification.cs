@@ -1,25 +1,33 @@
 using System.Text.Json;
+using Tarvex.Game.Hosting;
 using Tarvex.Game.Presentation;
 
 namespace Tarvex.Desktop;
 
 /// <summary>
-/// The outcome of --verify, printed as JSON: whether the re-simulated run matches the stored result,
-/// both results, and the first difference. Exit 0 on a match, 1 otherwise.
+/// --verify: the replay re-simulated by the same verifier the online services use, printed as JSON:
+/// whether the run matches the stored result, both results, and the first difference. Exit 0 on a
+/// match, 1 otherwise; a file that cannot be read is an <see cref="OptionError"/>.
 /// </summary>
 public static class ReplayVerification
 {
-    public static int Report(GameplaySession session)
+    public static int Run(string path, int? frameRate)
     {
-        var stored = session.Replay?.Result;
-        var replayed = session.Recorded?.Result;
-        var difference = stored is null ? "result: none stored"
-            : replayed is null ? "result: the replayed run did not end"
-            : stored.FirstDifference(replayed);
-        return Print(difference, stored, replayed);
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            throw new OptionError($"The replay {path} could not be read: {error.Message}");
+        }
+        var check = new HeadlessRunVerifier(ContentRoots.Resolve()).Check(bytes, frameRate ?? HeadlessRunVerifier.DefaultFrameRate);
+        if (check.Unreadable) throw new OptionError($"The replay {path} could not be read: {check.Difference}");
+        return Print(check.Difference, check.Stored, check.Replayed);
     }
 
-    public static int Print(string? difference, ReplayResult? stored, ReplayResult? replayed)
+    private static int Print(string? difference, ReplayResult? stored, ReplayResult? replayed)
     {
         using var stream = Console.OpenStandardOutput();
         using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))

@@ -24,11 +24,13 @@ public sealed class GameHost : IDisposable
     private readonly string dataFolder;
     private readonly IReadOnlyList<HouseAdCard> adCards;
     private readonly Uri? serverUrl;
+    private readonly IReadOnlyList<string> contentRoots;
     private IDisposable? services;
 
     private GameHost(GameEngine engine, IHostDevices devices, AudioSystem audio, string dataFolder, IReadOnlyList<HouseAdCard> adCards, Uri? serverUrl,
-        string? contentFolder)
+        string? contentFolder, IReadOnlyList<string> contentRoots)
     {
+        this.contentRoots = contentRoots;
         this.serverUrl = serverUrl;
         Engine = engine;
         this.devices = devices;
@@ -63,7 +65,7 @@ public sealed class GameHost : IDisposable
             // The house ads promote the catalogue's songs.
             var cards = source?.songs.Select(song => new HouseAdCard(song.SongDisplayName, song.ArtistDisplayName, song.AlbumArt)).ToList() ?? [];
             HostServices.Of(engine).Catalogue = source is null ? new PlayableSongs() : PlayableSongsLoader.Build(engine, source, userSongs);
-            var gameHost = new GameHost(engine, devices, audio, options.DataFolder, cards, options.ServerUrl, contentFolder);
+            var gameHost = new GameHost(engine, devices, audio, options.DataFolder, cards, options.ServerUrl, contentFolder, options.ContentRoots);
             if (options.OpenServices) gameHost.OpenServices();
             return gameHost;
         }
@@ -130,7 +132,8 @@ public sealed class GameHost : IDisposable
 
     private void OpenEmbedded()
     {
-        var embedded = EmbeddedServices.Open(dataFolder, new EmbeddedServicesOptions { HouseAdCards = adCards });
+        // Runs are verified with this game's own judgement, on the same content.
+        var embedded = EmbeddedServices.Open(dataFolder, new EmbeddedServicesOptions { HouseAdCards = adCards, RunVerifier = new HeadlessRunVerifier(contentRoots) });
         Attach(embedded, embedded, embedded.HouseAds);
     }
 

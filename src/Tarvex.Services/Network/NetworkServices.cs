@@ -33,6 +33,7 @@ public sealed class NetworkServices : IOnlineServices, IServiceConnectivity, IDi
         backendContext = new NetworkBackendContext(Connection, state, log);
         Backend = new DefaultContextBackend(backendContext);
         Analytics = new NetworkAnalytics(Connection, () => auth.SessionToken, log);
+        RunResults = new NetworkRunResults(Connection, () => auth.SessionToken, () => backendContext.SessionToken);
         CrashReporting = new NetworkCrashReporting((FolderCrashReporting)local.CrashReporting, Connection, () => auth.SessionToken, log);
     }
 
@@ -59,6 +60,7 @@ public sealed class NetworkServices : IOnlineServices, IServiceConnectivity, IDi
     public ICrashReporting CrashReporting { get; }
     public IAnalytics Analytics { get; }
     public IGameServices GameServices => local.GameServices;
+    public Results.IRunResults RunResults { get; }
 
     /// <summary>Services through the server at <paramref name="serverUrl"/>; the device's own services keep their data in <paramref name="dataFolder"/>.</summary>
     public static NetworkServices Open(Uri serverUrl, string dataFolder, EmbeddedServicesOptions? options = null)

@@ -28,4 +28,5 @@ public static class WireRoutes
     public const string BackendContent = "/v1/backend/content";
     public const string Analytics = "/v1/analytics/events";
     public const string CrashReports = "/v1/crash-reports";
+    public const string RunResults = "/v1/runs";
 }
