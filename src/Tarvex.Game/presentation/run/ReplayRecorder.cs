@@ -24,6 +24,9 @@ public sealed class ReplayRecorder : Component
     public PowerupsManager? Powerups { get; set; }
     public HealthBar? Health { get; set; }
 
+    /// <summary>Raised once a run has ended, with its replay complete.</summary>
+    public event Action<Replay>? Finished;
+
     /// <summary>False for runs that replay a recording: those are checked, not kept.</summary>
     public bool SaveToDataFolder { get; set; } = true;
 
@@ -59,7 +62,9 @@ public sealed class ReplayRecorder : Component
             Health?.currentHealth ?? 0, stats.Died, stats.Completed, digest.ToString());
         Session.Recorded = replay;
         if (SaveToDataFolder) Save(replay);
+        var finished = replay;
         replay = null;
+        Finished?.Invoke(finished);
     }
 
     private void OnPlaybackAction(PlaybackAction action)
