@@ -24,13 +24,15 @@ public sealed class RunResultService(IRunVerifier verifier, JsonTreeStore tree, 
     public async Task<RunSubmissionResult> SubmitAsync(string? callerUid, long? player, RunSubmission submission, CancellationToken cancellation = default)
     {
         if (string.IsNullOrEmpty(callerUid)) return RunSubmissionResult.Refused("Nobody is signed in.");
+        if (submission.ShownName.Length > ServiceValueLimits.MaxNameLength)
+            return RunSubmissionResult.Refused($"A shown name has at most {ServiceValueLimits.MaxNameLength} characters.");
         var verdict = await verifier.VerifyAsync(submission.Replay, cancellation).ConfigureAwait(false);
         if (verdict.Run is not { } run) return RunSubmissionResult.Refused(verdict.Refusal ?? "The replay was not verified.");
         if (submission.MatchId is { } matchId)
         {
             var (writes, refusal) = MatchScoreWrites(callerUid, matchId, run);
             if (writes is null) return RunSubmissionResult.Refused(refusal!);
-            tree.Apply(new WriteRequest(callerUid, writes), OperatorAccessRules.Instance);
+            tree.Apply(new WriteRequest(callerUid, writes), VerifiedResultRules.Instance);
         }
         if (submission.ToLeaderboard) SubmitToLeaderboard(callerUid, submission.ShownName, run);
         var reward = player is { } account ? Credit(account, run) : 0;
@@ -73,7 +75,7 @@ public sealed class RunResultService(IRunVerifier verifier, JsonTreeStore tree, 
             if (JsonValues.NumberOf(stored, "score") is { } best && best >= run.Score) return;
             try
             {
-                tree.Apply(new WriteRequest(callerUid, [(path, entry)], new ExpectedValue(path, stored)), OperatorAccessRules.Instance);
+                tree.Apply(new WriteRequest(callerUid, [(path, entry)], new ExpectedValue(path, stored)), VerifiedResultRules.Instance);
                 return;
             }
             catch (StaleValueException)
