@@ -21,7 +21,6 @@ public partial class Database : Singleton<Database>
     public PlayableSongs? songManager;
     public IAuthService? authService;
     public IRealtimeDatabase? realtimeDatabase;
-    public Tarvex.Services.Results.IRunResults? runResults;
 
     // Replaced whole by the verified-list read on a worker thread; readers take the reference once.
     private volatile List<string> verifiedUIDs = [];
@@ -66,7 +65,6 @@ public partial class Database : Singleton<Database>
     {
         authService ??= services?.Auth;
         realtimeDatabase ??= services?.Database;
-        runResults ??= services?.RunResults;
     }
 
     protected override void OnStart()
@@ -84,8 +82,6 @@ public partial class Database : Singleton<Database>
     {
         // The process ends soon after: give the score of an unfinished run a moment to reach the store.
         SubmitAbandonedMatch()?.Wait(QuitWriteGrace);
-        // A run that ends the program (an autoplayed song) has just been sent; verifying it replays the song.
-        lastRunSubmission.Wait(RunSubmissionGrace);
         lastMatchScoreSubmission.Wait(QuitWriteGrace);
         base.OnApplicationQuit();
     }
@@ -98,9 +94,6 @@ public partial class Database : Singleton<Database>
 
     private static readonly TimeSpan QuitWriteGrace = TimeSpan.FromSeconds(3);
 
-    private static readonly TimeSpan RunSubmissionGrace = TimeSpan.FromSeconds(30);
-
-    private Task lastRunSubmission = Task.CompletedTask;
     private Task lastMatchScoreSubmission = Task.CompletedTask;
 
     private void OnAuthStateChanged(object? sender, EventArgs e)

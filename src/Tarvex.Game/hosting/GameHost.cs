@@ -67,6 +67,7 @@ public sealed class GameHost : IDisposable
             HostServices.Of(engine).Catalogue = source is null ? new PlayableSongs() : PlayableSongsLoader.Build(engine, source, userSongs);
             var gameHost = new GameHost(engine, devices, audio, options.DataFolder, cards, options.ServerUrl, contentFolder, options.ContentRoots);
             if (options.OpenServices) gameHost.OpenServices();
+            else HostServices.Of(engine).RunsOffline = true;
             return gameHost;
         }
         catch

@@ -8,7 +8,7 @@ namespace Tarvex.Services.Results;
 /// <summary>
 /// Takes a finished run for its caller: the replay is re-simulated first, and only a verified run
 /// writes the caller's leaderboard entry (when it beats the stored one) and match score fields, and
-/// credits its reward once per replay. Players may not write those fields themselves, so these
+/// credits its reward once per replay. A replay that does not verify changes nothing. Players may not write those fields themselves, so these
 /// writes go past the players' rules; the caller is always the authenticated user, never one sent.
 /// </summary>
 public sealed class RunResultService(IRunVerifier verifier, JsonTreeStore tree, ExchangeCurrencyService exchange)
@@ -28,15 +28,17 @@ public sealed class RunResultService(IRunVerifier verifier, JsonTreeStore tree, 
             return RunSubmissionResult.Refused($"A shown name has at most {ServiceValueLimits.MaxNameLength} characters.");
         var verdict = await verifier.VerifyAsync(submission.Replay, cancellation).ConfigureAwait(false);
         if (verdict.Run is not { } run) return RunSubmissionResult.Refused(verdict.Refusal ?? "The replay was not verified.");
+        // A verified run counts whatever its match: a match it cannot score is left as it is, and said so.
+        string? matchRefusal = null;
         if (submission.MatchId is { } matchId)
         {
             var (writes, refusal) = MatchScoreWrites(callerUid, matchId, run);
-            if (writes is null) return RunSubmissionResult.Refused(refusal!);
-            tree.Apply(new WriteRequest(callerUid, writes), VerifiedResultRules.Instance);
+            if (writes is null) matchRefusal = refusal;
+            else tree.Apply(new WriteRequest(callerUid, writes), VerifiedResultRules.Instance);
         }
         if (submission.ToLeaderboard) SubmitToLeaderboard(callerUid, submission.ShownName, run);
         var reward = player is { } account ? Credit(account, run) : 0;
-        return new RunSubmissionResult(true, run.Score, reward, null);
+        return new RunSubmissionResult(true, run.Score, reward, matchRefusal);
     }
 
     /// <summary>The score into the match, the caller's inbox entry and the other player's; refused for a match the caller does not play or a run of another song.</summary>

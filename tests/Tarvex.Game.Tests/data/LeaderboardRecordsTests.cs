@@ -13,13 +13,13 @@ public sealed class LeaderboardRecordsTests : IDisposable
         var player = await stage.EmailUser("cy@example.com");
         var record = $"Leaderboards/{Board}/{player.Uid}";
 
-        await player.Database.SubmitScore(Board, 500);
+        await player.Services.SubmitScore(Board, 500);
         await player.Services.Auth.UpdateUserProfileAsync(new() { DisplayName = "Cy" }).WaitAsync(DataStage.Timeout);
-        await player.Database.SubmitScore(Board, 400);
-        await player.Database.SubmitScore(Board, 500);
+        await player.Services.SubmitScore(Board, 400);
+        await player.Services.SubmitScore(Board, 500);
         Assert.Equal("""{"isVerified":false,"score":500,"userID":""}""", (await stage.Read(record)).GetRawJsonValue());
 
-        await player.Database.SubmitScore(Board, 651);
+        await player.Services.SubmitScore(Board, 651);
         Assert.Equal("""{"isVerified":false,"score":651,"userID":"Cy"}""", (await stage.Read(record)).GetRawJsonValue());
     }
 
@@ -94,7 +94,7 @@ public sealed class LeaderboardRecordsTests : IDisposable
         var before = await Rank(player);
 
         foreach (var score in new[] { 500, 800, 650 })
-            await player.Database.SubmitScore(Board, score);
+            await player.Services.SubmitScore(Board, score);
         var after = await Rank(player);
         var top = await PlayerRecordsTests.TopEntries(player, Board);
 

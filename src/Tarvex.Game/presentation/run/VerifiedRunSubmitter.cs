@@ -1,19 +1,22 @@
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Platform;
 using Tarvex.Game.Hosting;
-using Tarvex.Services.Backend;
-using Tarvex.Services.Results;
+using Tarvex.Services;
 
 namespace Tarvex.Game.Presentation;
 
 /// <summary>
-/// Sends each settled run's replay to the services once the run has ended: they verify it, then write
-/// the challenge score, the leaderboard entry (when the device reports a network) and the reward.
-/// A run that replays a recording settles nothing.
+/// Sends each settled run's replay to the services once the run has ended. They re-simulate it and only
+/// then write the challenge score into the match, the leaderboard entry (when the device reports a
+/// network) and the run's reward. A run that replays a recording settles nothing.
 /// </summary>
 public sealed class VerifiedRunSubmitter : Component
 {
-    private ICurrencyInventory? inventory;
+    // Verifying replays the whole song: a run that ends the program gives it this long to be taken.
+    private static readonly TimeSpan QuitGrace = TimeSpan.FromSeconds(30);
+
+    private IOnlineServices? services;
+    private Task lastSubmission = Task.CompletedTask;
 
     public ReplayRecorder? Recorder { get; set; }
     public Scoreboard? Scoreboard { get; set; }
@@ -21,7 +24,7 @@ public sealed class VerifiedRunSubmitter : Component
 
     protected override void OnStart()
     {
-        inventory = HostServices.Of(Engine).Online?.Backend.DefaultContext.Inventory;
+        services = HostServices.Of(Engine).Online;
         if (Recorder is not null) Recorder.Finished += Submit;
     }
 
@@ -30,18 +33,17 @@ public sealed class VerifiedRunSubmitter : Component
         if (Recorder is not null) Recorder.Finished -= Submit;
     }
 
-    private void Submit(Replay replay)
+    protected override void OnApplicationQuit()
     {
-        if (Scoreboard is not { settlesRun: true } || Database.Instance is not { } database) return;
-        var matchID = Song is { gameplayMode: GameplayMode.CHALLENGE } ? Song.challengeInfo.matchID : null;
-        var toLeaderboard = Engine.Application.InternetReachability != InternetReachability.NotReachable;
-        _ = ShowReward(database.SubmitRun(replay.ToJson(), matchID, toLeaderboard), inventory);
+        lastSubmission.Wait(QuitGrace);
+        base.OnApplicationQuit();
     }
 
-    // The services credited the balance themselves: the inventory hears of it by asking again.
-    private static async Task ShowReward(Task<RunSubmissionResult?> submission, ICurrencyInventory? inventory)
+    private void Submit(Replay replay)
     {
-        if (await submission.ConfigureAwait(false) is { RewardCredited: > 0 } && inventory is not null)
-            await ServiceRequests.Watch(nameof(inventory.RefreshAsync), inventory.RefreshAsync()).ConfigureAwait(false);
+        if (Scoreboard is not { settlesRun: true } || services is null) return;
+        var matchID = Song is { gameplayMode: GameplayMode.CHALLENGE } ? Song.challengeInfo.matchID : null;
+        var toLeaderboard = Engine.Application.InternetReachability != InternetReachability.NotReachable;
+        lastSubmission = new RunResultSender(services, Engine.Preferences).Send(replay.ToJson(), matchID, toLeaderboard);
     }
 }
