@@ -57,6 +57,9 @@ public class TapNoteController : MIDINotePlayer, INoteListen
     public float visualTime;
     public float currentCountdownTime = 5f;
     public bool inPlayback;
+
+    /// <summary>The song time up to which taps and missed notes have been judged.</summary>
+    public float judgedUntil;
     public bool isPaused;
     public float playbackTime;
     public float latencyOffset;
@@ -214,9 +217,13 @@ public class TapNoteController : MIDINotePlayer, INoteListen
         if (playbackTime > h) HideHead();
     }
 
-    /// <summary>Judges, in time order, the queued taps up to <paramref name="until"/> and the notes whose windows closed before it.</summary>
-    private void JudgeUntil(float until)
+    /// <summary>
+    /// Judges, in time order, the queued taps up to <paramref name="until"/> and the notes whose windows
+    /// closed before it. A replay of a run the player left calls it with the time the run had been judged to.
+    /// </summary>
+    public void JudgeUntil(float until)
     {
+        judgedUntil = until;
         while (true)
         {
             var tap = queuedTaps.Count > 0 && queuedTaps[0] <= until ? queuedTaps[0] : float.NaN;

@@ -25,6 +25,9 @@ public sealed class Replay
     public float ToleranceFront { get; init; }
     public float ToleranceBack { get; init; }
 
+    /// <summary>The song time the run had been judged to when the player left it (none for a run played to its end or to death).</summary>
+    public float? StoppedAt { get; set; }
+
     public List<ReplayInput> Inputs { get; init; } = [];
     public List<ReplayPowerup> Powerups { get; init; } = [];
     public ReplayResult? Result { get; set; }
@@ -45,6 +48,7 @@ public sealed class Replay
             json.WriteNumber("latencyOffset", LatencyOffset);
             json.WriteNumber("toleranceFront", ToleranceFront);
             json.WriteNumber("toleranceBack", ToleranceBack);
+            if (StoppedAt is { } stoppedAt) json.WriteNumber("stoppedAt", stoppedAt);
             json.WriteStartArray("inputs");
             foreach (var input in Inputs)
             {
@@ -101,6 +105,7 @@ public sealed class Replay
                 LatencyOffset = root.GetProperty("latencyOffset").GetSingle(),
                 ToleranceFront = root.GetProperty("toleranceFront").GetSingle(),
                 ToleranceBack = root.GetProperty("toleranceBack").GetSingle(),
+                StoppedAt = root.TryGetProperty("stoppedAt", out var stoppedAt) ? stoppedAt.GetSingle() : null,
             };
             foreach (var input in root.GetProperty("inputs").EnumerateArray())
                 replay.Inputs.Add(new ReplayInput(input.GetProperty("lane").GetInt32(), input.GetProperty("time").GetSingle()));

@@ -77,7 +77,12 @@ public sealed class ReplayRecorder : Component
             case PlaybackAction.Play:
                 if (replay is null) Begin();
                 break;
-            case PlaybackAction.SongEnd or PlaybackAction.PlayerStop:
+            case PlaybackAction.PlayerStop:
+                // Left by the player, not by death: the replay stops where the run was judged to.
+                if (replay is not null && Lanes.Count > 0 && Health is not { currentHealth: <= 0 }) replay.StoppedAt = Lanes[0].judgedUntil;
+                ended = replay is not null;
+                break;
+            case PlaybackAction.SongEnd:
                 ended = replay is not null;
                 break;
         }
