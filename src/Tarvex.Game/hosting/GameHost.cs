@@ -59,7 +59,7 @@ public sealed class GameHost : IDisposable
             GameSetup.Configure(engine, options.ContentRoots);
             devices.Attach(engine);
             audio = AudioSystem.Install(engine, devices.OpenAudioOutput());
-            var userSongs = Path.Combine(options.DataFolder, UserSongFolder.FolderName);
+            var userSongs = options.UserSongsFolder ?? Path.Combine(options.DataFolder, UserSongFolder.FolderName);
             var contentFolder = engine.Resources.Roots.FirstOrDefault(root => File.Exists(Path.Combine(root, SongCatalogue.FileName)));
             var source = ReadCatalogue(contentFolder, userSongs);
             // The house ads promote the catalogue's songs.
@@ -133,8 +133,9 @@ public sealed class GameHost : IDisposable
 
     private void OpenEmbedded()
     {
-        // Runs are verified with this game's own judgement, on the same content.
-        var embedded = EmbeddedServices.Open(dataFolder, new EmbeddedServicesOptions { HouseAdCards = adCards, RunVerifier = new HeadlessRunVerifier(contentRoots) });
+        // Runs are verified with this game's own judgement, on the same content and the player's imported songs.
+        var verifier = new HeadlessRunVerifier(contentRoots, Path.Combine(dataFolder, UserSongFolder.FolderName));
+        var embedded = EmbeddedServices.Open(dataFolder, new EmbeddedServicesOptions { HouseAdCards = adCards, RunVerifier = verifier });
         Attach(embedded, embedded, embedded.HouseAds);
     }
 

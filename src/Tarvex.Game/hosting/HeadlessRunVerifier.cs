@@ -10,9 +10,10 @@ namespace Tarvex.Game.Hosting;
 /// <summary>
 /// The game's own judgement as a verifier: a replay is played through the gameplay scene on a headless
 /// host with a virtual clock, and the result the lanes come to must be the one the replay stores. Each
-/// verification has a host of its own, so several can run side by side, and none touches a player's data.
+/// verification has a host of its own, so several can run side by side, and none writes a player's data.
+/// Songs are the content's and, for a player's own services, that player's imported songs.
 /// </summary>
-public sealed class HeadlessRunVerifier(IReadOnlyList<string> contentRoots) : IRunVerifier
+public sealed class HeadlessRunVerifier(IReadOnlyList<string> contentRoots, string? userSongsFolder = null) : IRunVerifier
 {
     public const int DefaultFrameRate = 60;
 
@@ -44,6 +45,7 @@ public sealed class HeadlessRunVerifier(IReadOnlyList<string> contentRoots) : IR
                 Clock = new VirtualClock(),
                 ContentRoots = contentRoots,
                 DataFolder = dataFolder,
+                UserSongsFolder = userSongsFolder,
                 OpenServices = false,
             }, new HeadlessDevices());
             return Play(host, replay, frameRate, cancellation);
