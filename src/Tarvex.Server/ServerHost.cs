@@ -11,8 +11,8 @@ namespace Tarvex.Server;
 /// <summary>
 /// The online services for many players: stateless processes in front of one PostgreSQL. Settings
 /// come from appsettings.json, TARVEX_* environment variables and the command line
-/// (--database "Host=...;Database=...;Username=...", --urls http://127.0.0.1:5180, --content DIR for
-/// the songs that submitted runs are verified on, by default the game's generated content).
+/// (--database "Host=...;Database=...;Username=...", --urls http://127.0.0.1:5180, --content DIR[:DIR]
+/// for the songs that submitted runs are verified on, by default the game's own content folders).
 /// </summary>
 public static class ServerHost
 {
@@ -80,6 +80,9 @@ public static class ServerHost
         return 0;
     }
 
+    // As the game lists them: generated media first, then the authored content with the song catalogue.
     private static IReadOnlyList<string> ContentFolders(string? configured) =>
-        string.IsNullOrWhiteSpace(configured) ? ContentRoots.Resolve() : [Path.GetFullPath(configured)];
+        string.IsNullOrWhiteSpace(configured)
+            ? ContentRoots.Resolve()
+            : configured.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(Path.GetFullPath).ToArray();
 }
