@@ -8,14 +8,15 @@ namespace Tarvex.Services.Results;
 /// <summary>
 /// Takes a finished run for its caller: the replay is re-simulated first, and only a verified run
 /// writes the caller's leaderboard entry (when it beats the stored one) and match score fields, and
-/// credits its reward once per replay. A replay that does not verify changes nothing. Players may not write those fields themselves, so these
-/// writes go past the players' rules; the caller is always the authenticated user, never one sent.
+/// credits its reward once per replay; a replay that does not verify changes nothing. Players may
+/// not write those fields themselves, so these writes go past the players' rules (within the value
+/// limits); the caller is always the authenticated user, never one sent.
 /// </summary>
 public sealed class RunResultService(IRunVerifier verifier, JsonTreeStore tree, ExchangeCurrencyService exchange)
 {
     public const string RewardCurrency = CurrencyIds.Stars;
 
-    private const int MaxLeaderboardAttempts = 10;
+    private const int MaxWriteAttempts = 10;
     private static readonly DatabasePath Leaderboards = DatabasePath.Parse(GameAccessRules.Leaderboards);
     private static readonly DatabasePath Matches = DatabasePath.Parse(GameAccessRules.Matches);
     private static readonly DatabasePath Users = DatabasePath.Parse(GameAccessRules.Users);
@@ -29,31 +30,51 @@ public sealed class RunResultService(IRunVerifier verifier, JsonTreeStore tree, 
         var verdict = await verifier.VerifyAsync(submission.Replay, cancellation).ConfigureAwait(false);
         if (verdict.Run is not { } run) return RunSubmissionResult.Refused(verdict.Refusal ?? "The replay was not verified.");
         // A verified run counts whatever its match: a match it cannot score is left as it is, and said so.
-        string? matchRefusal = null;
-        if (submission.MatchId is { } matchId)
-        {
-            var (writes, refusal) = MatchScoreWrites(callerUid, matchId, run);
-            if (writes is null) matchRefusal = refusal;
-            else tree.Apply(new WriteRequest(callerUid, writes), VerifiedResultRules.Instance);
-        }
+        var matchRefusal = submission.MatchId is { } matchId ? WriteMatchScore(callerUid, matchId, run) : null;
         if (submission.ToLeaderboard) SubmitToLeaderboard(callerUid, submission.ShownName, run);
         var reward = player is { } account ? Credit(account, run) : 0;
         return new RunSubmissionResult(true, run.Score, reward, matchRefusal);
     }
 
-    /// <summary>The score into the match, the caller's inbox entry and the other player's; refused for a match the caller does not play or a run of another song.</summary>
-    private (List<(DatabasePath, JsonNode?)>? Writes, string? Refusal) MatchScoreWrites(string callerUid, string matchId, VerifiedRun run)
+    /// <summary>
+    /// The score into the match, the caller's inbox entry and the other player's, as the match stands
+    /// when written (a receiver leaving meanwhile makes it look again). Why it was not written, if not.
+    /// </summary>
+    private string? WriteMatchScore(string callerUid, string matchId, VerifiedRun run)
     {
+        for (var attempt = 0; attempt < MaxWriteAttempts; attempt++)
+        {
+            var (writes, seen, refusal) = MatchScoreWrites(callerUid, matchId, run);
+            if (writes is null) return refusal;
+            try
+            {
+                tree.Apply(new WriteRequest(callerUid, writes, new ExpectedValue(Matches.Child(matchId), seen)), VerifiedResultRules.Instance);
+                return null;
+            }
+            catch (StaleValueException)
+            {
+                // The match changed between reading and writing; judge it again.
+            }
+        }
+        throw new DatabaseException(DatabaseErrorCode.MaxRetries, $"Match {matchId} kept changing; the score was not written.");
+    }
+
+    /// <summary>The writes of the caller's score and the match they were judged on; refused for a match the caller does not play or a run of another song.</summary>
+    private (List<(DatabasePath, JsonNode?)>? Writes, JsonObject? Seen, string? Refusal) MatchScoreWrites(string callerUid, string matchId, VerifiedRun run)
+    {
+        // One key, never a path: a match id must not reach past its own match record.
+        if (!IsOneKey(matchId))
+            return (null, null, $"\"{matchId}\" is not a match id.");
         var matchPath = Matches.Child(matchId);
-        if (tree.Read(matchPath) is not JsonObject match) return (null, $"There is no match {matchId}.");
+        if (tree.Read(matchPath) is not JsonObject match) return (null, null, $"There is no match {matchId}.");
         var challenger = JsonValues.TextOf(match, "ChallengingUserID") ?? "";
         var receiver = JsonValues.TextOf(match, "ReceivingUserID") ?? "";
         var isChallenger = callerUid == challenger;
-        if (!isChallenger && (receiver.Length == 0 || callerUid != receiver)) return (null, $"You do not play in match {matchId}.");
+        if (!isChallenger && (receiver.Length == 0 || callerUid != receiver)) return (null, null, $"You do not play in match {matchId}.");
         if (JsonValues.TextOf(match, "SongID") != run.Song
             || JsonValues.NumberOf(match, "Difficulty") != run.Difficulty
             || JsonValues.NumberOf(match, "Instrument") != run.Instrument)
-            return (null, $"This run is not of the song and mode of match {matchId}.");
+            return (null, null, $"This run is not of the song and mode of match {matchId}.");
         var score = JsonValue.Create(run.Score);
         var writes = new List<(DatabasePath, JsonNode?)>
         {
@@ -63,7 +84,20 @@ public sealed class RunResultService(IRunVerifier verifier, JsonTreeStore tree, 
         var opponent = isChallenger ? receiver : challenger;
         if (opponent.Length > 0)
             writes.Add((Users.Child(opponent).Child(GameAccessRules.Matches).Child(matchId).Child("opponentScore"), score.DeepClone()));
-        return (writes, null);
+        return (writes, match, null);
+    }
+
+    private static bool IsOneKey(string key)
+    {
+        if (key.Length == 0 || key.Contains('/')) return false;
+        try
+        {
+            return DatabasePath.Parse(key).Segments.Count == 1;
+        }
+        catch (DatabaseException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Replaces the caller's entry only with a higher score; a concurrent submission makes it look again.</summary>
@@ -71,7 +105,7 @@ public sealed class RunResultService(IRunVerifier verifier, JsonTreeStore tree, 
     {
         var path = Leaderboards.Child(run.LeaderboardKey).Child(callerUid);
         var entry = new JsonObject { ["userID"] = shownName, ["score"] = run.Score, ["isVerified"] = false };
-        for (var attempt = 0; attempt < MaxLeaderboardAttempts; attempt++)
+        for (var attempt = 0; attempt < MaxWriteAttempts; attempt++)
         {
             var stored = tree.Read(path);
             if (JsonValues.NumberOf(stored, "score") is { } best && best >= run.Score) return;
