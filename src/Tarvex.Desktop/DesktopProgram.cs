@@ -143,6 +143,7 @@ public static class DesktopProgram
             ContentRoots = ContentRoots.Resolve(),
             DataFolder = DataPaths.Root,
             ServerUrl = options.ServerUrl,
+            ReleaseMemoryAtSceneChanges = true,
         }, devices);
         var engine = host.Engine;
         if (options.Account.Any && RunAccountActions(host, options.Account) is var accounts
