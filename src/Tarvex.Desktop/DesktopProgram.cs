@@ -22,6 +22,7 @@ public static class DesktopProgram
 
     public static int Run(string[] args)
     {
+        NativeHeapArenas.Limit();
         DesktopOptions options;
         try
         {
@@ -144,7 +145,7 @@ public static class DesktopProgram
             ContentRoots = ContentRoots.Resolve(),
             DataFolder = DataPaths.Root,
             ServerUrl = options.ServerUrl,
-            ReleaseMemoryAtSceneChanges = true,
+            ReleaseMemory = true,
         }, devices);
         var engine = host.Engine;
         if (options.Account.Any && RunAccountActions(host, options.Account) is var accounts

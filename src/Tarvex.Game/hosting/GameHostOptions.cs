@@ -15,10 +15,6 @@ public sealed class GameHostOptions
     /// <summary>The server whose online services the game uses; none leaves it to the ServerUrl setting, and without that the embedded services run.</summary>
     public Uri? ServerUrl { get; init; }
 
-    /// <summary>
-    /// Gives the memory the previous scenes held back to the system each time a set of scenes replaces
-    /// them (a full compacting collection, some tens of milliseconds): for the program a player runs,
-    /// not for tests that change scenes by the hundred.
-    /// </summary>
-    public bool ReleaseMemoryAtSceneChanges { get; init; }
+    /// <summary>Gives memory back to the system at scene changes and after a song is decoded (see <see cref="MemoryRelease"/>): for the program a player runs.</summary>
+    public bool ReleaseMemory { get; init; }
 }
