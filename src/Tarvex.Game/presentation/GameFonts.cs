@@ -22,7 +22,7 @@ public static class GameFonts
     {
         var fonts = engine.State.Get<LoadedFonts>();
         if (fonts.Find(engine.Graphics, name) is { } known) return known;
-        var tq=System.Diagnostics.Stopwatch.StartNew(); var font = engine.Resources.Load<IFont>(name); System.Console.Error.WriteLine($"FONTLOAD {name} {tq.Elapsed.TotalMilliseconds:F0}");
+        var font = engine.Resources.Load<IFont>(name);
         if (font is null)
         {
             Log.Warning($"Font '{name}' is missing from the content folders; using the default font.");
