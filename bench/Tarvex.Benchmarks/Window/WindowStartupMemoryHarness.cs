@@ -29,25 +29,32 @@ public static partial class WindowStartupMemoryHarness
         var startup = Run(program, display.Display, ["--seconds", "5", "--log-level", "debug"]);
         var firstFrame = Milliseconds(FirstFramePattern(), startup.Log);
         var menu = Milliseconds(MenuPattern(), startup.Log);
-        var splash = FramePattern().Matches(startup.Log)
+        var frames = FramePattern().Matches(startup.Log)
             .Select(m => (Ms: Number(m.Groups[1].Value), At: Number(m.Groups[2].Value)))
-            .Where(f => f.At * 1000 <= firstFrame + 2000).Select(f => f.Ms).Order().ToArray();
+            .Where(f => f.At * 1000 <= firstFrame + 2000).ToList();
+        var splash = frames.Select(f => f.Ms).Order().ToArray();
+        // The longest frame builds the main scene: before it the splash fades in alone, after it over the menu.
+        var build = frames.FindIndex(f => f.Ms == splash.LastOrDefault());
+        var fadeIn = frames.Take(Math.Max(0, build)).Select(f => f.Ms).Order().ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Start-up (window): first frame {firstFrame:F0} ms, main menu {menu:F0} ms after the program started"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Splash, first 2 s: {splash.Length} frames, work per frame p50 {Percentile(splash, 0.5):F2} ms, p99 {Percentile(splash, 0.99):F2} ms, " +
-            $"max {splash.LastOrDefault():F2} ms, frames over 16.7 ms: {splash.Count(ms => ms > 1000.0 / 60)}"));
+            $"max {splash.LastOrDefault():F2} ms, frames over 16.7 ms: {splash.Count(ms => ms > 1000.0 / 60)}; " +
+            $"fade-in before the main scene loads: {fadeIn.Length} frames, p50 {Percentile(fadeIn, 0.5):F2} ms, max {fadeIn.LastOrDefault():F2} ms"));
 
         string[] song = ["--play", Song, "--autoplay", "--seconds", SongSeconds.ToString(CultureInfo.InvariantCulture)];
         var window = Run(program, display.Display, song);
         var headless = Run(program, null, ["--headless", .. song]);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Resident memory during {Song} ({SongSeconds} s): window peak {window.PeakMiB:F0} MiB, end {window.EndMiB:F0} MiB; " +
-            $"headless peak {headless.PeakMiB:F0} MiB, end {headless.EndMiB:F0} MiB; window / headless peak {window.PeakMiB / headless.PeakMiB:F2}"));
+            $"Resident memory with {Song} ({SongSeconds} s): window peak {window.PeakMiB:F0} MiB, during the song {window.DuringSongMiB:F0} MiB; " +
+            $"headless peak {headless.PeakMiB:F0} MiB, during the song {headless.DuringSongMiB:F0} MiB; " +
+            $"window / headless during the song {window.DuringSongMiB / headless.DuringSongMiB:F2}"));
         return 0;
     }
 
-    private sealed record Measured(string Log, double PeakMiB, double EndMiB);
+    /// <param name="DuringSongMiB">the median of the samples over the second half of the run, when the song plays.</param>
+    private sealed record Measured(string Log, double PeakMiB, double DuringSongMiB);
 
     /// <summary>Runs the program to its end on a fresh data folder, sampling its resident memory every 100 ms.</summary>
     private static Measured Run(string program, string? display, IEnumerable<string> arguments)
@@ -63,16 +70,14 @@ public static partial class WindowStartupMemoryHarness
             using var process = Process.Start(start)!;
             var output = process.StandardOutput.ReadToEndAsync();
             var errors = process.StandardError.ReadToEndAsync();
-            double peak = 0, last = 0;
+            var samples = new List<(double At, double MiB)>();
+            var clock = Stopwatch.StartNew();
             while (!process.WaitForExit(100))
-            {
-                var rss = ResidentMiB(process.Id);
-                if (rss is null) continue;
-                last = rss.Value;
-                peak = Math.Max(peak, last);
-            }
+                if (ResidentMiB(process.Id) is { } rss) samples.Add((clock.Elapsed.TotalSeconds, rss));
             if (process.ExitCode != 0) throw new InvalidOperationException($"The program exited with {process.ExitCode}: {errors.Result}");
-            return new Measured(output.Result + errors.Result, peak, last);
+            var runTime = clock.Elapsed.TotalSeconds;
+            var late = samples.Where(s => s.At >= runTime / 2 && s.At <= runTime - 1).Select(s => s.MiB).Order().ToArray();
+            return new Measured(output.Result + errors.Result, samples.Count == 0 ? 0 : samples.Max(s => s.MiB), Percentile(late, 0.5));
         }
         finally
         {
