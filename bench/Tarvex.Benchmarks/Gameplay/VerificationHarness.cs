@@ -21,8 +21,8 @@ public static class VerificationHarness
 
     public static int Run()
     {
-        var repository = AutoplayHarness.FindRepository();
-        var program = AutoplayHarness.BuildDesktop(repository);
+        var repository = DesktopBuild.FindRepository();
+        var program = DesktopBuild.Release(repository);
         var content = Path.Combine(repository, "build", "content");
         var (song, seconds) = LongestSong(repository, content);
         var verifier = new HeadlessRunVerifier([content, Path.Combine(repository, "content")]);
