@@ -41,9 +41,23 @@ public sealed class FolderCrashReporting : ICrashReporting
         AppDomain.CurrentDomain.UnhandledException += (_, args) =>
         {
             if (args.ExceptionObject is Exception exception)
-                Report(exception);
+                TryReport(exception);
         };
-        TaskScheduler.UnobservedTaskException += (_, args) => Report(args.Exception);
+        TaskScheduler.UnobservedTaskException += (_, args) => TryReport(args.Exception);
+    }
+
+    // Called from the finalizer thread and on the way down: a report that cannot be written (the data
+    // folder gone, the disk full) must not become a crash of its own.
+    private void TryReport(Exception exception)
+    {
+        try
+        {
+            Report(exception);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"A crash report could not be written to {Folder}: {error.Message}");
+        }
     }
 
     public string Report(Exception exception)
