@@ -15,10 +15,16 @@ public sealed class ReplayTests
     {
         var section = SectionEndingInAGap();
         var (autoplay, _) = GameplayRun.Play(Chart, InstrumentMode.GUITAR, DifficultyMode.EASY, section, _ => 1.0 / 60);
-        var played = Perturbed(autoplay.Recorded!);
+        var withoutPowerups = Perturbed(autoplay.Recorded!);
+        // The combo runs out among the notes; the heal comes after misses have cost health.
+        var played = Copy(withoutPowerups, withoutPowerups.Inputs,
+            [new ReplayPowerup(ReplayPowerupKind.Combo, 12.34f), new ReplayPowerup(ReplayPowerupKind.Heal, 30.5f)]);
         var (stored, _) = GameplayRun.Play(Chart, InstrumentMode.GUITAR, DifficultyMode.EASY, section, _ => 1.0 / 60, played);
+        var (plain, _) = GameplayRun.Play(Chart, InstrumentMode.GUITAR, DifficultyMode.EASY, section, _ => 1.0 / 60, withoutPowerups);
         var expected = stored.Recorded!.Result!;
         Assert.True(expected is { Hits: > 20, Misses: > 0, StrayTaps: > 0 }, expected.ToString());
+        Assert.True(expected.Score > plain.Recorded!.Result!.Score, "the combo powerup scored nothing");
+        Assert.True(expected.Health > plain.Recorded!.Result!.Health, "the heal gave nothing back");
 
         var random = new Random(11);
         foreach (Func<int, double> frames in new Func<int, double>[]
@@ -63,8 +69,9 @@ public sealed class ReplayTests
         return Copy(autoplay, inputs.OrderBy(i => i.Time));
     }
 
-    private static Replay Copy(Replay replay, IEnumerable<ReplayInput> inputs) => new()
+    private static Replay Copy(Replay replay, IEnumerable<ReplayInput> inputs, List<ReplayPowerup>? powerups = null) => new()
     {
+        Powerups = powerups ?? replay.Powerups,
         Song = replay.Song,
         ChartHash = replay.ChartHash,
         Instrument = replay.Instrument,
