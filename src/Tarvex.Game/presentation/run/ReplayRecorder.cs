@@ -91,6 +91,8 @@ public sealed class ReplayRecorder : Component
         {
             Song = song.song.BaseName,
             ChartHash = Replay.ChartHashOf(song.jsonAsset?.Bytes ?? []),
+            ChartFile = Session.ChartFile,
+            AudioFile = Session.AudioFile,
             Instrument = song.instrumentMode,
             Difficulty = song.difficultyMode,
             LatencyOffset = lane?.latencyOffset ?? 0,
