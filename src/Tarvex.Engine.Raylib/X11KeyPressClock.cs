@@ -132,7 +132,8 @@ internal sealed unsafe class X11KeyPressClock : IDisposable
                 XNextEvent(display, e);
                 var at = Stopwatch.GetTimestamp();
                 var cookie = (XGenericEventCookie*)e;
-                if (cookie->Type != GenericEvent || cookie->Extension != inputOpcode || cookie->EventType != XiRawKeyPress || XGetEventData(display, cookie) == 0) continue;
+                var header = cookie->Header;
+                if (header.Type != GenericEvent || header.Extension != inputOpcode || header.EventType != XiRawKeyPress || XGetEventData(display, cookie) == 0) continue;
                 var raw = (XIRawEvent*)cookie->Data;
                 var key = (raw->Flags & XiKeyRepeat) == 0 ? RaylibKeyOf(XkbKeycodeToKeysym(display, (byte)raw->Detail, 0, 0)) : -1;
                 XFreeEventData(display, cookie);
@@ -191,8 +192,9 @@ internal sealed unsafe class X11KeyPressClock : IDisposable
         public byte* Mask;
     }
 
+    // What every generic (extension) event of X starts with.
     [StructLayout(LayoutKind.Sequential)]
-    private struct XGenericEventCookie
+    private struct XGenericEventHeader
     {
         public int Type;
         public nuint Serial;
@@ -200,6 +202,12 @@ internal sealed unsafe class X11KeyPressClock : IDisposable
         public nint Display;
         public int Extension;
         public int EventType;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XGenericEventCookie
+    {
+        public XGenericEventHeader Header;
         public uint Cookie;
         public void* Data;
     }
@@ -207,12 +215,7 @@ internal sealed unsafe class X11KeyPressClock : IDisposable
     [StructLayout(LayoutKind.Sequential)]
     private struct XIRawEvent
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public nint Display;
-        public int Extension;
-        public int EventType;
+        public XGenericEventHeader Header;
         public nuint Time;
         public int DeviceId;
         public int SourceId;
