@@ -107,8 +107,8 @@ internal sealed unsafe class X11KeyPressClock : IDisposable
     public void Dispose()
     {
         stopping = true;
-        listener.Join(PollTimeoutMs * 4);
-        XCloseDisplay(display);
+        // The listener wakes at least every poll timeout; a connection it might still use is left to the process's end.
+        if (listener.Join(TimeSpan.FromSeconds(2))) XCloseDisplay(display);
     }
 
     private static bool SelectRawKeyPresses(nint display)

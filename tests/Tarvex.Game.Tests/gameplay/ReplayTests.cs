@@ -16,11 +16,14 @@ public sealed class ReplayTests
         var section = SectionEndingInAGap();
         var (autoplay, _) = GameplayRun.Play(Chart, InstrumentMode.GUITAR, DifficultyMode.EASY, section, _ => 1.0 / 60);
         var withoutPowerups = Perturbed(autoplay.Recorded!);
-        // The combo runs out among the notes; the heal comes after misses have cost health.
+        var (plain, plainJudged) = GameplayRun.Play(Chart, InstrumentMode.GUITAR, DifficultyMode.EASY, section, _ => 1.0 / 60, withoutPowerups);
+        // The combo starts 10 ms before a tap and the heal 10 ms before a miss: a frame that holds both
+        // and judges the tap or the miss first changes the result.
+        var comboAt = withoutPowerups.Inputs.First(i => i.Time > 12).Time - 0.01f;
+        var healAt = plainJudged.First(j => j.J.Kind == JudgementKind.Missed && j.J.TapTime > 25).J.TapTime - 0.01f;
         var played = Copy(withoutPowerups, withoutPowerups.Inputs,
-            [new ReplayPowerup(ReplayPowerupKind.Combo, 12.34f), new ReplayPowerup(ReplayPowerupKind.Heal, 30.5f)]);
+            [new ReplayPowerup(ReplayPowerupKind.Combo, comboAt), new ReplayPowerup(ReplayPowerupKind.Heal, healAt)]);
         var (stored, _) = GameplayRun.Play(Chart, InstrumentMode.GUITAR, DifficultyMode.EASY, section, _ => 1.0 / 60, played);
-        var (plain, _) = GameplayRun.Play(Chart, InstrumentMode.GUITAR, DifficultyMode.EASY, section, _ => 1.0 / 60, withoutPowerups);
         var expected = stored.Recorded!.Result!;
         Assert.True(expected is { Hits: > 20, Misses: > 0, StrayTaps: > 0 }, expected.ToString());
         Assert.True(expected.Score > plain.Recorded!.Result!.Score, "the combo powerup scored nothing");
@@ -33,6 +36,20 @@ public sealed class ReplayTests
             var (replayed, _) = GameplayRun.Play(Chart, InstrumentMode.GUITAR, DifficultyMode.EASY, section, frames, played);
             Assert.Equal(expected, replayed.Recorded!.Result);
         }
+    }
+
+    [Fact]
+    public void Every_lane_is_judged_in_one_song_time_order_even_when_a_frame_holds_several_judgements()
+    {
+        var section = SectionEndingInAGap();
+        var (autoplay, _) = GameplayRun.Play(Chart, InstrumentMode.GUITAR, DifficultyMode.EASY, section, _ => 1.0 / 60);
+
+        var (_, judged) = GameplayRun.Play(Chart, InstrumentMode.GUITAR, DifficultyMode.EASY, section, _ => 1.0 / 30, Perturbed(autoplay.Recorded!));
+
+        Assert.Contains(judged, j => j.J.Kind == JudgementKind.Missed);
+        Assert.True(judged.Select(j => j.Lane).Distinct().Count() > 1);
+        for (var i = 1; i < judged.Count; i++)
+            Assert.True(judged[i].J.TapTime >= judged[i - 1].J.TapTime, $"judgement {i} at {judged[i].J.TapTime} came after one at {judged[i - 1].J.TapTime}");
     }
 
     [Fact]

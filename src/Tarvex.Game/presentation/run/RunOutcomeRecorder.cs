@@ -24,6 +24,14 @@ public sealed class RunOutcomeRecorder : Component
         if (Model is not null) Model.OnPlaybackAction -= OnPlaybackAction;
     }
 
+    // Every frame, so a run stopped before its end (--seconds, a closed window) still reports its streak.
+    protected override void OnLateUpdate() => NoteLongestStreak();
+
+    private void NoteLongestStreak()
+    {
+        if (Statistics is not null) Statistics.MaxCombo = Math.Max(Statistics.MaxCombo, streak.Longest);
+    }
+
     private void OnPlaybackAction(PlaybackAction action)
     {
         if (Statistics is null || Scoreboard is null) return;
@@ -33,7 +41,7 @@ public sealed class RunOutcomeRecorder : Component
                 streak.Reset();
                 break;
             case PlaybackAction.SongEnd or PlaybackAction.PlayerStop:
-                Statistics.MaxCombo = Math.Max(Statistics.MaxCombo, streak.Longest);
+                NoteLongestStreak();
                 // The settlement does not change the high score it compared against, so this is its verdict.
                 Statistics.HighScore = Scoreboard.score > Scoreboard.highscore;
                 Statistics.Died = Health is { currentHealth: <= 0, maxHealth: > 0 };
