@@ -27,7 +27,7 @@ public static class WindowPlayerHarness
     {
         var frameRates = Option(args, "--fps")?.Split(',').Select(int.Parse).ToArray() ?? [30, 60];
         var repository = DesktopBuild.FindRepository();
-        var program = DesktopBuild.Program(repository);
+        var program = DesktopBuild.Release(repository);
         var notes = LaneNotes(Path.Combine(repository, "build", "content", "SongsRuntime", Song + ".E.json")).ToList();
         using var xvfb = new XvfbServer();
         var display = xvfb.Display ?? throw new InvalidOperationException("Xvfb is not installed.");
