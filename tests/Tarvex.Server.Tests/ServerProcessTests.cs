@@ -45,6 +45,33 @@ public sealed class ServerProcessTests : IDisposable
     }
 
     [SkippableFact]
+    public async Task A_change_whose_writer_died_before_announcing_it_still_reaches_listeners()
+    {
+        var database = NewDatabase();
+        var server = Track(new ServerProcess(database));
+        var watcher = await Player(server.Url);
+        var path = "Leaderboards/OrphanHG/gone/score";
+        var seen = new TaskCompletionSource<long>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        watcher.Services.Database.GetReference(path).ValueChanged += (_, e) =>
+        {
+            ready.TrySetResult();
+            if (e.Snapshot?.Value is long score)
+                seen.TrySetResult(score);
+        };
+        await ready.Task.WaitAsync(Patience);
+
+        // What a writer killed between its commit and its announcement leaves: the value and its change record.
+        using (var storage = new Services.Storage.PostgresServiceDatabase(database))
+            storage.Write((connection, transaction) => Services.Storage.SqlCommands.Run(connection, """
+                INSERT INTO rtdb_leaves(path, value) VALUES(@p, '777');
+                INSERT INTO rtdb_changes(path, at) VALUES(@p, @at);
+                """, transaction, ("@p", path), ("@at", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds())));
+
+        Assert.Equal(777, await seen.Task.WaitAsync(Patience));
+    }
+
+    [SkippableFact]
     public async Task A_server_killed_during_a_burst_keeps_every_write_it_confirmed()
     {
         var database = NewDatabase();

@@ -29,6 +29,22 @@ public sealed class OrderIndexTests
         OrderIndexAgreement.AssertAgreesWithFullSort(tree.Store);
     }
 
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Writes_applied_together_keep_the_index_in_agreement(int seed)
+    {
+        using var tree = new TreeOnDisk();
+        var random = new Random(seed);
+        for (var step = 0; step < 150; step++)
+        {
+            tree.Store.Apply(OrderIndexAgreement.RandomRequest(random), OperatorAccessRules.Instance);
+            if (step % 25 == 0)
+                OrderIndexAgreement.AssertAgreesWithFullSort(tree.Store);
+        }
+        OrderIndexAgreement.AssertAgreesWithFullSort(tree.Store);
+    }
+
     [Fact]
     public void A_database_written_before_the_index_existed_gains_it_when_opened()
     {

@@ -54,7 +54,18 @@ public abstract class ServiceDatabase
     /// Holds <paramref name="key"/> until the transaction ends, so writers of the same record take
     /// turns in the database itself, whichever process they run in.
     /// </summary>
-    public abstract void Lock(DbConnection connection, DbTransaction transaction, string key);
+    public void Lock(DbConnection connection, DbTransaction transaction, string key)
+    {
+        if (LockStatement([key]) is { } statement)
+            connection.RunAll(transaction, [statement], _ => 0);
+    }
+
+    /// <summary>
+    /// The statement that holds every key until the transaction ends, taken in the order given, so
+    /// writers that order their keys alike never wait in a circle; none where a writing transaction
+    /// already excludes every other writer.
+    /// </summary>
+    public abstract SqlStatement? LockStatement(IReadOnlyList<string> keys);
 
     /// <summary>Brings a store's schema to its latest version: each migration not yet recorded runs once, in order.</summary>
     public void Migrate(string store, IReadOnlyList<SchemaMigration> migrations) => Write((connection, transaction) =>
