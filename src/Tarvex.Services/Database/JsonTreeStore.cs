@@ -70,13 +70,16 @@ public sealed class JsonTreeStore
 
     public JsonNode? Read(DatabasePath path) => database.Read(connection => ReadNode(connection, null, path));
 
-    public DataSnapshot Query(QuerySpec query)
+    public DataSnapshot Query(QuerySpec query) => QueryAsync(query).GetAwaiter().GetResult();
+
+    /// <summary>A query whose waits on the database free the thread meanwhile, where the database is a server.</summary>
+    public async Task<DataSnapshot> QueryAsync(QuerySpec query)
     {
         if (query.IsLimitedChildOrder && IndexServing(query) is { } index)
-            return database.Read(connection => QueryIndexed(connection, index, query));
+            return await database.ReadAsync(connection => QueryIndexed(connection, index, query));
         if (query.IsLimitedChildOrder && !query.Path.IsRoot)
             return database.Read(connection => QueryLimitedChildOrder(connection, query));
-        var node = Read(query.Path);
+        var node = await database.ReadAsync(async connection => (await ReadNodesAsync(connection, null, [query.Path], []))[0]);
         if (query.IsPlainRead || node is not JsonObject obj)
             return new DataSnapshot(query.Path.Key, node);
         var keys = query.SelectChildren(obj);
@@ -105,13 +108,13 @@ public sealed class JsonTreeStore
     private OrderIndex? IndexServing(QuerySpec query) => indexes.FirstOrDefault(index => index.Definition.Serves(query));
 
     /// <summary>An ordered, limited read over a maintained index: the selected children are the only ones read.</summary>
-    private static DataSnapshot QueryIndexed(DbConnection connection, OrderIndex index, QuerySpec query)
+    private static async Task<DataSnapshot> QueryIndexed(DbConnection connection, OrderIndex index, QuerySpec query)
     {
-        var keys = index.Limited(connection, query.Path, query.LimitLast ?? query.LimitFirst!.Value, fromLast: query.LimitLast is not null);
+        var keys = await index.LimitedAsync(connection, query.Path, query.LimitLast ?? query.LimitFirst!.Value, fromLast: query.LimitLast is not null);
         if (keys.Count == 0)
-            return new DataSnapshot(query.Path.Key, ReadNode(connection, null, query.Path) is JsonValue scalar ? scalar : null);
+            return new DataSnapshot(query.Path.Key, (await ReadNodesAsync(connection, null, [query.Path], []))[0] is JsonValue scalar ? scalar : null);
         var selected = new JsonObject();
-        var children = ReadNodes(connection, null, keys.Select(query.Path.Child).ToList(), []);
+        var children = await ReadNodesAsync(connection, null, keys.Select(query.Path.Child).ToList(), []);
         for (var i = 0; i < keys.Count; i++)
             selected[keys[i]] = children[i];
         return new DataSnapshot(query.Path.Key, selected, keys);
@@ -164,15 +167,18 @@ public sealed class JsonTreeStore
     /// Applies all writes in one transaction after the rules have judged each guarded node's state
     /// before and after; one refusal refuses them all and nothing changes.
     /// </summary>
-    public IReadOnlyList<DatabasePath> Apply(WriteRequest request, IAccessRules rules)
+    public IReadOnlyList<DatabasePath> Apply(WriteRequest request, IAccessRules rules) => ApplyAsync(request, rules).GetAwaiter().GetResult();
+
+    /// <inheritdoc cref="Apply"/>
+    public async Task<IReadOnlyList<DatabasePath>> ApplyAsync(WriteRequest request, IAccessRules rules)
     {
         var changedPaths = request.Writes.Select(w => w.Path).ToList();
-        var records = database.Write((connection, transaction) =>
+        var records = await database.WriteAsync(async (connection, transaction) =>
         {
             // The records are locked and read in one go; everything else is read before anything is written, and each location once.
             var guards = GuardedRecords(request, rules);
             var locks = database.LockStatement(guards.Select(record => "rtdb:" + record.Text).ToList());
-            var read = guards.Zip(ReadNodes(connection, transaction, guards, locks is null ? [] : [locks]))
+            var read = guards.Zip(await ReadNodesAsync(connection, transaction, guards, locks is null ? [] : [locks]))
                 .ToDictionary(pair => pair.First, pair => pair.Second);
             JsonNode? Lookup(DatabasePath path)
             {
@@ -191,13 +197,13 @@ public sealed class JsonTreeStore
             if (rebuilds.Count > 0)
             {
                 // A rebuild reads the leaves as written.
-                connection.RunAll(transaction, statements, _ => 0);
+                await connection.RunAllAsync(transaction, statements, _ => 0);
                 statements.Clear();
                 foreach (var (index, path) in rebuilds)
                     index.Rebuild(connection, transaction, path);
             }
             statements.AddRange(moves.SelectMany(move => move.Index.Refresh(move.Child, move.Before, move.After)));
-            return LogChanges(connection, transaction, changedPaths, statements);
+            return await LogChanges(connection, transaction, changedPaths, statements);
         });
         if (records is null)
             throw new StaleValueException();
@@ -283,12 +289,12 @@ public sealed class JsonTreeStore
     }
 
     private static JsonNode? ReadNode(DbConnection connection, DbTransaction? transaction, DatabasePath path) =>
-        ReadNodes(connection, transaction, [path], [])[0];
+        ReadNodesAsync(connection, transaction, [path], []).GetAwaiter().GetResult()[0];
 
     /// <summary>The subtrees at <paramref name="paths"/>, read after <paramref name="first"/> in one round trip where the database allows.</summary>
-    private static JsonNode?[] ReadNodes(DbConnection connection, DbTransaction? transaction, IReadOnlyList<DatabasePath> paths, IReadOnlyList<SqlStatement> first)
+    private static async Task<JsonNode?[]> ReadNodesAsync(DbConnection connection, DbTransaction? transaction, IReadOnlyList<DatabasePath> paths, IReadOnlyList<SqlStatement> first)
     {
-        var results = connection.RunAll(transaction, [.. first, .. paths.Select(ReadStatement)], reader => (reader.GetString(0), reader.GetString(1)));
+        var results = await connection.RunAllAsync(transaction, [.. first, .. paths.Select(ReadStatement)], reader => (reader.GetString(0), reader.GetString(1)));
         var reads = results.Skip(results.Count - paths.Count).ToList();
         return paths.Select((path, i) => NodeOf(path, reads[i])).ToArray();
     }
@@ -363,19 +369,19 @@ public sealed class JsonTreeStore
     /// Runs the request's writes with its change log, so a change and its record commit together.
     /// SQLite's log is kept a minute for pollers; PostgreSQL's records are handed to the announcer.
     /// </summary>
-    private IReadOnlyList<long> LogChanges(DbConnection connection, DbTransaction transaction, IReadOnlyList<DatabasePath> paths, List<SqlStatement> writes)
+    private async Task<IReadOnlyList<long>?> LogChanges(DbConnection connection, DbTransaction transaction, IReadOnlyList<DatabasePath> paths, List<SqlStatement> writes)
     {
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         if (database.Dialect == SqlDialect.Postgres)
         {
             writes.Add(new SqlStatement("INSERT INTO rtdb_changes(path, at) SELECT p, @at FROM unnest(@p) AS p RETURNING seq",
                 ("@p", paths.Select(path => path.Text).ToArray()), ("@at", now)));
-            return connection.RunAll(transaction, writes, reader => reader.GetInt64(0))[^1];
+            return (await connection.RunAllAsync(transaction, writes, reader => reader.GetInt64(0)))[^1];
         }
         writes.AddRange(paths.Select(path => new SqlStatement("INSERT INTO rtdb_changes(path, at) VALUES(@p, @at)", ("@p", path.Text), ("@at", now))));
         if (Interlocked.Increment(ref writesSincePrune) % PruneEveryWrites == 0)
             writes.Add(new SqlStatement("DELETE FROM rtdb_changes WHERE at < @cutoff", ("@cutoff", now - (long)ChangeLogRetention.TotalMilliseconds)));
-        connection.RunAll(transaction, writes, _ => 0);
+        await connection.RunAllAsync(transaction, writes, _ => 0);
         return [];
     }
 }

@@ -54,6 +54,31 @@ public sealed class PostgresServiceDatabase : ServiceDatabase, IDisposable
         ? null
         : new SqlStatement("SELECT k FROM unnest(@k) AS k WHERE pg_advisory_xact_lock(k)::text IS NULL", ("@k", keys.Select(LockId).ToArray()));
 
+    public override async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work)
+    {
+        await using var connection = await DataSource.OpenConnectionAsync();
+        return await work(connection);
+    }
+
+    public override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await using var connection = await DataSource.OpenConnectionAsync();
+                await using var transaction = await connection.BeginTransactionAsync();
+                var result = await work(connection, transaction);
+                await transaction.CommitAsync();
+                return result;
+            }
+            catch (DbException e) when (attempt < MaxWriteAttempts && IsTransientConflict(e))
+            {
+                await Task.Delay(RetryPause(attempt));
+            }
+        }
+    }
+
     protected override DbTransaction BeginWrite(DbConnection connection) => connection.BeginTransaction();
 
     protected override bool IsTransientConflict(DbException e) =>

@@ -19,7 +19,11 @@ public static class SqlCommands
     /// of each statement that returns rows, in order. Where the provider batches commands (PostgreSQL),
     /// all of them travel in one round trip.
     /// </summary>
-    public static List<List<T>> RunAll<T>(this DbConnection connection, DbTransaction? transaction, IReadOnlyList<SqlStatement> statements, Func<DbDataReader, T> row)
+    public static List<List<T>> RunAll<T>(this DbConnection connection, DbTransaction? transaction, IReadOnlyList<SqlStatement> statements, Func<DbDataReader, T> row) =>
+        connection.RunAllAsync(transaction, statements, row).GetAwaiter().GetResult();
+
+    /// <inheritdoc cref="RunAll{T}"/>
+    public static async Task<List<List<T>>> RunAllAsync<T>(this DbConnection connection, DbTransaction? transaction, IReadOnlyList<SqlStatement> statements, Func<DbDataReader, T> row)
     {
         var results = new List<List<T>>();
         if (statements.Count == 0)
@@ -28,13 +32,13 @@ public static class SqlCommands
         {
             foreach (var statement in statements)
             {
-                using var command = statement.CommandOn(connection, transaction);
-                using var reader = command.ExecuteReader();
-                Collect(reader, row, results);
+                await using var command = statement.CommandOn(connection, transaction);
+                await using var reader = await command.ExecuteReaderAsync();
+                await Collect(reader, row, results);
             }
             return results;
         }
-        using var batch = connection.CreateBatch();
+        await using var batch = connection.CreateBatch();
         batch.Transaction = transaction;
         foreach (var statement in statements)
         {
@@ -43,21 +47,21 @@ public static class SqlCommands
             Fill(command.Parameters, command.CreateParameter, statement.Parameters);
             batch.BatchCommands.Add(command);
         }
-        using (var reader = batch.ExecuteReader())
+        await using (var reader = await batch.ExecuteReaderAsync())
         {
             do
-                Collect(reader, row, results);
-            while (reader.NextResult());
+                await Collect(reader, row, results);
+            while (await reader.NextResultAsync());
         }
         return results;
     }
 
-    private static void Collect<T>(DbDataReader reader, Func<DbDataReader, T> row, List<List<T>> results)
+    private static async Task Collect<T>(DbDataReader reader, Func<DbDataReader, T> row, List<List<T>> results)
     {
         if (reader.FieldCount == 0)
             return;
         var rows = new List<T>();
-        while (reader.Read())
+        while (await reader.ReadAsync())
             rows.Add(row(reader));
         results.Add(rows);
     }

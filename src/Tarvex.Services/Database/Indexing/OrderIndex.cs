@@ -94,16 +94,12 @@ internal sealed class OrderIndex
         path.Depth > Definition.ParentDepth && Definition.MatchesPrefixOf(path) ? path.Prefix(Definition.ParentDepth + 1) : null;
 
     /// <summary>The keys of the first or last <paramref name="limit"/> children in ascending order.</summary>
-    public IReadOnlyList<string> Limited(DbConnection connection, DatabasePath parent, int limit, bool fromLast)
+    public async Task<List<string>> LimitedAsync(DbConnection connection, DatabasePath parent, int limit, bool fromLast)
     {
         var direction = fromLast ? "DESC" : "ASC";
-        using var command = connection.Command(
+        var keys = (await connection.RunAllAsync(null, [new SqlStatement(
             $"SELECT child FROM rtdb_order_index WHERE idx = @i AND parent = @p ORDER BY rank {direction}, num {direction}, txt {direction}, child {direction} LIMIT @n",
-            null, ("@i", id), ("@p", parent.Text), ("@n", limit));
-        using var reader = command.ExecuteReader();
-        var keys = new List<string>();
-        while (reader.Read())
-            keys.Add(reader.GetString(0));
+            ("@i", id), ("@p", parent.Text), ("@n", limit))], reader => reader.GetString(0)))[0];
         if (fromLast)
             keys.Reverse();
         return keys;
