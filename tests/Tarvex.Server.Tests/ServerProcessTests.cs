@@ -136,6 +136,29 @@ public sealed class ServerProcessTests : IDisposable
     }
 
     [SkippableFact]
+    public async Task A_guest_sign_in_made_while_the_server_was_down_is_asked_again_when_it_returns()
+    {
+        var server = new ServerProcess(NewDatabase());
+        server.Kill();
+        var folder = Path.Combine(Path.GetTempPath(), "tarvex-server-client-" + Guid.NewGuid().ToString("N"));
+        var services = Track(NetworkServices.Open(server.Url, folder, new EmbeddedServicesOptions { Settings = new ServiceSettings { PasswordHashIterations = 1_000 } }));
+        var guest = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // As the game's guest sign-in does: a state change with nobody signed in asks for a guest.
+        services.Auth.StateChanged += (_, _) =>
+        {
+            if (services.Auth.CurrentUser is null)
+                _ = services.Auth.SignInAnonymouslyAsync().ContinueWith(signIn => guest.TrySetResult(signIn.Result.UserId), TaskContinuationOptions.OnlyOnRanToCompletion);
+        };
+
+        await Assert.ThrowsAnyAsync<Exception>(() => services.Auth.SignInAnonymouslyAsync().WaitAsync(Patience));
+        server.Start();
+        Track(server);
+
+        Assert.False(string.IsNullOrEmpty(await guest.Task.WaitAsync(Patience)));
+        Assert.Equal(await guest.Task, services.Auth.CurrentUser?.UserId);
+    }
+
+    [SkippableFact]
     public async Task The_server_takes_the_caller_from_the_session_never_from_the_request()
     {
         var server = Track(new ServerProcess(NewDatabase()));
