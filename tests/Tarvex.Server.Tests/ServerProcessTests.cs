@@ -159,6 +159,32 @@ public sealed class ServerProcessTests : IDisposable
     }
 
     [SkippableFact]
+    public async Task A_device_cannot_record_rewards_faster_than_an_ad_is_watched_nor_larger_than_the_servers()
+    {
+        var server = Track(new ServerProcess(NewDatabase()));
+        using var http = new HttpClient { BaseAddress = server.Url };
+        using var opened = await http.PostAsJsonAsync(WireRoutes.BackendSession, new WireBackendSignIn("device", DeviceId: "rewards-device"), WireJson.Options);
+        var session = (await opened.Content.ReadFromJsonAsync<WireBackendSession>(WireJson.Options))!;
+        async Task<HttpResponseMessage> Claim(double amount)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, WireRoutes.AdRewards)
+            {
+                Content = JsonContent.Create(new Services.Ads.AdReward("currency.stars", amount), options: WireJson.Options),
+            };
+            request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", session.Token);
+            return await http.SendAsync(request);
+        }
+
+        using var first = await Claim(100);
+        using var second = await Claim(100);
+        using var larger = await Claim(5_000);
+
+        Assert.True(await first.Content.ReadFromJsonAsync<bool>());
+        Assert.False(await second.Content.ReadFromJsonAsync<bool>());
+        Assert.Equal(HttpStatusCode.BadRequest, larger.StatusCode);
+    }
+
+    [SkippableFact]
     public async Task The_server_takes_the_caller_from_the_session_never_from_the_request()
     {
         var server = Track(new ServerProcess(NewDatabase()));
