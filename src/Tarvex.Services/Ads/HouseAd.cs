@@ -32,7 +32,7 @@ internal sealed class HouseAd : IInterstitialAd, IRewardedAd
         if (!CanShowAd())
             return;
         shown = true;
-        var presentation = owner.Present(card, onReward is null ? null : () => _ = owner.GrantReward(Reward, onReward));
+        var presentation = owner.Present(card, onReward is null ? null : () => owner.GrantReward(Reward, onReward));
         presentation.Closed += () => OnAdFullScreenContentClosed?.Invoke();
     }
 }

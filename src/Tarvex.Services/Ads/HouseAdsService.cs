@@ -48,7 +48,17 @@ public sealed class HouseAdsService : IAdsService, IHouseAdPresenter
     }
 
     /// <summary>The game hears of the reward once it is recorded (at once on the device), so its claim finds the record.</summary>
-    internal async Task GrantReward(AdReward reward, Action<AdReward> onReward)
+    internal void GrantReward(AdReward reward, Action<AdReward> onReward)
+    {
+        var recording = Record(reward);
+        if (recording.IsCompleted)
+            onReward(reward);
+        else
+            recording.ContinueWith(_ => onReward(reward), TaskScheduler.Default);
+    }
+
+    /// <summary>Keeps the reward's record; a failure is logged, and the claim that follows finds nothing to credit.</summary>
+    private async Task Record(AdReward reward)
     {
         try
         {
@@ -58,7 +68,6 @@ public sealed class HouseAdsService : IAdsService, IHouseAdPresenter
         {
             log.Write(ServiceLogLevel.Warning, "The watched ad's reward could not be recorded: " + e.Message);
         }
-        onReward(reward);
     }
 
     private void LoadThen(string adUnitId, Action<HouseAd?, AdLoadError?> deliver) =>
