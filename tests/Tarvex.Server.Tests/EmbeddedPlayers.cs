@@ -11,6 +11,7 @@ public sealed class EmbeddedPlayers : ServicePlayers
         EmbeddedServices.Open(shared, new EmbeddedServicesOptions
         {
             Settings = new ServiceSettings { PasswordHashIterations = 1_000 },
+            HouseAdCards = Player.AdCards,
             RunVerifier = new Tarvex.Game.Hosting.HeadlessRunVerifier(Tarvex.Game.Hosting.ContentRoots.Resolve()),
         });
 

@@ -41,22 +41,21 @@ public sealed class FolderCrashReporting : ICrashReporting
         AppDomain.CurrentDomain.UnhandledException += (_, args) =>
         {
             if (args.ExceptionObject is Exception exception)
-                TryReport(exception);
+                ReportIfPossible(exception);
         };
-        TaskScheduler.UnobservedTaskException += (_, args) => TryReport(args.Exception);
+        TaskScheduler.UnobservedTaskException += (_, args) => ReportIfPossible(args.Exception);
     }
 
-    // Called from the finalizer thread and on the way down: a report that cannot be written (the data
-    // folder gone, the disk full) must not become a crash of its own.
-    private void TryReport(Exception exception)
+    /// <summary>From the process-wide handlers: a report that cannot be written (its folder removed meanwhile) must not end the process.</summary>
+    private void ReportIfPossible(Exception exception)
     {
         try
         {
             Report(exception);
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"A crash report could not be written to {Folder}: {error.Message}");
+            // Nowhere to keep it.
         }
     }
 

@@ -5,8 +5,8 @@ namespace Tarvex.Game.Presentation;
 /// <summary>
 /// Plays a recorded run back through the lanes: each tap is queued on its lane a little before the
 /// lane clock reaches its song time, so the lane judges it at that time in order with the notes, and
-/// each powerup starts once the clock passes its time, and a run the player left stops where it was
-/// judged to. The outcome follows from the taps alone, not from the frames they are fed in.
+/// each powerup is handed to the judge as far ahead, to take effect at its song time in that order.
+/// The outcome follows from the taps alone, not from the frames they are fed in.
 /// </summary>
 public sealed class ReplayPlayer : Component
 {
@@ -15,12 +15,10 @@ public sealed class ReplayPlayer : Component
 
     private int nextInput;
     private int nextPowerup;
-    private bool stopped;
 
     public Replay? Replay { get; set; }
     public IReadOnlyList<TapNoteController> Lanes { get; set; } = [];
-    public Scoreboard? Scoreboard { get; set; }
-    public HealthBar? Health { get; set; }
+    public LaneJudge? Judge { get; set; }
     public PlaybackModel? Model { get; set; }
 
     protected override void OnStart()
@@ -44,20 +42,9 @@ public sealed class ReplayPlayer : Component
             var input = inputs[nextInput++];
             if (input.Lane >= 0 && input.Lane < Lanes.Count) Lanes[input.Lane].QueueTap(input.Time);
         }
-        if (Replay.StoppedAt is { } stop && clock >= stop && !stopped)
-        {
-            // The player left here: judge exactly as far as the run was judged, then leave as they did.
-            stopped = true;
-            foreach (var lane in Lanes) lane.JudgeUntil(stop);
-            Model?.PlayerStop();
-            return;
-        }
         var powerups = Replay.Powerups;
-        while (nextPowerup < powerups.Count && powerups[nextPowerup].Time <= clock)
-        {
-            if (powerups[nextPowerup++].Kind == ReplayPowerupKind.Combo) Scoreboard?.StartComboPowerup();
-            else Health?.Heal();
-        }
+        while (nextPowerup < powerups.Count && powerups[nextPowerup].Time <= clock + FeedAheadSeconds)
+            Judge?.Schedule(powerups[nextPowerup++]);
     }
 
     private void OnPlaybackAction(PlaybackAction action)
@@ -65,6 +52,5 @@ public sealed class ReplayPlayer : Component
         if (action != PlaybackAction.CountdownStart) return;
         nextInput = 0;
         nextPowerup = 0;
-        stopped = false;
     }
 }

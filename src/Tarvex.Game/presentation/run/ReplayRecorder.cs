@@ -27,6 +27,9 @@ public sealed class ReplayRecorder : Component
     /// <summary>Raised once a run has ended, with its replay complete.</summary>
     public event Action<Replay>? Finished;
 
+    /// <summary>Tells the song time a powerup used now takes effect at.</summary>
+    public LaneJudge? Judge { get; set; }
+
     /// <summary>False for runs that replay a recording: those are checked, not kept.</summary>
     public bool SaveToDataFolder { get; set; } = true;
 
@@ -77,12 +80,7 @@ public sealed class ReplayRecorder : Component
             case PlaybackAction.Play:
                 if (replay is null) Begin();
                 break;
-            case PlaybackAction.PlayerStop:
-                // Left by the player, not by death: the replay stops where the run was judged to.
-                if (replay is not null && Lanes.Count > 0 && Health is not { currentHealth: <= 0 }) replay.StoppedAt = Lanes[0].judgedUntil;
-                ended = replay is not null;
-                break;
-            case PlaybackAction.SongEnd:
+            case PlaybackAction.SongEnd or PlaybackAction.PlayerStop:
                 ended = replay is not null;
                 break;
         }
@@ -98,6 +96,8 @@ public sealed class ReplayRecorder : Component
         {
             Song = song.song.BaseName,
             ChartHash = Replay.ChartHashOf(song.jsonAsset?.Bytes ?? []),
+            ChartFile = Session.ChartFile,
+            AudioFile = Session.AudioFile,
             Instrument = song.instrumentMode,
             Difficulty = song.difficultyMode,
             LatencyOffset = lane?.latencyOffset ?? 0,
@@ -121,8 +121,8 @@ public sealed class ReplayRecorder : Component
 
     private void RecordPowerup(ReplayPowerupKind kind)
     {
-        if (replay is null || Lanes.Count == 0) return;
-        replay.Powerups.Add(new ReplayPowerup(kind, Lanes[0].playbackTime));
+        if (replay is null || Judge is null) return;
+        replay.Powerups.Add(new ReplayPowerup(kind, Judge.JudgedUntil));
     }
 
     private static void Save(Replay replay)
