@@ -56,6 +56,10 @@ public static class DesktopProgram
         {
             return UsageError(error.Message);
         }
+        catch (ReplayDifference difference) when (options.Verify)
+        {
+            return ReplayVerification.Print(difference.Message, null, null);
+        }
         catch (ReplayDifference difference)
         {
             return UsageError(difference.Message);
@@ -130,7 +134,7 @@ public static class DesktopProgram
     /// <summary>The one way the program runs: headless and window differ only in the devices the host gets.</summary>
     private static int RunGame(DesktopOptions options)
     {
-        if (options.Verify) return ReplayVerification.Run(options.ReplayPath!, options.FrameRate);
+        if (options.Verify && !ReplayVerification.IsFromFiles(options.ReplayPath!)) return ReplayVerification.Run(options.ReplayPath!, options.FrameRate);
         // Account options alone need no window.
         IHostDevices devices = options.Headless || options.OnlyAccountActions || options.Mailbox
             ? new HeadlessDevices()
@@ -211,6 +215,7 @@ public static class DesktopProgram
     private static int Finish(GameEngine engine, DesktopOptions options, GameplaySession? session, FrameMeter? meter)
     {
         engine.Application.Quit(engine.Application.ExitCode ?? ExitCodes.Success);
+        if (options.Verify && session is not null) return ReplayVerification.Report(session);
         if (options.ReportPath is { } path && session is not null && meter is not null)
         {
             try

@@ -11,6 +11,30 @@ namespace Tarvex.Desktop;
 /// </summary>
 public static class ReplayVerification
 {
+    /// <summary>A run played from chart and audio files: not a catalogue song, so it is re-simulated by this program's own run (<see cref="Report"/>).</summary>
+    public static bool IsFromFiles(string path)
+    {
+        try
+        {
+            return Replay.Parse(File.ReadAllBytes(path)).ChartFile is not null;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The re-simulated run of a replay played from files, against its stored result.</summary>
+    public static int Report(GameplaySession session)
+    {
+        var stored = session.Replay?.Result;
+        var replayed = session.Recorded?.Result;
+        var difference = stored is null ? "result: none stored"
+            : replayed is null ? "result: the replayed run did not end"
+            : stored.FirstDifference(replayed);
+        return Print(difference, stored, replayed);
+    }
+
     public static int Run(string path, int? frameRate)
     {
         byte[] bytes;
@@ -27,7 +51,7 @@ public static class ReplayVerification
         return Print(check.Difference, check.Stored, check.Replayed);
     }
 
-    private static int Print(string? difference, ReplayResult? stored, ReplayResult? replayed)
+    public static int Print(string? difference, ReplayResult? stored, ReplayResult? replayed)
     {
         using var stream = Console.OpenStandardOutput();
         using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
