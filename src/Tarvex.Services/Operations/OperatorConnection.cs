@@ -14,9 +14,11 @@ namespace Tarvex.Services.Operations;
 /// </summary>
 public sealed class OperatorConnection : IDisposable
 {
+    private readonly SqliteServiceDatabase file;
+
     private OperatorConnection(string dataFolder, TimeProvider clock)
     {
-        var file = new SqliteServiceDatabase(Path.Combine(dataFolder, ServiceDatabase.FileName));
+        file = new SqliteServiceDatabase(Path.Combine(dataFolder, ServiceDatabase.FileName));
         var settings = ServiceSettings.Load(dataFolder);
         Clock = clock;
         Database = new RealtimeDatabaseClient(new JsonTreeStore(file), OperatorAccessRules.Instance, () => null, NullServiceLog.Instance);
@@ -40,5 +42,9 @@ public sealed class OperatorConnection : IDisposable
         return new OperatorConnection(Path.GetFullPath(dataFolder), clock ?? TimeProvider.System);
     }
 
-    public void Dispose() => Database.Dispose();
+    public void Dispose()
+    {
+        Database.Dispose();
+        file.Dispose();
+    }
 }
