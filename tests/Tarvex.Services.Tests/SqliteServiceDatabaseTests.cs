@@ -91,6 +91,21 @@ public class SqliteServiceDatabaseTests
     }
 
     [Fact]
+    public void More_distinct_statements_than_a_connection_keeps_all_run_again_with_their_own_values()
+    {
+        using var folder = new TempDataFolder();
+        using var database = Open(folder);
+        var texts = Enumerable.Range(0, 300).Select(n => $"SELECT @x + {n}").ToList();
+
+        for (var round = 0; round < 2; round++)
+            database.Write((connection, transaction) =>
+            {
+                for (var n = 0; n < texts.Count; n++)
+                    Assert.Equal(1000L + n + round, connection.Scalar(texts[n], transaction, ("@x", 1000 + round)));
+            });
+    }
+
+    [Fact]
     public void A_full_disk_fails_the_write_with_a_clear_error_and_the_store_writes_again_once_there_is_room()
     {
         using var folder = new TempDataFolder();

@@ -12,7 +12,7 @@ internal sealed class PreparedSqliteConnection : SqliteConnection
     /// <summary>Each prepared statement holds memory in SQLite; the least recently used go past this many.</summary>
     private const int MaxKeptCommands = 128;
 
-    private readonly Dictionary<string, KeptCommand> idle = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (SqliteCommand Command, long LastUse)> idle = new(StringComparer.Ordinal);
     private long uses;
 
     public PreparedSqliteConnection(string connectionString) : base(connectionString)
@@ -25,12 +25,15 @@ internal sealed class PreparedSqliteConnection : SqliteConnection
     /// </summary>
     public DbCommand Lease(string sql)
     {
-        if (!idle.Remove(sql, out var kept))
+        SqliteCommand command;
+        if (idle.Remove(sql, out var kept))
+            command = kept.Command;
+        else
         {
-            kept = new KeptCommand(CreateCommand());
-            kept.Command.CommandText = sql;
+            command = CreateCommand();
+            command.CommandText = sql;
         }
-        return new LeasedCommand(kept.Command, () => GiveBack(sql, kept));
+        return new LeasedCommand(command, () => GiveBack(sql, command));
     }
 
     /// <summary>Whether the connection is open and outside any transaction, fit for the next caller.</summary>
@@ -47,17 +50,15 @@ internal sealed class PreparedSqliteConnection : SqliteConnection
         base.Dispose(disposing);
     }
 
-    private void GiveBack(string sql, KeptCommand kept)
+    private void GiveBack(string sql, SqliteCommand command)
     {
-        var command = kept.Command;
         command.Parameters.Clear();
         command.Transaction = null;
-        if (State != System.Data.ConnectionState.Open || !idle.TryAdd(sql, kept))
+        if (State != System.Data.ConnectionState.Open || !idle.TryAdd(sql, (command, ++uses)))
         {
             command.Dispose();
             return;
         }
-        kept.LastUse = ++uses;
         if (idle.Count > MaxKeptCommands)
             DropLeastRecentlyUsed();
     }
@@ -67,11 +68,5 @@ internal sealed class PreparedSqliteConnection : SqliteConnection
         var oldest = idle.MinBy(pair => pair.Value.LastUse);
         idle.Remove(oldest.Key);
         oldest.Value.Command.Dispose();
-    }
-
-    private sealed class KeptCommand(SqliteCommand command)
-    {
-        public SqliteCommand Command { get; } = command;
-        public long LastUse { get; set; }
     }
 }
