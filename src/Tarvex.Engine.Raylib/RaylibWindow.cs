@@ -65,7 +65,7 @@ public sealed class RaylibWindow : IDisposable
     public void RunFrame(string? screenshotPath = null)
     {
         SyncWindowState();
-        engine.Tick();
+        engine.RunFrame();
         RL.BeginDrawing();
         Renderer3D.Render(World3D.Of(engine));
         Renderer.BeginFrame();
