@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Tarvex.Engine.Platform;
-using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Rendering3D;
 using RL = Raylib_cs.Raylib;
 using Color = Tarvex.Engine.Rendering.Color;
@@ -72,8 +71,8 @@ public sealed class RaylibRenderer3D : IRenderer3D, IDisposable
         Rlgl.Viewport(0, 0, placement.FramebufferWidth, placement.FramebufferHeight);
     }
 
-    // Colour blends as usual while alpha accumulates towards opaque, so the texture's alpha is what
-    // covers the canvas when it is laid under the UI.
+    // Colour blends as usual while alpha accumulates towards opaque, so the world's picture stays
+    // opaque where the canvas is drawn into a texture and copied into the window.
     private void UseBlending(bool isAdditive)
     {
         if (additive == isAdditive) return;
