@@ -3,15 +3,11 @@ using Tarvex.Content.Building;
 
 namespace Tarvex.Benchmarks;
 
-/// <summary>The repository the benchmarks run from, and the desktop program built in Release for them to start.</summary>
+/// <summary>The desktop program as the harnesses run it: built in Release from this repository.</summary>
 public static class DesktopBuild
 {
-    public static string FindRepository() =>
-        Path.GetDirectoryName(ContentBuilder.FindContentRoot(AppContext.BaseDirectory)
-            ?? throw new DirectoryNotFoundException("The repository's content folder was not found."))!;
-
-    /// <summary>Builds the desktop program and returns the path of its entry assembly.</summary>
-    public static string Build(string repository)
+    /// <summary>Builds the program and returns its main assembly, to run with "dotnet".</summary>
+    public static string Release(string repository)
     {
         var project = Path.Combine(repository, "src", "Tarvex.Desktop");
         using (var build = Process.Start(new ProcessStartInfo("dotnet", ["build", project, "-c", "Release", "-v", "quiet", "-nologo"]))!)
@@ -21,4 +17,8 @@ public static class DesktopBuild
         }
         return Path.Combine(project, "bin", "Release", "net10.0", "Tarvex.dll");
     }
+
+    public static string FindRepository() =>
+        Path.GetDirectoryName(ContentBuilder.FindContentRoot(AppContext.BaseDirectory)
+            ?? throw new DirectoryNotFoundException("The repository's content folder was not found."))!;
 }

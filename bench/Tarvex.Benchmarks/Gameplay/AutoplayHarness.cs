@@ -23,7 +23,7 @@ public static class AutoplayHarness
     public static int Run(bool realTime)
     {
         var repository = DesktopBuild.FindRepository();
-        var program = DesktopBuild.Build(repository);
+        var program = DesktopBuild.Release(repository);
         var songs = SongCatalogue.Load(Path.Combine(repository, "content", SongCatalogue.FileName)).songs.Select(s => s.BaseName).ToList();
         var reports = new List<Report>();
         foreach (var fps in FrameRates)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using Tarvex.EndToEnd.Tests;
 
 namespace Tarvex.Benchmarks.Window;
 
@@ -22,13 +23,14 @@ public static class WindowFrameHarness
     public static int Run(int rounds)
     {
         var repository = DesktopBuild.FindRepository();
-        var program = DesktopBuild.Build(repository);
-        using var display = XvfbDisplay.Start();
+        var program = DesktopBuild.Release(repository);
+        // A screen the full design size fits on, so both windows show every pixel they draw.
+        using var display = new XvfbServer("1200x2500x24");
         foreach (var (width, height) in Sizes)
             for (var round = 0; round < rounds; round++)
             {
-                var bare = Measure(display.Name, BareWindowArguments(width, height), readReport: null);
-                var game = Measure(display.Name, GameArguments(program, width, height), readReport: ReadGameReport);
+                var bare = Measure(display.Display!, BareWindowArguments(width, height), readReport: null);
+                var game = Measure(display.Display!, GameArguments(program, width, height), readReport: ReadGameReport);
                 Console.WriteLine($"{width}x{height} bare  {bare}");
                 Console.WriteLine($"{width}x{height} game  {game}");
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

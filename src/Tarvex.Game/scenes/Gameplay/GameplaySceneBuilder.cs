@@ -109,6 +109,7 @@ public static class GameplaySceneBuilder
     {
         var backdrop = highway.Root.AddComponent<SongBackdrop>();
         backdrop.Source = session.Song.song.CustomBG;
+        SongBackgrounds.Of(highway.Root.Engine).Show(highway.Root.Engine, backdrop.Source);
         backdrop.Target = highway.Backdrop;
     }
 
