@@ -20,7 +20,10 @@ public sealed class XvfbServer : IDisposable
     }
 
     /// <summary>A display whose screen has the given size and depth ("WIDTHxHEIGHTxDEPTH").</summary>
-    public XvfbServer(string screen)
+    public static XvfbServer WithScreen(string screen) => new(screen);
+
+    // The test classes' fixture needs a single public constructor.
+    private XvfbServer(string screen)
     {
         if (ExecutablePath is null) return;
         using var _ = Starting.EnterScope();

@@ -25,7 +25,7 @@ public static class WindowFrameHarness
         var repository = DesktopBuild.FindRepository();
         var program = DesktopBuild.Release(repository);
         // A screen the full design size fits on, so both windows show every pixel they draw.
-        using var display = new XvfbServer("1200x2500x24");
+        using var display = XvfbServer.WithScreen("1200x2500x24");
         foreach (var (width, height) in Sizes)
             for (var round = 0; round < rounds; round++)
             {
