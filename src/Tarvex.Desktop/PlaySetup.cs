@@ -28,22 +28,58 @@ public static class PlaySetup
             instrumentMode = replay?.Instrument ?? options.Instrument,
             difficultyMode = replay?.Difficulty ?? options.Difficulty,
         };
-        if (replay is not null) CheckChartHash(replay, FromCatalogue(host, song, replay.Song));
+        (string Chart, string Audio)? files = null;
+        if (replay is not null) files = FromReplay(host, song, replay, options);
         else if (options.Challenge)
         {
             ChallengeCommand.Prepare(host, song);
             FromCatalogue(host, song, song.song.BaseName);
         }
         else if (options.PlaySong is { } baseName) FromCatalogue(host, song, baseName);
-        else FromFiles(song, options.ChartPath!, options.AudioPath!, options.Difficulty);
+        else
+        {
+            files = (options.ChartPath!, options.AudioPath!);
+            FromFiles(song, files.Value.Chart, files.Value.Audio, options.Difficulty);
+        }
         var session = new GameplaySession(song)
         {
             Autoplay = options.Autoplay,
             QuitAtEnd = options.Autoplay || options.Headless,
             Replay = replay,
+            ChartFile = files?.Chart,
+            AudioFile = files?.Audio,
         };
         session.Attach(engine);
         return session;
+    }
+
+    /// <summary>
+    /// Points the record at the song a replay was made on: a catalogue song by name, or the chart and
+    /// audio files it names (or, when they have moved, the ones --chart and --audio give). Either way
+    /// the chart must be the one the run was played on. Returns the files of a run from files.
+    /// </summary>
+    private static (string Chart, string Audio)? FromReplay(GameHost host, SongInformation song, Replay replay, DesktopOptions options)
+    {
+        if (replay.ChartFile is null || replay.AudioFile is null)
+        {
+            if (options.ChartPath is not null)
+                throw new OptionError($"The replay is of the catalogue song '{replay.Song}'; --chart and --audio only tell where the files of a run played from files are now.");
+            CheckChartHash(replay, File.ReadAllBytes(FromCatalogue(host, song, replay.Song)), $"this game's chart of '{replay.Song}'");
+            return null;
+        }
+        var chart = options.ChartPath ?? replay.ChartFile;
+        var audio = options.AudioPath ?? replay.AudioFile;
+        try
+        {
+            FromFiles(song, chart, audio, replay.Difficulty);
+        }
+        catch (OptionError error) when (options.ChartPath is null)
+        {
+            throw new OptionError($"{error.Message} The replay was made on these files; if they have moved, add --chart FILE --audio FILE.");
+        }
+        // The chart as the run played it: lanes charted from a chart without them are part of it.
+        CheckChartHash(replay, song.jsonAsset!.Bytes, $"the chart file {chart}");
+        return (chart, audio);
     }
 
     private static Replay ReadReplay(string path)
@@ -58,10 +94,10 @@ public static class PlaySetup
         }
     }
 
-    private static void CheckChartHash(Replay replay, string chartPath)
+    private static void CheckChartHash(Replay replay, byte[] chart, string where)
     {
-        var hash = Replay.ChartHashOf(File.ReadAllBytes(chartPath));
-        if (hash != replay.ChartHash) throw new ReplayDifference($"chartHash: {replay.ChartHash} stored, {hash} in this game's chart of '{replay.Song}'");
+        var hash = Replay.ChartHashOf(chart);
+        if (hash != replay.ChartHash) throw new ReplayDifference($"chartHash: {replay.ChartHash} stored, {hash} in {where}");
     }
 
     /// <summary>Points the record at a catalogue song; returns the path of its chart file.</summary>

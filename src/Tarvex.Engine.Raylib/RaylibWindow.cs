@@ -29,7 +29,7 @@ public sealed class RaylibWindow : IDisposable
         Renderer3D = new RaylibRenderer3D();
         canvas = new CanvasSurface(engine.Screen, settings.MaxCanvasScale);
         engine.Graphics = Graphics;
-        input = new RaylibInput(engine.Screen);
+        input = new RaylibInput(engine.Screen, engine.Clock);
         engine.InputSource = input;
         SyncWindowState();
     }
@@ -121,6 +121,7 @@ public sealed class RaylibWindow : IDisposable
         if (disposed) return;
         disposed = true;
         engine.InputSource = null;
+        input.Dispose();
         Renderer3D.Dispose();
         canvas.Dispose();
         RL.CloseWindow();
