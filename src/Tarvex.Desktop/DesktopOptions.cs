@@ -6,7 +6,7 @@ public sealed class DesktopOptions
     /// <summary>No window and no graphics device; the game runs on the frame loop alone.</summary>
     public bool Headless { get; set; }
 
-    /// <summary>With <see cref="Headless"/>: frames follow a virtual clock as fast as the machine allows.</summary>
+    /// <summary>Frames follow a virtual clock as fast as the machine allows (headless, or a window taking a repeatable screenshot).</summary>
     public bool Fast { get; set; }
 
     public int? Frames { get; set; }

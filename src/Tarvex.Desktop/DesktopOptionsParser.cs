@@ -19,7 +19,7 @@ public static class DesktopOptionsParser
     private static readonly Option[] Table =
     [
         new("--headless", null, "run without a window or graphics device", static (o, _) => o.Headless = true),
-        new("--fast", null, "with --headless: run frames on a virtual clock as fast as possible", static (o, _) => o.Fast = true),
+        new("--fast", null, "with --headless, or --screenshot: run frames on a virtual clock as fast as possible (no sound card)", static (o, _) => o.Fast = true),
         new("--frames", "N", "stop after N frames and exit", static (o, v) => o.Frames = PositiveInt("--frames", v)),
         new("--seconds", "S", "stop after S seconds and exit", static (o, v) => o.Seconds = PositiveSeconds(v)),
         new("--fps", "N", $"run at N frames per second, {MinimumFrameRate} to {MaximumFrameRate} (window or headless)", static (o, v) => o.FrameRate = FrameRate(v)),
@@ -94,7 +94,9 @@ public static class DesktopOptionsParser
     {
         if (options.PanelName is not null && (options.PlaysSong || options.SceneName is not null && options.SceneName != SceneRegistry.FirstScene && options.SceneName != SceneRegistry.MainScene))
             throw new OptionError("Option --panel opens the main menu; it cannot be combined with --play, --chart or another scene.");
-        if (options.Fast && !options.Headless) throw new OptionError("Option --fast only works together with --headless.");
+        // A player's window keeps real time; a window on a virtual clock is only for repeatable screenshots.
+        if (options.Fast && !options.Headless && options.ScreenshotPath is null)
+            throw new OptionError("Option --fast works together with --headless, or with --screenshot for a repeatable picture.");
         if (options.ScreenshotPath is not null && options.Headless)
             throw new OptionError("Option --screenshot needs a window; it cannot be combined with --headless.");
         PlayChoices.CheckCombinations(options);

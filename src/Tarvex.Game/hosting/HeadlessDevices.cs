@@ -15,11 +15,7 @@ public sealed class HeadlessDevices : IHostDevices
     public bool CloseRequested => false;
 
     /// <summary>On a virtual clock a frame moves time by one frame at the target rate; otherwise it follows the real clock.</summary>
-    public void RunFrame(GameEngine engine, string? screenshotPath)
-    {
-        if (engine.Clock is Tarvex.Engine.Time.VirtualClock) engine.Step(1.0 / Math.Max(1, engine.Time.TargetFrameRate));
-        else engine.Tick();
-    }
+    public void RunFrame(GameEngine engine, string? screenshotPath) => engine.RunFrame();
 
     public void Dispose()
     {
