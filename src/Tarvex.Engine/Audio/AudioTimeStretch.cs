@@ -26,7 +26,8 @@ public static class AudioTimeStretch
         var last = Math.Clamp((int)Math.Ceiling(toSeconds * MixFormat.SampleRate), first, clip.FrameCount);
         var channels = new float[MixFormat.Channels][];
         Parallel.For(0, MixFormat.Channels, c => channels[c] = StretchChannel(data, c, first, last - first, rate));
-        return AudioClip.FromSamples($"{clip.Name} at {rate:0.##}x", Interleave(channels));
+        var frames = (int)Math.Round((last - first) / rate);
+        return AudioClip.FromSamples($"{clip.Name} at {rate:0.##}x", Interleave(channels, frames));
     }
 
     private static float[] StretchChannel(float[] interleaved, int channel, int firstFrame, int frames, double rate)
@@ -38,14 +39,17 @@ public static class AudioTimeStretch
         return stretched.Samples;
     }
 
-    // The channels can come back a few samples apart in length; the shorter one sets the clip's.
-    private static float[] Interleave(float[][] channels)
+    // The stretch gives back a little less than the span's length (its last window); the missing end is
+    // silence, so the clip lasts exactly the span over the rate and song time maps straight onto it.
+    private static float[] Interleave(float[][] channels, int frames)
     {
-        var frames = channels.Min(c => c.Length);
         var output = new float[frames * MixFormat.Channels];
-        for (var i = 0; i < frames; i++)
-            for (var c = 0; c < MixFormat.Channels; c++)
-                output[i * MixFormat.Channels + c] = channels[c][i];
+        for (var c = 0; c < MixFormat.Channels; c++)
+        {
+            var samples = channels[c];
+            var copied = Math.Min(frames, samples.Length);
+            for (var i = 0; i < copied; i++) output[i * MixFormat.Channels + c] = samples[i];
+        }
         return output;
     }
 }
