@@ -28,19 +28,25 @@ public static class PlaySetup
             instrumentMode = replay?.Instrument ?? options.Instrument,
             difficultyMode = replay?.Difficulty ?? options.Difficulty,
         };
-        if (replay is not null) CheckChartHash(replay, FromCatalogue(host, song, replay.Song));
+        double songSeconds;
+        if (replay is not null)
+        {
+            (var chartPath, songSeconds) = FromCatalogue(host, song, replay.Song);
+            CheckChartHash(replay, chartPath);
+        }
         else if (options.Challenge)
         {
             ChallengeCommand.Prepare(host, song);
-            FromCatalogue(host, song, song.song.BaseName);
+            songSeconds = FromCatalogue(host, song, song.song.BaseName).Seconds;
         }
-        else if (options.PlaySong is { } baseName) FromCatalogue(host, song, baseName);
-        else FromFiles(song, options.ChartPath!, options.AudioPath!, options.Difficulty);
+        else if (options.PlaySong is { } baseName) songSeconds = FromCatalogue(host, song, baseName).Seconds;
+        else songSeconds = FromFiles(song, options.ChartPath!, options.AudioPath!, options.Difficulty);
         var session = new GameplaySession(song)
         {
             Autoplay = options.Autoplay,
             QuitAtEnd = options.Autoplay || options.Headless,
             Replay = replay,
+            Practice = options.PracticeSpan is { } span ? PracticeSection.Within(songSeconds, span.From, span.To, options.PracticeRate ?? 1.0) : null,
         };
         session.Attach(engine);
         return session;
@@ -64,8 +70,8 @@ public static class PlaySetup
         if (hash != replay.ChartHash) throw new ReplayDifference($"chartHash: {replay.ChartHash} stored, {hash} in this game's chart of '{replay.Song}'");
     }
 
-    /// <summary>Points the record at a catalogue song; returns the path of its chart file.</summary>
-    private static string FromCatalogue(GameHost host, SongInformation song, string baseName)
+    /// <summary>Points the record at a catalogue song; returns the path of its chart file and the song's length.</summary>
+    private static (string Chart, double Seconds) FromCatalogue(GameHost host, SongInformation song, string baseName)
     {
         if (host.ContentFolder is null) throw new OptionError($"No content folder holds {SongCatalogue.FileName}; build the game first (dotnet build).");
         var engine = host.Engine;
@@ -78,11 +84,12 @@ public static class PlaySetup
             ?? throw new OptionError($"The song '{baseName}' has no audio ({song.AudioResourceName}).");
         CheckChart(ReadChart(chart), chart, song.instrumentMode);
         // A song whose audio does not decode would wait for it forever; the run loads its own copy later.
-        Decode(audio, $"The audio of the song '{baseName}' ({audio})");
-        return chart;
+        var seconds = Decode(audio, $"The audio of the song '{baseName}' ({audio})").Length;
+        return (chart, seconds);
     }
 
-    private static void FromFiles(SongInformation song, string chartPath, string audioPath, DifficultyMode difficulty)
+    /// <summary>Fills the record from the files; returns the song's length.</summary>
+    private static double FromFiles(SongInformation song, string chartPath, string audioPath, DifficultyMode difficulty)
     {
         var text = ReadChart(chartPath);
         if (LacksLanes(text) && ChartLaneDeriver.WithDerivedLanes(text, difficulty == DifficultyMode.HARD ? Tarvex.Content.Charts.Difficulty.Hard : Tarvex.Content.Charts.Difficulty.Easy) is { } derived)
@@ -96,6 +103,7 @@ public static class PlaySetup
         song.song = new SongDefinition { BaseName = name, SongDisplayName = chart.header?.name is { Length: > 0 } title ? title : name };
         song.jsonAsset = new TextAsset(name, System.Text.Encoding.UTF8.GetBytes(text));
         song.songAsset = clip;
+        return clip.Length;
     }
 
     private static AudioClip Decode(string path, string what)

@@ -15,7 +15,8 @@ public static class AudioTimeStretch
 
     /// <summary>
     /// The part of <paramref name="clip"/> from <paramref name="fromSeconds"/> to <paramref name="toSeconds"/>
-    /// played at <paramref name="rate"/> (0.75 lasts a third longer). Throws when the clip holds no samples.
+    /// played at <paramref name="rate"/> (0.75 lasts a third longer); what lies past the clip's end is
+    /// silence, so the result always lasts the span over the rate. Throws when the clip holds no samples.
     /// </summary>
     public static AudioClip Stretch(AudioClip clip, double rate, double fromSeconds, double toSeconds)
     {
@@ -23,10 +24,11 @@ public static class AudioTimeStretch
         ArgumentOutOfRangeException.ThrowIfGreaterThan(rate, MaxRate);
         var data = clip.Data ?? throw new InvalidOperationException($"The clip {clip.Name} holds no samples to stretch.");
         var first = Math.Clamp((int)(fromSeconds * MixFormat.SampleRate), 0, clip.FrameCount);
-        var last = Math.Clamp((int)Math.Ceiling(toSeconds * MixFormat.SampleRate), first, clip.FrameCount);
+        var end = Math.Max(first, (int)Math.Ceiling(toSeconds * MixFormat.SampleRate));
+        var last = Math.Min(end, clip.FrameCount);
         var channels = new float[MixFormat.Channels][];
         Parallel.For(0, MixFormat.Channels, c => channels[c] = StretchChannel(data, c, first, last - first, rate));
-        var frames = (int)Math.Round((last - first) / rate);
+        var frames = (int)Math.Round((end - first) / rate);
         return AudioClip.FromSamples($"{clip.Name} at {rate:0.##}x", Interleave(channels, frames));
     }
 

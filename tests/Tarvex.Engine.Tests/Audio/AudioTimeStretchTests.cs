@@ -33,6 +33,17 @@ public class AudioTimeStretchTests
     }
 
     [Fact]
+    public void A_span_past_the_clips_end_is_filled_with_silence()
+    {
+        var tone = Tone(seconds: 2.0);
+
+        var section = AudioTimeStretch.Stretch(tone, 0.5, 1.0, 3.0);
+
+        Assert.Equal(4.0, section.Length, 0.01);
+        Assert.All(section.Data![(int)(2.5 * MixFormat.SampleRate * 2)..], sample => Assert.Equal(0f, sample));
+    }
+
+    [Fact]
     public void A_rate_outside_the_practice_range_is_refused()
     {
         var tone = Tone(seconds: 1.0);

@@ -14,7 +14,8 @@ namespace Tarvex.Game.Scenes.Gameplay;
 /// </summary>
 public static class PracticeRunBuilder
 {
-    private static readonly Vector2 CardSize = new(760f, 250f);
+    // Beside the pause button and clear of the score below it.
+    private static readonly Vector2 CardSize = new(760f, 140f);
 
     public static void Build(GameEngine engine, PracticeSection section, GameplaySession session, TapNoteController[] lanes,
         JudgementStream judgements, JSON_MIDIPlayer[] players, SongScreenParts songScreen)
@@ -47,16 +48,14 @@ public static class PracticeRunBuilder
     {
         var canvas = UIBuilder.Canvas(engine, "Practice readout", 205).Transform;
         var card = SongScreenStyle.Card(canvas, "Practice card", CardSize, GamePalette.Accent);
-        card.Rect.Place(SongScreenStyle.Top, new Vector2(70f, 60f), CardSize);
-        var what = SongScreenStyle.Text(engine, card.Transform, PracticeText.Describe(section), 34f, GamePalette.Accent, GameFonts.Bold, "Practising");
-        what.Alignment = TextAlignment.Left;
-        what.Rect.Place(Vector2.Zero, new Vector2(36f, 22f), new Vector2(690f, 44f));
-        loop.PassTitle = Line(engine, card.Transform, "Pass", 56f, GamePalette.Text, GameFonts.Black, new Vector2(36f, 76f), 260f);
-        loop.HitCount = Line(engine, card.Transform, "Pass hits", 56f, GamePalette.Success, GameFonts.Black, new Vector2(300f, 76f), 130f);
+        card.Rect.Place(SongScreenStyle.Top, new Vector2(70f, 56f), CardSize);
+        var what = Line(engine, card.Transform, "Practising", 28f, GamePalette.Accent, GameFonts.Bold, new Vector2(32f, 10f), 700f);
+        what.Text = PracticeText.Describe(section);
+        loop.PassTitle = Line(engine, card.Transform, "Pass", 46f, GamePalette.Text, GameFonts.Black, new Vector2(32f, 44f), 200f);
+        loop.HitCount = Line(engine, card.Transform, "Pass hits", 46f, GamePalette.Success, GameFonts.Black, new Vector2(220f, 44f), 100f);
         loop.HitCount.Alignment = TextAlignment.Right;
-        loop.NoteCount = Line(engine, card.Transform, "Pass notes", 34f, GamePalette.TextDim, GameFonts.Bold, new Vector2(446f, 90f), 290f);
-        loop.Earlier = Line(engine, card.Transform, "Earlier passes", 28f, GamePalette.TextDim, GameFonts.Bold, new Vector2(36f, 150f), 690f);
-        loop.Earlier.Wrap = true;
+        loop.NoteCount = Line(engine, card.Transform, "Pass notes", 30f, GamePalette.TextDim, GameFonts.Bold, new Vector2(334f, 54f), 390f);
+        loop.Earlier = Line(engine, card.Transform, "Earlier passes", 24f, GamePalette.TextDim, GameFonts.Bold, new Vector2(32f, 102f), 700f);
     }
 
     private static Label Line(GameEngine engine, Transform card, string name, float size, Engine.Rendering.Color color, string font, Vector2 at, float width)

@@ -9,14 +9,14 @@ namespace Tarvex.Game.Scenes.Menu;
 
 /// <summary>
 /// The instrument and difficulty panel over the song list: two choices of two, each option showing a
-/// lit look when chosen and a quiet one when not, then play and back.
+/// lit look when chosen and a quiet one when not, then play, practice and back.
 /// </summary>
 public static class ChoicePanelBuilder
 {
     private static readonly Vector2 CardSize = new(960f, 1320f);
     private static readonly Vector2 OptionSize = new(400f, 220f);
 
-    public static void Build(GameEngine engine, Transform parent, SongMenuButtons menu, MenuPanel powerupExchange)
+    public static void Build(GameEngine engine, Transform parent, SongMenuButtons menu, MenuPanel powerupExchange, PracticeChoice practice)
     {
         var panel = UIBuilder.Element(parent, "Instrument and difficulty");
         panel.Stretch();
@@ -35,14 +35,25 @@ public static class ChoicePanelBuilder
 
         OwnedPowerups(engine, card.Transform, menu, powerupExchange);
 
-        var play = UIBuilder.Button(card.Transform, "PLAY", menu.OnPlayClicked, GamePalette.HotLook, "Play");
-        play.Rect.Place(MenuLayout.Top, new Vector2(0f, 880f), new Vector2(760f, 170f));
+        var play = UIBuilder.Button(card.Transform, "PLAY", () =>
+        {
+            practice.Clear();
+            menu.OnPlayClicked();
+        }, GamePalette.HotLook, "Play");
+        play.Rect.Place(MenuLayout.Top, new Vector2(-150f, 880f), new Vector2(460f, 170f));
         play.GetComponentInChildren<Label>(includeInactive: true)!.Font = GameFonts.Load(engine, GameFonts.Black);
         // The play button also carries the run's starter, which hides this whole menu when the run begins.
         menu.PlayButton = play.AddComponent<SongButton>();
         var back = UIBuilder.Button(card.Transform, "BACK", menu.OnBackClicked, GamePalette.SecondaryLook, "Back");
         back.IsCancel = true;
         back.Rect.Place(MenuLayout.Top, new Vector2(0f, 1090f), new Vector2(760f, 130f));
+        var practicePanel = PracticePanelBuilder.Build(engine, panel.Transform, menu.songInfo, practice, menu.OnPlayClicked);
+        var practise = UIBuilder.Button(card.Transform, "PRACTICE", () => practicePanel.SetActive(true), GamePalette.PrimaryLook, "Practice");
+        practise.Rect.Place(MenuLayout.Top, new Vector2(240f, 880f), new Vector2(280f, 170f));
+        var practiseLabel = practise.GetComponentInChildren<Label>(includeInactive: true)!;
+        practiseLabel.Font = GameFonts.Load(engine, GameFonts.Black);
+        practiseLabel.Color = GamePalette.Background;
+        practiseLabel.MaxSize = 44f;
         AddPlayNotice(engine, panel.Transform, menu);
         panel.SceneObject.SetActive(false);
         menu.DifficultyPanel = panel.SceneObject;
