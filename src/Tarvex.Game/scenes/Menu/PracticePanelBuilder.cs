@@ -40,12 +40,12 @@ public static class PracticePanelBuilder
         panel.SongLengthText = Text(engine, card, "", GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Bold, 300f + StripSize.Y + 10f, StripSize.X);
         panel.SongLengthText.Alignment = TextAlignment.Right;
 
-        panel.StartText = Stepper(engine, card, "START", -225f, 640f, () => panel.MoveStart(-1), () => panel.MoveStart(1));
-        panel.EndText = Stepper(engine, card, "END", 225f, 640f, () => panel.MoveEnd(-1), () => panel.MoveEnd(1));
+        panel.StartText = Stepper(engine, card, "Start", "START", -225f, 640f, () => panel.MoveStart(-1), () => panel.MoveStart(1));
+        panel.EndText = Stepper(engine, card, "End", "END", 225f, 640f, () => panel.MoveEnd(-1), () => panel.MoveEnd(1));
         panel.LengthText = Text(engine, card, "", GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Regular, 800f, 860f);
 
         Heading(engine, card, "SPEED", 870f);
-        panel.SpeedText = Stepper(engine, card, "", 0f, 920f, () => panel.ChangeSpeed(-1), () => panel.ChangeSpeed(1));
+        panel.SpeedText = Stepper(engine, card, "Speed", "", 0f, 920f, () => panel.ChangeSpeed(-1), () => panel.ChangeSpeed(1));
         Text(engine, card, "Slowed or sped up, the pitch stays", GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Regular, 1040f, 860f);
 
         var start = UIBuilder.Button(card, "START", panel.StartPractice, GamePalette.HotLook, "Start practice");
@@ -93,16 +93,18 @@ public static class PracticePanelBuilder
         return strip;
     }
 
-    // A value between an earlier and a later button, with its name above.
-    private static Label Stepper(GameEngine engine, Transform card, string name, float x, float top, Action less, Action more)
+    // A value between a less and a more button, with its heading above when it has one.
+    private static Label Stepper(GameEngine engine, Transform card, string name, string heading, float x, float top, Action less, Action more)
     {
-        if (name.Length > 0)
-            SongScreenStyle.Text(engine, card, name, GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Bold, name)
+        var group = UIBuilder.Element(card, name);
+        group.Stretch();
+        if (heading.Length > 0)
+            SongScreenStyle.Text(engine, group.Transform, heading, GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Bold, "Heading")
                 .Rect.Place(MenuLayout.Top, new Vector2(x, top), new Vector2(380f, 50f));
-        var row = top + (name.Length > 0 ? 50f : 0f);
-        Step(engine, card, "-", x - 150f, row, less, name + " earlier");
-        Step(engine, card, "+", x + 150f, row, more, name + " later");
-        var value = SongScreenStyle.Text(engine, card, "", 64f, GamePalette.Text, GameFonts.Black, name + " value");
+        var row = top + (heading.Length > 0 ? 50f : 0f);
+        Step(engine, group.Transform, "-", x - 150f, row, less, "Less");
+        Step(engine, group.Transform, "+", x + 150f, row, more, "More");
+        var value = SongScreenStyle.Text(engine, group.Transform, "", 64f, GamePalette.Text, GameFonts.Black, "Value");
         value.Rect.Place(MenuLayout.Top, new Vector2(x, row), new Vector2(180f, StepSize.Y));
         return value;
     }
