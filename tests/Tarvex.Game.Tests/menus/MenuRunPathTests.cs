@@ -109,7 +109,7 @@ public sealed class MenuRunPathTests : IDisposable
         game.Seconds(0.5);
         Click("PRACTICE", within: "Instrument and difficulty");
         var panel = game.Engine.Find<PracticePanel>()!;
-        FramesUntil(() => panel.Section.Seconds == PracticePanel.DefaultSeconds);
+        FramesUntil(() => panel.KnowsTheSong);
         Click("+", within: "Speed");
         Click("+", within: "Start");
         var chosen = panel.Section;

@@ -35,6 +35,9 @@ public sealed class PracticePanel : Component
 
     private double SongSeconds => density?.Seconds ?? Song?.songAsset?.Length ?? 0;
 
+    /// <summary>The song's chart has been read: the section can be chosen (before, the choices wait).</summary>
+    public bool KnowsTheSong => density is not null && SongSeconds > 0;
+
     protected override void OnEnable()
     {
         density = null;
