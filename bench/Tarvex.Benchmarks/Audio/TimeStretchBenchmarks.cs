@@ -1,7 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Tarvex.Content.Building;
-using Tarvex.Content.IO;
 using Tarvex.Engine.Audio;
 
 namespace Tarvex.Benchmarks.Audio;
@@ -21,13 +19,7 @@ public class TimeStretchBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var contentRoot = ContentBuilder.FindContentRoot(AppContext.BaseDirectory)
-            ?? throw new DirectoryNotFoundException("The repository's content folder was not found.");
-        var output = ContentBuilder.DefaultOutputRoot(contentRoot);
-        ContentBuilder.EnsureBuilt(output, contentRoot);
-        var longest = new DirectoryInfo(Path.Combine(output, "SongsRuntime")).EnumerateFiles("*" + OggOpusWriter.Extension)
-            .Where(file => !file.Name.EndsWith("Preview" + OggOpusWriter.Extension, StringComparison.Ordinal))
-            .MaxBy(file => file.Length) ?? throw new FileNotFoundException("The content build wrote no songs.");
+        var (longest, _) = GeneratedSongs.Longest();
         var decoded = AudioDecoder.DecodeFile(longest.FullName);
         var samples = new float[(int)(SongSeconds * MixFormat.SampleRate) * MixFormat.Channels];
         for (var at = 0; at < samples.Length; at += decoded.Length)

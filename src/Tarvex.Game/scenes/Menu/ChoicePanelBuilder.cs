@@ -13,7 +13,8 @@ namespace Tarvex.Game.Scenes.Menu;
 /// </summary>
 public static class ChoicePanelBuilder
 {
-    private static readonly Vector2 CardSize = new(960f, 1320f);
+    /// <summary>The card's size; the practice card opens over it at the same size.</summary>
+    internal static readonly Vector2 CardSize = new(960f, 1320f);
     private static readonly Vector2 OptionSize = new(400f, 220f);
 
     public static void Build(GameEngine engine, Transform parent, SongMenuButtons menu, MenuPanel powerupExchange, PracticeChoice practice)
@@ -108,7 +109,7 @@ public static class ChoicePanelBuilder
         return amount;
     }
 
-    private static void Heading(GameEngine engine, Transform card, string text, float top) =>
+    internal static void Heading(GameEngine engine, Transform card, string text, float top) =>
         SongScreenStyle.Text(engine, card, text, GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Bold, text)
             .Rect.Place(MenuLayout.Top, new Vector2(0f, top), new Vector2(860f, 50f));
 

@@ -13,7 +13,6 @@ namespace Tarvex.Game.Scenes.Menu;
 /// </summary>
 public static class PracticePanelBuilder
 {
-    private static readonly Vector2 CardSize = new(960f, 1320f);
     private static readonly Vector2 StripSize = new(860f, 240f);
     private static readonly Vector2 StepSize = new(110f, 110f);
     private const float BarGap = 3f;
@@ -23,7 +22,7 @@ public static class PracticePanelBuilder
         var root = UIBuilder.Element(parent, "Practice");
         root.Stretch();
         SongScreenStyle.Shade(root.Transform, "Shade", GamePalette.Dim);
-        var card = SongScreenStyle.Card(root.Transform, "Card", CardSize, GamePalette.AccentAlt).Transform;
+        var card = SongScreenStyle.Card(root.Transform, "Card", ChoicePanelBuilder.CardSize, GamePalette.AccentAlt).Transform;
         var panel = root.AddComponent<PracticePanel>();
         panel.Song = song;
         panel.Choice = choice;
@@ -34,7 +33,7 @@ public static class PracticePanelBuilder
         panel.Title.AutoSize = true;
         panel.Title.MaxSize = GamePalette.BodySize;
 
-        Heading(engine, card, "SECTION", 240f);
+        ChoicePanelBuilder.Heading(engine, card, "SECTION", 240f);
         panel.Strip = Strip(card, new Vector2(0f, 300f));
         Text(engine, card, "0:00", GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Bold, 300f + StripSize.Y + 10f, StripSize.X).Alignment = TextAlignment.Left;
         panel.SongLengthText = Text(engine, card, "", GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Bold, 300f + StripSize.Y + 10f, StripSize.X);
@@ -44,7 +43,7 @@ public static class PracticePanelBuilder
         panel.EndText = Stepper(engine, card, "End", "END", 225f, 640f, () => panel.MoveEnd(-1), () => panel.MoveEnd(1));
         panel.LengthText = Text(engine, card, "", GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Regular, 800f, 860f);
 
-        Heading(engine, card, "SPEED", 870f);
+        ChoicePanelBuilder.Heading(engine, card, "SPEED", 870f);
         panel.SpeedText = Stepper(engine, card, "Speed", "", 0f, 920f, () => panel.ChangeSpeed(-1), () => panel.ChangeSpeed(1));
         Text(engine, card, "Slowed or sped up, the pitch stays", GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Regular, 1040f, 860f);
 
@@ -122,7 +121,4 @@ public static class PracticePanelBuilder
         label.Rect.Place(MenuLayout.Top, new Vector2(0f, top), new Vector2(width, size * 1.4f));
         return label;
     }
-
-    private static void Heading(GameEngine engine, Transform card, string text, float top) =>
-        Text(engine, card, text, GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Bold, top, 860f);
 }
