@@ -1,4 +1,5 @@
 using Tarvex.Engine.Core;
+using Tarvex.Engine.Resources;
 using Tarvex.Engine.UI;
 
 namespace Tarvex.Game.Presentation;
@@ -29,7 +30,9 @@ public sealed class PracticePanel : Component
     public Action? StartRun { get; set; }
 
     private NoteDensity? density;
-    private string? shownFor;
+
+    // What the strip was drawn from: the chart, the instrument and the audio's length then.
+    private (TextAsset? Chart, InstrumentMode Instrument, double? Seconds) shownFor;
 
     public PracticeSection Section { get; private set; } = new(0, DefaultSeconds, DefaultRate);
 
@@ -41,7 +44,7 @@ public sealed class PracticePanel : Component
     protected override void OnEnable()
     {
         density = null;
-        shownFor = null;
+        shownFor = default;
         if (Title is not null) Title.Text = Song is null ? "" : Song.song.SongDisplayName.Length > 0 ? Song.song.SongDisplayName : Song.song.BaseName;
         Refresh();
     }
@@ -50,7 +53,7 @@ public sealed class PracticePanel : Component
     protected override void OnUpdate()
     {
         if (Song is null) return;
-        var key = $"{Song.SongID}:{Song.songAsset?.Length}";
+        var key = (Song.jsonAsset, Song.instrumentMode, Song.songAsset?.Length);
         if (shownFor == key || Song.jsonAsset is null) return;
         var first = density is null;
         density = NoteDensity.Of(Song.jsonAsset, Song.instrumentMode, Song.songAsset?.Length, StripBins);
