@@ -16,6 +16,8 @@ public static class ChoicePanelBuilder
     /// <summary>The card's size; the practice card opens over it at the same size.</summary>
     internal static readonly Vector2 CardSize = new(960f, 1320f);
     private static readonly Vector2 OptionSize = new(400f, 220f);
+    private static readonly (Vector2 Position, Vector2 Size) PlayBeside = (new Vector2(-150f, 880f), new Vector2(460f, 170f));
+    private static readonly (Vector2 Position, Vector2 Size) PlayAlone = (new Vector2(0f, 880f), new Vector2(760f, 170f));
 
     public static void Build(GameEngine engine, Transform parent, SongMenuButtons menu, MenuPanel powerupExchange, PracticeChoice practice)
     {
@@ -41,23 +43,34 @@ public static class ChoicePanelBuilder
             practice.Clear();
             menu.OnPlayClicked();
         }, GamePalette.HotLook, "Play");
-        play.Rect.Place(MenuLayout.Top, new Vector2(-150f, 880f), new Vector2(460f, 170f));
+        play.Rect.Place(MenuLayout.Top, PlayBeside.Position, PlayBeside.Size);
         play.GetComponentInChildren<Label>(includeInactive: true)!.Font = GameFonts.Load(engine, GameFonts.Black);
         // The play button also carries the run's starter, which hides this whole menu when the run begins.
         menu.PlayButton = play.AddComponent<SongButton>();
         var back = UIBuilder.Button(card.Transform, "BACK", menu.OnBackClicked, GamePalette.SecondaryLook, "Back");
         back.IsCancel = true;
         back.Rect.Place(MenuLayout.Top, new Vector2(0f, 1090f), new Vector2(760f, 130f));
-        var practicePanel = PracticePanelBuilder.Build(engine, panel.Transform, menu.songInfo, practice, menu.OnPlayClicked);
-        var practise = UIBuilder.Button(card.Transform, "PRACTICE", () => practicePanel.SetActive(true), GamePalette.PrimaryLook, "Practice");
-        practise.Rect.Place(MenuLayout.Top, new Vector2(240f, 880f), new Vector2(280f, 170f));
-        var practiseLabel = practise.GetComponentInChildren<Label>(includeInactive: true)!;
-        practiseLabel.Font = GameFonts.Load(engine, GameFonts.Black);
-        practiseLabel.Color = GamePalette.Background;
-        practiseLabel.MaxSize = 44f;
+        AddPractice(engine, panel.Transform, card.Transform, menu, practice, play.Rect);
         AddPlayNotice(engine, panel.Transform, menu);
         panel.SceneObject.SetActive(false);
         menu.DifficultyPanel = panel.SceneObject;
+    }
+
+    /// <summary>PRACTICE beside PLAY (not for a challenge), opening the practice card over this one.</summary>
+    private static void AddPractice(GameEngine engine, Transform panel, Transform card, SongMenuButtons menu, PracticeChoice practice, UIRect play)
+    {
+        var practicePanel = PracticePanelBuilder.Build(engine, panel, menu.songInfo, practice, menu.OnPlayClicked);
+        var button = UIBuilder.Button(card, "PRACTICE", () => practicePanel.SetActive(true), GamePalette.PrimaryLook, "Practice");
+        button.Rect.Place(MenuLayout.Top, new Vector2(240f, PlayBeside.Position.Y), new Vector2(280f, PlayBeside.Size.Y));
+        var label = button.GetComponentInChildren<Label>(includeInactive: true)!;
+        label.Font = GameFonts.Load(engine, GameFonts.Black);
+        label.Color = GamePalette.Background;
+        label.MaxSize = 44f;
+        var offer = card.SceneObject.AddComponent<PracticeOffer>();
+        offer.Offered = () => menu.SelectedGameplayMode != GameplayMode.CHALLENGE;
+        offer.Play = play;
+        offer.Practice = button.SceneObject;
+        (offer.PlayBeside, offer.PlayAlone) = (PlayBeside, PlayAlone);
     }
 
     /// <summary>Under the card: why PLAY did not start the song, when it cannot.</summary>
