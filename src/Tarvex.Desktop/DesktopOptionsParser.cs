@@ -35,7 +35,7 @@ public static class DesktopOptionsParser
         new("--autoplay", null, "with --play or --chart: the chart plays itself", static (o, _) => o.Autoplay = true),
         new("--practice", "FROM-TO", "with --play or --chart: practise the song from FROM to TO seconds, looped, settling nothing", ApplyPractice),
         new("--speed", "PERCENT", "with --practice: the speed, 50 to 150 in steps of 5 (default 100), the pitch kept", ApplySpeed),
-        new("--replay", "FILE", "play back a recorded run (window or headless)", static (o, v) => o.ReplayPath = Path.GetFullPath(v)),
+        new("--replay", "FILE", "play back a recorded run (window or headless); --chart/--audio say where a run's files have moved", static (o, v) => o.ReplayPath = Path.GetFullPath(v)),
         new("--verify", "FILE", "replay a run headless and print its result as JSON: exit 0 if it matches, 1 if not, 2 if unreadable", ApplyVerify),
         new("--report", "FILE", "with --play or --chart: write a JSON report of the run", static (o, v) => o.ReportPath = Path.GetFullPath(v)),
         new("--challenge", null, "join another player's open challenge or start one, and play it on hard guitar", static (o, _) => o.Challenge = true),

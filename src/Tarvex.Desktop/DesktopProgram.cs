@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Tarvex.Engine;
 using Tarvex.Engine.Input;
 using Tarvex.Engine.Logging;
@@ -21,6 +22,7 @@ public static class DesktopProgram
 
     public static int Run(string[] args)
     {
+        NativeHeapArenas.Limit();
         DesktopOptions options;
         try
         {
@@ -143,6 +145,7 @@ public static class DesktopProgram
             ContentRoots = ContentRoots.Resolve(),
             DataFolder = DataPaths.Root,
             ServerUrl = options.ServerUrl,
+            ReleaseMemory = true,
         }, devices);
         var engine = host.Engine;
         if (options.Account.Any && RunAccountActions(host, options.Account) is var accounts
@@ -180,15 +183,26 @@ public static class DesktopProgram
         {
             var final = limits.IsFinalFrame(frames, engine.Clock.Now - start);
             meter?.BeginFrame();
+            var frameStart = Stopwatch.GetTimestamp();
             runFrame(final);
             meter?.EndFrame();
-            if (frames++ == 0) sinceFirstFrame.Restart();
+            if (Log.DebugEnabled) LogFrame(frames, frameStart);
+            if (frames++ == 0)
+            {
+                sinceFirstFrame.Restart();
+                Log.Info($"First frame shown {SinceProgramStart().TotalMilliseconds:F0} ms after the program started.");
+            }
             if (final || engine.Application.IsQuitting) break;
             if (pace) pacer.WaitForNextFrame(engine.Time.TargetFrameRate, engine.InputSource as IInputSampler);
         }
         var rate = frames > 1 ? (frames - 1) / Math.Max(sinceFirstFrame.Elapsed.TotalSeconds, 1e-9) : 0;
         Log.Info($"Ran {frames} frames in {sinceFirstFrame.Elapsed.TotalSeconds:F2} s after the first ({rate:F1} frames per second).");
     }
+
+    private static void LogFrame(long frame, long startedAt) => Log.Debug(string.Create(CultureInfo.InvariantCulture,
+        $"Frame {frame} took {Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds:F2} ms, {SinceProgramStart().TotalSeconds:F3} s after the program started."));
+
+    private static TimeSpan SinceProgramStart() => DateTime.Now - Process.GetCurrentProcess().StartTime;
 
     private static void LoadFirstScene(GameEngine engine, DesktopOptions options)
     {

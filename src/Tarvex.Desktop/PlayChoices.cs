@@ -31,8 +31,9 @@ public static class PlayChoices
             throw new OptionError("Options --chart and --audio go together: --chart FILE --audio FILE.");
         if (!options.PlaysSong && (options.Autoplay || options.ReportPath is not null))
             throw new OptionError("Options --autoplay and --report need a song: add --play BASE, --chart FILE --audio FILE or --challenge.");
-        if (options.ReplayPath is not null && (options.PlaySong is not null || options.ChartPath is not null || options.Autoplay || options.Challenge))
-            throw new OptionError("Options --replay and --verify play the recorded run; they cannot be combined with --play, --chart, --autoplay or --challenge.");
+        // --chart and --audio may come with a replay, to say where the files of a run played from files are now.
+        if (options.ReplayPath is not null && (options.PlaySong is not null || options.Autoplay || options.Challenge))
+            throw new OptionError("Options --replay and --verify play the recorded run; they cannot be combined with --play, --autoplay or --challenge.");
         if (options.PracticeSpan is not null && (options.PlaySong is null && options.ChartPath is null || options.Challenge || options.ReplayPath is not null))
             throw new OptionError("Option --practice needs a song to practise: add --play BASE or --chart FILE --audio FILE (not a challenge or a replay).");
         if (options.PracticeRate is not null && options.PracticeSpan is null)

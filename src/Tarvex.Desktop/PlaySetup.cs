@@ -28,28 +28,62 @@ public static class PlaySetup
             instrumentMode = replay?.Instrument ?? options.Instrument,
             difficultyMode = replay?.Difficulty ?? options.Difficulty,
         };
-        double songSeconds;
-        if (replay is not null)
-        {
-            (var chartPath, songSeconds) = FromCatalogue(host, song, replay.Song);
-            CheckChartHash(replay, chartPath);
-        }
+        (string Chart, string Audio)? files = null;
+        if (replay is not null) files = FromReplay(host, song, replay, options);
         else if (options.Challenge)
         {
             ChallengeCommand.Prepare(host, song);
-            songSeconds = FromCatalogue(host, song, song.song.BaseName).Seconds;
+            FromCatalogue(host, song, song.song.BaseName);
         }
-        else if (options.PlaySong is { } baseName) songSeconds = FromCatalogue(host, song, baseName).Seconds;
-        else songSeconds = FromFiles(song, options.ChartPath!, options.AudioPath!, options.Difficulty);
+        else if (options.PlaySong is { } baseName) FromCatalogue(host, song, baseName);
+        else
+        {
+            files = (options.ChartPath!, options.AudioPath!);
+            FromFiles(song, files.Value.Chart, files.Value.Audio, options.Difficulty);
+        }
         var session = new GameplaySession(song)
         {
             Autoplay = options.Autoplay,
             QuitAtEnd = options.Autoplay || options.Headless,
             Replay = replay,
-            Practice = options.PracticeSpan is { } span ? PracticeSection.Within(songSeconds, span.From, span.To, options.PracticeRate ?? 1.0) : null,
+            ChartFile = files?.Chart,
+            AudioFile = files?.Audio,
+            // The run's own loads tell the song's length; a section past its end plays silence.
+            Practice = options.PracticeSpan is { } span
+                ? PracticeSection.Within(double.PositiveInfinity, span.From, span.To, options.PracticeRate ?? 1.0)
+                : null,
         };
         session.Attach(engine);
         return session;
+    }
+
+    /// <summary>
+    /// Points the record at the song a replay was made on: a catalogue song by name, or the chart and
+    /// audio files it names (or, when they have moved, the ones --chart and --audio give). Either way
+    /// the chart must be the one the run was played on. Returns the files of a run from files.
+    /// </summary>
+    private static (string Chart, string Audio)? FromReplay(GameHost host, SongInformation song, Replay replay, DesktopOptions options)
+    {
+        if (replay.ChartFile is null || replay.AudioFile is null)
+        {
+            if (options.ChartPath is not null)
+                throw new OptionError($"The replay is of the catalogue song '{replay.Song}'; --chart and --audio only tell where the files of a run played from files are now.");
+            CheckChartHash(replay, File.ReadAllBytes(FromCatalogue(host, song, replay.Song)), $"this game's chart of '{replay.Song}'");
+            return null;
+        }
+        var chart = options.ChartPath ?? replay.ChartFile;
+        var audio = options.AudioPath ?? replay.AudioFile;
+        try
+        {
+            FromFiles(song, chart, audio, replay.Difficulty);
+        }
+        catch (OptionError error) when (options.ChartPath is null)
+        {
+            throw new OptionError($"{error.Message} The replay was made on these files; if they have moved, add --chart FILE --audio FILE.");
+        }
+        // The chart as the run played it: lanes charted from a chart without them are part of it.
+        CheckChartHash(replay, song.jsonAsset!.Bytes, $"the chart file {chart}");
+        return (chart, audio);
     }
 
     private static Replay ReadReplay(string path)
@@ -64,14 +98,14 @@ public static class PlaySetup
         }
     }
 
-    private static void CheckChartHash(Replay replay, string chartPath)
+    private static void CheckChartHash(Replay replay, byte[] chart, string where)
     {
-        var hash = Replay.ChartHashOf(File.ReadAllBytes(chartPath));
-        if (hash != replay.ChartHash) throw new ReplayDifference($"chartHash: {replay.ChartHash} stored, {hash} in this game's chart of '{replay.Song}'");
+        var hash = Replay.ChartHashOf(chart);
+        if (hash != replay.ChartHash) throw new ReplayDifference($"chartHash: {replay.ChartHash} stored, {hash} in {where}");
     }
 
-    /// <summary>Points the record at a catalogue song; returns the path of its chart file and the song's length.</summary>
-    private static (string Chart, double Seconds) FromCatalogue(GameHost host, SongInformation song, string baseName)
+    /// <summary>Points the record at a catalogue song; returns the path of its chart file.</summary>
+    private static string FromCatalogue(GameHost host, SongInformation song, string baseName)
     {
         if (host.ContentFolder is null) throw new OptionError($"No content folder holds {SongCatalogue.FileName}; build the game first (dotnet build).");
         var engine = host.Engine;
@@ -84,12 +118,11 @@ public static class PlaySetup
             ?? throw new OptionError($"The song '{baseName}' has no audio ({song.AudioResourceName}).");
         CheckChart(ReadChart(chart), chart, song.instrumentMode);
         // A song whose audio does not decode would wait for it forever; the run loads its own copy later.
-        var seconds = Decode(audio, $"The audio of the song '{baseName}' ({audio})").Length;
-        return (chart, seconds);
+        Decode(audio, $"The audio of the song '{baseName}' ({audio})");
+        return chart;
     }
 
-    /// <summary>Fills the record from the files; returns the song's length.</summary>
-    private static double FromFiles(SongInformation song, string chartPath, string audioPath, DifficultyMode difficulty)
+    private static void FromFiles(SongInformation song, string chartPath, string audioPath, DifficultyMode difficulty)
     {
         var text = ReadChart(chartPath);
         if (LacksLanes(text) && ChartLaneDeriver.WithDerivedLanes(text, difficulty == DifficultyMode.HARD ? Tarvex.Content.Charts.Difficulty.Hard : Tarvex.Content.Charts.Difficulty.Easy) is { } derived)
@@ -103,7 +136,6 @@ public static class PlaySetup
         song.song = new SongDefinition { BaseName = name, SongDisplayName = chart.header?.name is { Length: > 0 } title ? title : name };
         song.jsonAsset = new TextAsset(name, System.Text.Encoding.UTF8.GetBytes(text));
         song.songAsset = clip;
-        return clip.Length;
     }
 
     private static AudioClip Decode(string path, string what)

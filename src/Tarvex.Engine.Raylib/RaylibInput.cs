@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Tarvex.Engine.Input;
 using Tarvex.Engine.Platform;
+using Tarvex.Engine.Time;
 using RL = Raylib_cs.Raylib;
 
 namespace Tarvex.Engine.Raylib;
@@ -8,10 +9,13 @@ namespace Tarvex.Engine.Raylib;
 /// <summary>
 /// Reads the window's keyboard and mouse. Presses and typed characters come from Raylib's queues, so a
 /// key pressed and released between two frames is never lost; a mouse click is a tap. While the frame
-/// loop waits, <see cref="Sample"/> polls the window and stamps each press with the time it was read.
+/// loop waits, <see cref="Sample"/> polls the window and stamps each press with the time it was read;
+/// on an X display a press takes the moment the server sent it instead (<see cref="X11KeyPressClock"/>),
+/// so a press during a long frame keeps its time too.
 /// </summary>
-public sealed class RaylibInput(ScreenInfo screen) : IInputSampler
+public sealed class RaylibInput(ScreenInfo screen, IClock? clock = null) : IInputSampler, IDisposable
 {
+    private readonly X11KeyPressClock? pressClock = clock is null ? null : X11KeyPressClock.TryStart(clock);
     private readonly List<InputEvent> pendingPresses = new(64);
     private readonly List<char> pendingCharacters = new(64);
     private readonly List<int> heldCodes = new(16);
@@ -29,11 +33,18 @@ public sealed class RaylibInput(ScreenInfo screen) : IInputSampler
     {
         if (!latestPollRead) ReadQueues(now);
         RL.PollInputEvents();
+        pressClock?.WindowRead();
         ReadQueues(now);
     }
 
     /// <summary>The window polled its events at the end of a frame.</summary>
-    public void FramePresented() => latestPollRead = false;
+    public void FramePresented()
+    {
+        latestPollRead = false;
+        pressClock?.WindowRead();
+    }
+
+    public void Dispose() => pressClock?.Dispose();
 
     public void Poll(InputState state)
     {
@@ -68,7 +79,7 @@ public sealed class RaylibInput(ScreenInfo screen) : IInputSampler
         {
             var key = KeyMap.ToKey(code);
             if (key == Key.None) continue;
-            pendingPresses.Add(new InputEvent(InputEventKind.KeyPressed, key, default, now));
+            pendingPresses.Add(new InputEvent(InputEventKind.KeyPressed, key, default, pressClock?.Claim(code) ?? now));
             if (!heldCodes.Contains(code)) heldCodes.Add(code);
         }
         for (var codepoint = RL.GetCharPressed(); codepoint != 0; codepoint = RL.GetCharPressed())

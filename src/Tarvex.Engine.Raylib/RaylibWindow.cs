@@ -27,7 +27,7 @@ public sealed class RaylibWindow : IDisposable
         Renderer = new RaylibRenderer(engine.Screen, Graphics);
         Renderer3D = new RaylibRenderer3D(engine.Screen);
         engine.Graphics = Graphics;
-        input = new RaylibInput(engine.Screen);
+        input = new RaylibInput(engine.Screen, engine.Clock);
         engine.InputSource = input;
         SyncWindowState();
     }
@@ -111,6 +111,7 @@ public sealed class RaylibWindow : IDisposable
         if (disposed) return;
         disposed = true;
         engine.InputSource = null;
+        input.Dispose();
         Renderer3D.Dispose();
         RL.CloseWindow();
     }

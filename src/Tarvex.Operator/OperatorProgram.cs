@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Microsoft.Data.Sqlite;
 using Tarvex.Operator.Commands;
 using Tarvex.Services;
@@ -6,8 +7,9 @@ using Tarvex.Services.Operations;
 namespace Tarvex.Operator;
 
 /// <summary>
-/// The operators' tool: "COMMAND [arguments] [--data FOLDER]" on a data folder of the game
-/// (TARVEX_DATA_DIR or the player's default folder unless --data names one).
+/// The operators' tool: "COMMAND [arguments] [--data FOLDER | --database CONNECTION]" on a data folder
+/// of the game (TARVEX_DATA_DIR or the player's default folder unless --data names one), or on a
+/// server's PostgreSQL database.
 /// </summary>
 public static class OperatorProgram
 {
@@ -41,10 +43,12 @@ public static class OperatorProgram
         }
         Func<OperatorConnection, string> work;
         string folder;
+        string? server;
         try
         {
             var arguments = new CommandArguments(args.Skip(1));
             folder = arguments.Option("data") ?? DataFolder.Resolve();
+            server = arguments.Option("database");
             work = command.Prepare(arguments);
         }
         catch (UsageException e)
@@ -55,11 +59,13 @@ public static class OperatorProgram
         }
         try
         {
-            using var connection = OperatorConnection.Open(folder, clock);
+            using var connection = server is null
+                ? OperatorConnection.Open(folder, clock)
+                : OperatorConnection.OpenServer(server, ServiceSettings.Load(folder), clock);
             output.WriteLine(work(connection));
             return Done;
         }
-        catch (Exception e) when (e is UsageException or FileNotFoundException or InvalidDataException or SqliteException or IOException)
+        catch (Exception e) when (e is UsageException or FileNotFoundException or InvalidDataException or DbException or IOException or ArgumentException)
         {
             error.WriteLine(e.Message);
             return Failed;
@@ -74,8 +80,9 @@ public static class OperatorProgram
     {
         var width = Commands.Max(c => c.Name.Length);
         var lines = Commands.Select(c => $"  {c.Name.PadRight(width)}  {c.Usage}\n  {"".PadRight(width)}  {c.Summary}");
-        return "Tarvex operators' tool: dotnet run --project src/Tarvex.Operator -- COMMAND [arguments] [--data FOLDER]\n"
-            + "Works on the game's data folder (TARVEX_DATA_DIR, else the player's default) unless --data names another.\n\n"
+        return "Tarvex operators' tool: dotnet run --project src/Tarvex.Operator -- COMMAND [arguments] [--data FOLDER | --database CONNECTION]\n"
+            + "Works on the game's data folder (TARVEX_DATA_DIR, else the player's default) unless --data names another,\n"
+            + "or on a server's PostgreSQL with --database \"Host=...;Database=...;Username=...\".\n\n"
             + "Commands:\n" + string.Join("\n", lines);
     }
 }

@@ -31,6 +31,7 @@ public sealed class ServerServices
         Accounts = new BackendAccountStore(database, hasher, clock);
         var ledger = new CurrencyLedger(database, clock);
         var adGrants = new AdRewardGrantStore(database, clock);
+        AdRewards = new AdRewardIntake(adGrants, settings.Ads);
         var rewardsStore = new EmbeddedRewardsStore(database, settings.Economy, clock);
         Exchange = new ExchangeCurrencyService(ledger, settings.Economy, adGrants, rewardsStore, clock);
         Content = new EmbeddedContentService(database);
@@ -52,6 +53,9 @@ public sealed class ServerServices
     public IAccessRules Rules { get; }
     public BackendAccountStore Accounts { get; }
     public ExchangeCurrencyService Exchange { get; }
+
+    /// <summary>Rewarded ads watched on players' devices, recorded for the currency service.</summary>
+    public AdRewardIntake AdRewards { get; }
     public EmbeddedContentService Content { get; }
     public LocalAnalytics Analytics { get; }
     public CrashReportStore CrashReports { get; }

@@ -53,8 +53,8 @@ public sealed class EmbeddedServices : IOnlineServices, IDisposable
             (player, refresh) => new EmbeddedExchangeCurrencyClient(exchange, player, refresh));
         Backend = new DefaultContextBackend(context);
 
-        HouseAds = new HouseAdsService(options.HouseAdCards, Settings.Ads, adGrants,
-            () => context.IsInitialized ? context.PlayerId.ToString(System.Globalization.CultureInfo.InvariantCulture) : null, log);
+        HouseAds = new HouseAdsService(options.HouseAdCards, Settings.Ads, new LocalAdRewardRecorder(adGrants,
+            () => context.IsInitialized ? context.PlayerId.ToString(System.Globalization.CultureInfo.InvariantCulture) : null, log), log);
         LocalPush = new LocalPushMessaging(state);
         CrashReporting = new FolderCrashReporting(dataFolder, options.AppVersion);
         Analytics = new LocalAnalytics(file, clock, log);

@@ -29,6 +29,11 @@ public static class OrderIndexAgreement
         };
     }
 
+    /// <summary>A few random writes applied together, so one request may replace a board and move players on it.</summary>
+    public static WriteRequest RandomRequest(Random random) =>
+        new(null, Enumerable.Range(0, random.Next(1, 5)).Select(_ => RandomWrite(random))
+            .DistinctBy(write => write.Item1.Text).ToList());
+
     public static void AssertAgreesWithFullSort(JsonTreeStore store)
     {
         foreach (var board in new[] { Board, DatabasePath.Parse("Leaderboards/OtherEG") })

@@ -45,7 +45,7 @@ public sealed class AlignmentTests
         using (var file = File.Create(path)) audio.WriteOpus(file);
         var interleaved = AudioDecoder.DecodeFile(path);
         Assert.Equal(audio.Length, interleaved.Length / 2);
-        return [.. Enumerable.Range(0, audio.Length).Select(i => interleaved[2 * i])];
+        return [.. Enumerable.Range(0, audio.Length).Select(i => interleaved[2 * i] * Pcm16.ToFloat)];
     }
 
     /// <summary>

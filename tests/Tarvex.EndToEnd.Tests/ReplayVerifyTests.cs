@@ -39,6 +39,32 @@ public sealed class ReplayVerifyTests
         Assert.Contains("could not be read", damagedResult.Errors);
     }
 
+    [Fact]
+    public async Task A_run_from_chart_and_audio_files_verifies_from_its_replay_and_a_changed_moved_or_missing_chart_is_told()
+    {
+        var song = new ShortSong(seconds: 8);
+        var played = await DesktopProcess.RunAsync(["--headless", "--fast", "--chart", song.ChartPath, "--audio", song.AudioPath, "--autoplay"]);
+        Assert.True(played.ExitCode == 0, played.Errors);
+        var replay = Assert.Single(Directory.GetFiles(Path.Combine(played.DataFolder, "Replays"), "*.json"));
+
+        var verified = await DesktopProcess.RunAsync(["--verify", replay, "--fps", "144"]);
+        Assert.True(verified.ExitCode == 0, verified.Output + verified.Errors);
+
+        var moved = Path.Combine(song.Folder, "moved.json");
+        File.Move(song.ChartPath, moved);
+        var missing = await DesktopProcess.RunAsync(["--verify", replay]);
+        Assert.Equal(2, missing.ExitCode);
+        Assert.Contains($"The chart file {song.ChartPath} could not be read", missing.Errors);
+        Assert.Contains("--chart FILE --audio FILE", missing.Errors);
+        var found = await DesktopProcess.RunAsync(["--verify", replay, "--chart", moved, "--audio", song.AudioPath]);
+        Assert.True(found.ExitCode == 0, found.Output + found.Errors);
+
+        File.WriteAllText(song.ChartPath, File.ReadAllText(moved).Replace("\"bpm\":120", "\"bpm\":121", StringComparison.Ordinal));
+        var changed = await DesktopProcess.RunAsync(["--verify", replay]);
+        Assert.Equal(1, changed.ExitCode);
+        Assert.StartsWith("chartHash:", JsonNode.Parse(changed.Output)!["difference"]!.GetValue<string>());
+    }
+
     private static string Edit(string replay, Action<JsonNode> change)
     {
         var root = JsonNode.Parse(File.ReadAllText(replay))!;

@@ -21,7 +21,7 @@ public sealed class PostgresStorageTests : IDisposable
             new ServerServices(Open(connection), new ServiceSettings { PasswordHashIterations = 1_000 }, TimeProvider.System, 10))));
 
         var database = Open(connection);
-        var latest = new Dictionary<string, int> { ["rtdb"] = 2, ["auth"] = 1, ["backend"] = 1, ["currency"] = 1, ["tournaments"] = 1, ["server-sessions"] = 1 };
+        var latest = new Dictionary<string, int> { ["rtdb"] = 4, ["auth"] = 1, ["backend"] = 1, ["currency"] = 1, ["tournaments"] = 1, ["server-sessions"] = 1 };
         foreach (var (store, version) in latest)
             Assert.Equal(Enumerable.Range(1, version), database.AppliedMigrations(store));
     }
@@ -45,18 +45,37 @@ public sealed class PostgresStorageTests : IDisposable
     }
 
     [SkippableTheory]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void The_order_index_answers_as_ordering_the_whole_board_would(int seed)
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void The_order_index_answers_as_ordering_the_whole_board_would(int seed, bool writesTogether)
     {
         var store = new JsonTreeStore(Open(NewDatabase()));
         var random = new Random(seed);
         for (var step = 0; step < 200; step++)
         {
-            store.Apply(new WriteRequest(null, [OrderIndexAgreement.RandomWrite(random)]), OperatorAccessRules.Instance);
+            store.Apply(writesTogether ? OrderIndexAgreement.RandomRequest(random) : new WriteRequest(null, [OrderIndexAgreement.RandomWrite(random)]),
+                OperatorAccessRules.Instance);
             if (step % 50 == 0)
                 OrderIndexAgreement.AssertAgreesWithFullSort(store);
         }
+        OrderIndexAgreement.AssertAgreesWithFullSort(store);
+    }
+
+    [SkippableFact]
+    public async Task Players_submitting_at_once_keep_every_rank_right()
+    {
+        var store = new JsonTreeStore(Open(NewDatabase()));
+        var board = OrderIndexAgreement.Board;
+
+        await Task.WhenAll(Enumerable.Range(0, 16).Select(player => Task.Run(() =>
+        {
+            var random = new Random(player);
+            for (var submission = 0; submission < 25; submission++)
+                store.Apply(new WriteRequest(null, [(board.Child($"p{player}").Child("score"), System.Text.Json.Nodes.JsonValue.Create(random.Next(20_000)))]),
+                    OperatorAccessRules.Instance);
+        })));
+
         OrderIndexAgreement.AssertAgreesWithFullSort(store);
     }
 

@@ -14,7 +14,7 @@ public sealed class ServerPlayers : ServicePlayers
     protected override IOnlineServices Open(string playerFolder)
     {
         Skip.If(PostgresInstance.BinDirectory is null, PostgresInstance.SkipReason);
-        return NetworkServices.Open(Server.Url, playerFolder, new EmbeddedServicesOptions { Settings = new ServiceSettings { PasswordHashIterations = 1_000 } });
+        return NetworkServices.Open(Server.Url, playerFolder, new EmbeddedServicesOptions { Settings = new ServiceSettings { PasswordHashIterations = 1_000 }, HouseAdCards = Player.AdCards });
     }
 
     protected override Services.Storage.ServiceDatabase OpenSharedDatabase()

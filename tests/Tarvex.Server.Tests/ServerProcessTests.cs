@@ -45,6 +45,33 @@ public sealed class ServerProcessTests : IDisposable
     }
 
     [SkippableFact]
+    public async Task A_change_whose_writer_died_before_announcing_it_still_reaches_listeners()
+    {
+        var database = NewDatabase();
+        var server = Track(new ServerProcess(database));
+        var watcher = await Player(server.Url);
+        var path = "Leaderboards/OrphanHG/gone/score";
+        var seen = new TaskCompletionSource<long>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        watcher.Services.Database.GetReference(path).ValueChanged += (_, e) =>
+        {
+            ready.TrySetResult();
+            if (e.Snapshot?.Value is long score)
+                seen.TrySetResult(score);
+        };
+        await ready.Task.WaitAsync(Patience);
+
+        // What a writer killed between its commit and its announcement leaves: the value and its change record.
+        using (var storage = new Services.Storage.PostgresServiceDatabase(database))
+            storage.Write((connection, transaction) => Services.Storage.SqlCommands.Run(connection, """
+                INSERT INTO rtdb_leaves(path, value) VALUES(@p, '777');
+                INSERT INTO rtdb_changes(path, at) VALUES(@p, @at);
+                """, transaction, ("@p", path), ("@at", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds())));
+
+        Assert.Equal(777, await seen.Task.WaitAsync(Patience));
+    }
+
+    [SkippableFact]
     public async Task A_server_killed_during_a_burst_keeps_every_write_it_confirmed()
     {
         var database = NewDatabase();
@@ -106,6 +133,55 @@ public sealed class ServerProcessTests : IDisposable
 
         Assert.True(connection.IsOnline);
         Assert.Equal(2, await latest.Task.WaitAsync(Patience));
+    }
+
+    [SkippableFact]
+    public async Task A_guest_sign_in_made_while_the_server_was_down_is_asked_again_when_it_returns()
+    {
+        var server = new ServerProcess(NewDatabase());
+        server.Kill();
+        var folder = Path.Combine(Path.GetTempPath(), "tarvex-server-client-" + Guid.NewGuid().ToString("N"));
+        var services = Track(NetworkServices.Open(server.Url, folder, new EmbeddedServicesOptions { Settings = new ServiceSettings { PasswordHashIterations = 1_000 } }));
+        var guest = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // As the game's guest sign-in does: a state change with nobody signed in asks for a guest.
+        services.Auth.StateChanged += (_, _) =>
+        {
+            if (services.Auth.CurrentUser is null)
+                _ = services.Auth.SignInAnonymouslyAsync().ContinueWith(signIn => guest.TrySetResult(signIn.Result.UserId), TaskContinuationOptions.OnlyOnRanToCompletion);
+        };
+
+        await Assert.ThrowsAnyAsync<Exception>(() => services.Auth.SignInAnonymouslyAsync().WaitAsync(Patience));
+        server.Start();
+        Track(server);
+
+        Assert.False(string.IsNullOrEmpty(await guest.Task.WaitAsync(Patience)));
+        Assert.Equal(await guest.Task, services.Auth.CurrentUser?.UserId);
+    }
+
+    [SkippableFact]
+    public async Task A_device_cannot_record_rewards_faster_than_an_ad_is_watched_nor_larger_than_the_servers()
+    {
+        var server = Track(new ServerProcess(NewDatabase()));
+        using var http = new HttpClient { BaseAddress = server.Url };
+        using var opened = await http.PostAsJsonAsync(WireRoutes.BackendSession, new WireBackendSignIn("device", DeviceId: "rewards-device"), WireJson.Options);
+        var session = (await opened.Content.ReadFromJsonAsync<WireBackendSession>(WireJson.Options))!;
+        async Task<HttpResponseMessage> Claim(double amount)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, WireRoutes.AdRewards)
+            {
+                Content = JsonContent.Create(new Services.Ads.AdReward("currency.stars", amount), options: WireJson.Options),
+            };
+            request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", session.Token);
+            return await http.SendAsync(request);
+        }
+
+        using var first = await Claim(100);
+        using var second = await Claim(100);
+        using var larger = await Claim(5_000);
+
+        Assert.True(await first.Content.ReadFromJsonAsync<bool>());
+        Assert.False(await second.Content.ReadFromJsonAsync<bool>());
+        Assert.Equal(HttpStatusCode.BadRequest, larger.StatusCode);
     }
 
     [SkippableFact]

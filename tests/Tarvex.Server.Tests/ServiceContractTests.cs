@@ -182,6 +182,32 @@ public abstract class ServiceContractTests<TPlayers>(TPlayers players) : IClassF
     }
 
     [SkippableFact]
+    public async Task A_rewarded_ad_watched_on_the_device_is_credited_once_and_only_once_watched()
+    {
+        var player = await players.NewPlayer();
+        var context = player.Services.Backend.DefaultContext;
+        await context.InitializeTask.WaitAsync(Patience);
+        var before = context.Inventory.GetCurrency(CurrencyIds.Stars).Amount;
+        var loaded = new TaskCompletionSource<Services.Ads.IRewardedAd?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        player.Services.Ads.LoadRewarded("ca-app-pub-0000000000000000/0000000000", new Services.Ads.AdRequest("game"), (ad, _) => loaded.TrySetResult(ad));
+        var ad = (await loaded.Task.WaitAsync(Patience))!;
+        var earned = new TaskCompletionSource<Services.Ads.AdReward>(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        ad.Show(reward => earned.TrySetResult(reward));
+        var card = player.HouseAds.Current!;
+        card.Advance(4.9);
+        var early = await context.ExchangeCurrency.RedeemAd(ad.Reward.Type, (long)ad.Reward.Amount).WaitAsync(Patience);
+        card.Advance(0.2);
+        var reward = await earned.Task.WaitAsync(Patience);
+        var claims = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => context.ExchangeCurrency.RedeemAd(reward.Type, (long)reward.Amount).WaitAsync(Patience)));
+        await context.Inventory.RefreshAsync().WaitAsync(Patience);
+
+        Assert.False(early);
+        Assert.Single(claims, claimed => claimed);
+        Assert.Equal(before + (long)reward.Amount, context.Inventory.GetCurrency(reward.Type).Amount);
+    }
+
+    [SkippableFact]
     public async Task Inventory_adds_move_the_balance_and_hostile_ones_fail()
     {
         var player = await players.NewPlayer();

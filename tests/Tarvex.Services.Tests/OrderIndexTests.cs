@@ -13,16 +13,19 @@ public sealed class OrderIndexTests
     private static readonly DatabasePath Board = OrderIndexAgreement.Board;
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Top_entries_and_ranks_match_a_full_sort_after_any_mix_of_writes(int seed)
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    [InlineData(5, true)]
+    public void Top_entries_and_ranks_match_a_full_sort_after_any_mix_of_writes(int seed, bool writesTogether)
     {
         using var tree = new TreeOnDisk();
         var random = new Random(seed);
         for (var step = 0; step < 300; step++)
         {
-            tree.Store.Apply(new WriteRequest(null, [OrderIndexAgreement.RandomWrite(random)]), OperatorAccessRules.Instance);
+            tree.Store.Apply(writesTogether ? OrderIndexAgreement.RandomRequest(random) : new WriteRequest(null, [OrderIndexAgreement.RandomWrite(random)]),
+                OperatorAccessRules.Instance);
             if (step % 25 == 0)
                 OrderIndexAgreement.AssertAgreesWithFullSort(tree.Store);
         }

@@ -25,7 +25,7 @@ public class SongDecodeBenchmarks
         var samples = AudioDecoder.DecodeFile(compressed);
         var left = new float[samples.Length / 2];
         var right = new float[samples.Length / 2];
-        for (var i = 0; i < left.Length; i++) (left[i], right[i]) = (samples[2 * i], samples[2 * i + 1]);
+        for (var i = 0; i < left.Length; i++) (left[i], right[i]) = (samples[2 * i] * Pcm16.ToFloat, samples[2 * i + 1] * Pcm16.ToFloat);
         using (var file = File.Create(wav)) WavWriter.Write(file, left, right, MixFormat.SampleRate);
         var all = Directory.EnumerateFiles(output, "*", SearchOption.AllDirectories).Sum(path => new FileInfo(path).Length);
         Console.WriteLine($"Song {Path.GetFileName(compressed)}: {left.Length / (double)MixFormat.SampleRate:F1} s, " +
@@ -37,8 +37,8 @@ public class SongDecodeBenchmarks
     public void Cleanup() => Directory.Delete(folder, recursive: true);
 
     [Benchmark(Baseline = true)]
-    public float[] DecodeWav() => AudioDecoder.DecodeFile(wav);
+    public short[] DecodeWav() => AudioDecoder.DecodeFile(wav);
 
     [Benchmark]
-    public float[] DecodeCompressedSong() => AudioDecoder.DecodeFile(compressed);
+    public short[] DecodeCompressedSong() => AudioDecoder.DecodeFile(compressed);
 }

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using Tarvex.Content.Building;
 using Tarvex.Content.Catalogue;
 
 namespace Tarvex.Benchmarks.Gameplay;
@@ -23,8 +22,8 @@ public static class AutoplayHarness
 
     public static int Run(bool realTime)
     {
-        var repository = FindRepository();
-        var program = BuildDesktop(repository);
+        var repository = DesktopBuild.FindRepository();
+        var program = DesktopBuild.Release(repository);
         var songs = SongCatalogue.Load(Path.Combine(repository, "content", SongCatalogue.FileName)).songs.Select(s => s.BaseName).ToList();
         var reports = new List<Report>();
         foreach (var fps in FrameRates)
@@ -90,21 +89,6 @@ public static class AutoplayHarness
             Directory.Delete(data, recursive: true);
         }
     }
-
-    private static string BuildDesktop(string repository)
-    {
-        var project = Path.Combine(repository, "src", "Tarvex.Desktop");
-        using (var build = Process.Start(new ProcessStartInfo("dotnet", ["build", project, "-c", "Release", "-v", "quiet", "-nologo"]))!)
-        {
-            build.WaitForExit();
-            if (build.ExitCode != 0) throw new InvalidOperationException("The desktop program did not build.");
-        }
-        return Path.Combine(project, "bin", "Release", "net10.0", "Tarvex.dll");
-    }
-
-    private static string FindRepository() =>
-        Path.GetDirectoryName(ContentBuilder.FindContentRoot(AppContext.BaseDirectory)
-            ?? throw new DirectoryNotFoundException("The repository's content folder was not found."))!;
 
     private sealed record Report(string Song, string Instrument, string Difficulty, int Fps, int Notes, int Hits, double MeanErrorMs, double MaxErrorMs,
         double DriftMs, double P99Ms, double BytesPerFrame, int Collections)

@@ -9,23 +9,25 @@ namespace Tarvex.Benchmarks.Server;
 /// </summary>
 public static class RawLeaderboardLoop
 {
-    public static async Task<double> Run(string connectionString, int clients, TimeSpan duration)
+    public static async Task<double> Run(string connectionString, int clients, TimeSpan warmUp, TimeSpan duration)
     {
         await using var data = NpgsqlDataSource.Create(connectionString);
         await using (var create = data.CreateCommand("CREATE TABLE leaves(path TEXT COLLATE \"C\" PRIMARY KEY, value TEXT NOT NULL)"))
             await create.ExecuteNonQueryAsync();
-        var stop = Stopwatch.StartNew();
+        var clock = Stopwatch.StartNew();
+        var end = warmUp + duration;
         var submitted = 0L;
         await Task.WhenAll(Enumerable.Range(0, clients).Select(async client =>
         {
             var prefix = $"Leaderboards/{LeaderboardLoad.Board}/raw{client:D3}";
-            for (var score = 1L; stop.Elapsed < duration; score++)
+            for (var score = 1L; clock.Elapsed < end; score++)
             {
                 await Submit(data, prefix, score);
-                Interlocked.Increment(ref submitted);
+                if (clock.Elapsed >= warmUp)
+                    Interlocked.Increment(ref submitted);
             }
         }));
-        return submitted / stop.Elapsed.TotalSeconds;
+        return submitted / (clock.Elapsed - warmUp).TotalSeconds;
     }
 
     private static async Task Submit(NpgsqlDataSource data, string prefix, long score)

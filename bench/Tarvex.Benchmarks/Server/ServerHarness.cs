@@ -17,6 +17,9 @@ public static class ServerHarness
     private const int Listeners = 2_000;
     private static readonly TimeSpan LoadTime = TimeSpan.FromSeconds(10);
 
+    /// <summary>The same load, unmeasured, first: the runtime finishes compiling the hot code, as in a server that has run a while.</summary>
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(8);
+
     public static int Run()
     {
         if (PostgresInstance.BinDirectory is null)
@@ -26,13 +29,13 @@ public static class ServerHarness
         }
         using var postgres = PostgresInstance.Shared;
         var rawDatabase = postgres.CreateDatabase();
-        var raw = RawLeaderboardLoop.Run(rawDatabase, Clients, LoadTime).GetAwaiter().GetResult();
+        var raw = RawLeaderboardLoop.Run(rawDatabase, Clients, WarmUp, LoadTime).GetAwaiter().GetResult();
 
         using var server = new ServerProcess(postgres.CreateDatabase());
-        var (submitted, topLatencies) = LeaderboardLoad.Run(server.Url, Clients, LoadTime).GetAwaiter().GetResult();
+        var (submitted, topLatencies) = LeaderboardLoad.Run(server.Url, Clients, WarmUp, LoadTime).GetAwaiter().GetResult();
         var fanOut = ListenerFanOut.Run(server.Url, Listeners).GetAwaiter().GetResult();
 
-        Console.WriteLine($"Leaderboard submissions, {Clients} clients, {LoadTime.TotalSeconds:0} s each:");
+        Console.WriteLine($"Leaderboard submissions, {Clients} clients, {LoadTime.TotalSeconds:0} s each after {WarmUp.TotalSeconds:0} s of warm-up:");
         Console.WriteLine($"  through the server   {submitted:N0} per second");
         Console.WriteLine($"  raw Npgsql loop      {raw:N0} per second");
         Console.WriteLine($"  ratio                {submitted / raw:0.00} (target at least 0.5, and at least 5,000 per second)");

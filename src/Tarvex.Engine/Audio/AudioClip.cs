@@ -1,15 +1,16 @@
 namespace Tarvex.Engine.Audio;
 
 /// <summary>
-/// A piece of audio in the mix format. Its samples can be unloaded and loaded again (from the file it
-/// came from); the length stays known either way.
+/// A piece of audio in the mix format, held as 16-bit samples (half the memory of float; the mixer
+/// converts as it reads). Its samples can be unloaded and loaded again (from the file it came from);
+/// the length stays known either way.
 /// </summary>
 public sealed class AudioClip
 {
     private readonly string? sourcePath;
-    private volatile float[]? data;
+    private volatile short[]? data;
 
-    private AudioClip(string name, float[] samples, string? sourcePath)
+    private AudioClip(string name, short[] samples, string? sourcePath)
     {
         Name = name;
         data = samples;
@@ -26,11 +27,16 @@ public sealed class AudioClip
 
     public bool IsDataLoaded => data is not null;
 
-    /// <summary>Interleaved stereo samples, or none while unloaded.</summary>
-    internal float[]? Data => data;
+    /// <summary>Interleaved stereo 16-bit samples (see <see cref="Pcm16"/>), or none while unloaded.</summary>
+    internal short[]? Data => data;
 
-    /// <summary>A clip from interleaved stereo samples already in the mix format.</summary>
-    public static AudioClip FromSamples(string name, float[] interleavedStereo) => new(name, interleavedStereo, null);
+    /// <summary>A clip from interleaved stereo samples in the mix format, -1 to 1; stored as 16-bit.</summary>
+    public static AudioClip FromSamples(string name, ReadOnlySpan<float> interleavedStereo)
+    {
+        var samples = new short[interleavedStereo.Length];
+        for (var i = 0; i < samples.Length; i++) samples[i] = Pcm16.FromFloat(interleavedStereo[i]);
+        return new AudioClip(name, samples, null);
+    }
 
     /// <summary>Decodes a local file, given as a path or a "file://" address. Throws <see cref="InvalidDataException"/> for a bad file.</summary>
     public static AudioClip LoadFromFile(string pathOrFileUrl)
@@ -39,6 +45,21 @@ public sealed class AudioClip
             ? new Uri(pathOrFileUrl).LocalPath
             : pathOrFileUrl;
         return new AudioClip(Path.GetFileNameWithoutExtension(path), AudioDecoder.DecodeFile(path), path);
+    }
+
+    /// <summary>
+    /// Copies frames from <paramref name="firstFrame"/> on into <paramref name="interleavedStereo"/> as
+    /// floats (-1 to 1), as many as fit and the clip has; returns the number of frames copied, 0 while
+    /// the samples are unloaded. Safe from any thread.
+    /// </summary>
+    public int CopyFrames(int firstFrame, Span<float> interleavedStereo)
+    {
+        var samples = data;
+        if (samples is null || firstFrame < 0 || firstFrame >= FrameCount) return 0;
+        var frames = Math.Min(FrameCount - firstFrame, interleavedStereo.Length / MixFormat.Channels);
+        var source = samples.AsSpan(firstFrame * MixFormat.Channels, frames * MixFormat.Channels);
+        for (var i = 0; i < source.Length; i++) interleavedStereo[i] = source[i] * Pcm16.ToFloat;
+        return frames;
     }
 
     /// <summary>Decodes the samples again after <see cref="UnloadData"/>; false when the clip has no file to come from.</summary>

@@ -5,8 +5,11 @@ public static class AudioDecoder
 {
     public static readonly IReadOnlyList<string> Extensions = [".wav", ".ogg", ".opus", ".mp3"];
 
-    /// <summary>Decodes a whole file. Throws <see cref="InvalidDataException"/> for a malformed, truncated or empty file.</summary>
-    public static float[] DecodeFile(string path)
+    /// <summary>
+    /// Decodes a whole file to interleaved 16-bit stereo at the mix rate (what a clip holds). Throws
+    /// <see cref="InvalidDataException"/> for a malformed, truncated or empty file.
+    /// </summary>
+    public static short[] DecodeFile(string path)
     {
         var bytes = File.ReadAllBytes(path);
         var extension = Path.GetExtension(path).ToLowerInvariant();

@@ -22,20 +22,22 @@ public static class AudioTimeStretch
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(rate, MinRate);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(rate, MaxRate);
-        var data = clip.Data ?? throw new InvalidOperationException($"The clip {clip.Name} holds no samples to stretch.");
+        if (!clip.IsDataLoaded) throw new InvalidOperationException($"The clip {clip.Name} holds no samples to stretch.");
         var first = Math.Clamp((int)(fromSeconds * MixFormat.SampleRate), 0, clip.FrameCount);
         var end = Math.Max(first, (int)Math.Ceiling(toSeconds * MixFormat.SampleRate));
         var last = Math.Min(end, clip.FrameCount);
+        var interleaved = new float[(last - first) * MixFormat.Channels];
+        clip.CopyFrames(first, interleaved);
         var channels = new float[MixFormat.Channels][];
-        Parallel.For(0, MixFormat.Channels, c => channels[c] = StretchChannel(data, c, first, last - first, rate));
+        Parallel.For(0, MixFormat.Channels, c => channels[c] = StretchChannel(interleaved, c, last - first, rate));
         var frames = (int)Math.Round((end - first) / rate);
         return AudioClip.FromSamples($"{clip.Name} at {rate:0.##}x", Interleave(channels, frames));
     }
 
-    private static float[] StretchChannel(float[] interleaved, int channel, int firstFrame, int frames, double rate)
+    private static float[] StretchChannel(float[] interleaved, int channel, int frames, double rate)
     {
         var samples = new float[frames];
-        for (var i = 0; i < frames; i++) samples[i] = interleaved[(firstFrame + i) * MixFormat.Channels + channel];
+        for (var i = 0; i < frames; i++) samples[i] = interleaved[i * MixFormat.Channels + channel];
         if (rate == 1.0 || frames == 0) return samples;
         var stretched = new Wsola(1.0 / rate).ApplyTo(new DiscreteSignal(MixFormat.SampleRate, samples), FilteringMethod.Auto);
         return stretched.Samples;

@@ -154,7 +154,8 @@ public sealed class MixerVoice
         var frames = clip.FrameCount;
         var data = clip.Data;
         var step = (double)Pitch * (Group?.Pitch ?? 1f);
-        var gain = Volume * (Group?.Gain ?? 1f);
+        // The clip's 16-bit scale folds into the gain, so a sample converts with one multiply.
+        var gain = Volume * (Group?.Gain ?? 1f) * Pcm16.ToFloat;
         var left = gain * Math.Min(1f, 1f - Pan);
         var right = gain * Math.Min(1f, 1f + Pan);
 

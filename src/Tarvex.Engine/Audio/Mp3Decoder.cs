@@ -8,6 +8,6 @@ internal static class Mp3Decoder
     {
         using var file = new MpegFile(stream);
         if (file.Channels <= 0 || file.SampleRate <= 0) throw new InvalidDataException("MP3 stream has no audio.");
-        return new PcmData(StreamReading.ReadAll(file.Channels, file.ReadSamples), file.Channels, file.SampleRate);
+        return PcmData.FromFloats(StreamReading.ReadAll(file.Channels, file.ReadSamples), file.Channels, file.SampleRate);
     }
 }

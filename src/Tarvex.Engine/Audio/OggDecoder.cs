@@ -8,6 +8,6 @@ internal static class OggDecoder
     {
         using var reader = new VorbisReader(stream, closeOnDispose: false);
         if (reader.Channels <= 0 || reader.SampleRate <= 0) throw new InvalidDataException("Ogg stream has no audio.");
-        return new PcmData(StreamReading.ReadAll(reader.Channels, reader.ReadSamples), reader.Channels, reader.SampleRate);
+        return PcmData.FromFloats(StreamReading.ReadAll(reader.Channels, reader.ReadSamples), reader.Channels, reader.SampleRate);
     }
 }

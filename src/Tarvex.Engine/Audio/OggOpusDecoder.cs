@@ -33,26 +33,26 @@ internal static class OggOpusDecoder
         for (var i = 0; i < audio.Count; i++)
             starts[i + 1] = starts[i] + PacketSamples(audio[i].Span);
         var decoded = Math.Min(starts[^1], lastGranule);
-        var samples = new float[checked((int)decoded * channels)];
+        var samples = new short[checked((int)decoded * channels)];
         var chunks = Math.Clamp(Environment.ProcessorCount, 1, MaxChunks);
         var perChunk = (audio.Count + chunks - 1) / Math.Max(1, chunks);
         Parallel.For(0, chunks, chunk => DecodeRange(audio, starts, chunk * perChunk, Math.Min(audio.Count, (chunk + 1) * perChunk), samples, channels));
         var frames = (int)decoded - preSkip;
         if (frames <= 0) throw new InvalidDataException("The Opus stream holds no audio.");
-        return new PcmData(samples.AsSpan(preSkip * channels, frames * channels).ToArray(), channels, Rate);
+        return PcmData.FromPcm16(samples, preSkip, frames, channels, Rate);
     }
 
     /// <summary>
     /// Decodes packets [first, end) into their places in <paramref name="samples"/>, on a decoder of its own
     /// that first runs over the packets of the preceding 80 ms and throws their output away.
     /// </summary>
-    private static void DecodeRange(List<ReadOnlyMemory<byte>> packets, long[] starts, int first, int end, float[] samples, int channels)
+    private static void DecodeRange(List<ReadOnlyMemory<byte>> packets, long[] starts, int first, int end, short[] samples, int channels)
     {
         if (first >= end) return;
         var decoder = OpusCodecFactory.CreateDecoder(Rate, channels);
         var lead = first;
         while (lead > 0 && starts[first] - starts[lead] < PreRollSamples) lead--;
-        // The decoder works in 16-bit internally; its float output would only convert through a buffer of its own.
+        // A packet's output can run past the end of the stream, so it lands in a scratch buffer first.
         var scratch = new short[MaxFrameSamples * channels];
         var frames = samples.Length / channels;
         for (var i = lead; i < end && starts[i] < frames; i++)
@@ -60,8 +60,7 @@ internal static class OggOpusDecoder
             var count = decoder.Decode(packets[i].Span, scratch, MaxFrameSamples, false);
             if (i < first) continue;
             var length = (int)Math.Min(count, frames - starts[i]);
-            var target = samples.AsSpan((int)starts[i] * channels, length * channels);
-            for (var n = 0; n < target.Length; n++) target[n] = scratch[n] * (1f / 32768f);
+            scratch.AsSpan(0, length * channels).CopyTo(samples.AsSpan((int)starts[i] * channels));
         }
     }
 

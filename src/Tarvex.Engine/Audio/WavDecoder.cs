@@ -38,7 +38,11 @@ internal static class WavDecoder
             {
                 if (channels == 0) throw new InvalidDataException("WAV data comes before its format chunk.");
                 if (body + (long)size > span.Length) throw new InvalidDataException("WAV data chunk is truncated.");
-                return new PcmData(ToFloats(span.Slice(body, (int)size), format, bits), channels, Validated(sampleRate));
+                var data = span.Slice(body, (int)size);
+                var rate = Validated(sampleRate);
+                return format == FormatPcm && bits == 16
+                    ? PcmData.FromPcm16(ToShorts(data), 0, data.Length / 2 / channels, channels, rate)
+                    : PcmData.FromFloats(ToFloats(data, format, bits), channels, rate);
             }
             offset = body + (int)Math.Min(size + (size & 1), int.MaxValue - body);
         }
@@ -47,6 +51,13 @@ internal static class WavDecoder
 
     private static int Validated(int sampleRate) =>
         sampleRate is >= 1000 and <= 384000 ? sampleRate : throw new InvalidDataException($"WAV sample rate {sampleRate} is not supported.");
+
+    private static short[] ToShorts(ReadOnlySpan<byte> data)
+    {
+        var samples = new short[data.Length / 2];
+        for (var i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(data[(2 * i)..]);
+        return samples;
+    }
 
     private static float[] ToFloats(ReadOnlySpan<byte> data, ushort format, ushort bits)
     {

@@ -4,7 +4,7 @@ namespace Tarvex.Engine.Video;
 
 /// <summary>
 /// A video as a sequence of PNG frames at a fixed frame rate. The frames stay compressed in memory and
-/// are decoded one at a time while playing.
+/// are decoded one at a time while playing, into buffers the player keeps.
 /// </summary>
 public sealed class VideoClip
 {
@@ -31,13 +31,18 @@ public sealed class VideoClip
     /// <summary>The frame shown at <paramref name="seconds"/> into the clip.</summary>
     public int FrameAt(double seconds) => Math.Clamp((int)(seconds * FramesPerSecond), 0, FrameCount - 1);
 
-    /// <summary>Decodes a frame to RGBA8, top row first. Throws <see cref="InvalidDataException"/> for a broken frame.</summary>
-    public byte[] DecodeFrame(int index)
+    /// <summary>
+    /// Decodes a frame to RGBA8, top row first, into <paramref name="rgba"/> (<see cref="Width"/> x
+    /// <see cref="Height"/> x 4 bytes) with the calling thread's <paramref name="png"/> decoder.
+    /// Throws <see cref="InvalidDataException"/> for a broken frame.
+    /// </summary>
+    internal void DecodeFrame(int index, byte[] rgba, PngFrameDecoder png)
     {
         var (offset, length) = frames[index];
         ImageResult image;
         try
         {
+            if (png.TryDecode(file.AsSpan(offset, length), Width, Height, rgba)) return;
             image = ImageResult.FromStream(new MemoryStream(file, offset, length, writable: false), ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception ex)
@@ -46,6 +51,6 @@ public sealed class VideoClip
         }
         if (image.Width != Width || image.Height != Height)
             throw new InvalidDataException($"Frame {index} of video '{Name}' is {image.Width}x{image.Height}, not {Width}x{Height}.");
-        return image.Data;
+        image.Data.CopyTo(rgba, 0);
     }
 }

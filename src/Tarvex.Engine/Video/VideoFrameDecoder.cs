@@ -4,7 +4,8 @@ namespace Tarvex.Engine.Video;
 
 /// <summary>
 /// Decodes the frame the player asks for on a thread of its own, so the frame loop only uploads
-/// finished pixels. One frame is kept ready at a time; the player asks for the next one ahead.
+/// finished pixels. Two buffers, made once: the worker decodes into one while the other holds the
+/// frame ready; they trade places under the lock, so playing allocates nothing per frame.
 /// </summary>
 internal sealed class VideoFrameDecoder : IDisposable
 {
@@ -12,15 +13,19 @@ internal sealed class VideoFrameDecoder : IDisposable
     private readonly Thread thread;
     private readonly AutoResetEvent wake = new(false);
     private readonly object gate = new();
+    private readonly PngFrameDecoder png = new();
+    private byte[] decoding;
+    private byte[] ready;
     private int requested = -1;
     private int readyIndex = -1;
     private int failedIndex = -1;
-    private byte[]? readyPixels;
     private volatile bool running = true;
 
     public VideoFrameDecoder(VideoClip clip)
     {
         this.clip = clip;
+        decoding = new byte[clip.Width * clip.Height * 4];
+        ready = new byte[decoding.Length];
         thread = new Thread(Run) { IsBackground = true, Name = $"Video decoder {clip.Name}" };
         thread.Start();
     }
@@ -35,13 +40,14 @@ internal sealed class VideoFrameDecoder : IDisposable
         wake.Set();
     }
 
-    /// <summary>The pixels of <paramref name="frame"/> if they are decoded.</summary>
-    public bool TryTake(int frame, out byte[] pixels)
+    /// <summary>Hands the pixels of <paramref name="frame"/> to <paramref name="use"/>, if they are decoded; the worker waits meanwhile.</summary>
+    public bool TryUse(int frame, Action<byte[]> use)
     {
         lock (gate)
         {
-            pixels = readyPixels!;
-            return readyIndex == frame && readyPixels is not null;
+            if (readyIndex != frame) return false;
+            use(ready);
+            return true;
         }
     }
 
@@ -55,11 +61,11 @@ internal sealed class VideoFrameDecoder : IDisposable
             if (!running || frame < 0) continue;
             try
             {
-                var pixels = clip.DecodeFrame(frame);
+                clip.DecodeFrame(frame, decoding, png);
                 lock (gate)
                 {
+                    (ready, decoding) = (decoding, ready);
                     readyIndex = frame;
-                    readyPixels = pixels;
                     if (requested == frame) requested = -1;
                 }
             }

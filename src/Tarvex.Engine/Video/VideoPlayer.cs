@@ -13,6 +13,9 @@ public sealed class VideoPlayer : Component
     private VideoClip? clip;
     private VideoFrameDecoder? decoder;
     private byte[] black = [];
+    private readonly Action<byte[]> upload;
+
+    public VideoPlayer() => upload = pixels => Engine.Graphics.UpdateTexture(TargetTexture!, pixels);
 
     public VideoClip? Clip
     {
@@ -90,11 +93,7 @@ public sealed class VideoPlayer : Component
 
     private void ShowFrame(int wanted)
     {
-        if (wanted != DisplayedFrame && decoder!.TryTake(wanted, out var pixels))
-        {
-            Engine.Graphics.UpdateTexture(TargetTexture!, pixels);
-            DisplayedFrame = wanted;
-        }
+        if (wanted != DisplayedFrame && decoder!.TryUse(wanted, upload)) DisplayedFrame = wanted;
         decoder!.Request(wanted != DisplayedFrame ? wanted : NextFrame(wanted));
     }
 

@@ -8,7 +8,7 @@ using Tarvex.Engine.UI;
 /// <summary>
 /// Builds the song catalogue from the packaged catalogue file and the player's imported songs. Each song
 /// is one <see cref="SongDefinition"/> shared by every list that names it; covers and backgrounds fill
-/// in as their pictures finish loading.
+/// in as their pictures finish loading (a background once its song is shown, see <see cref="SongBackgrounds"/>).
 /// </summary>
 public static class PlayableSongsLoader
 {
@@ -59,7 +59,7 @@ public static class PlayableSongsLoader
         {
             if (cover.Asset is not null) definition.AlbumArt = new Sprite(cover.Asset);
         };
-        engine.Resources.LoadAsync<ITexture>(song.CustomBG).Completed += background => definition.CustomBG.Texture = background.Asset;
+        SongBackgrounds.Of(engine).Register(definition.CustomBG, song.CustomBG);
         return definition;
     }
 }

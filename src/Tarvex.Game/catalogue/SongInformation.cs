@@ -3,6 +3,7 @@ using Tarvex.Engine.Audio;
 using Tarvex.Engine.Logging;
 using Tarvex.Engine.Resources;
 using Tarvex.Engine.Video;
+using Tarvex.Game.Hosting;
 
 /// <summary>
 /// The song run being prepared or played, shared by every song screen. Derives the song keys from its
@@ -145,6 +146,7 @@ public class SongInformation
             pendingAudio = null;
             songAsset = clip;
             clip?.LoadData();
+            MemoryRelease.Of(engine).Release();
             if (clip is null) audioFailure = $"The audio of \"{song.SongDisplayName}\" cannot be played ({error})";
         });
         loadedAudioID = song.BaseName;

@@ -69,6 +69,12 @@ public class TapNoteController : MIDINotePlayer, INoteListen
     /// <summary>Seconds the notes are drawn ahead of the lane clock, for a display that shows them late; judging ignores it.</summary>
     public float visualOffset;
 
+    /// <summary>
+    /// Set when the run judges every lane together in one time order (see <c>LaneJudge</c>): the lane
+    /// then leaves judging, and hiding its head note after it, to that.
+    /// </summary>
+    public bool judgedWithOtherLanes;
+
     // The frame clock waits for the song to be heard before it runs, so a late audio start cannot
     // leave the notes ahead of the music for the whole song.
     private bool audioHeard;
@@ -210,30 +216,53 @@ public class TapNoteController : MIDINotePlayer, INoteListen
     // notes whose windows close after them.
     protected override void OnLateUpdate()
     {
-        if (PauseMenu.GameIsPaused || isPaused) return;
+        if (PauseMenu.GameIsPaused || isPaused || judgedWithOtherLanes) return;
         JudgeUntil(playbackTime);
+        UpdateHeadNote();
+    }
+
+    /// <summary>Hides the head note once it has passed the hit line; after the frame's judging.</summary>
+    public void UpdateHeadNote()
+    {
         if (upcomingNotes.Count == 0) return;
         var h = upcomingNotes.Peek();
         nextNoteTime = h;
         if (playbackTime > h) HideHead();
     }
 
+    /// <summary>
+    /// The song time of the lane's next judgement due by <paramref name="until"/>: its earliest queued
+    /// tap, or the miss of the head note when that window closes first; NaN when nothing is due.
+    /// </summary>
+    public float NextJudgementTime(float until) => NextDue(until, out _);
+
+    /// <summary>Makes the lane's next judgement due by <paramref name="until"/>; false when nothing is due.</summary>
+    public bool JudgeNext(float until)
+    {
+        var at = NextDue(until, out var isTap);
+        if (float.IsNaN(at)) return false;
+        if (isTap)
+        {
+            queuedTaps.RemoveAt(0);
+            JudgeTap(at);
+        }
+        else MissHead(at);
+        return true;
+    }
+
     /// <summary>Judges, in time order, the queued taps up to <paramref name="until"/> and the notes whose windows closed before it.</summary>
     private void JudgeUntil(float until)
     {
-        while (true)
-        {
-            var tap = queuedTaps.Count > 0 && queuedTaps[0] <= until ? queuedTaps[0] : float.NaN;
-            var deadline = upcomingNotes.Count > 0 ? upcomingNotes.Peek() + noteToleranceBack : float.NaN;
-            var missDue = until > deadline;
-            if (!float.IsNaN(tap) && !(missDue && deadline < tap))
-            {
-                queuedTaps.RemoveAt(0);
-                JudgeTap(tap);
-            }
-            else if (missDue) MissHead(deadline);
-            else return;
-        }
+        while (JudgeNext(until)) { }
+    }
+
+    private float NextDue(float until, out bool isTap)
+    {
+        var tap = queuedTaps.Count > 0 && queuedTaps[0] <= until ? queuedTaps[0] : float.NaN;
+        var deadline = upcomingNotes.Count > 0 ? upcomingNotes.Peek() + noteToleranceBack : float.NaN;
+        var missDue = until > deadline;
+        isTap = !float.IsNaN(tap) && !(missDue && deadline < tap);
+        return isTap ? tap : missDue ? deadline : float.NaN;
     }
 
     private void RunLaneClock()

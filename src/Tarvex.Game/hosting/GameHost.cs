@@ -55,6 +55,7 @@ public sealed class GameHost : IDisposable
         try
         {
             GameSetup.Configure(engine, options.ContentRoots);
+            MemoryRelease.Of(engine).Enabled = options.ReleaseMemory;
             devices.Attach(engine);
             audio = AudioSystem.Install(engine, devices.OpenAudioOutput());
             var userSongs = Path.Combine(options.DataFolder, UserSongFolder.FolderName);

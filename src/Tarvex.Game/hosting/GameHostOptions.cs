@@ -14,4 +14,7 @@ public sealed class GameHostOptions
 
     /// <summary>The server whose online services the game uses; none leaves it to the ServerUrl setting, and without that the embedded services run.</summary>
     public Uri? ServerUrl { get; init; }
+
+    /// <summary>Gives memory back to the system at scene changes and after a song is decoded (see <see cref="MemoryRelease"/>): for the program a player runs.</summary>
+    public bool ReleaseMemory { get; init; }
 }

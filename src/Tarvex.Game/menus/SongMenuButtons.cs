@@ -238,6 +238,7 @@ public class SongMenuButtons : Component
         if (SelectedSongName is not null) SelectedSongName.Text = selectedSong.SongDisplayName;
         if (SelectedBandName is not null) SelectedBandName.Text = selectedSong.ArtistDisplayName;
         if (SelectedSongLength is not null) SelectedSongLength.Text = "TIME: " + selectedSong.SongDisplayTime;
+        SongBackgrounds.Of(Engine).Show(Engine, selectedSong.CustomBG);
         gameplayBG?.SetBackground(selectedSong.CustomBG);
         NextButton?.SetActive(true);
     }

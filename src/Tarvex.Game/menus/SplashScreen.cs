@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Diagnostics;
+using Tarvex.Engine.Logging;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Routines;
 using Tarvex.Engine.UI;
@@ -38,6 +40,7 @@ public class SplashScreen : Component
         foreach (var root in main.RootObjects) root.SetActive(true);
         RootOf(SceneObject).SetActive(false);
         SceneObject.Destroy();
+        Log.Info($"Main menu shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the program started.");
     }
 
     private void SetAlpha(float alpha)

@@ -41,6 +41,8 @@ public class Scoreboard : Component
     public event MissEvent? OnMissUpdate;
     public int score;
     public bool comboMultiplierActive;
+
+    /// <summary>Song seconds the combo powerup has run: it runs on the song's time, so it lasts as long at any frame rate and stands still in a pause.</summary>
     public float comboTimeActive;
     public int highscore;
     public int combo = 1;
@@ -48,6 +50,13 @@ public class Scoreboard : Component
     public TweenHandle comboTween;
 
     private bool tournamentScoreSent;
+
+    // The song time judging has reached, and the song time the running combo counts from.
+    private float songTime;
+    private float comboStartedAt;
+
+    // Set at a countdown: the next run's clock starts again, and a running combo goes on from where it stood.
+    private bool songClockRestarts;
     private PlaybackModel? playbackModel;
     private IOnlineServices? services;
 
@@ -91,6 +100,9 @@ public class Scoreboard : Component
         Log.Info(action.ToString());
         switch (action)
         {
+            case PlaybackAction.CountdownStart:
+                songClockRestarts = true;
+                break;
             case PlaybackAction.Play:
                 gameOver = false;
                 score = 0;
@@ -176,12 +188,13 @@ public class Scoreboard : Component
         StartComboPowerup();
     }
 
-    /// <summary>Starts the combo powerup's time; a replay calls it without spending one.</summary>
+    /// <summary>Starts the combo powerup at the song time judging has reached; a replay calls it without spending one.</summary>
     public void StartComboPowerup()
     {
         if (comboMultiplierActive) return;
         comboMultiplierActive = true;
         comboTimeActive = 0f;
+        comboStartedAt = songTime;
         if (comboIcon is null) return;
         comboTween = TweenSystem.Of(Engine).Sequence(comboIcon)
             .Append(comboIcon.ScaleTo(1.5f, 0.5f).WithEase(Ease.OutSine))
@@ -189,10 +202,22 @@ public class Scoreboard : Component
             .Handle.RepeatForever();
     }
 
-    protected override void OnUpdate()
+    /// <summary>
+    /// Moves the scoreboard to a song time judging has reached, before each judgement and at the end of
+    /// the frame's judging: the combo powerup ends once it has run longer than its length, so a hit
+    /// judged at its own time scores the same whatever the frame it is judged in.
+    /// </summary>
+    public void AdvanceTo(float songSeconds)
     {
+        if (songClockRestarts)
+        {
+            songClockRestarts = false;
+            comboStartedAt = songSeconds - comboTimeActive;
+        }
+        songTime = songSeconds;
         if (!comboMultiplierActive) return;
-        comboTimeActive += Time.DeltaTime;
+        // Never backwards: when the lane clock steps back, the combo holds where it was.
+        comboTimeActive = Math.Max(comboTimeActive, songSeconds - comboStartedAt);
         if (comboTimeActive <= comboPowerupLength) return;
         comboMultiplierActive = false;
         comboTween.Kill();

@@ -1,3 +1,4 @@
+using Tarvex.Services.Ads;
 using System.Globalization;
 using Tarvex.Server.Sessions;
 using Tarvex.Services.Backend;
@@ -58,6 +59,8 @@ public static class BackendEndpoints
             services.Exchange.AddRunReward(player, call.CurrencyId ?? "", call.Amount);
             return services.Exchange.Balances(player);
         });
+        app.MapPost(WireRoutes.AdRewards, (HttpContext context, AdReward reward, ServerServices services) =>
+            services.AdRewards.Record(context.RequirePlayer(services.Sessions), reward));
         app.MapPost(WireRoutes.BackendExchange + "{operation}", (HttpContext context, string operation, WireCurrencyCall call, ServerServices services) =>
         {
             var player = context.RequirePlayer(services.Sessions);

@@ -8,32 +8,17 @@ namespace Tarvex.Server.Listeners;
 /// <summary>
 /// Follows the tree's change notifications from PostgreSQL, whichever server process made the write,
 /// and hands them to this process's listeners. A lost connection is reopened with a growing pause,
-/// and then every listener is refreshed, since notifications sent meanwhile are gone. A change is
-/// announced just after it commits, so a process killed in between announces nothing: a periodic
-/// refresh of every listener bounds how long such a change goes unheard.
+/// and then every listener is refreshed, since notifications sent meanwhile are gone. Every committed
+/// change is announced, even one whose writer died right after committing (the tree store's outbox),
+/// so listeners need no periodic refresh.
 /// </summary>
 public sealed class ChangeFeed(PostgresServiceDatabase database, ListenerHub hub, ILogger<ChangeFeed> log) : BackgroundService
 {
     private static readonly TimeSpan LongestPause = TimeSpan.FromSeconds(10);
-    private static readonly TimeSpan RefreshEvery = TimeSpan.FromSeconds(30);
 
     private readonly Channel<string> notifications = Channel.CreateUnbounded<string>(new UnboundedChannelOptions { SingleReader = true });
 
-    protected override Task ExecuteAsync(CancellationToken stop) => Task.WhenAll(ListenAsync(stop), DispatchAsync(stop), RefreshAsync(stop));
-
-    private async Task RefreshAsync(CancellationToken stop)
-    {
-        using var timer = new PeriodicTimer(RefreshEvery);
-        try
-        {
-            while (await timer.WaitForNextTickAsync(stop))
-                notifications.Writer.TryWrite("");
-        }
-        catch (OperationCanceledException)
-        {
-            // The server is stopping.
-        }
-    }
+    protected override Task ExecuteAsync(CancellationToken stop) => Task.WhenAll(ListenAsync(stop), DispatchAsync(stop));
 
     private async Task ListenAsync(CancellationToken stop)
     {
@@ -42,7 +27,7 @@ public sealed class ChangeFeed(PostgresServiceDatabase database, ListenerHub hub
         {
             try
             {
-                await using var connection = await database.DataSource.OpenConnectionAsync(stop);
+                await using var connection = await database.OpenListeningConnectionAsync(stop);
                 connection.Notification += (_, e) => notifications.Writer.TryWrite(e.Payload);
                 await using (var command = new NpgsqlCommand("LISTEN " + JsonTreeStore.ChangeChannel, connection))
                     await command.ExecuteNonQueryAsync(stop);

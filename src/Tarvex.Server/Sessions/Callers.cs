@@ -7,17 +7,20 @@ public static class Callers
 {
     private const string BearerPrefix = "Bearer ";
 
-    public static Session RequireUser(this HttpContext context, SessionStore sessions) => Require(context, sessions, SessionKind.Auth);
+    public static Session RequireUser(this HttpContext context, SessionStore sessions) => RequireUserAsync(context, sessions).GetAwaiter().GetResult();
+
+    /// <inheritdoc cref="RequireUser"/>
+    public static Task<Session> RequireUserAsync(this HttpContext context, SessionStore sessions) => RequireAsync(context, sessions, SessionKind.Auth);
 
     public static long RequirePlayer(this HttpContext context, SessionStore sessions) =>
-        long.Parse(Require(context, sessions, SessionKind.Backend).Subject, CultureInfo.InvariantCulture);
+        long.Parse(RequireAsync(context, sessions, SessionKind.Backend).GetAwaiter().GetResult().Subject, CultureInfo.InvariantCulture);
 
     /// <summary>The session of the request, or none when it carries no valid one.</summary>
     public static Session? FindUser(this HttpContext context, SessionStore sessions) =>
         BearerToken(context) is { } token ? sessions.Find(SessionKind.Auth, token) : null;
 
-    private static Session Require(HttpContext context, SessionStore sessions, SessionKind kind) =>
-        (BearerToken(context) is { } token ? sessions.Find(kind, token) : null) ?? throw new SessionRequiredException();
+    private static async Task<Session> RequireAsync(HttpContext context, SessionStore sessions, SessionKind kind) =>
+        (BearerToken(context) is { } token ? await sessions.FindAsync(kind, token) : null) ?? throw new SessionRequiredException();
 
     private static string? BearerToken(HttpContext context)
     {

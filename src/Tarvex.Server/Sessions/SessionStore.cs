@@ -49,15 +49,16 @@ public sealed class SessionStore
     }
 
     /// <summary>The session a token opens, or none when it is unknown, revoked or expired.</summary>
-    public Session? Find(SessionKind kind, string token) => database.Read(connection =>
+    public Session? Find(SessionKind kind, string token) => FindAsync(kind, token).GetAwaiter().GetResult();
+
+    /// <inheritdoc cref="Find"/>
+    public Task<Session?> FindAsync(SessionKind kind, string token) => database.ReadAsync(async connection =>
     {
-        using var command = connection.Command("""
+        var rows = await connection.RunAllAsync(null, [new SqlStatement("""
             SELECT subject, authenticated_at FROM server_sessions WHERE token_hash = @h AND kind = @k AND expires_at > @now
-            """, null, ("@h", Hash(token)), ("@k", KindName(kind)), ("@now", clock.GetUtcNow().ToUnixTimeMilliseconds()));
-        using var reader = command.ExecuteReader();
-        return reader.Read()
-            ? new Session(token, reader.GetString(0), DateTimeOffset.FromUnixTimeMilliseconds(Convert.ToInt64(reader.GetValue(1))))
-            : null;
+            """, ("@h", Hash(token)), ("@k", KindName(kind)), ("@now", clock.GetUtcNow().ToUnixTimeMilliseconds()))],
+            reader => new Session(token, reader.GetString(0), DateTimeOffset.FromUnixTimeMilliseconds(Convert.ToInt64(reader.GetValue(1)))));
+        return rows[0].FirstOrDefault();
     });
 
     public void MarkAuthenticated(string token) => database.Write((connection, transaction) =>

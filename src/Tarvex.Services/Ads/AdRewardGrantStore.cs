@@ -31,13 +31,30 @@ public sealed class AdRewardGrantStore : IAdRewardGrants
         database.Migrate("ad-grants", Migrations);
     }
 
-    public string Record(string viewerId, AdReward reward)
+    public string Record(string viewerId, AdReward reward) => database.Write((connection, transaction) => Insert(connection, transaction, viewerId, reward));
+
+    /// <summary>
+    /// Records a reward unless the viewer earned one less than <paramref name="watchTime"/> ago: a
+    /// reward comes after that long watching, so two cannot come closer together. Writers for one
+    /// viewer take turns, whichever server process they run in.
+    /// </summary>
+    public bool RecordWatched(string viewerId, AdReward reward, TimeSpan watchTime) => database.Write((connection, transaction) =>
+    {
+        database.Lock(connection, transaction, "ad-grants:" + viewerId);
+        var latest = connection.Scalar("SELECT MAX(earned_at) FROM ad_reward_grants WHERE viewer_id = @v", transaction, ("@v", viewerId));
+        if (latest is not null && Convert.ToInt64(latest) > clock.GetUtcNow().Subtract(watchTime).ToUnixTimeMilliseconds())
+            return false;
+        Insert(connection, transaction, viewerId, reward);
+        return true;
+    });
+
+    private string Insert(System.Data.Common.DbConnection connection, System.Data.Common.DbTransaction transaction, string viewerId, AdReward reward)
     {
         var id = Guid.NewGuid().ToString("N");
-        database.Write((connection, transaction) => connection.Run("""
+        connection.Run("""
             INSERT INTO ad_reward_grants(grant_id, viewer_id, reward_type, amount, earned_at) VALUES(@g, @v, @t, @a, @e)
             """, transaction, ("@g", id), ("@v", viewerId), ("@t", reward.Type), ("@a", (long)reward.Amount),
-            ("@e", clock.GetUtcNow().ToUnixTimeMilliseconds())));
+            ("@e", clock.GetUtcNow().ToUnixTimeMilliseconds()));
         return id;
     }
 

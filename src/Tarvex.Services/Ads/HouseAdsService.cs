@@ -10,18 +10,16 @@ public sealed class HouseAdsService : IAdsService, IHouseAdPresenter
 {
     private readonly IReadOnlyList<HouseAdCard> cards;
     private readonly HouseAdsSettings settings;
-    private readonly AdRewardGrantStore grants;
-    private readonly Func<string?> viewerId;
+    private readonly IAdRewardRecorder rewards;
     private readonly IServiceLog log;
     private int nextCard;
     private HouseAdPresentation? current;
 
-    public HouseAdsService(IReadOnlyList<HouseAdCard> cards, HouseAdsSettings settings, AdRewardGrantStore grants, Func<string?> viewerId, IServiceLog log)
+    public HouseAdsService(IReadOnlyList<HouseAdCard> cards, HouseAdsSettings settings, IAdRewardRecorder rewards, IServiceLog log)
     {
         this.cards = cards;
         this.settings = settings;
-        this.grants = grants;
-        this.viewerId = viewerId;
+        this.rewards = rewards;
         this.log = log;
     }
 
@@ -49,13 +47,27 @@ public sealed class HouseAdsService : IAdsService, IHouseAdPresenter
         return presentation;
     }
 
+    /// <summary>The game hears of the reward once it is recorded (at once on the device), so its claim finds the record.</summary>
     internal void GrantReward(AdReward reward, Action<AdReward> onReward)
     {
-        if (viewerId() is { Length: > 0 } viewer)
-            grants.Record(viewer, reward);
+        var recording = Record(reward);
+        if (recording.IsCompleted)
+            onReward(reward);
         else
-            log.Write(ServiceLogLevel.Warning, "A rewarded ad was watched before the backend had a player; the reward cannot be redeemed.");
-        onReward(reward);
+            recording.ContinueWith(_ => onReward(reward), TaskScheduler.Default);
+    }
+
+    /// <summary>Keeps the reward's record; a failure is logged, and the claim that follows finds nothing to credit.</summary>
+    private async Task Record(AdReward reward)
+    {
+        try
+        {
+            await rewards.RecordAsync(reward);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            log.Write(ServiceLogLevel.Warning, "The watched ad's reward could not be recorded: " + e.Message);
+        }
     }
 
     private void LoadThen(string adUnitId, Action<HouseAd?, AdLoadError?> deliver) =>

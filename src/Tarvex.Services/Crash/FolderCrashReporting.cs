@@ -41,9 +41,22 @@ public sealed class FolderCrashReporting : ICrashReporting
         AppDomain.CurrentDomain.UnhandledException += (_, args) =>
         {
             if (args.ExceptionObject is Exception exception)
-                Report(exception);
+                ReportIfPossible(exception);
         };
-        TaskScheduler.UnobservedTaskException += (_, args) => Report(args.Exception);
+        TaskScheduler.UnobservedTaskException += (_, args) => ReportIfPossible(args.Exception);
+    }
+
+    /// <summary>From the process-wide handlers: a report that cannot be written (its folder removed meanwhile) must not end the process.</summary>
+    private void ReportIfPossible(Exception exception)
+    {
+        try
+        {
+            Report(exception);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nowhere to keep it.
+        }
     }
 
     public string Report(Exception exception)

@@ -9,16 +9,17 @@ namespace Tarvex.Services.Database;
 /// <summary>
 /// The JSON tree in the services' database: one row per scalar leaf, keyed by its full path, so a
 /// subtree is one range scan of the primary key (paths compare byte by byte in both dialects).
-/// Each commit announces the changed paths: SQLite appends them to a change log that clients in
-/// other processes poll; PostgreSQL notifies every listening server process on commit.
+/// Each commit records the changed paths in a change log, in the writing transaction: clients of a
+/// SQLite file in other processes poll it; on PostgreSQL it is the outbox from which every listening
+/// server process is notified.
 /// </summary>
 public sealed class JsonTreeStore
 {
-    public const string ChangeChannel = "rtdb_changes";
+    public const string ChangeChannel = ChangeAnnouncer.Channel;
     public const string StoreName = "rtdb";
 
-    /// <summary>A notification carries at most this much; a larger change announces the root instead.</summary>
-    private const int MaxNotificationLength = 7_000;
+    /// <summary>Rows each leaderboard bucket's count is spread over on PostgreSQL, where many players submit at once.</summary>
+    private const int ConcurrentBucketSlots = 16;
 
     private static readonly IReadOnlyList<SchemaMigration> Migrations =
     [
@@ -29,6 +30,12 @@ public sealed class JsonTreeStore
             CREATE TABLE IF NOT EXISTS rtdb_leaves(path TEXT COLLATE "C" NOT NULL PRIMARY KEY, value TEXT NOT NULL);
             """),
         new(2, OrderIndex.SqliteSchema, OrderIndex.PostgresSchema),
+        new(3, OrderIndex.SqliteBucketSlots, OrderIndex.PostgresBucketSlots),
+        new(4, """
+            CREATE TABLE IF NOT EXISTS rtdb_changes(seq INTEGER PRIMARY KEY AUTOINCREMENT, path TEXT NOT NULL, at INTEGER NOT NULL);
+            """, """
+            CREATE TABLE IF NOT EXISTS rtdb_changes(seq BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY, path TEXT NOT NULL, at BIGINT NOT NULL);
+            """),
     ];
 
     /// <summary>Rows per insert statement; SQLite allows at most 32,766 parameters in one.</summary>
@@ -39,6 +46,7 @@ public sealed class JsonTreeStore
 
     private readonly ServiceDatabase database;
     private readonly IReadOnlyList<OrderIndex> indexes;
+    private readonly ChangeAnnouncer? announcer;
     private int writesSincePrune;
 
     /// <param name="orderIndexes">Locations whose children are kept in order; the game's leaderboards when not given.</param>
@@ -46,12 +54,15 @@ public sealed class JsonTreeStore
     {
         this.database = database;
         database.Migrate(StoreName, Migrations);
+        var bucketSlots = database.Dialect == SqlDialect.Postgres ? ConcurrentBucketSlots : 1;
         indexes = database.Write((connection, transaction) =>
         {
             // Servers starting together must not both build a new index.
             database.Lock(connection, transaction, "rtdb-order-indexes");
-            return (orderIndexes ?? OrderIndexDefinition.Game).Select(definition => OrderIndex.Open(connection, transaction, definition)).ToList();
+            return (orderIndexes ?? OrderIndexDefinition.Game).Select(definition => OrderIndex.Open(connection, transaction, definition, bucketSlots)).ToList();
         });
+        if (database.Dialect == SqlDialect.Postgres)
+            announcer = new ChangeAnnouncer(database);
     }
 
     /// <summary>Whether other processes' changes arrive as notifications rather than through the polled change log.</summary>
@@ -59,13 +70,16 @@ public sealed class JsonTreeStore
 
     public JsonNode? Read(DatabasePath path) => database.Read(connection => ReadNode(connection, null, path));
 
-    public DataSnapshot Query(QuerySpec query)
+    public DataSnapshot Query(QuerySpec query) => QueryAsync(query).GetAwaiter().GetResult();
+
+    /// <summary>A query whose waits on the database free the thread meanwhile, where the database is a server.</summary>
+    public async Task<DataSnapshot> QueryAsync(QuerySpec query)
     {
         if (query.IsLimitedChildOrder && IndexServing(query) is { } index)
-            return database.Read(connection => QueryIndexed(connection, index, query));
+            return await database.ReadAsync(connection => QueryIndexed(connection, index, query));
         if (query.IsLimitedChildOrder && !query.Path.IsRoot)
             return database.Read(connection => QueryLimitedChildOrder(connection, query));
-        var node = Read(query.Path);
+        var node = await database.ReadAsync(async connection => (await ReadNodesAsync(connection, null, [query.Path], []))[0]);
         if (query.IsPlainRead || node is not JsonObject obj)
             return new DataSnapshot(query.Path.Key, node);
         var keys = query.SelectChildren(obj);
@@ -94,14 +108,15 @@ public sealed class JsonTreeStore
     private OrderIndex? IndexServing(QuerySpec query) => indexes.FirstOrDefault(index => index.Definition.Serves(query));
 
     /// <summary>An ordered, limited read over a maintained index: the selected children are the only ones read.</summary>
-    private static DataSnapshot QueryIndexed(DbConnection connection, OrderIndex index, QuerySpec query)
+    private static async Task<DataSnapshot> QueryIndexed(DbConnection connection, OrderIndex index, QuerySpec query)
     {
-        var keys = index.Limited(connection, query.Path, query.LimitLast ?? query.LimitFirst!.Value, fromLast: query.LimitLast is not null);
+        var keys = await index.LimitedAsync(connection, query.Path, query.LimitLast ?? query.LimitFirst!.Value, fromLast: query.LimitLast is not null);
         if (keys.Count == 0)
-            return new DataSnapshot(query.Path.Key, ReadNode(connection, null, query.Path) is JsonValue scalar ? scalar : null);
+            return new DataSnapshot(query.Path.Key, (await ReadNodesAsync(connection, null, [query.Path], []))[0] is JsonValue scalar ? scalar : null);
         var selected = new JsonObject();
-        foreach (var key in keys)
-            selected[key] = ReadNode(connection, null, query.Path.Child(key));
+        var children = await ReadNodesAsync(connection, null, keys.Select(query.Path.Child).ToList(), []);
+        for (var i = 0; i < keys.Count; i++)
+            selected[keys[i]] = children[i];
         return new DataSnapshot(query.Path.Key, selected, keys);
     }
 
@@ -152,38 +167,71 @@ public sealed class JsonTreeStore
     /// Applies all writes in one transaction after the rules have judged each guarded node's state
     /// before and after; one refusal refuses them all and nothing changes.
     /// </summary>
-    public IReadOnlyList<DatabasePath> Apply(WriteRequest request, IAccessRules rules)
+    public IReadOnlyList<DatabasePath> Apply(WriteRequest request, IAccessRules rules) => ApplyAsync(request, rules).GetAwaiter().GetResult();
+
+    /// <inheritdoc cref="Apply"/>
+    public async Task<IReadOnlyList<DatabasePath>> ApplyAsync(WriteRequest request, IAccessRules rules)
     {
-        var changed = database.Write((connection, transaction) =>
+        var changedPaths = request.Writes.Select(w => w.Path).ToList();
+        var records = await database.WriteAsync(async (connection, transaction) =>
         {
-            JsonNode? Lookup(DatabasePath path) => ReadNode(connection, transaction, path);
-            foreach (var record in LockedRecords(request, rules))
-                database.Lock(connection, transaction, "rtdb:" + record);
+            // The records are locked and read in one go; everything else is read before anything is written, and each location once.
+            var guards = GuardedRecords(request, rules);
+            var locks = database.LockStatement(guards.Select(record => "rtdb:" + record.Text).ToList());
+            var read = guards.Zip(await ReadNodesAsync(connection, transaction, guards, locks is null ? [] : [locks]))
+                .ToDictionary(pair => pair.First, pair => pair.Second);
+            JsonNode? Lookup(DatabasePath path)
+            {
+                if (!read.TryGetValue(path, out var node))
+                    read[path] = node = ReadNode(connection, transaction, path);
+                return node;
+            }
             // A stale compare-and-set is retried by the caller, so it must not be judged as a refusal.
             if (request.ExpectedCurrent is { } expected
                 && !JsonNode.DeepEquals(Lookup(expected.Path), expected.Value))
                 return null;
             CheckRules(request, rules, Lookup);
-            foreach (var (path, value) in request.Writes)
-                WriteNode(connection, transaction, path, value);
-            foreach (var index in indexes)
-                foreach (var (path, _) in request.Writes)
-                    index.AfterWrite(connection, transaction, path);
-            LogChanges(connection, transaction, request.Writes.Select(w => w.Path));
-            return request.Writes.Select(w => w.Path).ToList();
+            var moves = IndexMoves(request, Lookup);
+            var statements = request.Writes.SelectMany(write => WriteStatements(write.Path, write.Value)).ToList();
+            var rebuilds = indexes.SelectMany(index => request.Writes.Where(write => index.RebuildsAt(write.Path)).Select(write => (index, write.Path))).ToList();
+            if (rebuilds.Count > 0)
+            {
+                // A rebuild reads the leaves as written.
+                await connection.RunAllAsync(transaction, statements, _ => 0);
+                statements.Clear();
+                foreach (var (index, path) in rebuilds)
+                    index.Rebuild(connection, transaction, path);
+            }
+            statements.AddRange(moves.SelectMany(move => move.Index.Refresh(move.Child, move.Before, move.After)));
+            return await LogChanges(connection, transaction, changedPaths, statements);
         });
-        if (changed is null)
+        if (records is null)
             throw new StaleValueException();
-        Announce(changed);
-        return changed;
+        announcer?.Announce(records, changedPaths);
+        return changedPaths;
     }
 
+    /// <summary>
+    /// The indexed children the request changes below their boards, with their values before and after
+    /// it; those inside a location the request replaces whole are rebuilt from the leaves instead.
+    /// </summary>
+    private List<(OrderIndex Index, DatabasePath Child, JsonNode? Before, JsonNode? After)> IndexMoves(
+        WriteRequest request, Func<DatabasePath, JsonNode?> lookup) =>
+        indexes.SelectMany(index => request.Writes
+                .Select(write => index.ChildWrittenAt(write.Path))
+                .OfType<DatabasePath>()
+                .Distinct()
+                .Where(child => !request.Writes.Any(write => index.RebuildsAt(write.Path) && write.Path.IsAncestorOrSelfOf(child)))
+                .Select(child => (index, child, lookup(child), After(request, lookup, child))))
+            .ToList();
+
     /// <summary>The records a write judges and changes, in one order for every writer so that none wait on each other in a circle.</summary>
-    private static IEnumerable<string> LockedRecords(WriteRequest request, IAccessRules rules) =>
-        request.Writes.Select(write => (rules.GuardFor(request.CallerUid, write.Path) ?? write.Path).Text)
-            .Concat(request.ExpectedCurrent is { } expected ? [expected.Path.Text] : [])
-            .Distinct(StringComparer.Ordinal)
-            .Order(StringComparer.Ordinal);
+    private static List<DatabasePath> GuardedRecords(WriteRequest request, IAccessRules rules) =>
+        request.Writes.Select(write => rules.GuardFor(request.CallerUid, write.Path) ?? write.Path)
+            .Concat(request.ExpectedCurrent is { } expected ? [expected.Path] : [])
+            .Distinct()
+            .OrderBy(path => path.Text, StringComparer.Ordinal)
+            .ToList();
 
     public long LatestChange() =>
         database.Read(connection => Convert.ToInt64(connection.Scalar("SELECT COALESCE(MAX(seq), 0) FROM rtdb_changes", null) ?? 0L));
@@ -240,19 +288,30 @@ public sealed class JsonTreeStore
         return value;
     }
 
-    private static JsonNode? ReadNode(DbConnection connection, DbTransaction? transaction, DatabasePath path)
+    private static JsonNode? ReadNode(DbConnection connection, DbTransaction? transaction, DatabasePath path) =>
+        ReadNodesAsync(connection, transaction, [path], []).GetAwaiter().GetResult()[0];
+
+    /// <summary>The subtrees at <paramref name="paths"/>, read after <paramref name="first"/> in one round trip where the database allows.</summary>
+    private static async Task<JsonNode?[]> ReadNodesAsync(DbConnection connection, DbTransaction? transaction, IReadOnlyList<DatabasePath> paths, IReadOnlyList<SqlStatement> first)
+    {
+        var results = await connection.RunAllAsync(transaction, [.. first, .. paths.Select(ReadStatement)], reader => (reader.GetString(0), reader.GetString(1)));
+        var reads = results.Skip(results.Count - paths.Count).ToList();
+        return paths.Select((path, i) => NodeOf(path, reads[i])).ToArray();
+    }
+
+    private static SqlStatement ReadStatement(DatabasePath path) => path.IsRoot
+        ? new SqlStatement("SELECT path, value FROM rtdb_leaves")
+        : new SqlStatement("SELECT path, value FROM rtdb_leaves WHERE path = @p OR (path >= @lo AND path < @hi)",
+            ("@p", path.Text), ("@lo", path.Text + "/"), ("@hi", path.Text + "0"));
+
+    /// <summary>The subtree the leaves at and below <paramref name="path"/> make, in path order.</summary>
+    private static JsonNode? NodeOf(DatabasePath path, IReadOnlyList<(string Path, string Value)> leaves)
     {
         var text = path.Text;
-        using var command = path.IsRoot
-            ? connection.Command("SELECT path, value FROM rtdb_leaves", transaction)
-            : connection.Command("SELECT path, value FROM rtdb_leaves WHERE path = @p OR (path >= @lo AND path < @hi)", transaction,
-                ("@p", text), ("@lo", text + "/"), ("@hi", text + "0"));
-        using var reader = command.ExecuteReader();
         JsonNode? root = null;
-        while (reader.Read())
+        foreach (var (leafPath, json) in leaves)
         {
-            var leafPath = reader.GetString(0);
-            var value = JsonNode.Parse(reader.GetString(1));
+            var value = JsonNode.Parse(json);
             if (leafPath == text)
                 return value;
             var relative = leafPath[(path.IsRoot ? 0 : text.Length + 1)..].Split('/');
@@ -274,49 +333,25 @@ public sealed class JsonTreeStore
 
     /// <summary>
     /// Replaces the subtree at <paramref name="path"/>: the old leaves, any scalar above it (it stops
-    /// being a leaf once it has children) and the new leaves go in one command, so in one round trip.
+    /// being a leaf once it has children), then the new leaves.
     /// </summary>
-    private static void WriteNode(DbConnection connection, DbTransaction transaction, DatabasePath path, JsonNode? value)
+    private static IEnumerable<SqlStatement> WriteStatements(DatabasePath path, JsonNode? value)
     {
         var text = path.Text;
-        var sql = new System.Text.StringBuilder();
-        var parameters = new List<(string, object?)>();
-        if (path.IsRoot)
-            sql.Append("DELETE FROM rtdb_leaves;");
-        else
-        {
-            sql.Append("DELETE FROM rtdb_leaves WHERE path = @p OR (path >= @lo AND path < @hi);");
-            parameters.AddRange([("@p", text), ("@lo", text + "/"), ("@hi", text + "0")]);
-        }
+        yield return path.IsRoot
+            ? new SqlStatement("DELETE FROM rtdb_leaves")
+            : new SqlStatement("DELETE FROM rtdb_leaves WHERE path = @p OR (path >= @lo AND path < @hi)", ("@p", text), ("@lo", text + "/"), ("@hi", text + "0"));
         if (path.Depth > 1)
         {
-            var ancestors = Enumerable.Range(1, path.Depth - 1).Select(depth => ("@a" + depth, (object?)path.Prefix(depth).Text)).ToList();
-            sql.Append($"DELETE FROM rtdb_leaves WHERE path IN ({string.Join(", ", ancestors.Select(a => a.Item1))});");
-            parameters.AddRange(ancestors);
+            var ancestors = Enumerable.Range(1, path.Depth - 1).Select(depth => ("@a" + depth, (object?)path.Prefix(depth).Text)).ToArray();
+            yield return new SqlStatement($"DELETE FROM rtdb_leaves WHERE path IN ({string.Join(", ", ancestors.Select(a => a.Item1))})", ancestors);
         }
         var leaves = new List<(string Path, string Value)>();
         if (value is not null)
             CollectLeaves(text, value, leaves);
-        var first = Math.Min(leaves.Count, MaxLeavesPerInsert);
-        AppendInsert(sql, parameters, leaves.Take(first).ToList());
-        connection.Run(sql.ToString(), transaction, [.. parameters]);
-        for (; first < leaves.Count; first += MaxLeavesPerInsert)
-        {
-            var more = new System.Text.StringBuilder();
-            var moreParameters = new List<(string, object?)>();
-            AppendInsert(more, moreParameters, leaves.Skip(first).Take(MaxLeavesPerInsert).ToList());
-            connection.Run(more.ToString(), transaction, [.. moreParameters]);
-        }
-    }
-
-    private static void AppendInsert(System.Text.StringBuilder sql, List<(string, object?)> parameters, IReadOnlyList<(string Path, string Value)> batch)
-    {
-        if (batch.Count == 0)
-            return;
-        sql.Append("INSERT INTO rtdb_leaves(path, value) VALUES ");
-        sql.AppendJoin(", ", batch.Select((_, i) => $"(@l{i}, @v{i})"));
-        sql.Append(';');
-        parameters.AddRange(batch.SelectMany((leaf, i) => new (string, object?)[] { ("@l" + i, leaf.Path), ("@v" + i, leaf.Value) }));
+        foreach (var batch in leaves.Chunk(MaxLeavesPerInsert))
+            yield return new SqlStatement("INSERT INTO rtdb_leaves(path, value) VALUES " + string.Join(", ", batch.Select((_, i) => $"(@l{i}, @v{i})")),
+                batch.SelectMany((leaf, i) => new (string, object?)[] { ("@l" + i, leaf.Path), ("@v" + i, leaf.Value) }).ToArray());
     }
 
     private static void CollectLeaves(string path, JsonNode node, List<(string Path, string Value)> leaves)
@@ -330,29 +365,23 @@ public sealed class JsonTreeStore
         leaves.Add((path, node.ToJsonString()));
     }
 
-    /// <summary>SQLite's change log is written in the writing transaction, so a change and its record commit together.</summary>
-    private void LogChanges(DbConnection connection, DbTransaction transaction, IEnumerable<DatabasePath> paths)
-    {
-        if (database.Dialect == SqlDialect.Postgres)
-            return;
-        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        foreach (var path in paths)
-            connection.Run("INSERT INTO rtdb_changes(path, at) VALUES(@p, @at)", transaction, ("@p", path.Text), ("@at", now));
-        if (Interlocked.Increment(ref writesSincePrune) % PruneEveryWrites == 0)
-            connection.Run("DELETE FROM rtdb_changes WHERE at < @cutoff", transaction,
-                ("@cutoff", now - (long)ChangeLogRetention.TotalMilliseconds));
-    }
-
     /// <summary>
-    /// PostgreSQL tells every listening process once the change has committed. A notification sent
-    /// inside the writing transaction would make all writers commit one at a time.
+    /// Runs the request's writes with its change log, so a change and its record commit together.
+    /// SQLite's log is kept a minute for pollers; PostgreSQL's records are handed to the announcer.
     /// </summary>
-    private void Announce(IReadOnlyList<DatabasePath> paths)
+    private async Task<IReadOnlyList<long>?> LogChanges(DbConnection connection, DbTransaction transaction, IReadOnlyList<DatabasePath> paths, List<SqlStatement> writes)
     {
-        if (database.Dialect != SqlDialect.Postgres)
-            return;
-        var payload = string.Join('\n', paths.Select(p => p.Text));
-        database.Read(connection => connection.Run("SELECT pg_notify(@c, @p)", null,
-            ("@c", ChangeChannel), ("@p", payload.Length <= MaxNotificationLength ? payload : "")));
+        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        if (database.Dialect == SqlDialect.Postgres)
+        {
+            writes.Add(new SqlStatement("INSERT INTO rtdb_changes(path, at) SELECT p, @at FROM unnest(@p) AS p RETURNING seq",
+                ("@p", paths.Select(path => path.Text).ToArray()), ("@at", now)));
+            return (await connection.RunAllAsync(transaction, writes, reader => reader.GetInt64(0)))[^1];
+        }
+        writes.AddRange(paths.Select(path => new SqlStatement("INSERT INTO rtdb_changes(path, at) VALUES(@p, @at)", ("@p", path.Text), ("@at", now))));
+        if (Interlocked.Increment(ref writesSincePrune) % PruneEveryWrites == 0)
+            writes.Add(new SqlStatement("DELETE FROM rtdb_changes WHERE at < @cutoff", ("@cutoff", now - (long)ChangeLogRetention.TotalMilliseconds)));
+        await connection.RunAllAsync(transaction, writes, _ => 0);
+        return [];
     }
 }

@@ -18,11 +18,13 @@ public sealed class NetworkAuthService : IAuthService
     private readonly object gate = new();
     private readonly OrderedWorkQueue announcements = new();
     private WireSession? session;
+    private int guestSignInUnsent;
 
     public NetworkAuthService(ServerConnection server, ClientState state)
     {
         this.server = server;
         this.state = state;
+        server.OnlineChanged += OnOnlineChanged;
         session = state.Get(SessionState) is { } saved ? JsonSerializer.Deserialize<WireSession>(saved, WireJson.Options) : null;
         if (session is { } restored)
             _ = WorkerCompletion.Run(() => Confirm(restored));
@@ -55,7 +57,15 @@ public sealed class NetworkAuthService : IAuthService
     {
         if (CurrentUser is { IsAnonymous: true } guest)
             return guest;
-        return SignIn(await server.SendAsync<WireSession>(HttpMethod.Post, WireRoutes.AuthAnonymous, null, null).ConfigureAwait(false));
+        try
+        {
+            return SignIn(await server.SendAsync<WireSession>(HttpMethod.Post, WireRoutes.AuthAnonymous, null, null).ConfigureAwait(false));
+        }
+        catch (ServerUnreachableException)
+        {
+            Interlocked.Exchange(ref guestSignInUnsent, 1);
+            throw;
+        }
     });
 
     public Task<AuthResult> SignInWithEmailAndPasswordAsync(string email, string password) => WorkerCompletion.Run(async () =>
@@ -165,6 +175,16 @@ public sealed class NetworkAuthService : IAuthService
             Keep(next);
         }
         if (changed)
+            announcements.Enqueue(() => StateChanged?.Invoke(this, EventArgs.Empty));
+    }
+
+    /// <summary>
+    /// A guest sign-in that never reached the server is asked for again once the server answers: the
+    /// game signs a guest in on a state change that leaves nobody signed in.
+    /// </summary>
+    private void OnOnlineChanged(bool online)
+    {
+        if (online && CurrentUser is null && Interlocked.Exchange(ref guestSignInUnsent, 0) == 1)
             announcements.Enqueue(() => StateChanged?.Invoke(this, EventArgs.Empty));
     }
 

@@ -35,8 +35,12 @@ public sealed class NetworkBackendContext : IBackendContext, IBackendAuth, IPlay
         ExchangeCurrency = new NetworkExchangeCurrencyClient(server, RequireToken, () => Inventory.RefreshAsync());
         Tournaments = new NetworkTournamentService(server, RequireToken, () => PlayerId);
         Content = new NetworkContentService(server, RequireToken);
+        AdRewards = new NetworkAdRewardRecorder(server, RequireToken, log);
         InitializeTask = WorkerCompletion.Run(Initialize);
     }
+
+    /// <summary>Rewarded ads watched here, recorded for this context's player on the server.</summary>
+    public NetworkAdRewardRecorder AdRewards { get; }
 
     public Task InitializeTask { get; }
     public bool IsInitialized => initialized;

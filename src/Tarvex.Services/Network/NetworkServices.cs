@@ -22,7 +22,7 @@ public sealed class NetworkServices : IOnlineServices, IServiceConnectivity, IDi
     private readonly NetworkDatabase database;
     private readonly NetworkBackendContext backendContext;
 
-    private NetworkServices(Uri serverUrl, EmbeddedServices local, IServiceLog log)
+    private NetworkServices(Uri serverUrl, EmbeddedServices local, IReadOnlyList<HouseAdCard> houseAdCards, IServiceLog log)
     {
         this.local = local;
         Connection = new ServerConnection(serverUrl);
@@ -32,6 +32,7 @@ public sealed class NetworkServices : IOnlineServices, IServiceConnectivity, IDi
         database = new NetworkDatabase(Connection, () => auth.SessionToken, auth.Forget, log);
         backendContext = new NetworkBackendContext(Connection, state, log);
         Backend = new DefaultContextBackend(backendContext);
+        HouseAds = new HouseAdsService(houseAdCards, local.Settings.Ads, backendContext.AdRewards, log);
         Analytics = new NetworkAnalytics(Connection, () => auth.SessionToken, log);
         CrashReporting = new NetworkCrashReporting((FolderCrashReporting)local.CrashReporting, Connection, () => auth.SessionToken, log);
     }
@@ -49,8 +50,10 @@ public sealed class NetworkServices : IOnlineServices, IServiceConnectivity, IDi
     public IAuthService Auth { get; }
     public IRealtimeDatabase Database => database;
     public IBackend Backend { get; }
-    public IAdsService Ads => local.Ads;
-    public HouseAdsService HouseAds => local.HouseAds;
+    public IAdsService Ads => HouseAds;
+
+    /// <summary>The device's own ads; a watched reward is recorded by the server, whose currency service redeems it.</summary>
+    public HouseAdsService HouseAds { get; }
     public IRewardsStore RewardsStore => local.RewardsStore;
 
     // The prices the screens show; the server applies its own settings.
@@ -64,7 +67,7 @@ public sealed class NetworkServices : IOnlineServices, IServiceConnectivity, IDi
     public static NetworkServices Open(Uri serverUrl, string dataFolder, EmbeddedServicesOptions? options = null)
     {
         var resolved = options ?? new EmbeddedServicesOptions();
-        return new NetworkServices(serverUrl, EmbeddedServices.Open(dataFolder, resolved), resolved.Log);
+        return new NetworkServices(serverUrl, EmbeddedServices.Open(dataFolder, resolved), resolved.HouseAdCards, resolved.Log);
     }
 
     public void Dispose()

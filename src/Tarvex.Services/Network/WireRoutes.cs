@@ -26,6 +26,7 @@ public static class WireRoutes
     public const string BackendTournamentJoin = "/v1/backend/tournaments/join";
     public const string BackendTournamentScore = "/v1/backend/tournaments/score";
     public const string BackendContent = "/v1/backend/content";
+    public const string AdRewards = "/v1/ads/rewards";
     public const string Analytics = "/v1/analytics/events";
     public const string CrashReports = "/v1/crash-reports";
 }

@@ -8,16 +8,17 @@ using Tarvex.Services.Storage;
 namespace Tarvex.Services.Operations;
 
 /// <summary>
-/// The operators' access to a data folder's services: the realtime database past the players'
-/// rules, content publishing, the rewards store's points and the currency ledger. It opens no
-/// player account and is never handed to the game.
+/// The operators' access to the services' data, a data folder's or a server's PostgreSQL: the
+/// realtime database past the players' rules, content publishing, the rewards store's points and
+/// the currency ledger. It opens no player account and is never handed to the game.
 /// </summary>
 public sealed class OperatorConnection : IDisposable
 {
-    private OperatorConnection(string dataFolder, TimeProvider clock)
+    private readonly IDisposable? server;
+
+    private OperatorConnection(ServiceDatabase file, ServiceSettings settings, TimeProvider clock)
     {
-        var file = new SqliteServiceDatabase(Path.Combine(dataFolder, ServiceDatabase.FileName));
-        var settings = ServiceSettings.Load(dataFolder);
+        server = file as IDisposable;
         Clock = clock;
         Database = new RealtimeDatabaseClient(new JsonTreeStore(file), OperatorAccessRules.Instance, () => null, NullServiceLog.Instance);
         Content = new EmbeddedContentService(file);
@@ -37,8 +38,18 @@ public sealed class OperatorConnection : IDisposable
         var file = Path.Combine(dataFolder, ServiceDatabase.FileName);
         if (!File.Exists(file))
             throw new FileNotFoundException($"No services database at {file}; start the game once on this data folder first.", file);
-        return new OperatorConnection(Path.GetFullPath(dataFolder), clock ?? TimeProvider.System);
+        var folder = Path.GetFullPath(dataFolder);
+        return new OperatorConnection(new SqliteServiceDatabase(Path.Combine(folder, ServiceDatabase.FileName)), ServiceSettings.Load(folder),
+            clock ?? TimeProvider.System);
     }
 
-    public void Dispose() => Database.Dispose();
+    /// <summary>Opens a server's PostgreSQL database ("Host=...;Database=...;Username=...", as the server takes it).</summary>
+    public static OperatorConnection OpenServer(string connectionString, ServiceSettings settings, TimeProvider? clock = null) =>
+        new(new PostgresServiceDatabase(connectionString), settings, clock ?? TimeProvider.System);
+
+    public void Dispose()
+    {
+        Database.Dispose();
+        server?.Dispose();
+    }
 }

@@ -16,19 +16,68 @@ public sealed class PostgresServiceDatabase : ServiceDatabase, IDisposable
     private const string SerializationFailure = "40001";
     private const string DeadlockDetected = "40P01";
 
+    /// <summary>Statements each pooled connection keeps prepared, unless the connection string says otherwise.</summary>
+    private const int AutoPreparedStatements = 64;
+
     public PostgresServiceDatabase(string connectionString)
     {
-        DataSource = NpgsqlDataSource.Create(connectionString);
+        // The stores leave no state on a connection beyond its transaction, so a returned connection
+        // needs no reset, and it keeps the statements it has prepared.
+        var settings = new NpgsqlConnectionStringBuilder(connectionString) { NoResetOnClose = true };
+        if (settings.MaxAutoPrepare == 0)
+            settings.MaxAutoPrepare = AutoPreparedStatements;
+        DataSource = NpgsqlDataSource.Create(settings.ConnectionString);
+        listenerSettings = new NpgsqlConnectionStringBuilder(settings.ConnectionString) { Pooling = false }.ConnectionString;
     }
 
-    public NpgsqlDataSource DataSource { get; }
+    private readonly string listenerSettings;
+
+    private NpgsqlDataSource DataSource { get; }
 
     public override SqlDialect Dialect => SqlDialect.Postgres;
 
     public override DbConnection OpenConnection() => DataSource.OpenConnection();
 
-    public override void Lock(DbConnection connection, DbTransaction transaction, string key) =>
-        connection.Run("SELECT pg_advisory_xact_lock(@k)", transaction, ("@k", LockId(key)));
+    /// <summary>A connection of its own for LISTEN: it is never pooled, so no other work inherits its subscriptions.</summary>
+    public async Task<NpgsqlConnection> OpenListeningConnectionAsync(CancellationToken stop)
+    {
+        var connection = new NpgsqlConnection(listenerSettings);
+        await connection.OpenAsync(stop);
+        return connection;
+    }
+
+    /// <summary>
+    /// Advisory locks, all in one statement that returns no rows: unnest hands the keys over in their
+    /// order, and the filter takes each lock as its row passes.
+    /// </summary>
+    public override SqlStatement? LockStatement(IReadOnlyList<string> keys) => keys.Count == 0
+        ? null
+        : new SqlStatement("SELECT k FROM unnest(@k) AS k WHERE pg_advisory_xact_lock(k)::text IS NULL", ("@k", keys.Select(LockId).ToArray()));
+
+    public override async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work)
+    {
+        await using var connection = await DataSource.OpenConnectionAsync();
+        return await work(connection);
+    }
+
+    public override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await using var connection = await DataSource.OpenConnectionAsync();
+                await using var transaction = await connection.BeginTransactionAsync();
+                var result = await work(connection, transaction);
+                await transaction.CommitAsync();
+                return result;
+            }
+            catch (DbException e) when (attempt < MaxWriteAttempts && IsTransientConflict(e))
+            {
+                await Task.Delay(RetryPause(attempt));
+            }
+        }
+    }
 
     protected override DbTransaction BeginWrite(DbConnection connection) => connection.BeginTransaction();
 

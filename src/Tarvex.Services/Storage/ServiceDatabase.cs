@@ -11,8 +11,6 @@ public abstract class ServiceDatabase
 {
     public const string FileName = "services.db";
 
-    private const int MaxWriteAttempts = 8;
-
     public abstract SqlDialect Dialect { get; }
 
     public abstract DbConnection OpenConnection();
@@ -38,10 +36,21 @@ public abstract class ServiceDatabase
             }
             catch (DbException e) when (attempt < MaxWriteAttempts && IsTransientConflict(e))
             {
-                Thread.Sleep(Random.Shared.Next(1, 5 * attempt));
+                Thread.Sleep(RetryPause(attempt));
             }
         }
     }
+
+    /// <summary>
+    /// A read whose waits on the database free the thread meanwhile, where the database talks over a
+    /// network; elsewhere it runs as <see cref="Read{T}"/> does.
+    /// </summary>
+    public virtual Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work) =>
+        Task.FromResult(Read(connection => work(connection).GetAwaiter().GetResult()));
+
+    /// <summary>A write as <see cref="Write{T}"/> makes it, whose waits on the database free the thread where it talks over a network.</summary>
+    public virtual Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work) =>
+        Task.FromResult(Write((connection, transaction) => work(connection, transaction).GetAwaiter().GetResult()));
 
     public void Write(Action<DbConnection, DbTransaction> work) =>
         Write((connection, transaction) =>
@@ -54,7 +63,18 @@ public abstract class ServiceDatabase
     /// Holds <paramref name="key"/> until the transaction ends, so writers of the same record take
     /// turns in the database itself, whichever process they run in.
     /// </summary>
-    public abstract void Lock(DbConnection connection, DbTransaction transaction, string key);
+    public void Lock(DbConnection connection, DbTransaction transaction, string key)
+    {
+        if (LockStatement([key]) is { } statement)
+            connection.RunAll(transaction, [statement], _ => 0);
+    }
+
+    /// <summary>
+    /// The statement that holds every key until the transaction ends, taken in the order given, so
+    /// writers that order their keys alike never wait in a circle; none where a writing transaction
+    /// already excludes every other writer.
+    /// </summary>
+    public abstract SqlStatement? LockStatement(IReadOnlyList<string> keys);
 
     /// <summary>Brings a store's schema to its latest version: each migration not yet recorded runs once, in order.</summary>
     public void Migrate(string store, IReadOnlyList<SchemaMigration> migrations) => Write((connection, transaction) =>
@@ -81,6 +101,10 @@ public abstract class ServiceDatabase
             versions.Add(Convert.ToInt32(reader.GetValue(0), System.Globalization.CultureInfo.InvariantCulture));
         return (IReadOnlyList<int>)versions;
     });
+
+    protected const int MaxWriteAttempts = 8;
+
+    protected static TimeSpan RetryPause(int attempt) => TimeSpan.FromMilliseconds(Random.Shared.Next(1, 5 * attempt));
 
     protected abstract DbTransaction BeginWrite(DbConnection connection);
 

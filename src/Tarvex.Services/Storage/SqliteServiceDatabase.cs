@@ -77,9 +77,8 @@ public sealed class SqliteServiceDatabase : ServiceDatabase
         return connection;
     }
 
-    public override void Lock(DbConnection connection, DbTransaction transaction, string key)
-    {
-    }
+    /// <summary>A writing transaction here holds the whole file, so no record needs a lock of its own.</summary>
+    public override SqlStatement? LockStatement(IReadOnlyList<string> keys) => null;
 
     protected override DbTransaction BeginWrite(DbConnection connection) => ((SqliteConnection)connection).BeginTransaction(deferred: false);
 

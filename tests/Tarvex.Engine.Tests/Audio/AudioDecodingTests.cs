@@ -28,8 +28,9 @@ public class AudioDecodingTests : IDisposable
     {
         var path = test.WriteContent("half.wav", WavFixture.Pcm16(44100, 1, 10, (_, _) => 16384));
         var clip = AudioClip.LoadFromFile(new Uri(path).AbsoluteUri);
-        Assert.Equal(0.5f, clip.Data![0]);
-        Assert.Equal(0.5f, clip.Data[1]);
+        var first = new float[2];
+        Assert.Equal(1, clip.CopyFrames(0, first));
+        Assert.Equal([0.5f, 0.5f], first);
         Assert.Equal("half", clip.Name);
     }
 
@@ -47,7 +48,9 @@ public class AudioDecodingTests : IDisposable
         Assert.False(clip.IsDataLoaded);
         Assert.Equal(0.1, clip.Length, 12);
         Assert.True(clip.LoadData());
-        Assert.Equal(0.25f, clip.Data![0]);
+        var first = new float[2];
+        clip.CopyFrames(0, first);
+        Assert.Equal(0.25f, first[0]);
     }
 
     public static TheoryData<string, byte[]> BadFiles => new()

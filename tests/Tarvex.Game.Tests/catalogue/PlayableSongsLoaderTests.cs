@@ -66,19 +66,31 @@ public sealed class PlayableSongsLoaderTests : IDisposable
     }
 
     [Fact]
-    public void Covers_become_sprites_and_backgrounds_material_textures_once_loaded()
+    public void Covers_load_at_once_and_a_background_when_its_song_is_shown_releasing_the_one_shown_before()
     {
         var pictures = Path.Combine(stage.DataDir, "pictures");
-        var first = PlayableSongsLoader.Load(stage.Engine, GeneratedCharts.ContentRoot, userFolder).GetSongListByName("PLAYLIST")!.Songs[0];
-        TestPictures.WritePng(Path.Combine(pictures, "Covers", first.BaseName + ".png"));
-        TestPictures.WritePng(Path.Combine(pictures, "Backgrounds", first.BaseName + ".png"));
+        var list = PlayableSongsLoader.Load(stage.Engine, GeneratedCharts.ContentRoot, userFolder).GetSongListByName("PLAYLIST")!.Songs;
+        foreach (var name in new[] { list[0].BaseName, list[1].BaseName })
+        {
+            TestPictures.WritePng(Path.Combine(pictures, "Covers", name + ".png"));
+            TestPictures.WritePng(Path.Combine(pictures, "Backgrounds", name + ".png"));
+        }
         stage.Engine.Resources.AddRoot(pictures);
         stage.Engine.Resources.AddImporter(new TextureImporter());
 
-        var song = PlayableSongsLoader.Load(stage.Engine, GeneratedCharts.ContentRoot, userFolder).GetSongByID(first.BaseName)!;
-        stage.FramesUntil(() => song.AlbumArt is not null && song.CustomBG?.Texture is not null, "the pictures loaded");
-
+        var songs = PlayableSongsLoader.Load(stage.Engine, GeneratedCharts.ContentRoot, userFolder);
+        var (song, next) = (songs.GetSongByID(list[0].BaseName)!, songs.GetSongByID(list[1].BaseName)!);
+        stage.FramesUntil(() => song.AlbumArt is not null, "the cover loaded");
         Assert.Equal(1, song.AlbumArt!.Texture.Width);
-        Assert.Equal(1, song.CustomBG!.Texture!.Height);
+        Assert.Null(song.CustomBG!.Texture);
+
+        var backgrounds = SongBackgrounds.Of(stage.Engine);
+        backgrounds.Show(stage.Engine, song.CustomBG);
+        stage.FramesUntil(() => song.CustomBG.Texture is not null, "the background loaded");
+        Assert.Equal(1, song.CustomBG.Texture!.Height);
+
+        backgrounds.Show(stage.Engine, next.CustomBG);
+        Assert.Null(song.CustomBG.Texture);
+        stage.FramesUntil(() => next.CustomBG!.Texture is not null, "the next background loaded");
     }
 }

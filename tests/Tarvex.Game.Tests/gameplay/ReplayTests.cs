@@ -15,10 +15,19 @@ public sealed class ReplayTests
     {
         var section = SectionEndingInAGap();
         var (autoplay, _) = GameplayRun.Play(Chart, InstrumentMode.GUITAR, DifficultyMode.EASY, section, _ => 1.0 / 60);
-        var played = Perturbed(autoplay.Recorded!);
+        var withoutPowerups = Perturbed(autoplay.Recorded!);
+        var (plain, plainJudged) = GameplayRun.Play(Chart, InstrumentMode.GUITAR, DifficultyMode.EASY, section, _ => 1.0 / 60, withoutPowerups);
+        // The combo starts 10 ms before a tap and the heal 10 ms before a miss: a frame that holds both
+        // and judges the tap or the miss first changes the result.
+        var comboAt = withoutPowerups.Inputs.First(i => i.Time > 12).Time - 0.01f;
+        var healAt = plainJudged.First(j => j.J.Kind == JudgementKind.Missed && j.J.TapTime > 25).J.TapTime - 0.01f;
+        var played = Copy(withoutPowerups, withoutPowerups.Inputs,
+            [new ReplayPowerup(ReplayPowerupKind.Combo, comboAt), new ReplayPowerup(ReplayPowerupKind.Heal, healAt)]);
         var (stored, _) = GameplayRun.Play(Chart, InstrumentMode.GUITAR, DifficultyMode.EASY, section, _ => 1.0 / 60, played);
         var expected = stored.Recorded!.Result!;
         Assert.True(expected is { Hits: > 20, Misses: > 0, StrayTaps: > 0 }, expected.ToString());
+        Assert.True(expected.Score > plain.Recorded!.Result!.Score, "the combo powerup scored nothing");
+        Assert.True(expected.Health > plain.Recorded!.Result!.Health, "the heal gave nothing back");
 
         var random = new Random(11);
         foreach (Func<int, double> frames in new Func<int, double>[]
@@ -27,6 +36,20 @@ public sealed class ReplayTests
             var (replayed, _) = GameplayRun.Play(Chart, InstrumentMode.GUITAR, DifficultyMode.EASY, section, frames, played);
             Assert.Equal(expected, replayed.Recorded!.Result);
         }
+    }
+
+    [Fact]
+    public void Every_lane_is_judged_in_one_song_time_order_even_when_a_frame_holds_several_judgements()
+    {
+        var section = SectionEndingInAGap();
+        var (autoplay, _) = GameplayRun.Play(Chart, InstrumentMode.GUITAR, DifficultyMode.EASY, section, _ => 1.0 / 60);
+
+        var (_, judged) = GameplayRun.Play(Chart, InstrumentMode.GUITAR, DifficultyMode.EASY, section, _ => 1.0 / 30, Perturbed(autoplay.Recorded!));
+
+        Assert.Contains(judged, j => j.J.Kind == JudgementKind.Missed);
+        Assert.True(judged.Select(j => j.Lane).Distinct().Count() > 1);
+        for (var i = 1; i < judged.Count; i++)
+            Assert.True(judged[i].J.TapTime >= judged[i - 1].J.TapTime, $"judgement {i} at {judged[i].J.TapTime} came after one at {judged[i - 1].J.TapTime}");
     }
 
     [Fact]
@@ -63,8 +86,9 @@ public sealed class ReplayTests
         return Copy(autoplay, inputs.OrderBy(i => i.Time));
     }
 
-    private static Replay Copy(Replay replay, IEnumerable<ReplayInput> inputs) => new()
+    private static Replay Copy(Replay replay, IEnumerable<ReplayInput> inputs, List<ReplayPowerup>? powerups = null) => new()
     {
+        Powerups = powerups ?? replay.Powerups,
         Song = replay.Song,
         ChartHash = replay.ChartHash,
         Instrument = replay.Instrument,

@@ -69,7 +69,7 @@ public sealed class ScoreboardTests : IDisposable
     public void Using_the_combo_powerup_while_it_runs_spends_nothing_and_keeps_the_timer()
     {
         scoreboard.UseComboPowerup();
-        stage.Frames(60);
+        scoreboard.AdvanceTo(1f);
         var elapsed = scoreboard.comboTimeActive;
 
         scoreboard.UseComboPowerup();
@@ -79,18 +79,41 @@ public sealed class ScoreboardTests : IDisposable
     }
 
     [Fact]
-    public void The_combo_powerup_ends_after_its_length_but_not_while_time_stands_still()
+    public void The_combo_powerup_runs_ten_seconds_of_song_time_whatever_the_frames_do()
     {
+        scoreboard.AdvanceTo(20f);
         scoreboard.UseComboPowerup();
-        stage.Engine.Time.TimeScale = 0f;
+        // Frames pass while the song stands still (a pause): the powerup does not run down.
         stage.Frames(700);
+        scoreboard.AdvanceTo(30f);
         Assert.True(scoreboard.comboMultiplierActive);
+        var before = scoreboard.score;
+        scoreboard.ScoreNote(true);
+        Assert.Equal(30, scoreboard.score - before);
 
-        stage.Engine.Time.TimeScale = 1f;
-        stage.Frames(605);
+        scoreboard.AdvanceTo(30.001f);
+        scoreboard.ScoreNote(true);
 
         Assert.False(scoreboard.comboMultiplierActive);
+        Assert.Equal(20, scoreboard.score - before - 30);
         Assert.Equal(Vector3.One, scoreboard.comboIcon!.LocalScale);
+    }
+
+    [Fact]
+    public void A_combo_still_running_when_a_run_ends_goes_on_in_the_next_run_from_where_it_stood()
+    {
+        scoreboard.AdvanceTo(100f);
+        scoreboard.UseComboPowerup();
+        scoreboard.AdvanceTo(106f);
+        stage.Model.SongEnd();
+
+        stage.Model.CountdownStart();
+        scoreboard.AdvanceTo(-5f);
+        scoreboard.AdvanceTo(-1.5f);
+        Assert.True(scoreboard.comboMultiplierActive);
+        scoreboard.AdvanceTo(-0.9f);
+
+        Assert.False(scoreboard.comboMultiplierActive);
     }
 
     [Fact]

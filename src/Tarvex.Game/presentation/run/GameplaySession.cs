@@ -24,6 +24,13 @@ public sealed class GameplaySession
     /// <summary>A recorded run to play back instead of the player's taps (--replay, --verify).</summary>
     public Replay? Replay { get; set; }
 
+    /// <summary>
+    /// The chart and audio files of a run played from files rather than the catalogue, in full; its
+    /// replay keeps them so the run can be found and played again.
+    /// </summary>
+    public string? ChartFile { get; set; }
+    public string? AudioFile { get; set; }
+
     /// <summary>The replay of the latest run, once it has ended.</summary>
     public Replay? Recorded { get; set; }
 

@@ -17,6 +17,10 @@ public sealed class Replay
     /// <summary>SHA-256 of the chart file, in lower-case hexadecimal: a replay plays only on the chart it was made on.</summary>
     public required string ChartHash { get; init; }
 
+    /// <summary>Where the chart and audio of a run played from files were, in full; null for a catalogue song.</summary>
+    public string? ChartFile { get; init; }
+    public string? AudioFile { get; init; }
+
     public required InstrumentMode Instrument { get; init; }
     public required DifficultyMode Difficulty { get; init; }
 
@@ -40,6 +44,8 @@ public sealed class Replay
             json.WriteNumber("version", FormatVersion);
             json.WriteString("song", Song);
             json.WriteString("chartHash", ChartHash);
+            if (ChartFile is not null) json.WriteString("chartFile", ChartFile);
+            if (AudioFile is not null) json.WriteString("audioFile", AudioFile);
             json.WriteString("instrument", Instrument == InstrumentMode.DRUMS ? "drums" : "guitar");
             json.WriteString("difficulty", Difficulty == DifficultyMode.HARD ? "hard" : "easy");
             json.WriteNumber("latencyOffset", LatencyOffset);
@@ -73,6 +79,9 @@ public sealed class Replay
         return stream.ToArray();
     }
 
+    private static string? OptionalText(JsonElement root, string name) =>
+        root.TryGetProperty(name, out var value) ? value.GetString() : null;
+
     /// <summary>Reads a replay; throws <see cref="InvalidDataException"/> saying what is wrong when it is not one.</summary>
     public static Replay Parse(byte[] bytes)
     {
@@ -86,6 +95,8 @@ public sealed class Replay
             {
                 Song = root.GetProperty("song").GetString() ?? throw new InvalidDataException("The replay names no song."),
                 ChartHash = root.GetProperty("chartHash").GetString() ?? throw new InvalidDataException("The replay has no chart hash."),
+                ChartFile = OptionalText(root, "chartFile"),
+                AudioFile = OptionalText(root, "audioFile"),
                 Instrument = root.GetProperty("instrument").GetString() switch
                 {
                     "drums" => InstrumentMode.DRUMS,
@@ -115,6 +126,8 @@ public sealed class Replay
                 replay.Powerups.Add(new ReplayPowerup(kind, powerup.GetProperty("time").GetSingle()));
             }
             if (root.TryGetProperty("result", out var result)) replay.Result = ReplayResult.Read(result);
+            if ((replay.ChartFile is null) != (replay.AudioFile is null))
+                throw new InvalidDataException("The replay names a chart file without its audio file, or the other way round.");
             return replay;
         }
         catch (Exception error) when (error is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)

@@ -5,8 +5,8 @@ namespace Tarvex.Game.Presentation;
 /// <summary>
 /// Plays a recorded run back through the lanes: each tap is queued on its lane a little before the
 /// lane clock reaches its song time, so the lane judges it at that time in order with the notes, and
-/// each powerup starts once the clock passes its time. The outcome follows from the taps alone, not
-/// from the frames they are fed in.
+/// each powerup is handed to the judge as far ahead, to take effect at its song time in that order.
+/// The outcome follows from the taps alone, not from the frames they are fed in.
 /// </summary>
 public sealed class ReplayPlayer : Component
 {
@@ -18,8 +18,7 @@ public sealed class ReplayPlayer : Component
 
     public Replay? Replay { get; set; }
     public IReadOnlyList<TapNoteController> Lanes { get; set; } = [];
-    public Scoreboard? Scoreboard { get; set; }
-    public HealthBar? Health { get; set; }
+    public LaneJudge? Judge { get; set; }
     public PlaybackModel? Model { get; set; }
 
     protected override void OnStart()
@@ -44,11 +43,8 @@ public sealed class ReplayPlayer : Component
             if (input.Lane >= 0 && input.Lane < Lanes.Count) Lanes[input.Lane].QueueTap(input.Time);
         }
         var powerups = Replay.Powerups;
-        while (nextPowerup < powerups.Count && powerups[nextPowerup].Time <= clock)
-        {
-            if (powerups[nextPowerup++].Kind == ReplayPowerupKind.Combo) Scoreboard?.StartComboPowerup();
-            else Health?.Heal();
-        }
+        while (nextPowerup < powerups.Count && powerups[nextPowerup].Time <= clock + FeedAheadSeconds)
+            Judge?.Schedule(powerups[nextPowerup++]);
     }
 
     private void OnPlaybackAction(PlaybackAction action)

@@ -24,6 +24,9 @@ public sealed class ReplayRecorder : Component
     public PowerupsManager? Powerups { get; set; }
     public HealthBar? Health { get; set; }
 
+    /// <summary>Tells the song time a powerup used now takes effect at.</summary>
+    public LaneJudge? Judge { get; set; }
+
     /// <summary>False for runs that replay a recording: those are checked, not kept.</summary>
     public bool SaveToDataFolder { get; set; } = true;
 
@@ -88,6 +91,8 @@ public sealed class ReplayRecorder : Component
         {
             Song = song.song.BaseName,
             ChartHash = Replay.ChartHashOf(song.jsonAsset?.Bytes ?? []),
+            ChartFile = Session.ChartFile,
+            AudioFile = Session.AudioFile,
             Instrument = song.instrumentMode,
             Difficulty = song.difficultyMode,
             LatencyOffset = lane?.latencyOffset ?? 0,
@@ -111,8 +116,8 @@ public sealed class ReplayRecorder : Component
 
     private void RecordPowerup(ReplayPowerupKind kind)
     {
-        if (replay is null || Lanes.Count == 0) return;
-        replay.Powerups.Add(new ReplayPowerup(kind, Lanes[0].playbackTime));
+        if (replay is null || Judge is null) return;
+        replay.Powerups.Add(new ReplayPowerup(kind, Judge.JudgedUntil));
     }
 
     private static void Save(Replay replay)

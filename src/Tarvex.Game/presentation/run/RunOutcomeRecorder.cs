@@ -10,40 +10,26 @@ public sealed class RunOutcomeRecorder : Component
     public HealthBar? Health { get; set; }
     public PlaybackModel? Model { get; set; }
 
-    private int streak;
-    private int lastScore;
+    private readonly HitStreak streak = new();
 
     protected override void OnStart()
     {
-        if (Scoreboard is not null)
-        {
-            Scoreboard.OnScoreUpdate += OnScoreUpdate;
-            Scoreboard.OnMissUpdate += OnMiss;
-        }
+        if (Scoreboard is not null) streak.Watch(Scoreboard);
         if (Model is not null) Model.OnPlaybackAction += OnPlaybackAction;
     }
 
     protected override void OnDestroy()
     {
-        if (Scoreboard is not null)
-        {
-            Scoreboard.OnScoreUpdate -= OnScoreUpdate;
-            Scoreboard.OnMissUpdate -= OnMiss;
-        }
+        if (Scoreboard is not null) streak.Unwatch(Scoreboard);
         if (Model is not null) Model.OnPlaybackAction -= OnPlaybackAction;
     }
 
-    private void OnMiss() => streak = 0;
+    // Every frame, so a run stopped before its end (--seconds, a closed window) still reports its streak.
+    protected override void OnLateUpdate() => NoteLongestStreak();
 
-    // Every hit adds points, so a rise of the score is a hit.
-    private void OnScoreUpdate(int score, int combo)
+    private void NoteLongestStreak()
     {
-        if (score > lastScore && Statistics is not null)
-        {
-            streak++;
-            Statistics.MaxCombo = Math.Max(Statistics.MaxCombo, streak);
-        }
-        lastScore = score;
+        if (Statistics is not null) Statistics.MaxCombo = Math.Max(Statistics.MaxCombo, streak.Longest);
     }
 
     private void OnPlaybackAction(PlaybackAction action)
@@ -52,9 +38,10 @@ public sealed class RunOutcomeRecorder : Component
         switch (action)
         {
             case PlaybackAction.Play:
-                streak = lastScore = 0;
+                streak.Reset();
                 break;
             case PlaybackAction.SongEnd or PlaybackAction.PlayerStop:
+                NoteLongestStreak();
                 // The settlement does not change the high score it compared against, so this is its verdict.
                 Statistics.HighScore = Scoreboard.score > Scoreboard.highscore;
                 Statistics.Died = Health is { currentHealth: <= 0, maxHealth: > 0 };

@@ -16,9 +16,9 @@ public sealed class RunResultTally : Component
     public TapNoteController? Lane { get; set; }
     public SongInformation? Song { get; set; }
 
-    public int Hits { get; private set; }
-    public int Misses { get; private set; }
-    public int LongestStreak { get; private set; }
+    public int Hits => streak.Hits;
+    public int Misses => streak.Misses;
+    public int LongestStreak => streak.Longest;
     public int StarsEarned { get; private set; }
 
     /// <summary>Hits over judged notes, 0 to 1; none before anything was judged.</summary>
@@ -35,53 +35,25 @@ public sealed class RunResultTally : Component
     /// <summary>Raised when the run has ended, with every value final.</summary>
     public event Action? Settled;
 
-    private int streak;
-    private int lastScore;
-    private bool live;
+    private readonly HitStreak streak = new() { Counting = false };
     private int hitsBefore;
     private double errorBefore;
 
     protected override void OnStart()
     {
-        if (Scoreboard is not null)
-        {
-            Scoreboard.OnScoreUpdate += OnScoreUpdate;
-            Scoreboard.OnMissUpdate += OnMiss;
-        }
+        if (Scoreboard is not null) streak.Watch(Scoreboard);
         if (Model is not null) Model.OnPlaybackAction += OnPlaybackAction;
     }
 
     protected override void OnDestroy()
     {
-        if (Scoreboard is not null)
-        {
-            Scoreboard.OnScoreUpdate -= OnScoreUpdate;
-            Scoreboard.OnMissUpdate -= OnMiss;
-        }
+        if (Scoreboard is not null) streak.Unwatch(Scoreboard);
         if (Model is not null) Model.OnPlaybackAction -= OnPlaybackAction;
     }
 
     protected override void OnUpdate()
     {
-        if (live && Lane is not null) ReachedSeconds = Math.Clamp(Lane.playbackTime, 0, Math.Max(SongSeconds, 0));
-    }
-
-    private void OnMiss()
-    {
-        if (!live) return;
-        Misses++;
-        streak = 0;
-    }
-
-    // Every hit adds points, so a rise of the score is a hit.
-    private void OnScoreUpdate(int score, int combo)
-    {
-        if (live && score > lastScore)
-        {
-            Hits++;
-            LongestStreak = Math.Max(LongestStreak, ++streak);
-        }
-        lastScore = score;
+        if (streak.Counting && Lane is not null) ReachedSeconds = Math.Clamp(Lane.playbackTime, 0, Math.Max(SongSeconds, 0));
     }
 
     private void OnPlaybackAction(PlaybackAction action)
@@ -89,17 +61,18 @@ public sealed class RunResultTally : Component
         switch (action)
         {
             case PlaybackAction.CountdownStart:
-                Hits = Misses = LongestStreak = StarsEarned = streak = lastScore = 0;
+                streak.Reset();
+                StarsEarned = 0;
                 MeanErrorSeconds = null;
                 ReachedSeconds = 0;
                 hitsBefore = Statistics?.Hits ?? 0;
                 errorBefore = Statistics?.SignedErrorSumSeconds ?? 0;
                 break;
             case PlaybackAction.Play:
-                live = true;
+                streak.Counting = true;
                 break;
-            case PlaybackAction.SongEnd or PlaybackAction.PlayerStop when live:
-                live = false;
+            case PlaybackAction.SongEnd or PlaybackAction.PlayerStop when streak.Counting:
+                streak.Counting = false;
                 if (action == PlaybackAction.SongEnd) ReachedSeconds = SongSeconds;
                 var timedHits = (Statistics?.Hits ?? 0) - hitsBefore;
                 MeanErrorSeconds = timedHits > 0 ? ((Statistics?.SignedErrorSumSeconds ?? 0) - errorBefore) / timedHits : null;

@@ -45,12 +45,14 @@ public static class GameplaySceneBuilder
         warmer.Lanes = lanes;
         warmer.Drums = session.Song.instrumentMode == InstrumentMode.DRUMS;
         var input = BuildControls(engine, root.Transform, session, highway, lanes);
+        var judge = AddJudge(root.Transform, lanes, chart.Model, scoreboard);
         var judgements = new JudgementStream(lanes);
         AddRecorder(root.Transform, session, lanes, judgements, chart, controller, scoreboard);
         GameplayHud.Build(engine, session);
         DisplaySettingsBuilder.Build(engine);
         var songScreen = SongScreenBuilder.Build(context, session, scoreboard, chart.Model, highway);
-        AddReplay(root.Transform, session, lanes, judgements, chart.Model, songScreen);
+        judge.Health = songScreen.Health;
+        AddReplay(root.Transform, session, lanes, judgements, chart.Model, songScreen, judge);
         AddHitFeedback(engine, judgements, lanes[0]);
         AddRunCalibration(engine, session, songScreen.EndScreen.SceneObject);
         if (session.Practice is { } practice) PracticeRunBuilder.Build(engine, practice, session, lanes, judgements, chart.Players, songScreen);
@@ -110,6 +112,7 @@ public static class GameplaySceneBuilder
     {
         var backdrop = highway.Root.AddComponent<SongBackdrop>();
         backdrop.Source = session.Song.song.CustomBG;
+        SongBackgrounds.Of(highway.Root.Engine).Show(highway.Root.Engine, backdrop.Source);
         backdrop.Target = highway.Backdrop;
     }
 
@@ -247,8 +250,19 @@ public static class GameplaySceneBuilder
         };
     }
 
+    // After the controls, so the taps autoplay makes in a frame's late step are judged in that frame,
+    // and before the recorders, so they read a frame's judgements in the frame.
+    private static LaneJudge AddJudge(Transform parent, TapNoteController[] lanes, PlaybackModel model, Scoreboard scoreboard)
+    {
+        var judge = new SceneObject(parent.SceneObject.Engine, "Judge", parent).AddComponent<LaneJudge>();
+        judge.Lanes = lanes;
+        judge.Scoreboard = scoreboard;
+        judge.Model = model;
+        return judge;
+    }
+
     // A practice run is neither recorded nor replayed: it settles nothing and its passes are no run.
-    private static void AddReplay(Transform parent, GameplaySession session, TapNoteController[] lanes, JudgementStream judgements, PlaybackModel model, SongScreenParts songScreen)
+    private static void AddReplay(Transform parent, GameplaySession session, TapNoteController[] lanes, JudgementStream judgements, PlaybackModel model, SongScreenParts songScreen, LaneJudge judge)
     {
         if (session.Practice is not null) return;
         var obj = new SceneObject(parent.SceneObject.Engine, "Replay", parent);
@@ -259,14 +273,14 @@ public static class GameplaySceneBuilder
         recorder.Model = model;
         recorder.Powerups = songScreen.Powerups;
         recorder.Health = songScreen.Health;
+        recorder.Judge = judge;
         recorder.SaveToDataFolder = session.Replay is null;
         if (session.Replay is null) return;
         songScreen.Scoreboard.settlesRun = false;
         var player = obj.AddComponent<ReplayPlayer>();
         player.Replay = session.Replay;
         player.Lanes = lanes;
-        player.Scoreboard = songScreen.Scoreboard;
-        player.Health = songScreen.Health;
+        player.Judge = judge;
         player.Model = model;
     }
 

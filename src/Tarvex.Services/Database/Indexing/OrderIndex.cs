@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Text.Json.Nodes;
 using Tarvex.Services.Storage;
 
 namespace Tarvex.Services.Database.Indexing;
@@ -36,56 +37,69 @@ internal sealed class OrderIndex
             PRIMARY KEY(idx, parent, level, bucket));
         """;
 
+    /// <summary>The third migration: each bucket's count may be spread over several rows ("slots") that sum to it.</summary>
+    public const string SqliteBucketSlots = """
+        CREATE TABLE rtdb_order_buckets_slotted(
+            idx INTEGER NOT NULL, parent TEXT NOT NULL, level INTEGER NOT NULL, bucket INTEGER NOT NULL, slot INTEGER NOT NULL, count INTEGER NOT NULL,
+            PRIMARY KEY(idx, parent, level, bucket, slot)) WITHOUT ROWID;
+        INSERT INTO rtdb_order_buckets_slotted(idx, parent, level, bucket, slot, count) SELECT idx, parent, level, bucket, 0, count FROM rtdb_order_buckets;
+        DROP TABLE rtdb_order_buckets;
+        ALTER TABLE rtdb_order_buckets_slotted RENAME TO rtdb_order_buckets;
+        """;
+
+    public const string PostgresBucketSlots = """
+        ALTER TABLE rtdb_order_buckets ADD COLUMN slot INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE rtdb_order_buckets DROP CONSTRAINT rtdb_order_buckets_pkey, ADD PRIMARY KEY(idx, parent, level, bucket, slot);
+        """;
+
     private const int NumberRank = 3;
 
     private readonly long id;
 
-    private OrderIndex(OrderIndexDefinition definition, long id)
+    private readonly string orderChild;
+    private readonly IReadOnlyList<string> orderChildSegments;
+    private readonly int bucketSlots;
+
+    private OrderIndex(OrderIndexDefinition definition, long id, int bucketSlots)
     {
         Definition = definition;
         this.id = id;
-        orderChild = DatabasePath.Parse(definition.OrderChild).Text;
+        this.bucketSlots = bucketSlots;
+        var orderPath = DatabasePath.Parse(definition.OrderChild);
+        orderChild = orderPath.Text;
+        orderChildSegments = orderPath.Segments;
     }
-
-    private readonly string orderChild;
 
     public OrderIndexDefinition Definition { get; }
 
     /// <summary>Opens the index, building it from the leaves when it is new (an older database gains it here).</summary>
-    public static OrderIndex Open(DbConnection connection, DbTransaction transaction, OrderIndexDefinition definition)
+    /// <param name="bucketSlots">Rows each bucket's count is spread over: one for a single writer, more where many write at once.</param>
+    public static OrderIndex Open(DbConnection connection, DbTransaction transaction, OrderIndexDefinition definition, int bucketSlots)
     {
         var existing = connection.Scalar("SELECT id FROM rtdb_order_indexes WHERE name = @n", transaction, ("@n", definition.Name));
         if (existing is not null)
-            return new OrderIndex(definition, Convert.ToInt64(existing));
+            return new OrderIndex(definition, Convert.ToInt64(existing), bucketSlots);
         connection.Run("INSERT INTO rtdb_order_indexes(name) VALUES(@n)", transaction, ("@n", definition.Name));
         var id = Convert.ToInt64(connection.Scalar("SELECT id FROM rtdb_order_indexes WHERE name = @n", transaction, ("@n", definition.Name)));
-        var index = new OrderIndex(definition, id);
+        var index = new OrderIndex(definition, id, bucketSlots);
         index.Rebuild(connection, transaction, DatabasePath.Root);
         return index;
     }
 
-    /// <summary>Brings the index up to date after <paramref name="path"/> was written.</summary>
-    public void AfterWrite(DbConnection connection, DbTransaction transaction, DatabasePath path)
-    {
-        if (!Definition.MatchesPrefixOf(path))
-            return;
-        if (path.Depth > Definition.ParentDepth)
-            Refresh(connection, transaction, path.Prefix(Definition.ParentDepth + 1));
-        else
-            Rebuild(connection, transaction, path);
-    }
+    /// <summary>Whether a write at <paramref name="path"/> replaces indexed locations whole, so they are rebuilt from the leaves.</summary>
+    public bool RebuildsAt(DatabasePath path) => path.Depth <= Definition.ParentDepth && Definition.MatchesPrefixOf(path);
+
+    /// <summary>The indexed child a write at <paramref name="path"/> changes, or none when it writes below no indexed location.</summary>
+    public DatabasePath? ChildWrittenAt(DatabasePath path) =>
+        path.Depth > Definition.ParentDepth && Definition.MatchesPrefixOf(path) ? path.Prefix(Definition.ParentDepth + 1) : null;
 
     /// <summary>The keys of the first or last <paramref name="limit"/> children in ascending order.</summary>
-    public IReadOnlyList<string> Limited(DbConnection connection, DatabasePath parent, int limit, bool fromLast)
+    public async Task<List<string>> LimitedAsync(DbConnection connection, DatabasePath parent, int limit, bool fromLast)
     {
         var direction = fromLast ? "DESC" : "ASC";
-        using var command = connection.Command(
+        var keys = (await connection.RunAllAsync(null, [new SqlStatement(
             $"SELECT child FROM rtdb_order_index WHERE idx = @i AND parent = @p ORDER BY rank {direction}, num {direction}, txt {direction}, child {direction} LIMIT @n",
-            null, ("@i", id), ("@p", parent.Text), ("@n", limit));
-        using var reader = command.ExecuteReader();
-        var keys = new List<string>();
-        while (reader.Read())
-            keys.Add(reader.GetString(0));
+            ("@i", id), ("@p", parent.Text), ("@n", limit))], reader => reader.GetString(0)))[0];
         if (fromLast)
             keys.Reverse();
         return keys;
@@ -106,9 +120,9 @@ internal sealed class OrderIndex
         return key.Rank < NumberRank ? after + BucketSum(connection, p, RankBuckets.TopLevel, long.MinValue, long.MaxValue, inclusiveFirst: true) : after;
     }
 
-    private ChildOrderKey? KeyOfChild(DbConnection connection, string parent, string child, DbTransaction? transaction = null)
+    private ChildOrderKey? KeyOfChild(DbConnection connection, string parent, string child)
     {
-        using var command = connection.Command("SELECT rank, num, txt FROM rtdb_order_index WHERE idx = @i AND parent = @p AND child = @c", transaction,
+        using var command = connection.Command("SELECT rank, num, txt FROM rtdb_order_index WHERE idx = @i AND parent = @p AND child = @c", null,
             ("@i", id), ("@p", parent), ("@c", child));
         using var reader = command.ExecuteReader();
         return reader.Read() ? new ChildOrderKey(reader.GetInt32(0), reader.GetDouble(1), reader.GetString(2)) : null;
@@ -136,46 +150,49 @@ internal sealed class OrderIndex
         Convert.ToInt64(connection.Scalar($"SELECT COUNT(*) FROM rtdb_order_index WHERE idx = @i AND parent = @p AND {condition}", null,
             [("@i", id), ("@p", parent), .. parameters]));
 
-    /// <summary>Re-reads one child's sort key from the leaves; only what changed is written, and only the buckets that changed.</summary>
-    private void Refresh(DbConnection connection, DbTransaction transaction, DatabasePath childPath)
+    /// <summary>
+    /// The statements that move one child to its new place, from its values before and after the write
+    /// (the index agrees with the leaves, so the value before gives the row as stored): the row, then
+    /// every bucket that changed, in one order so that writers never wait on each other in a circle.
+    /// </summary>
+    public IEnumerable<SqlStatement> Refresh(DatabasePath childPath, JsonNode? before, JsonNode? after)
     {
-        var parent = childPath.Parent!.Text;
-        var child = childPath.Key!;
-        var before = KeyOfChild(connection, parent, child, transaction);
-        var after = CurrentKey(connection, transaction, childPath);
-        if (before == after)
-            return;
-        (string, object?)[] row = [("@i", id), ("@p", parent), ("@c", child)];
-        if (after is { } key)
-            connection.Run("""
+        var from = KeyOfNode(before);
+        var to = KeyOfNode(after);
+        if (from == to)
+            yield break;
+        (string, object?)[] row = [("@i", id), ("@p", childPath.Parent!.Text), ("@c", childPath.Key!)];
+        yield return to is { } key
+            ? new SqlStatement("""
                 INSERT INTO rtdb_order_index(idx, parent, child, rank, num, txt) VALUES(@i, @p, @c, @r, @v, @t)
                 ON CONFLICT(idx, parent, child) DO UPDATE SET rank = excluded.rank, num = excluded.num, txt = excluded.txt
-                """, transaction,
-                [.. row, ("@r", key.Rank), ("@v", key.Number), ("@t", key.Text)]);
-        else
-            connection.Run("DELETE FROM rtdb_order_index WHERE idx = @i AND parent = @p AND child = @c", transaction, row);
-        var from = NumberOf(before);
-        var to = NumberOf(after);
+                """, [.. row, ("@r", key.Rank), ("@v", key.Number), ("@t", key.Text)])
+            : new SqlStatement("DELETE FROM rtdb_order_index WHERE idx = @i AND parent = @p AND child = @c", row);
+        var deltas = new SortedDictionary<(int Level, long Bucket), long>();
         for (var level = 0; level < RankBuckets.Levels; level++)
         {
-            long? old = from is { } f ? RankBuckets.BucketOf(f, level) : null;
-            long? now = to is { } t ? RankBuckets.BucketOf(t, level) : null;
+            long? old = NumberOf(from) is { } f ? RankBuckets.BucketOf(f, level) : null;
+            long? now = NumberOf(to) is { } t ? RankBuckets.BucketOf(t, level) : null;
             if (old == now)
                 continue;
             if (old is { } o)
-                AddToBucket(connection, transaction, parent, level, o, -1);
+                deltas[(level, o)] = -1;
             if (now is { } n)
-                AddToBucket(connection, transaction, parent, level, n, +1);
+                deltas[(level, n)] = +1;
         }
+        if (deltas.Count == 0)
+            yield break;
+        // Concurrent writers spread their counts over a few rows per bucket, so a busy bucket is no queue.
+        (string, object?)[] bucketRow = [("@i", id), ("@p", childPath.Parent!.Text), ("@s", Random.Shared.Next(bucketSlots))];
+        yield return new SqlStatement(
+            "INSERT INTO rtdb_order_buckets(idx, parent, level, bucket, slot, count) VALUES "
+            + string.Join(", ", deltas.Select((_, i) => $"(@i, @p, @l{i}, @b{i}, @s, @d{i})"))
+            + " ON CONFLICT(idx, parent, level, bucket, slot) DO UPDATE SET count = rtdb_order_buckets.count + excluded.count",
+            [.. bucketRow, .. deltas.SelectMany((delta, i) => new (string, object?)[] { ("@l" + i, delta.Key.Level), ("@b" + i, delta.Key.Bucket), ("@d" + i, delta.Value) })]);
     }
 
-    private ChildOrderKey? CurrentKey(DbConnection connection, DbTransaction transaction, DatabasePath childPath)
-    {
-        var orderPath = childPath.Text + "/" + orderChild;
-        if (FirstLeaf(connection, transaction, orderPath) is { } leaf)
-            return KeyOf(leaf.Path[(childPath.Text.Length + 1)..], leaf.Value);
-        return FirstLeaf(connection, transaction, childPath.Text) is null ? null : ChildOrderKey.Missing;
-    }
+    /// <summary>The sort key a child's value gives it; none when the child is absent.</summary>
+    private ChildOrderKey? KeyOfNode(JsonNode? child) => child is null ? null : ChildOrderKey.Of(JsonValues.ChildAt(child, orderChildSegments));
 
     private static double? NumberOf(ChildOrderKey? key) => key is { Rank: NumberRank } number ? number.Number : null;
 
@@ -185,16 +202,8 @@ internal sealed class OrderIndex
         : relativePath.StartsWith(orderChild + "/", StringComparison.Ordinal) ? ChildOrderKey.Object
         : ChildOrderKey.Missing;
 
-    private static (string Path, string Value)? FirstLeaf(DbConnection connection, DbTransaction transaction, string path)
-    {
-        using var command = connection.Command("SELECT path, value FROM rtdb_leaves WHERE path = @p OR (path >= @lo AND path < @hi) LIMIT 1",
-            transaction, ("@p", path), ("@lo", path + "/"), ("@hi", path + "0"));
-        using var reader = command.ExecuteReader();
-        return reader.Read() ? (reader.GetString(0), reader.GetString(1)) : null;
-    }
-
     /// <summary>Drops and re-derives every indexed child at or under <paramref name="path"/>, for writes above the indexed locations.</summary>
-    private void Rebuild(DbConnection connection, DbTransaction transaction, DatabasePath path)
+    public void Rebuild(DbConnection connection, DbTransaction transaction, DatabasePath path)
     {
         var range = path.IsRoot ? "" : " AND (parent = @p OR (parent >= @lo AND parent < @hi))";
         (string, object?)[] parameters = path.IsRoot ? [("@i", id)] : [("@i", id), ("@p", path.Text), ("@lo", path.Text + "/"), ("@hi", path.Text + "0")];
@@ -244,7 +253,7 @@ internal sealed class OrderIndex
 
     private void AddToBucket(DbConnection connection, DbTransaction transaction, string parent, int level, long bucket, long delta) =>
         connection.Run("""
-            INSERT INTO rtdb_order_buckets(idx, parent, level, bucket, count) VALUES(@i, @p, @l, @b, @d)
-            ON CONFLICT(idx, parent, level, bucket) DO UPDATE SET count = rtdb_order_buckets.count + excluded.count
+            INSERT INTO rtdb_order_buckets(idx, parent, level, bucket, slot, count) VALUES(@i, @p, @l, @b, 0, @d)
+            ON CONFLICT(idx, parent, level, bucket, slot) DO UPDATE SET count = rtdb_order_buckets.count + excluded.count
             """, transaction, ("@i", id), ("@p", parent), ("@l", level), ("@b", bucket), ("@d", delta));
 }

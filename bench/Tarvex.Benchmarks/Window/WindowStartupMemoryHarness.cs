@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Tarvex.EndToEnd.Tests;
+
+namespace Tarvex.Benchmarks.Window;
+
+/// <summary>
+/// Start-up and memory of the desktop program in a window under Xvfb, against the same program headless
+/// in the same run: time to the first frame and to the main menu, the splash's frame times over its
+/// first two seconds, and the resident memory (peak and at the end) while a song plays.
+/// </summary>
+public static partial class WindowStartupMemoryHarness
+{
+    public const string Name = "window-startup-memory";
+    private const string Song = "NeonHarbor";
+    private const double SongSeconds = 30;
+
+    public static int Run()
+    {
+        if (XvfbServer.ExecutablePath is null)
+        {
+            Console.Error.WriteLine("Xvfb is not installed; the window cannot be measured.");
+            return 1;
+        }
+        var program = DesktopBuild.Release(DesktopBuild.FindRepository());
+        using var display = new XvfbServer();
+
+        var startup = Run(program, display.Display, ["--seconds", "5", "--log-level", "debug"]);
+        var firstFrame = Milliseconds(FirstFramePattern(), startup.Log);
+        var menu = Milliseconds(MenuPattern(), startup.Log);
+        var frames = FramePattern().Matches(startup.Log)
+            .Select(m => (Ms: Number(m.Groups[1].Value), At: Number(m.Groups[2].Value)))
+            .Where(f => f.At * 1000 <= firstFrame + 2000).ToList();
+        var splash = frames.Select(f => f.Ms).Order().ToArray();
+        // The longest frame builds the main scene: before it the splash fades in alone, after it over the menu.
+        var build = frames.FindIndex(f => f.Ms == splash.LastOrDefault());
+        var fadeIn = frames.Take(Math.Max(0, build)).Select(f => f.Ms).Order().ToArray();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Start-up (window): first frame {firstFrame:F0} ms, main menu {menu:F0} ms after the program started"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Splash, first 2 s: {splash.Length} frames, work per frame p50 {Percentile(splash, 0.5):F2} ms, p99 {Percentile(splash, 0.99):F2} ms, " +
+            $"max {splash.LastOrDefault():F2} ms, frames over 16.7 ms: {splash.Count(ms => ms > 1000.0 / 60)}; " +
+            $"fade-in before the main scene loads: {fadeIn.Length} frames, p50 {Percentile(fadeIn, 0.5):F2} ms, max {fadeIn.LastOrDefault():F2} ms"));
+
+        string[] song = ["--play", Song, "--autoplay", "--seconds", SongSeconds.ToString(CultureInfo.InvariantCulture)];
+        var window = Run(program, display.Display, song);
+        var headless = Run(program, null, ["--headless", .. song]);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Resident memory with {Song} ({SongSeconds} s): window peak {window.PeakMiB:F0} MiB, during the song {window.DuringSongMiB:F0} MiB; " +
+            $"headless peak {headless.PeakMiB:F0} MiB, during the song {headless.DuringSongMiB:F0} MiB; " +
+            $"window / headless during the song {window.DuringSongMiB / headless.DuringSongMiB:F2}"));
+        return 0;
+    }
+
+    /// <param name="DuringSongMiB">the median of the samples over the second half of the run, when the song plays.</param>
+    private sealed record Measured(string Log, double PeakMiB, double DuringSongMiB);
+
+    /// <summary>Runs the program to its end on a fresh data folder, sampling its resident memory every 100 ms.</summary>
+    private static Measured Run(string program, string? display, IEnumerable<string> arguments)
+    {
+        var data = Directory.CreateTempSubdirectory("tarvex-bench-").FullName;
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            start.ArgumentList.Add(program);
+            foreach (var arg in arguments) start.ArgumentList.Add(arg);
+            start.Environment["TARVEX_DATA_DIR"] = data;
+            if (display is not null) start.Environment["DISPLAY"] = display;
+            using var process = Process.Start(start)!;
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            var samples = new List<(double At, double MiB)>();
+            var clock = Stopwatch.StartNew();
+            while (!process.WaitForExit(100))
+                if (ResidentMiB(process.Id) is { } rss) samples.Add((clock.Elapsed.TotalSeconds, rss));
+            if (process.ExitCode != 0) throw new InvalidOperationException($"The program exited with {process.ExitCode}: {errors.Result}");
+            var runTime = clock.Elapsed.TotalSeconds;
+            var late = samples.Where(s => s.At >= runTime / 2 && s.At <= runTime - 1).Select(s => s.MiB).Order().ToArray();
+            return new Measured(output.Result + errors.Result, samples.Count == 0 ? 0 : samples.Max(s => s.MiB), Percentile(late, 0.5));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static double? ResidentMiB(int pid)
+    {
+        try
+        {
+            var line = File.ReadLines($"/proc/{pid}/status").FirstOrDefault(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
+            return line is null ? null : Number(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) / 1024;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    private static double Milliseconds(Regex pattern, string log) =>
+        pattern.Match(log) is { Success: true } m ? Number(m.Groups[1].Value) : double.NaN;
+
+    private static double Number(string text) => double.Parse(text, CultureInfo.InvariantCulture);
+
+    private static double Percentile(double[] sorted, double share) =>
+        sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Length) - 1, 0, sorted.Length - 1)];
+
+    [GeneratedRegex(@"First frame shown (\d+) ms after the program started")]
+    private static partial Regex FirstFramePattern();
+
+    [GeneratedRegex(@"Main menu shown (\d+) ms after the program started")]
+    private static partial Regex MenuPattern();
+
+    [GeneratedRegex(@"Frame \d+ took ([\d.]+) ms, ([\d.]+) s after the program started")]
+    private static partial Regex FramePattern();
+}
