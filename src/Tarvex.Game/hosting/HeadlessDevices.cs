@@ -1,14 +1,18 @@
 using Tarvex.Engine;
 using Tarvex.Engine.Audio;
+using Tarvex.Engine.Input;
 
 namespace Tarvex.Game.Hosting;
 
-/// <summary>No window, no renderer, no input device, the null audio output. Frames follow the engine's clock.</summary>
+/// <summary>
+/// No window and no renderer, the null audio output, and a scripted gamepad as the input device (a test
+/// or script may put its own input in its place). Frames follow the engine's clock.
+/// </summary>
 public sealed class HeadlessDevices : IHostDevices
 {
-    public void Attach(GameEngine engine)
-    {
-    }
+    public ScriptedGamepad Gamepad { get; } = new();
+
+    public void Attach(GameEngine engine) => engine.InputSource = new GamepadInput(Gamepad);
 
     public IAudioOutput? OpenAudioOutput() => null;
 
