@@ -6,7 +6,7 @@ public sealed class DesktopOptions
     /// <summary>No window and no graphics device; the game runs on the frame loop alone.</summary>
     public bool Headless { get; set; }
 
-    /// <summary>With <see cref="Headless"/>: frames follow a virtual clock as fast as the machine allows.</summary>
+    /// <summary>Frames follow a virtual clock as fast as the machine allows (headless, or a window taking a repeatable screenshot).</summary>
     public bool Fast { get; set; }
 
     public int? Frames { get; set; }
@@ -53,6 +53,12 @@ public sealed class DesktopOptions
     /// <summary>Print the mailbox's entries as JSON lines and exit (--mailbox).</summary>
     public bool Mailbox { get; set; }
     public bool Autoplay { get; set; }
+
+    /// <summary>With a song: practise the part from the first to the second number of seconds, looped.</summary>
+    public (double From, double To)? PracticeSpan { get; set; }
+
+    /// <summary>The practice speed, from 0.5 to 1.5 (default 1).</summary>
+    public double? PracticeRate { get; set; }
     public string? ReportPath { get; set; }
 
     /// <summary>A recorded run to play back (--replay), or to check headless against its stored result (--verify).</summary>

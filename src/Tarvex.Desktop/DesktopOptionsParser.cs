@@ -19,7 +19,7 @@ public static class DesktopOptionsParser
     private static readonly Option[] Table =
     [
         new("--headless", null, "run without a window or graphics device", static (o, _) => o.Headless = true),
-        new("--fast", null, "with --headless: run frames on a virtual clock as fast as possible", static (o, _) => o.Fast = true),
+        new("--fast", null, "with --headless, or --screenshot: run frames on a virtual clock as fast as possible (no sound card)", static (o, _) => o.Fast = true),
         new("--frames", "N", "stop after N frames and exit", static (o, v) => o.Frames = PositiveInt("--frames", v)),
         new("--seconds", "S", "stop after S seconds and exit", static (o, v) => o.Seconds = PositiveSeconds(v)),
         new("--fps", "N", $"run at N frames per second, {MinimumFrameRate} to {MaximumFrameRate} (window or headless)", static (o, v) => o.FrameRate = FrameRate(v)),
@@ -33,6 +33,8 @@ public static class DesktopOptionsParser
         new("--chart", "FILE", "play this chart file (needs --audio)", static (o, v) => o.ChartPath = Path.GetFullPath(v)),
         new("--audio", "FILE", "the song audio for --chart", static (o, v) => o.AudioPath = Path.GetFullPath(v)),
         new("--autoplay", null, "with --play or --chart: the chart plays itself", static (o, _) => o.Autoplay = true),
+        new("--practice", "FROM-TO", "with --play or --chart: practise the song from FROM to TO seconds, looped, settling nothing", ApplyPractice),
+        new("--speed", "PERCENT", "with --practice: the speed, 50 to 150 in steps of 5 (default 100), the pitch kept", ApplySpeed),
         new("--replay", "FILE", "play back a recorded run (window or headless); --chart/--audio say where a run's files have moved", static (o, v) => o.ReplayPath = Path.GetFullPath(v)),
         new("--verify", "FILE", "replay a run headless and print its result as JSON: exit 0 if it matches, 1 if not, 2 if unreadable", ApplyVerify),
         new("--report", "FILE", "with --play or --chart: write a JSON report of the run", static (o, v) => o.ReportPath = Path.GetFullPath(v)),
@@ -94,7 +96,9 @@ public static class DesktopOptionsParser
     {
         if (options.PanelName is not null && (options.PlaysSong || options.SceneName is not null && options.SceneName != SceneRegistry.FirstScene && options.SceneName != SceneRegistry.MainScene))
             throw new OptionError("Option --panel opens the main menu; it cannot be combined with --play, --chart or another scene.");
-        if (options.Fast && !options.Headless) throw new OptionError("Option --fast only works together with --headless.");
+        // A player's window keeps real time; a window on a virtual clock is only for repeatable screenshots.
+        if (options.Fast && !options.Headless && options.ScreenshotPath is null)
+            throw new OptionError("Option --fast works together with --headless, or with --screenshot for a repeatable picture.");
         if (options.ScreenshotPath is not null && options.Headless)
             throw new OptionError("Option --screenshot needs a window; it cannot be combined with --headless.");
         PlayChoices.CheckCombinations(options);
@@ -125,6 +129,29 @@ public static class DesktopOptionsParser
         double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) && s > 0 && double.IsFinite(s)
             ? s
             : throw new OptionError($"Option --seconds needs a number of seconds above zero, not '{value}'.");
+
+    private static void ApplyPractice(DesktopOptions options, string value)
+    {
+        var parts = value.Split('-');
+        if (parts.Length == 2 && Seconds(parts[0]) is { } from && Seconds(parts[1]) is { } to && to - from >= PracticeSection.MinSeconds)
+        {
+            options.PracticeSpan = (from, to);
+            return;
+        }
+        throw new OptionError($"Option --practice needs FROM-TO in seconds, at least {PracticeSection.MinSeconds:0} s apart (e.g. 30-46), not '{value}'.");
+    }
+
+    private static double? Seconds(string value) =>
+        double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) && double.IsFinite(s) ? s : null;
+
+    private static void ApplySpeed(DesktopOptions options, string value)
+    {
+        const int min = (int)(PracticeSection.MinRate * 100), max = (int)(PracticeSection.MaxRate * 100), step = (int)(PracticeSection.RateStep * 100);
+        options.PracticeRate = int.TryParse(value.TrimEnd('%'), NumberStyles.None, CultureInfo.InvariantCulture, out var percent)
+                               && percent is >= min and <= max && percent % step == 0
+            ? percent / 100.0
+            : throw new OptionError($"Option --speed needs a percentage from {min} to {max} in steps of {step}, not '{value}'.");
+    }
 
     private static void ApplyScene(DesktopOptions options, string value) =>
         options.SceneName = SceneRegistry.Find(value)

@@ -138,11 +138,12 @@ public static class DesktopProgram
         // Account options alone need no window.
         IHostDevices devices = options.Headless || options.OnlyAccountActions || options.Mailbox
             ? new HeadlessDevices()
-            : new WindowDevices(new WindowSettings { Width = options.WindowWidth, Height = options.WindowHeight }, rememberedSize: !options.WindowSizeGiven);
+            : new WindowDevices(new WindowSettings { Width = options.WindowWidth, Height = options.WindowHeight }, rememberedSize: !options.WindowSizeGiven,
+                soundCard: !options.Fast);
         using var host = GameHost.Start(new GameHostOptions
         {
-            // Fast headless runs follow a virtual clock, as fast as the machine allows.
-            Clock = options.Headless && options.Fast ? new VirtualClock() : new SystemClock(),
+            // Fast runs follow a virtual clock, as fast as the machine allows.
+            Clock = options.Fast ? new VirtualClock() : new SystemClock(),
             ContentRoots = ContentRoots.Resolve(),
             DataFolder = DataPaths.Root,
             ServerUrl = options.ServerUrl,
@@ -158,7 +159,7 @@ public static class DesktopProgram
         LoadFirstScene(engine, options);
         var meter = session is null ? null : new FrameMeter(session.Statistics);
         var screenshotTaken = false;
-        RunFrames(engine, options, pace: !(options.Headless && options.Fast), windowClosed: () => devices.CloseRequested, runFrame: final =>
+        RunFrames(engine, options, pace: !options.Fast, windowClosed: () => devices.CloseRequested, runFrame: final =>
         {
             var screenshot = final && !options.Headless ? options.ScreenshotPath : null;
             host.RunFrame(screenshot);

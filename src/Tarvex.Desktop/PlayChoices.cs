@@ -34,6 +34,10 @@ public static class PlayChoices
         // --chart and --audio may come with a replay, to say where the files of a run played from files are now.
         if (options.ReplayPath is not null && (options.PlaySong is not null || options.Autoplay || options.Challenge))
             throw new OptionError("Options --replay and --verify play the recorded run; they cannot be combined with --play, --autoplay or --challenge.");
+        if (options.PracticeSpan is not null && (options.PlaySong is null && options.ChartPath is null || options.Challenge || options.ReplayPath is not null))
+            throw new OptionError("Option --practice needs a song to practise: add --play BASE or --chart FILE --audio FILE (not a challenge or a replay).");
+        if (options.PracticeRate is not null && options.PracticeSpan is null)
+            throw new OptionError("Option --speed sets the practice speed; add --practice FROM-TO.");
         if (options.PlaysSong && options.SceneName is not null)
             throw new OptionError("Option --scene cannot be combined with --play or --chart, which open the gameplay scene.");
     }

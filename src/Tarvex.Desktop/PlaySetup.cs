@@ -48,6 +48,10 @@ public static class PlaySetup
             Replay = replay,
             ChartFile = files?.Chart,
             AudioFile = files?.Audio,
+            // The run's own loads tell the song's length; a section past its end plays silence.
+            Practice = options.PracticeSpan is { } span
+                ? PracticeSection.Within(double.PositiveInfinity, span.From, span.To, options.PracticeRate ?? 1.0)
+                : null,
         };
         session.Attach(engine);
         return session;

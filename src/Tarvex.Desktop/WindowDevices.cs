@@ -9,9 +9,10 @@ namespace Tarvex.Desktop;
 
 /// <summary>
 /// The game window with its renderer and input, and the sound card when one opens. With
-/// <paramref name="rememberedSize"/> the window opens at the size the player last left it.
+/// <paramref name="rememberedSize"/> the window opens at the size the player last left it. Without
+/// <paramref name="soundCard"/> the null output plays, which follows a virtual clock where the engine has one.
 /// </summary>
-public sealed class WindowDevices(WindowSettings settings, bool rememberedSize = false) : IHostDevices
+public sealed class WindowDevices(WindowSettings settings, bool rememberedSize = false, bool soundCard = true) : IHostDevices
 {
     // A kept size smaller than this (a damaged store) is ignored.
     private const int SmallestKept = 200;
@@ -26,7 +27,7 @@ public sealed class WindowDevices(WindowSettings settings, bool rememberedSize =
         window.Graphics.DefaultFont = GameFonts.Load(engine, GameFonts.Regular);
     }
 
-    public IAudioOutput? OpenAudioOutput() => RaylibAudioOutput.TryOpen();
+    public IAudioOutput? OpenAudioOutput() => soundCard ? RaylibAudioOutput.TryOpen() : null;
 
     public bool CloseRequested => window?.CloseRequested ?? false;
 

@@ -21,7 +21,8 @@ public sealed class RaylibInput(ScreenInfo screen, IClock? clock = null) : IInpu
     private readonly List<int> heldCodes = new(16);
     private float pendingWheel;
     private bool hadFocus = true;
-    private readonly GamepadReader gamepad = new();
+    private readonly GamepadMapper gamepad = new();
+    private readonly RaylibGamepad pad = new();
     private Func<Key, bool>? keyboardHolds;
 
     // Raylib empties its queues at every poll, and the window's frame end polls too: what that poll
@@ -83,7 +84,7 @@ public sealed class RaylibInput(ScreenInfo screen, IClock? clock = null) : IInpu
         }
         for (var codepoint = RL.GetCharPressed(); codepoint != 0; codepoint = RL.GetCharPressed())
             AddCodepoint(codepoint);
-        gamepad.ReadPresses(pendingPresses, now);
+        gamepad.ReadPresses(pad, pendingPresses, now);
         if (RL.IsMouseButtonPressed(MouseButton.Left))
             pendingPresses.Add(new InputEvent(InputEventKind.PointerPressed, Key.None, screen.PixelToCanvas(RL.GetMousePosition()), now));
         pendingWheel += RL.GetMouseWheelMove();
@@ -100,7 +101,7 @@ public sealed class RaylibInput(ScreenInfo screen, IClock? clock = null) : IInpu
             var key = KeyMap.ToKey(code);
             if (state.IsHeld(key) && !AnotherCodeHolds(key)) state.ReleaseKey(key);
         }
-        gamepad.ReadReleases(state, keyboardHolds ??= AnotherCodeHolds);
+        gamepad.ReadReleases(pad, state, keyboardHolds ??= AnotherCodeHolds);
         if (state.PointerHeld && !RL.IsMouseButtonDown(MouseButton.Left))
             state.ReleasePointer(screen.PixelToCanvas(RL.GetMousePosition()));
     }

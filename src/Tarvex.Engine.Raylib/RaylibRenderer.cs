@@ -8,30 +8,30 @@ using Color = Tarvex.Engine.Rendering.Color;
 namespace Tarvex.Engine.Raylib;
 
 /// <summary>
-/// Draws in design-canvas units: a 2D camera scales and centres the canvas in the window, and a
-/// scissor keeps drawing inside it, so the letterbox bars stay dark whatever the game draws.
+/// Draws in design-canvas units: a 2D camera scales and places the canvas where this frame draws it,
+/// and a scissor keeps drawing inside it, so the letterbox bars stay dark whatever the game draws.
+/// Fully transparent fills draw nothing, so hidden washes and flashes cost no pixels.
 /// </summary>
-public sealed unsafe class RaylibRenderer(ScreenInfo screen, RaylibGraphicsDevice device) : IRenderer
+public sealed unsafe class RaylibRenderer(RaylibGraphicsDevice device) : IRenderer
 {
     private const int RoundedSegments = 12;
     private const int RingSegments = 48;
 
     private readonly Stack<PixelRect> clips = new(8);
     private readonly Utf8Scratch scratch = new();
+    private float scale = 1f;
+    private Vector2 offset;
     private PixelRect canvasPixels;
 
-    /// <summary>Colour of the bars beside or above the canvas when the window's shape differs from it.</summary>
-    public Color LetterboxColor { get; set; } = new(4, 4, 10);
+    public Vector2 CanvasSize => new(ScreenInfo.DesignWidth, ScreenInfo.DesignHeight);
 
-    public Vector2 CanvasSize => screen.DesignSize;
-
-    /// <summary>Starts drawing a frame; call between Raylib's BeginDrawing and EndDrawing.</summary>
-    public void BeginFrame()
+    /// <summary>Starts drawing a frame where <paramref name="placement"/> puts the canvas; call between Raylib's BeginDrawing and EndDrawing.</summary>
+    internal void BeginFrame(in CanvasPlacement placement)
     {
-        RL.ClearBackground(LetterboxColor.ToRaylib());
-        var camera = new Camera2D { Offset = screen.CanvasOffset, Target = Vector2.Zero, Rotation = 0f, Zoom = screen.CanvasScale };
-        RL.BeginMode2D(camera);
-        canvasPixels = ToPixels(new RectF(0, 0, ScreenInfo.DesignWidth, ScreenInfo.DesignHeight));
+        scale = placement.Scale;
+        offset = placement.Offset;
+        canvasPixels = placement.Pixels;
+        RL.BeginMode2D(new Camera2D { Offset = offset, Target = Vector2.Zero, Rotation = 0f, Zoom = scale });
         clips.Clear();
         ApplyScissor(canvasPixels);
     }
@@ -44,40 +44,63 @@ public sealed unsafe class RaylibRenderer(ScreenInfo screen, RaylibGraphicsDevic
 
     public void Clear(Color color) => FillRect(new RectF(0, 0, ScreenInfo.DesignWidth, ScreenInfo.DesignHeight), color);
 
-    public void FillRect(RectF rect, Color color) => RL.DrawRectangleRec(ToRaylib(rect), color.ToRaylib());
+    public void FillRect(RectF rect, Color color)
+    {
+        if (color.A == 0) return;
+        RL.DrawRectangleRec(ToRaylib(rect), color.ToRaylib());
+    }
 
     public void FillRectGradient(RectF rect, Color top, Color bottom)
     {
+        if (top.A == 0 && bottom.A == 0) return;
         var t = top.ToRaylib();
         var b = bottom.ToRaylib();
         // Raylib places the last two colours at the bottom-right and top-right corners.
         RL.DrawRectangleGradientEx(ToRaylib(rect), t, b, b, t);
     }
 
-    public void FillRoundedRect(RectF rect, float radius, Color color) =>
+    public void FillRoundedRect(RectF rect, float radius, Color color)
+    {
+        if (color.A == 0) return;
         RL.DrawRectangleRounded(ToRaylib(rect), Roundness(rect, radius), RoundedSegments, color.ToRaylib());
+    }
 
-    public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color) =>
+    public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color)
+    {
+        if (color.A == 0) return;
         RL.DrawRectangleRoundedLinesEx(ToRaylib(rect), Roundness(rect, radius), RoundedSegments, thickness, color.ToRaylib());
+    }
 
-    public void FillCircle(Vector2 center, float radius, Color color) => RL.DrawCircleV(center, radius, color.ToRaylib());
+    public void FillCircle(Vector2 center, float radius, Color color)
+    {
+        if (color.A == 0) return;
+        RL.DrawCircleV(center, radius, color.ToRaylib());
+    }
 
-    public void StrokeCircle(Vector2 center, float radius, float thickness, Color color) =>
+    public void StrokeCircle(Vector2 center, float radius, float thickness, Color color)
+    {
+        if (color.A == 0) return;
         RL.DrawRing(center, MathF.Max(0, radius - thickness / 2f), radius + thickness / 2f, 0f, 360f, RingSegments, color.ToRaylib());
+    }
 
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
+        if (color.A == 0) return;
         // Raylib culls clockwise triangles; accept either winding.
         var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross > 0) (b, c) = (c, b);
         RL.DrawTriangle(a, b, c, color.ToRaylib());
     }
 
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => RL.DrawLineEx(from, to, thickness, color.ToRaylib());
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        if (color.A == 0) return;
+        RL.DrawLineEx(from, to, thickness, color.ToRaylib());
+    }
 
     public void DrawTexture(ITexture texture, RectF source, RectF destination, Color tint, float rotationDegrees = 0f)
     {
-        if (texture is not RaylibTexture t || t.Texture.Id == 0) return;
+        if (texture is not RaylibTexture t || t.Texture.Id == 0 || tint.A == 0) return;
         // Rotate about the destination's centre.
         var center = destination.Center;
         var dest = new Rectangle(center.X, center.Y, destination.Width, destination.Height);
@@ -110,8 +133,8 @@ public sealed unsafe class RaylibRenderer(ScreenInfo screen, RaylibGraphicsDevic
 
     private PixelRect ToPixels(RectF rect)
     {
-        var topLeft = screen.CanvasToPixel(rect.Position);
-        var bottomRight = screen.CanvasToPixel(new Vector2(rect.Right, rect.Bottom));
+        var topLeft = rect.Position * scale + offset;
+        var bottomRight = new Vector2(rect.Right, rect.Bottom) * scale + offset;
         var x = (int)MathF.Floor(topLeft.X);
         var y = (int)MathF.Floor(topLeft.Y);
         return new PixelRect(x, y, Math.Max(0, (int)MathF.Ceiling(bottomRight.X) - x), Math.Max(0, (int)MathF.Ceiling(bottomRight.Y) - y));
@@ -124,16 +147,4 @@ public sealed unsafe class RaylibRenderer(ScreenInfo screen, RaylibGraphicsDevic
     }
 
     private static Rectangle ToRaylib(RectF r) => new(r.X, r.Y, r.Width, r.Height);
-
-    private readonly record struct PixelRect(int X, int Y, int Width, int Height)
-    {
-        public PixelRect Intersect(PixelRect other)
-        {
-            var left = Math.Max(X, other.X);
-            var top = Math.Max(Y, other.Y);
-            var right = Math.Min(X + Width, other.X + other.Width);
-            var bottom = Math.Min(Y + Height, other.Y + other.Height);
-            return new PixelRect(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
-        }
-    }
 }

@@ -18,14 +18,16 @@ public sealed class RaylibWindow : IDisposable
 
     private readonly GameEngine engine;
     private readonly RaylibInput input;
+    private readonly CanvasSurface canvas;
     private bool disposed;
 
-    private RaylibWindow(GameEngine engine)
+    private RaylibWindow(GameEngine engine, WindowSettings settings)
     {
         this.engine = engine;
         Graphics = new RaylibGraphicsDevice();
-        Renderer = new RaylibRenderer(engine.Screen, Graphics);
-        Renderer3D = new RaylibRenderer3D(engine.Screen);
+        Renderer = new RaylibRenderer(Graphics);
+        Renderer3D = new RaylibRenderer3D();
+        canvas = new CanvasSurface(engine.Screen, settings.MaxCanvasScale);
         engine.Graphics = Graphics;
         input = new RaylibInput(engine.Screen, engine.Clock);
         engine.InputSource = input;
@@ -35,6 +37,9 @@ public sealed class RaylibWindow : IDisposable
     public RaylibGraphicsDevice Graphics { get; }
     public RaylibRenderer Renderer { get; }
     public RaylibRenderer3D Renderer3D { get; }
+
+    /// <summary>Colour of the bars beside or above the canvas when the window's shape differs from it.</summary>
+    public Tarvex.Engine.Rendering.Color LetterboxColor { get; set; } = new(4, 4, 10);
 
     /// <summary>The player closed the window.</summary>
     public bool CloseRequested => RL.WindowShouldClose();
@@ -58,20 +63,25 @@ public sealed class RaylibWindow : IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(0);
         Log.Info($"Window opened at {settings.Width} x {settings.Height} pixels.");
-        return new RaylibWindow(engine);
+        return new RaylibWindow(engine, settings);
     }
 
     /// <summary>Runs one frame: window state, engine tick, drawing; optionally saves the frame as a PNG.</summary>
     public void RunFrame(string? screenshotPath = null)
     {
         SyncWindowState();
-        engine.Tick();
+        engine.RunFrame();
         RL.BeginDrawing();
-        Renderer3D.Render(World3D.Of(engine));
-        Renderer.BeginFrame();
-        Renderer3D.Present(Renderer);
+        var letterbox = LetterboxColor.ToRaylib();
+        var placement = canvas.Begin();
+        var world = World3D.Of(engine);
+        // The world's sky covers the canvas; only bars or a canvas without a world need a clear.
+        if (world.ActiveCamera is null || !placement.CoversFramebuffer) RL.ClearBackground(letterbox);
+        Renderer3D.Render(world, placement);
+        Renderer.BeginFrame(placement);
         engine.Render(Renderer);
         Renderer.EndFrame();
+        canvas.Present(letterbox);
         if (screenshotPath is not null) SaveScreenshot(screenshotPath);
         RL.EndDrawing();
         input.FramePresented();
@@ -113,6 +123,7 @@ public sealed class RaylibWindow : IDisposable
         engine.InputSource = null;
         input.Dispose();
         Renderer3D.Dispose();
+        canvas.Dispose();
         RL.CloseWindow();
     }
 }

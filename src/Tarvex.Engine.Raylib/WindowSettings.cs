@@ -11,6 +11,14 @@ public sealed record WindowSettings
     public string Title { get; init; } = "Tarvex";
     public bool Resizable { get; init; } = true;
 
+    /// <summary>
+    /// The most pixels per canvas unit the canvas is drawn at; a larger window shows it scaled up.
+    /// Software renderers pay for every pixel of every layer, so this bounds a frame's cost.
+    /// </summary>
+    public float MaxCanvasScale { get; init; } = DefaultMaxCanvasScale;
+
+    public const float DefaultMaxCanvasScale = 0.64f;
+
     /// <summary>Off by default: the frame limiter paces the loop, and software GL has no real vertical sync.</summary>
     public bool VSync { get; init; }
 }

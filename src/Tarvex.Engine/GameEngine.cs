@@ -130,6 +130,13 @@ public sealed class GameEngine : IDisposable
         Tick();
     }
 
+    /// <summary>One frame of a host: on a virtual clock it moves time by one frame at the target rate; otherwise it follows the real clock.</summary>
+    public void RunFrame()
+    {
+        if (Clock is VirtualClock) Step(1.0 / Math.Max(1, Time.TargetFrameRate));
+        else Tick();
+    }
+
     /// <summary>Runs <paramref name="frames"/> frames at the target frame rate on a virtual clock.</summary>
     public void StepFrames(int frames)
     {

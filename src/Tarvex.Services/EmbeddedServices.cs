@@ -19,6 +19,7 @@ namespace Tarvex.Services;
 public sealed class EmbeddedServices : IOnlineServices, IDisposable
 {
     private readonly RealtimeDatabaseClient database;
+    private readonly SqliteServiceDatabase file;
 
     private EmbeddedServices(string dataFolder, EmbeddedServicesOptions options)
     {
@@ -26,7 +27,7 @@ public sealed class EmbeddedServices : IOnlineServices, IDisposable
         Settings = options.Settings ?? ServiceSettings.Load(dataFolder);
         var clock = options.Clock;
         var log = options.Log;
-        var file = new SqliteServiceDatabase(Path.Combine(dataFolder, ServiceDatabase.FileName));
+        file = new SqliteServiceDatabase(Path.Combine(dataFolder, ServiceDatabase.FileName));
         var state = new ClientState(file);
         var hasher = new PasswordHasher(Settings.PasswordHashIterations);
         var verifiers = new IdentityVerifiers(options.IdentityVerifiers);
@@ -104,5 +105,6 @@ public sealed class EmbeddedServices : IOnlineServices, IDisposable
     {
         ((IAsyncResult)Backend.DefaultContext.InitializeTask).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(10));
         database.Dispose();
+        file.Dispose();
     }
 }

@@ -15,7 +15,15 @@ public sealed class XvfbServer : IDisposable
     // number; one at a time, each finds the next free one.
     private static readonly Lock Starting = new();
 
-    public XvfbServer()
+    public XvfbServer() : this("1280x1280x24")
+    {
+    }
+
+    /// <summary>A display whose screen has the given size and depth ("WIDTHxHEIGHTxDEPTH").</summary>
+    public static XvfbServer WithScreen(string screen) => new(screen);
+
+    // The test classes' fixture needs a single public constructor.
+    private XvfbServer(string screen)
     {
         if (ExecutablePath is null) return;
         using var _ = Starting.EnterScope();
@@ -25,7 +33,7 @@ public sealed class XvfbServer : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1280x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(arg);
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(arg);
         process = Process.Start(start)!;
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();

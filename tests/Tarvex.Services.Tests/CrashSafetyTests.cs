@@ -24,7 +24,8 @@ public class CrashSafetyTests
 
         Assert.True(committed >= 150, "The writer stopped before it was killed.");
         using var tree = new TreeOnDisk();
-        var reopened = new JsonTreeStore(new Storage.SqliteServiceDatabase(Path.Combine(folder.Path, Storage.ServiceDatabase.FileName)));
+        using var file = new Storage.SqliteServiceDatabase(Path.Combine(folder.Path, Storage.ServiceDatabase.FileName));
+        var reopened = new JsonTreeStore(file);
         for (var i = 0; i <= committed; i++)
             Assert.NotNull(reopened.Read(DatabasePath.Parse($"Records/r{i:D8}/n")));
         using var connection = new SqliteConnection($"Data Source={Path.Combine(folder.Path, Storage.ServiceDatabase.FileName)}");

@@ -37,13 +37,15 @@ public sealed class OrderIndexTests
     {
         using var folder = new TempDataFolder();
         var file = Path.Combine(folder.Path, ServiceDatabase.FileName);
-        var old = new JsonTreeStore(new SqliteServiceDatabase(file), orderIndexes: []);
+        using var oldFile = new SqliteServiceDatabase(file);
+        var old = new JsonTreeStore(oldFile, orderIndexes: []);
         var board = new JsonObject();
         for (var i = 0; i < 40; i++)
             board["p" + i] = new JsonObject { ["score"] = i % 7 * 100, ["userID"] = "P" + i };
         old.Apply(new WriteRequest(null, [(Board, board)]), OperatorAccessRules.Instance);
 
-        OrderIndexAgreement.AssertAgreesWithFullSort(new JsonTreeStore(new SqliteServiceDatabase(file)));
+        using var reopened = new SqliteServiceDatabase(file);
+        OrderIndexAgreement.AssertAgreesWithFullSort(new JsonTreeStore(reopened));
     }
 
     [Theory]

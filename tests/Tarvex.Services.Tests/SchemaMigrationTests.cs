@@ -13,11 +13,11 @@ public class SchemaMigrationTests
     {
         using var folder = new TempDataFolder();
         var path = Path.Combine(folder.Path, ServiceDatabase.FileName);
-        var old = new SqliteServiceDatabase(path);
+        using var old = new SqliteServiceDatabase(path);
         old.Migrate("notes", [First]);
         old.Write((connection, transaction) => connection.Run("INSERT INTO notes(id) VALUES('kept')", transaction));
 
-        var reopened = new SqliteServiceDatabase(path);
+        using var reopened = new SqliteServiceDatabase(path);
         reopened.Migrate("notes", [AddColumn, First]);
         reopened.Migrate("notes", [First, AddColumn]);
 
@@ -30,11 +30,12 @@ public class SchemaMigrationTests
     {
         using var folder = new TempDataFolder();
         var path = Path.Combine(folder.Path, ServiceDatabase.FileName);
-        var old = new SqliteServiceDatabase(path);
+        using var old = new SqliteServiceDatabase(path);
         old.Write((connection, transaction) => connection.Run(
             "CREATE TABLE client_state(name TEXT PRIMARY KEY, value TEXT NOT NULL); INSERT INTO client_state VALUES('device', 'd1');", transaction));
 
-        var state = new ClientState(new SqliteServiceDatabase(path));
+        using var file = new SqliteServiceDatabase(path);
+        var state = new ClientState(file);
 
         Assert.Equal("d1", state.Get("device"));
         Assert.Equal([1], old.AppliedMigrations("client-state"));

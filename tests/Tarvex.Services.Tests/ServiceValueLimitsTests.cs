@@ -27,7 +27,8 @@ public class ServiceValueLimitsTests
     public async Task An_add_past_the_largest_balance_fails_and_keeps_the_balance()
     {
         using var f = new BackendFixture();
-        var ledger = new CurrencyLedger(new SqliteServiceDatabase(Path.Combine(f.Folder, ServiceDatabase.FileName)), TimeProvider.System);
+        using var file = new SqliteServiceDatabase(Path.Combine(f.Folder, ServiceDatabase.FileName));
+        var ledger = new CurrencyLedger(file, TimeProvider.System);
         var player = f.Context.PlayerId;
         Assert.Equal(LedgerOutcome.Applied, ledger.Apply(player, "test", null, new Dictionary<string, long> { [CurrencyIds.Stars] = long.MaxValue }));
 

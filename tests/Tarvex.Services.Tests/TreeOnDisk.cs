@@ -9,6 +9,7 @@ public sealed class TreeOnDisk : IDisposable
 {
     private readonly TempDataFolder folder = new();
     private readonly List<RealtimeDatabaseClient> clients = [];
+    private readonly List<SqliteServiceDatabase> files = [];
 
     public TreeOnDisk()
     {
@@ -18,7 +19,14 @@ public sealed class TreeOnDisk : IDisposable
     public string Folder => folder.Path;
     public JsonTreeStore Store { get; }
 
-    public JsonTreeStore OpenStore() => new(new SqliteServiceDatabase(System.IO.Path.Combine(folder.Path, ServiceDatabase.FileName)));
+    /// <summary>Another store on the same file, as another process would open it.</summary>
+    public JsonTreeStore OpenStore()
+    {
+        var file = new SqliteServiceDatabase(System.IO.Path.Combine(folder.Path, ServiceDatabase.FileName));
+        lock (files)
+            files.Add(file);
+        return new JsonTreeStore(file);
+    }
 
     public RealtimeDatabaseClient As(string? uid, JsonTreeStore? store = null) =>
         Track(new RealtimeDatabaseClient(store ?? Store, GameAccessRules.Instance, () => uid, NullServiceLog.Instance, TimeSpan.FromMilliseconds(50)));
@@ -30,6 +38,8 @@ public sealed class TreeOnDisk : IDisposable
     {
         foreach (var client in clients)
             client.Dispose();
+        foreach (var file in files)
+            file.Dispose();
         folder.Dispose();
     }
 

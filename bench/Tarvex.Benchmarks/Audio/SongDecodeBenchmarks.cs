@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Tarvex.Content.Building;
 using Tarvex.Content.IO;
 using Tarvex.Engine.Audio;
 
@@ -19,13 +18,8 @@ public class SongDecodeBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var contentRoot = ContentBuilder.FindContentRoot(AppContext.BaseDirectory)
-            ?? throw new DirectoryNotFoundException("The repository's content folder was not found.");
-        var output = ContentBuilder.DefaultOutputRoot(contentRoot);
-        ContentBuilder.EnsureBuilt(output, contentRoot);
-        var songs = new DirectoryInfo(Path.Combine(output, "SongsRuntime")).EnumerateFiles("*" + OggOpusWriter.Extension)
-            .Where(file => !file.Name.EndsWith("Preview" + OggOpusWriter.Extension, StringComparison.Ordinal)).ToList();
-        compressed = songs.MaxBy(file => file.Length)?.FullName ?? throw new FileNotFoundException("The content build wrote no songs.");
+        var (song, output) = GeneratedSongs.Longest();
+        compressed = song.FullName;
         folder = Directory.CreateTempSubdirectory("tarvex-bench-").FullName;
         wav = Path.Combine(folder, "song.wav");
         var samples = AudioDecoder.DecodeFile(compressed);

@@ -9,12 +9,14 @@ namespace Tarvex.Benchmarks.Services;
 public sealed class BenchmarkTree : IDisposable
 {
     private readonly List<RealtimeDatabaseClient> clients = [];
+    private readonly SqliteServiceDatabase file;
 
     public BenchmarkTree()
     {
         Folder = Path.Combine(Path.GetTempPath(), "tarvex-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
-        Store = new JsonTreeStore(new SqliteServiceDatabase(Path.Combine(Folder, ServiceDatabase.FileName)));
+        file = new SqliteServiceDatabase(Path.Combine(Folder, ServiceDatabase.FileName));
+        Store = new JsonTreeStore(file);
     }
 
     public string Folder { get; }
@@ -31,7 +33,7 @@ public sealed class BenchmarkTree : IDisposable
     {
         foreach (var client in clients)
             client.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        file.Dispose();
         Directory.Delete(Folder, recursive: true);
     }
 }

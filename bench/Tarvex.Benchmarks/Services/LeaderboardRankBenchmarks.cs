@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Microsoft.Data.Sqlite;
 using Tarvex.Services;
 using Tarvex.Services.Database;
 using Tarvex.Services.Database.Rules;
@@ -19,6 +18,7 @@ public class LeaderboardRankBenchmarks
     private const string Board = "Leaderboards/NeonSkylineHG";
 
     private string folder = "";
+    private SqliteServiceDatabase file = null!;
     private RealtimeDatabaseClient client = null!;
     private IDatabaseQuery byScore = null!;
     private IDatabaseQuery topTwenty = null!;
@@ -32,7 +32,7 @@ public class LeaderboardRankBenchmarks
     {
         folder = Path.Combine(Path.GetTempPath(), "tarvex-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        var file = new SqliteServiceDatabase(Path.Combine(folder, ServiceDatabase.FileName));
+        file = new SqliteServiceDatabase(Path.Combine(folder, ServiceDatabase.FileName));
         var scores = WriteEntriesWithoutIndex(file);
         // Opening the store with its indexes builds them from the stored entries, as for an older database.
         var store = new JsonTreeStore(file);
@@ -47,7 +47,7 @@ public class LeaderboardRankBenchmarks
     public void Cleanup()
     {
         client.Dispose();
-        SqliteConnection.ClearAllPools();
+        file.Dispose();
         Directory.Delete(folder, recursive: true);
     }
 

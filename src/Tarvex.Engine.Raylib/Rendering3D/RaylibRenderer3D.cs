@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Tarvex.Engine.Platform;
-using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Rendering3D;
 using RL = Raylib_cs.Raylib;
 using Color = Tarvex.Engine.Rendering.Color;
@@ -10,11 +9,10 @@ using EngineMaterial = Tarvex.Engine.Rendering3D.Material;
 namespace Tarvex.Engine.Raylib.Rendering3D;
 
 /// <summary>
-/// The 3D pass: draws the world into a texture the size of the canvas in pixels, which the 2D pass
-/// then lays under everything else. The view's shape is the canvas's, wherever the canvas sits in
-/// the window, and the letterbox bars stay untouched.
+/// The 3D pass: draws the world first, inside the canvas's pixels, under everything the 2D pass draws
+/// after it. The view's shape is the canvas's, wherever the canvas sits, and the bars stay untouched.
 /// </summary>
-public sealed class RaylibRenderer3D(ScreenInfo screen) : IRenderer3D, IDisposable
+public sealed class RaylibRenderer3D : IRenderer3D, IDisposable
 {
     // OpenGL blend factors and equation.
     private const int Zero = 0;
@@ -23,40 +21,37 @@ public sealed class RaylibRenderer3D(ScreenInfo screen) : IRenderer3D, IDisposab
     private const int OneMinusSourceAlpha = 0x0303;
     private const int Add = 0x8006;
 
-    private static readonly RectF WholeCanvas = new(0f, 0f, ScreenInfo.DesignWidth, ScreenInfo.DesignHeight);
-
     private readonly ShapeMeshes meshes = new();
     private readonly MeshMaterial material = new();
-    private RenderTexture2D target;
-    private RaylibTexture? targetTexture;
-    private bool hasImage;
     private bool? additive;
+    private CanvasPlacement placement;
     private bool depthWrites = true;
 
-    /// <summary>Draws the world into the canvas texture; call once per frame, before the 2D pass.</summary>
-    public void Render(World3D world)
+    /// <summary>Draws the world where <paramref name="canvas"/> puts the canvas; call once per frame, before the 2D pass.</summary>
+    internal void Render(World3D world, in CanvasPlacement canvas)
     {
-        hasImage = false;
+        placement = canvas;
         world.Render(this);
-    }
-
-    /// <summary>Lays this frame's 3D image over the whole canvas; call first in the 2D pass.</summary>
-    public void Present(IRenderer renderer)
-    {
-        if (!hasImage || targetTexture is null) return;
-        // Render textures are stored bottom row first.
-        var source = new RectF(0f, 0f, target.Texture.Width, -target.Texture.Height);
-        renderer.DrawTexture(targetTexture, source, WholeCanvas, Color.White);
     }
 
     public void Begin(in CameraView view)
     {
-        EnsureTarget();
-        RL.BeginTextureMode(target);
+        var pixels = placement.Pixels;
+        // The sky covers the canvas, its depth cleared with it.
+        RL.BeginScissorMode(pixels.X, pixels.Y, pixels.Width, pixels.Height);
         RL.ClearBackground(view.Background.ToRaylib());
+        RL.EndScissorMode();
         RL.BeginMode3D(new Raylib_cs.Camera3D(view.Position, view.Target, view.Up, view.FieldOfViewDegrees, CameraProjection.Perspective));
+        // OpenGL counts viewport rows from the bottom; the projection keeps the canvas's shape.
+        Rlgl.Viewport(pixels.X, placement.FramebufferHeight - pixels.Y - pixels.Height, pixels.Width, pixels.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        var near = Rlgl.GetCullDistanceNear();
+        var top = near * Math.Tan(view.FieldOfViewDegrees * Math.PI / 360.0);
+        var right = top * ScreenInfo.DesignWidth / ScreenInfo.DesignHeight;
+        Rlgl.Frustum(-right, right, -top, top, near, Rlgl.GetCullDistanceFar());
+        Rlgl.MatrixMode(MatrixMode.ModelView);
         additive = null;
-        hasImage = true;
     }
 
     public void DrawShape(PrimitiveShape shape, in Matrix4x4 world, EngineMaterial look)
@@ -73,11 +68,11 @@ public sealed class RaylibRenderer3D(ScreenInfo screen) : IRenderer3D, IDisposab
         UseDepthWrites(true);
         RL.EndBlendMode();
         RL.EndMode3D();
-        RL.EndTextureMode();
+        Rlgl.Viewport(0, 0, placement.FramebufferWidth, placement.FramebufferHeight);
     }
 
-    // Colour blends as usual while alpha accumulates towards opaque, so the texture's alpha is what
-    // covers the canvas when it is laid under the UI.
+    // Colour blends as usual while alpha accumulates towards opaque, so the world's picture stays
+    // opaque where the canvas is drawn into a texture and copied into the window.
     private void UseBlending(bool isAdditive)
     {
         if (additive == isAdditive) return;
@@ -95,21 +90,8 @@ public sealed class RaylibRenderer3D(ScreenInfo screen) : IRenderer3D, IDisposab
         else Rlgl.DisableDepthMask();
     }
 
-    // One texture of the canvas's pixel size, made again only when the window is resized.
-    private void EnsureTarget()
-    {
-        var width = Math.Max(1, (int)MathF.Round(ScreenInfo.DesignWidth * screen.CanvasScale));
-        var height = Math.Max(1, (int)MathF.Round(ScreenInfo.DesignHeight * screen.CanvasScale));
-        if (targetTexture is not null && target.Texture.Width == width && target.Texture.Height == height) return;
-        if (targetTexture is not null) RL.UnloadRenderTexture(target);
-        target = RL.LoadRenderTexture(width, height);
-        targetTexture = new RaylibTexture(target.Texture);
-    }
-
     public void Dispose()
     {
-        if (targetTexture is not null) RL.UnloadRenderTexture(target);
-        targetTexture = null;
         material.Dispose();
         meshes.Dispose();
     }

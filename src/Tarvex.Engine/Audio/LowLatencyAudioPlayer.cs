@@ -46,10 +46,13 @@ public sealed class LowLatencyAudioPlayer
     }
 
     /// <summary>A handle for the clip, or none when the player is not initialised or the clip holds no samples.</summary>
-    public LowLatencySound? Load(AudioClip? clip)
+    public LowLatencySound? Load(AudioClip? clip) => Load(clip, songOrigin: 0, rate: 1);
+
+    /// <summary>A handle for a clip that plays the song from <paramref name="songOrigin"/> at <paramref name="rate"/>.</summary>
+    public LowLatencySound? Load(AudioClip? clip, double songOrigin, double rate)
     {
-        if (!IsInitialized || clip is null || !clip.IsDataLoaded) return null;
-        return new LowLatencySound(clip);
+        if (!IsInitialized || clip is null || !clip.IsDataLoaded || rate <= 0) return null;
+        return new LowLatencySound(clip, songOrigin, rate);
     }
 
     /// <summary>Stops every source playing the sound and makes the handle invalid.</summary>
@@ -61,6 +64,7 @@ public sealed class LowLatencyAudioPlayer
         sound.IsLoaded = false;
     }
 
+    /// <summary>Plays the sound from the song position <see cref="LowLatencyPlayOptions.StartOffset"/> (its start when that comes before it).</summary>
     public bool Play(int source, LowLatencySound? sound, LowLatencyPlayOptions options)
     {
         if (Voice(source) is not { } voice || sound is not { IsLoaded: true }) return false;
@@ -68,7 +72,7 @@ public sealed class LowLatencyAudioPlayer
         voice.Volume = options.Volume;
         voice.Pan = Math.Clamp(options.Pan, -1f, 1f);
         voice.Loop = options.Loop;
-        voice.Play(options.StartOffset);
+        voice.Play(sound.ClipTimeAt(options.StartOffset));
         soundOnSource[source] = sound;
         return true;
     }
@@ -88,7 +92,7 @@ public sealed class LowLatencyAudioPlayer
     public bool IsPlaying(int source) => Voice(source) is { IsPlaying: true, IsPaused: false };
 
     /// <summary>
-    /// The position of the sound on the source as heard, in seconds (see <see cref="MixerVoice.HeardTime"/>);
+    /// The song position of the sound on the source as heard, in seconds (see <see cref="MixerVoice.HeardTime"/>);
     /// false when nothing is loaded or playing there.
     /// </summary>
     public bool TryGetPosition(int source, out double seconds) => TryGetPositionAt(source, mixer.ClockNow, out seconds);
@@ -97,8 +101,8 @@ public sealed class LowLatencyAudioPlayer
     public bool TryGetPositionAt(int source, double clockTime, out double seconds)
     {
         seconds = 0;
-        if (Voice(source) is not { } voice || soundOnSource[source] is null) return false;
-        seconds = voice.HeardTimeAt(clockTime);
+        if (Voice(source) is not { } voice || soundOnSource[source] is not { } sound) return false;
+        seconds = sound.SongTimeAt(voice.HeardTimeAt(clockTime));
         return true;
     }
 

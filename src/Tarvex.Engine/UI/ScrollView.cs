@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvex.Engine.Core;
+using Tarvex.Engine.Rendering;
 
 namespace Tarvex.Engine.UI;
 
@@ -35,6 +36,17 @@ public sealed class ScrollView : Component
     public Vector2 MaxOffset => Content is null ? Vector2.Zero : Vector2.Max(Vector2.Zero, Content.Bounds.Size - Rect.Bounds.Size);
 
     public void ScrollToStart() => offset = Vector2.Zero;
+
+    /// <summary>Scrolls the least that brings <paramref name="bounds"/> (as laid out now) fully into the viewport.</summary>
+    public void ScrollToShow(RectF bounds)
+    {
+        var view = Rect.Bounds;
+        Offset += new Vector2(Into(bounds.Left, bounds.Right, view.Left, view.Right), Into(bounds.Top, bounds.Bottom, view.Top, view.Bottom));
+    }
+
+    // How far to move so [from, to] lies inside [start, end]; the start wins when it cannot fit.
+    private static float Into(float from, float to, float start, float end) =>
+        from < start ? from - start : to > end ? Math.Min(to - end, from - start) : 0f;
 
     internal void ScrollByWheel(float notches)
     {

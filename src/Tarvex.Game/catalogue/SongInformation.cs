@@ -24,6 +24,7 @@ public class SongInformation
     private AudioClip? songAssetValue;
     public TextAsset? jsonAsset;
     private LowLatencySound? songPointerValue;
+    private LowLatencySound? practiceSound;
     private VideoClip? backgroundVideoValue;
     public ResourceRequest<VideoClip>? test;
 
@@ -65,7 +66,15 @@ public class SongInformation
         }
     }
 
-    public LowLatencySound? songPointer => songPointerValue;
+    /// <summary>What the low-latency player plays for the run: the practice section's audio while one is set, else the song.</summary>
+    public LowLatencySound? songPointer => practiceSound ?? songPointerValue;
+
+    /// <summary>Plays a practice section's audio instead of the song (none to go back); the record unloads it with the song.</summary>
+    public void UsePracticeSound(LowLatencySound? sound)
+    {
+        if (practiceSound is not null && practiceSound != sound) LowLatency.Unload(practiceSound);
+        practiceSound = sound;
+    }
 
     public VideoClip? backgroundVideo => backgroundVideoValue;
 
@@ -95,6 +104,7 @@ public class SongInformation
 
     public void UnloadAudio()
     {
+        UsePracticeSound(null);
         if (LowLatency.IsInitialized && songPointerValue is not null)
         {
             LowLatency.Unload(songPointerValue);

@@ -1,6 +1,7 @@
 using Tarvex.Engine.Audio;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Logging;
+using Tarvex.Game.Presentation;
 
 namespace Mavrel_CD;
 
@@ -21,6 +22,9 @@ public class JSON_MIDIPlayer : Component
     public bool setPlayableTracksOnStart;
     public List<PlayableTrack> playableTracks = [];
     public AudioSource? musicTrackPlayer;
+
+    /// <summary>Scene value for a practice run: only its section's notes are released, and the song never ends by itself.</summary>
+    public PracticeSection? practice;
     public static float countdownTime
     {
         get => EngineState.OfCurrent<ClassWide>().countdownTime;
@@ -128,7 +132,7 @@ public class JSON_MIDIPlayer : Component
         playableTracks.Clear();
         foreach (var track in chart.tracks)
             if (playableTrackNames.Count == 0 || playableTrackNames.Contains(track.name))
-                playableTracks.Add(new PlayableTrack(track));
+                playableTracks.Add(new PlayableTrack(track, practice));
     }
 
     /// <summary>Notes in the chart track of the first playable track's name; the health bar sizes itself from it.</summary>
@@ -174,7 +178,7 @@ public class JSON_MIDIPlayer : Component
     {
         if (inCountdown)
         {
-            var clock = -currentCountdownTime;
+            var clock = PracticeSection.CountInClock(practice, currentCountdownTime);
             currentCountdownTime -= Time.SmoothDeltaTime;
             if (currentCountdownTime <= 0) inCountdown = false;
             return clock;
@@ -183,9 +187,11 @@ public class JSON_MIDIPlayer : Component
         return musicTrackPlayer is null ? playbackTime : SongClock.ReadSource(Engine, musicTrackPlayer);
     }
 
-    // Without a song clip there is no length to end at; the run then ends by an action.
+    // Without a song clip there is no length to end at, and a practice run loops its section until
+    // the player leaves it: those runs end by an action.
     private double? EndTime()
     {
+        if (practice is not null) return null;
         if (!dispatchOnMIDIEndByDuration) return midiEndDuration;
         return songInformation?.songAsset?.Length;
     }

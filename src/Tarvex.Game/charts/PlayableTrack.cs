@@ -1,3 +1,5 @@
+using Tarvex.Game.Presentation;
+
 namespace Mavrel_CD;
 
 /// <summary>A cursor over one chart track: the notes not yet released, first due first.</summary>
@@ -6,10 +8,15 @@ public class PlayableTrack
     public List<Note> unplayedNotes;
     public Track track;
 
-    public PlayableTrack(Track track)
+    private readonly PracticeSection? section;
+
+    /// <summary>A cursor over the whole track, or over the notes inside a practice section only.</summary>
+    public PlayableTrack(Track track, PracticeSection? section = null)
     {
         this.track = track;
-        unplayedNotes = new List<Note>(track.notes);
+        this.section = section;
+        unplayedNotes = new List<Note>(track.notes.Length);
+        Reset();
     }
 
     public string Name => track.name;
@@ -17,7 +24,8 @@ public class PlayableTrack
     public void Reset()
     {
         unplayedNotes.Clear();
-        unplayedNotes.AddRange(track.notes);
+        if (section is null) unplayedNotes.AddRange(track.notes);
+        else foreach (var note in track.notes) if (section.Holds(note.time)) unplayedNotes.Add(note);
     }
 
     /// <summary>

@@ -50,6 +50,12 @@ public class PlaybackModel : Component
         Raise(PlaybackAction.PlayerStop);
     }
 
+    /// <summary>
+    /// Ends one pass of a practice section without ending the run: nothing is raised, so nothing
+    /// settles, and the next count-in may start.
+    /// </summary>
+    public void EndPass() => isPlaying = false;
+
     public void Pause()
     {
         if (!isPlaying || isPaused) return;

@@ -1,6 +1,7 @@
 using Mavrel_CD;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Logging;
+using Tarvex.Game.Presentation;
 
 /// <summary>
 /// One lane of the note highway. Queues the due times its controllers hand it, flies a pooled note
@@ -50,6 +51,9 @@ public class TapNoteController : MIDINotePlayer, INoteListen
     public float lookAhead = 5f;
     /// <summary>Scene value: the player's note speed; the look-ahead the tempo sets is divided by it.</summary>
     public float noteSpeed = 1f;
+
+    /// <summary>Scene value for a practice run: the lane clock counts in to its section and runs at its rate, so windows stay in song time.</summary>
+    public PracticeSection? practice;
     public event Action? onMissedNote;
 
     /// <summary>Raised beside every <see cref="Scoreboard.ScoreNote"/> call with how the note or tap was judged.</summary>
@@ -147,12 +151,12 @@ public class TapNoteController : MIDINotePlayer, INoteListen
     public float SongTimeAt(double clockTime)
     {
         if (PauseMenu.GameIsPaused || isPaused || double.IsNaN(laneClockAt)) return playbackTime;
-        return playbackTime + (float)(clockTime - laneClockAt);
+        return playbackTime + (float)((clockTime - laneClockAt) * PracticeSection.RateOf(practice));
     }
 
     /// <summary>The moment on the engine's clock at which the lane clock reads <paramref name="songTime"/>; the inverse of <see cref="SongTimeAt"/>.</summary>
     public double ClockTimeAt(float songTime) =>
-        double.IsNaN(laneClockAt) ? Time.ClockTime : laneClockAt + (songTime - playbackTime);
+        double.IsNaN(laneClockAt) ? Time.ClockTime : laneClockAt + (songTime - playbackTime) / PracticeSection.RateOf(practice);
 
     /// <summary>A tap at a song time, judged in the late step once the lane clock has reached it.</summary>
     public void QueueTap(float songTime)
@@ -265,14 +269,16 @@ public class TapNoteController : MIDINotePlayer, INoteListen
     {
         if (inCountdown)
         {
-            playbackTime = -currentCountdownTime;
+            playbackTime = (float)PracticeSection.CountInClock(practice, currentCountdownTime);
             currentCountdownTime = Math.Max(0f, currentCountdownTime - Time.SmoothDeltaTime);
             return;
         }
+        // The frame clock and the player's latency are real seconds; the song moves at the run's rate.
+        var rate = (float)PracticeSection.RateOf(practice);
         var a = ReadAudioPosition();
-        visualTime += Time.DeltaTime;
+        visualTime += Time.DeltaTime * rate;
         FollowAudio(a);
-        playbackTime = 0.1f * a + 0.9f * visualTime + latencyOffset;
+        playbackTime = 0.1f * a + 0.9f * visualTime + latencyOffset * rate;
     }
 
     private float ReadAudioPosition()
@@ -369,7 +375,7 @@ public class TapNoteController : MIDINotePlayer, INoteListen
                 inCountdown = true;
                 currentCountdownTime = JSON_MIDIPlayer.countdownTime;
                 // The clock is the countdown's from now on, even for what reads it before the lane's next step.
-                playbackTime = -currentCountdownTime;
+                playbackTime = (float)PracticeSection.CountInClock(practice, currentCountdownTime);
                 break;
             case PlaybackAction.Play:
                 visualTime = 0;

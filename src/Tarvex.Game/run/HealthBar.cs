@@ -32,6 +32,8 @@ public class HealthBar : Component
     public VFXScreenDamage? vfxScreenDamage;
     public PowerupsManager? powerups;
 
+    /// <summary>Scene value: false in a practice run, where misses cost nothing and the bar is not shown.</summary>
+    public bool canFail = true;
     public int maxHealth;
     public int currentHealth;
     public float displayWidth;
@@ -63,7 +65,7 @@ public class HealthBar : Component
     {
         if (action != PlaybackAction.Play) return;
         InitHealthBar();
-        SceneObject.SetActive(!IsChallenge);
+        SceneObject.SetActive(!IsChallenge && canFail);
     }
 
     public void InitHealthBar()
@@ -86,7 +88,7 @@ public class HealthBar : Component
 
     public void MissNote()
     {
-        if (!PlaybackModel.isPlaying || IsChallenge) return;
+        if (!PlaybackModel.isPlaying || IsChallenge || !canFail) return;
         currentHealth -= 1;
         if (currentHealth <= 0) PlayerDeath();
         UpdateHealthBar();

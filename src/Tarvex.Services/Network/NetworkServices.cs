@@ -21,12 +21,14 @@ public sealed class NetworkServices : IOnlineServices, IServiceConnectivity, IDi
     private readonly EmbeddedServices local;
     private readonly NetworkDatabase database;
     private readonly NetworkBackendContext backendContext;
+    private readonly SqliteServiceDatabase clientFile;
 
     private NetworkServices(Uri serverUrl, EmbeddedServices local, IReadOnlyList<HouseAdCard> houseAdCards, IServiceLog log)
     {
         this.local = local;
         Connection = new ServerConnection(serverUrl);
-        var state = new ClientState(new SqliteServiceDatabase(Path.Combine(local.DataFolderPath, "network-client.db")));
+        clientFile = new SqliteServiceDatabase(Path.Combine(local.DataFolderPath, "network-client.db"));
+        var state = new ClientState(clientFile);
         var auth = new NetworkAuthService(Connection, state);
         Auth = auth;
         database = new NetworkDatabase(Connection, () => auth.SessionToken, auth.Forget, log);
@@ -77,6 +79,7 @@ public sealed class NetworkServices : IOnlineServices, IServiceConnectivity, IDi
         backendContext.Dispose();
         database.Dispose();
         Connection.Dispose();
+        clientFile.Dispose();
         local.Dispose();
     }
 }

@@ -14,11 +14,11 @@ namespace Tarvex.Services.Operations;
 /// </summary>
 public sealed class OperatorConnection : IDisposable
 {
-    private readonly IDisposable? server;
+    private readonly IDisposable? database;
 
     private OperatorConnection(ServiceDatabase file, ServiceSettings settings, TimeProvider clock)
     {
-        server = file as IDisposable;
+        database = file as IDisposable;
         Clock = clock;
         Database = new RealtimeDatabaseClient(new JsonTreeStore(file), OperatorAccessRules.Instance, () => null, NullServiceLog.Instance);
         Content = new EmbeddedContentService(file);
@@ -50,6 +50,6 @@ public sealed class OperatorConnection : IDisposable
     public void Dispose()
     {
         Database.Dispose();
-        server?.Dispose();
+        database?.Dispose();
     }
 }

@@ -15,11 +15,7 @@ public abstract class ServiceDatabase
 
     public abstract DbConnection OpenConnection();
 
-    public T Read<T>(Func<DbConnection, T> work)
-    {
-        using var connection = OpenConnection();
-        return work(connection);
-    }
+    public T Read<T>(Func<DbConnection, T> work) => OnReadConnection(work);
 
     /// <summary>One transaction; one that lost a deadlock or a serialization race to another writer is run again.</summary>
     public T Write<T>(Func<DbConnection, DbTransaction, T> work)
@@ -28,11 +24,13 @@ public abstract class ServiceDatabase
         {
             try
             {
-                using var connection = OpenConnection();
-                using var transaction = BeginWrite(connection);
-                var result = work(connection, transaction);
-                transaction.Commit();
-                return result;
+                return OnWriteConnection(connection =>
+                {
+                    using var transaction = BeginWrite(connection);
+                    var result = work(connection, transaction);
+                    transaction.Commit();
+                    return result;
+                });
             }
             catch (DbException e) when (attempt < MaxWriteAttempts && IsTransientConflict(e))
             {
@@ -105,6 +103,16 @@ public abstract class ServiceDatabase
     protected const int MaxWriteAttempts = 8;
 
     protected static TimeSpan RetryPause(int attempt) => TimeSpan.FromMilliseconds(Random.Shared.Next(1, 5 * attempt));
+
+    /// <summary>Runs a read on a connection of its own: by default a new one from the pool, closed again afterwards.</summary>
+    protected virtual T OnReadConnection<T>(Func<DbConnection, T> work)
+    {
+        using var connection = OpenConnection();
+        return work(connection);
+    }
+
+    /// <summary>Runs one write transaction on a connection, the same way as a read unless a dialect keeps a writer of its own.</summary>
+    protected virtual T OnWriteConnection<T>(Func<DbConnection, T> work) => OnReadConnection(work);
 
     protected abstract DbTransaction BeginWrite(DbConnection connection);
 

@@ -2,13 +2,17 @@ using System.Data.Common;
 
 namespace Tarvex.Services.Storage;
 
-/// <summary>Parameterised command helpers; values always travel as parameters, never inside the SQL text.</summary>
+/// <summary>
+/// Parameterised command helpers; values always travel as parameters, never inside the SQL text.
+/// On a connection that keeps its prepared commands, the command is the kept one for this text.
+/// </summary>
 public static class SqlCommands
 {
     public static DbCommand Command(this DbConnection connection, string sql, DbTransaction? transaction, params (string Name, object? Value)[] parameters)
     {
-        var command = connection.CreateCommand();
-        command.CommandText = sql;
+        var command = connection is PreparedSqliteConnection prepared ? prepared.Lease(sql) : connection.CreateCommand();
+        if (command.CommandText != sql)
+            command.CommandText = sql;
         command.Transaction = transaction;
         Fill(command.Parameters, command.CreateParameter, parameters);
         return command;

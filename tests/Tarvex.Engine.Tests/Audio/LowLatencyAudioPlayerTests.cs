@@ -54,6 +54,19 @@ public class LowLatencyAudioPlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_slowed_section_reads_and_starts_in_song_time()
+    {
+        player.Initialize();
+        // Two clip seconds playing the song from 10 s at half speed: song 10 s to 11 s.
+        var sound = player.Load(clip, songOrigin: 10, rate: 0.5);
+        Assert.True(player.Play(0, sound, new LowLatencyPlayOptions(StartOffset: 10.25)));
+        test.Engine.Step(0.5);
+
+        Assert.True(player.TryGetPosition(0, out var position));
+        Assert.Equal(10.5, position, 9);
+    }
+
+    [Fact]
     public void A_looping_sound_wraps_and_an_unloaded_sound_stops_and_cannot_play()
     {
         player.Initialize();

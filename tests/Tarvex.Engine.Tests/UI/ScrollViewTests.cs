@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvex.Engine.Input;
 using Tarvex.Engine.UI;
 
 namespace Tarvex.Engine.Tests.UI;
@@ -21,6 +22,38 @@ public class ScrollViewTests
         }
         scene.Step();
         return (scroll, rows, clicks);
+    }
+
+    [Theory]
+    [InlineData(Key.Down)]
+    [InlineData(Key.Tab)]
+    public void Keyboard_focus_scrolls_the_list_so_the_focused_row_is_in_view(Key key)
+    {
+        using var scene = new UITestScene();
+        var (scroll, rows, clicks) = BuildList(scene);
+
+        for (var i = 0; i < 20; i++)
+        {
+            scene.Keys(key);
+            scene.Step();
+            Assert.Equal(rows[i], rows.Single(r => r.HasKeyFocus));
+            AssertInView(scroll, rows[i]);
+        }
+        Assert.True(scroll.Offset.Y > 1400f);
+        scene.Keys(Key.Enter);
+        Assert.Equal([19], clicks);
+
+        for (var i = 0; i < 19; i++) scene.Keys(Key.Up);
+        scene.Step();
+        Assert.True(rows[0].HasKeyFocus);
+        AssertInView(scroll, rows[0]);
+    }
+
+    private static void AssertInView(ScrollView scroll, Button row)
+    {
+        var view = scroll.Rect.Bounds;
+        Assert.InRange(row.Rect.Bounds.Top, view.Top - 0.01f, view.Bottom);
+        Assert.InRange(row.Rect.Bounds.Bottom, view.Top, view.Bottom + 0.01f);
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public static class GameplayRun
 
     /// <summary>Loads the gameplay scene on the stage for the chart and returns the run with every judgement as it comes.</summary>
     public static (GameplaySession Session, List<(int Lane, NoteJudgement J)> Judged) Start(GameStage stage, string chartName,
-        InstrumentMode instrument, DifficultyMode difficulty, double sectionSeconds, bool autoplay, Replay? replay = null)
+        InstrumentMode instrument, DifficultyMode difficulty, double sectionSeconds, bool autoplay, Replay? replay = null, PracticeSection? practice = null)
     {
         var song = new SongInformation(stage.Engine)
         {
@@ -38,7 +38,7 @@ public static class GameplayRun
             jsonAsset = new TextAsset(chartName, Encoding.UTF8.GetBytes(GeneratedCharts.All[chartName])),
             songAsset = ChartRig.SilentClip("Section", sectionSeconds),
         };
-        var session = new GameplaySession(song) { Autoplay = autoplay, QuitAtEnd = true, Replay = replay };
+        var session = new GameplaySession(song) { Autoplay = autoplay, QuitAtEnd = true, Replay = replay, Practice = practice };
         session.Attach(stage.Engine);
         SceneRegistry.RegisterAll(stage.Engine.Scenes);
         stage.Engine.Scenes.Load(GameplaySceneBuilder.SceneName);

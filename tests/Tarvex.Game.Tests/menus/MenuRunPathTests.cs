@@ -1,4 +1,6 @@
 using Tarvex.Content.Building;
+using Tarvex.Game.Hosting;
+using Tarvex.Game.Presentation;
 using Tarvex.Game.Scenes;
 using Tarvex.Game.Tests.Charts;
 using Tarvex.Game.Tests.Run;
@@ -94,6 +96,37 @@ public sealed class MenuRunPathTests : IDisposable
         var menu = game.Engine.Find<SongMenuButtons>(includeInactive: true)!;
         Assert.True(menu.SongLoadingPanel!.ActiveInHierarchy || game.Engine.Find<PlaybackModel>() is not null, "the press did nothing");
         FramesUntil(() => game.Engine.Find<PlaybackModel>() is not null && PlaybackModel.isPlaying);
+    }
+
+    [Fact]
+    public void Practice_from_the_choice_panel_loops_the_chosen_section_and_a_later_play_is_a_normal_run()
+    {
+        ClaimTheDailyReward();
+        Click("PLAY");
+        Click(SongTitle);
+        Click("NEXT");
+        Click("GUITAR");
+        game.Seconds(0.5);
+        Click("PRACTICE", within: "Instrument and difficulty");
+        var panel = game.Engine.Find<PracticePanel>()!;
+        FramesUntil(() => panel.KnowsTheSong);
+        Click("+", within: "Speed");
+        Click("+", within: "Start");
+        var chosen = panel.Section;
+        Click("START", within: "Practice");
+
+        FramesUntil(() => game.Engine.Find<PracticeLoop>() is not null);
+        var session = HostServices.Of(game.Engine).Session!;
+        Assert.Equal(chosen, session.Practice);
+        Assert.Equal(PracticePanel.DefaultRate + PracticeSection.RateStep, chosen.Rate, 9);
+        Assert.Equal(PracticePanel.DefaultSeconds - PracticePanel.EdgeStep, chosen.Seconds, 9);
+        FramesUntil(() => PlaybackModel.isPlaying);
+        Click("II");
+        Click("MENU", within: "Pause menu");
+        FramesUntil(() => game.Engine.Find<PlaybackModel>() is null);
+
+        StartTheSong();
+        Assert.Null(HostServices.Of(game.Engine).Session!.Practice);
     }
 
     private void FramesUntil(Func<bool> condition)

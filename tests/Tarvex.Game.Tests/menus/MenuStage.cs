@@ -48,7 +48,8 @@ public sealed class MenuStage : IDisposable
             Menu.songManager = Catalogue;
             Menu.songInfo = Song;
             Menu.PreviewAudioSource = Menu.AddComponent<AudioSource>();
-            ChoicePanelBuilder.Build(Engine, Menu.Transform, Menu, PowerupExchangeBuilder.Build(Engine, canvas.Transform, MenuIcons.Create(Engine), new EconomySettings()));
+            ChoicePanelBuilder.Build(Engine, Menu.Transform, Menu, PowerupExchangeBuilder.Build(Engine, canvas.Transform, MenuIcons.Create(Engine), new EconomySettings()),
+                new Tarvex.Game.Presentation.PracticeChoice());
             Menu.SongLoadingPanel = MenuDialogs.LoadingPanel(Engine, Menu.Transform);
             Menu.SongUnplayablePanel = MenuDialogs.SongUnplayable(Engine, Menu.Transform);
             Menu.AdConfirmationPanel = MenuDialogs.AdOffer(Engine, Menu.Transform);

@@ -37,6 +37,20 @@ public sealed class SongMenuTests : IDisposable
     }
 
     [Theory]
+    [InlineData(GameplayMode.SINGLE, true, 460f)]
+    [InlineData(GameplayMode.CHALLENGE, false, 760f)]
+    public void Practice_stands_beside_play_except_for_a_challenge_where_play_has_the_row(GameplayMode mode, bool practice, float playWidth)
+    {
+        Menu.SelectedGameplayMode = mode;
+        Menu.DifficultyPanel!.SetActive(true);
+        stage.Frames(2);
+
+        var buttons = Menu.DifficultyPanel.GetComponentsInChildren<Tarvex.Engine.UI.Button>(includeInactive: true);
+        Assert.Equal(practice, buttons.Single(b => b.SceneObject.Name == "Practice").SceneObject.ActiveSelf);
+        Assert.Equal(playWidth, buttons.Single(b => b.SceneObject.Name == "Play").Rect.SizeDelta.X);
+    }
+
+    [Theory]
     [InlineData(SongListMode.INDIE, "Ghi")]
     [InlineData(SongListMode.FEATURED, "Def")]
     [InlineData(SongListMode.STAR, "Abc")]

@@ -15,6 +15,9 @@ public sealed class SceneVisits : Component
     public SceneObject? BackOverlay { get; set; }
     public SongInformation? Song { get; set; }
 
+    /// <summary>The practice section chosen for the run being started, if it is a practice run.</summary>
+    public PracticeChoice? Practice { get; set; }
+
     /// <summary>The scenes visited from the menu, by name.</summary>
     public string GameplayScene { get; set; } = "";
     public string CalibrationScene { get; set; } = "";
@@ -50,7 +53,7 @@ public sealed class SceneVisits : Component
             if (MenuCanvas is { ActiveSelf: false } && Song is not null)
             {
                 runStarted = true;
-                new GameplaySession(Song).Attach(Engine);
+                new GameplaySession(Song) { Practice = Practice?.Take() }.Attach(Engine);
                 Visit(GameplayScene, offerBack: false);
             }
             return;

@@ -10,6 +10,8 @@ namespace Tarvex.Game.Presentation;
 public sealed class AutoPlayer : Component
 {
     private float[] lastTapped = [];
+    private float[] lastClock = [];
+    private const float ClockRestartSeconds = 1f;
 
     public IReadOnlyList<TapNoteController> Lanes { get; set; } = [];
     public LaneTapInput? Input { get; set; }
@@ -17,10 +19,14 @@ public sealed class AutoPlayer : Component
     protected override void OnLateUpdate()
     {
         if (Input is null) return;
-        if (lastTapped.Length != Lanes.Count) lastTapped = new float[Lanes.Count];
+        if (lastTapped.Length != Lanes.Count) (lastTapped, lastClock) = (new float[Lanes.Count], new float[Lanes.Count]);
         for (var i = 0; i < Lanes.Count; i++)
         {
             var lane = Lanes[i];
+            // A clock taken far back (a new count-in: a replay, a practice pass) brings the same notes
+            // again; the small steps back of the clock following the audio do not.
+            if (lane.playbackTime < lastClock[i] - ClockRestartSeconds) lastTapped[i] = float.MinValue;
+            lastClock[i] = lane.playbackTime;
             if (!lane.inPlayback || lane.isPaused || lane.upcomingNotes.Count == 0) continue;
             var due = lane.upcomingNotes.Peek();
             if (due <= 0 || due > lane.playbackTime || due <= lastTapped[i]) continue;

@@ -18,6 +18,9 @@ public sealed class GameplaySession
 
     public RunStatistics Statistics { get; } = new();
 
+    /// <summary>The section a practice run loops, or none for a normal run. A practice run settles nothing.</summary>
+    public PracticeSection? Practice { get; set; }
+
     /// <summary>A recorded run to play back instead of the player's taps (--replay, --verify).</summary>
     public Replay? Replay { get; set; }
 

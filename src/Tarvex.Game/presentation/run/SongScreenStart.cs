@@ -16,6 +16,9 @@ public sealed class SongScreenStart : Component
     public PlaybackModel? Model { get; set; }
     public bool QuitAtEnd { get; set; }
 
+    /// <summary>A practice run's section audio, which must be ready before the first count-in.</summary>
+    public PracticeAudio? Practice { get; set; }
+
     private const float ResultSeconds = 2.5f;
 
     protected override void OnStart()
@@ -47,7 +50,7 @@ public sealed class SongScreenStart : Component
 
     protected override void OnUpdate()
     {
-        if (Song is not { } song || !IsReadyToStart(song) || Button is null) return;
+        if (Song is not { } song || !IsReadyToStart(song) || Button is null || Practice is { IsReady: false }) return;
         // Handed over once; replays start from the button with the same assets.
         Enabled = false;
         SongButton.currentSong = song.song.BaseName;

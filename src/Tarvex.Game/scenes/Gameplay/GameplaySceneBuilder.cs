@@ -55,6 +55,7 @@ public static class GameplaySceneBuilder
         AddReplay(root.Transform, session, lanes, judgements, chart.Model, songScreen, judge);
         AddHitFeedback(engine, judgements, lanes[0]);
         AddRunCalibration(engine, session, songScreen.EndScreen.SceneObject);
+        if (session.Practice is { } practice) PracticeRunBuilder.Build(engine, practice, session, lanes, judgements, chart.Players, songScreen);
         input.Enabled = !session.Autoplay && session.Replay is null;
     }
 
@@ -91,7 +92,7 @@ public static class GameplaySceneBuilder
         guitar.MIDISystem = system;
         guitar.songManager = songManager;
         guitar.playbackModel = model;
-        return new ChartSide(model, songManager, parser, drums, guitar);
+        return new ChartSide(model, songManager, parser, drums, guitar, [system.gameTrackPlayer, system.guitarPlayer]);
     }
 
     private static JSON_MIDIPlayer AddPlayer(Transform parent, string name, string track, PlaybackModel model, SongInformation song, JSON_MIDIParser parser, AudioSource source)
@@ -260,8 +261,10 @@ public static class GameplaySceneBuilder
         return judge;
     }
 
+    // A practice run is neither recorded nor replayed: it settles nothing and its passes are no run.
     private static void AddReplay(Transform parent, GameplaySession session, TapNoteController[] lanes, JudgementStream judgements, PlaybackModel model, SongScreenParts songScreen, LaneJudge judge)
     {
+        if (session.Practice is not null) return;
         var obj = new SceneObject(parent.SceneObject.Engine, "Replay", parent);
         var recorder = obj.AddComponent<ReplayRecorder>();
         recorder.Session = session;
@@ -297,5 +300,6 @@ public static class GameplaySceneBuilder
         recorder.SongManager = chart.SongManager;
     }
 
-    private sealed record ChartSide(PlaybackModel Model, SongManager SongManager, JSON_MIDIParser Parser, DrumsGameController Drums, GuitarGameController Guitar);
+    private sealed record ChartSide(PlaybackModel Model, SongManager SongManager, JSON_MIDIParser Parser, DrumsGameController Drums, GuitarGameController Guitar,
+        JSON_MIDIPlayer[] Players);
 }

@@ -20,7 +20,9 @@ public static class SongScreenBuilder
         var engine = context.Engine;
         SongRunServices.Add(engine, context.Services);
         // None until the owned amounts are known: the start card caps the run's counts from the inventory.
-        var powerups = new PowerupsManager { numHealsAvailable = 0, numCombosAvailable = 0, Backend = context.Services?.Backend.DefaultContext };
+        // A practice run spends none.
+        var powerups = new PowerupsManager { numHealsAvailable = 0, numCombosAvailable = 0,
+            Backend = session.Practice is null ? context.Services?.Backend.DefaultContext : null };
         var starter = SongScreenMenus.AddStartCard(engine, song, ModeText(session));
         var startCanvas = RootOf(starter.SceneObject);
         startCanvas.AddComponent<PowerupSelector>().powerups = powerups;

@@ -9,14 +9,17 @@ namespace Tarvex.Game.Scenes.Menu;
 
 /// <summary>
 /// The instrument and difficulty panel over the song list: two choices of two, each option showing a
-/// lit look when chosen and a quiet one when not, then play and back.
+/// lit look when chosen and a quiet one when not, then play, practice and back.
 /// </summary>
 public static class ChoicePanelBuilder
 {
-    private static readonly Vector2 CardSize = new(960f, 1320f);
+    /// <summary>The card's size; the practice card opens over it at the same size.</summary>
+    internal static readonly Vector2 CardSize = new(960f, 1320f);
     private static readonly Vector2 OptionSize = new(400f, 220f);
+    private static readonly (Vector2 Position, Vector2 Size) PlayBeside = (new Vector2(-150f, 880f), new Vector2(460f, 170f));
+    private static readonly (Vector2 Position, Vector2 Size) PlayAlone = (new Vector2(0f, 880f), new Vector2(760f, 170f));
 
-    public static void Build(GameEngine engine, Transform parent, SongMenuButtons menu, MenuPanel powerupExchange)
+    public static void Build(GameEngine engine, Transform parent, SongMenuButtons menu, MenuPanel powerupExchange, PracticeChoice practice)
     {
         var panel = UIBuilder.Element(parent, "Instrument and difficulty");
         panel.Stretch();
@@ -35,17 +38,39 @@ public static class ChoicePanelBuilder
 
         OwnedPowerups(engine, card.Transform, menu, powerupExchange);
 
-        var play = UIBuilder.Button(card.Transform, "PLAY", menu.OnPlayClicked, GamePalette.HotLook, "Play");
-        play.Rect.Place(MenuLayout.Top, new Vector2(0f, 880f), new Vector2(760f, 170f));
+        var play = UIBuilder.Button(card.Transform, "PLAY", () =>
+        {
+            practice.Clear();
+            menu.OnPlayClicked();
+        }, GamePalette.HotLook, "Play");
+        play.Rect.Place(MenuLayout.Top, PlayBeside.Position, PlayBeside.Size);
         play.GetComponentInChildren<Label>(includeInactive: true)!.Font = GameFonts.Load(engine, GameFonts.Black);
         // The play button also carries the run's starter, which hides this whole menu when the run begins.
         menu.PlayButton = play.AddComponent<SongButton>();
         var back = UIBuilder.Button(card.Transform, "BACK", menu.OnBackClicked, GamePalette.SecondaryLook, "Back");
         back.IsCancel = true;
         back.Rect.Place(MenuLayout.Top, new Vector2(0f, 1090f), new Vector2(760f, 130f));
+        AddPractice(engine, panel.Transform, card.Transform, menu, practice, play.Rect);
         AddPlayNotice(engine, panel.Transform, menu);
         panel.SceneObject.SetActive(false);
         menu.DifficultyPanel = panel.SceneObject;
+    }
+
+    /// <summary>PRACTICE beside PLAY (not for a challenge), opening the practice card over this one.</summary>
+    private static void AddPractice(GameEngine engine, Transform panel, Transform card, SongMenuButtons menu, PracticeChoice practice, UIRect play)
+    {
+        var practicePanel = PracticePanelBuilder.Build(engine, panel, menu.songInfo, practice, menu.OnPlayClicked);
+        var button = UIBuilder.Button(card, "PRACTICE", () => practicePanel.SetActive(true), GamePalette.PrimaryLook, "Practice");
+        button.Rect.Place(MenuLayout.Top, new Vector2(240f, PlayBeside.Position.Y), new Vector2(280f, PlayBeside.Size.Y));
+        var label = button.GetComponentInChildren<Label>(includeInactive: true)!;
+        label.Font = GameFonts.Load(engine, GameFonts.Black);
+        label.Color = GamePalette.Background;
+        label.MaxSize = 44f;
+        var offer = card.SceneObject.AddComponent<PracticeOffer>();
+        offer.Offered = () => menu.SelectedGameplayMode != GameplayMode.CHALLENGE;
+        offer.Play = play;
+        offer.Practice = button.SceneObject;
+        (offer.PlayBeside, offer.PlayAlone) = (PlayBeside, PlayAlone);
     }
 
     /// <summary>Under the card: why PLAY did not start the song, when it cannot.</summary>
@@ -97,7 +122,7 @@ public static class ChoicePanelBuilder
         return amount;
     }
 
-    private static void Heading(GameEngine engine, Transform card, string text, float top) =>
+    internal static void Heading(GameEngine engine, Transform card, string text, float top) =>
         SongScreenStyle.Text(engine, card, text, GamePalette.SmallSize, GamePalette.TextDim, GameFonts.Bold, text)
             .Rect.Place(MenuLayout.Top, new Vector2(0f, top), new Vector2(860f, 50f));
 

@@ -93,7 +93,8 @@ public static class MobileSceneBuilder
         menu.gameplayBG = background;
         menu.PreviewAudioSource = menu.AddComponent<AudioSource>();
         menu.PreviewAudioSource.Group = AudioBuses.Preview(engine);
-        ChoicePanelBuilder.Build(engine, menu.Transform, menu, powerupExchange);
+        var practice = new PracticeChoice();
+        ChoicePanelBuilder.Build(engine, menu.Transform, menu, powerupExchange, practice);
         menu.SongLoadingPanel = MenuDialogs.LoadingPanel(engine, menu.Transform);
         menu.SongUnplayablePanel = MenuDialogs.SongUnplayable(engine, menu.Transform);
         menu.AdConfirmationPanel = MenuDialogs.AdOffer(engine, menu.Transform);
@@ -116,6 +117,7 @@ public static class MobileSceneBuilder
         visits.MenuCanvas = canvas.SceneObject;
         visits.MenuRoots = [backdrop];
         visits.Song = song;
+        visits.Practice = practice;
         visits.GameplayScene = SceneRegistry.Gameplay;
         visits.CalibrationScene = SceneRegistry.Calibration;
         visits.ReturnPanel = menu.songSelectPanel;

@@ -1,6 +1,7 @@
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Input;
 using Tarvex.Engine.UI;
+using Tarvex.Game.Hosting;
 using Tarvex.Game.Presentation;
 using Tarvex.Game.Scenes;
 using Tarvex.Game.Scenes.Menu;
@@ -67,6 +68,47 @@ public sealed class KeyboardMenuTests : IDisposable
     }
 
     private string FocusName => UI.KeyFocus?.SceneObject.Name ?? "(none)";
+
+    // The headless host's own input device, its scripted pad, in place of the keys.
+    private ScriptedGamepad UsePad()
+    {
+        game.Host.Devices.Attach(game.Engine);
+        return ((HeadlessDevices)game.Host.Devices).Gamepad;
+    }
+
+    private void Push(ScriptedGamepad pad, PadButton button)
+    {
+        pad.Hold(button);
+        game.Host.RunFrame();
+        pad.Let(button);
+        game.Host.RunFrame();
+    }
+
+    private void TiltRight(ScriptedGamepad pad)
+    {
+        pad.StickX = 1f;
+        game.Host.RunFrame();
+        pad.StickX = 0f;
+        game.Host.RunFrame();
+    }
+
+    [Fact]
+    public void The_gamepad_moves_the_focus_with_the_dpad_and_the_stick_chooses_with_A_and_goes_back_with_B()
+    {
+        var pad = UsePad();
+        for (var i = 0; i < 20 && FocusName != "SETTINGS"; i++) Push(pad, PadButton.DPadDown);
+        Assert.Equal("SETTINGS", FocusName);
+
+        Push(pad, PadButton.A);
+        Assert.True(Settings.SceneObject.ActiveSelf);
+        TiltRight(pad);
+        Assert.Equal("AUDIO tab", FocusName);
+        TiltRight(pad);
+        Assert.Equal("CONTROLS tab", FocusName);
+
+        Push(pad, PadButton.B);
+        Assert.False(Settings.SceneObject.ActiveSelf);
+    }
 
     [Fact]
     public void Tab_walks_the_home_entries_in_order_and_Enter_opens_settings_where_Escape_goes_back()

@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using Tarvex.Benchmarks.Server;
+
+namespace Tarvex.Benchmarks.Services;
+
+/// <summary>
+/// Leaderboard and currency writes through the services against raw SQLite writing the same rows
+/// with the same durability. The cases take turns in short blocks, so a machine whose load changes
+/// during the run weighs on all of them alike; each write is timed on its own, and the process's
+/// CPU time per write is counted per block.
+/// </summary>
+public static class ServiceWriteHarness
+{
+    public const string Name = "service-writes";
+
+    private const int Rounds = 40;
+    private const int WritesPerBlock = 50;
+    private const int WarmUpWrites = 300;
+
+    public static int Run()
+    {
+        using var cases = new ServiceWriteCases();
+        (string Name, string? Reference, Action Write)[] table =
+        [
+            ("raw leaderboard write", null, cases.RawLeaderboardWrite),
+            ("raw leaves only", "raw leaderboard write", cases.RawLeaderboardLeavesOnly),
+            ("services leaderboard write", "raw leaderboard write", cases.ServicesLeaderboardWrite),
+            ("  through the client", "raw leaderboard write", cases.ServicesLeaderboardWriteThroughClient),
+            ("raw currency credit", null, cases.RawCurrencyCredit),
+            ("services currency credit", "raw currency credit", cases.ServicesCurrencyCredit),
+        ];
+        foreach (var (_, _, write) in table)
+            for (var i = 0; i < WarmUpWrites; i++)
+                write();
+
+        var times = table.Select(_ => new List<double>()).ToArray();
+        var cpu = new double[table.Length];
+        for (var round = 0; round < Rounds; round++)
+            for (var turn = 0; turn < table.Length; turn++)
+            {
+                var c = (turn + round) % table.Length;
+                var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+                for (var i = 0; i < WritesPerBlock; i++)
+                {
+                    var start = Stopwatch.GetTimestamp();
+                    table[c].Write();
+                    times[c].Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
+                }
+                cpu[c] += (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMicroseconds;
+            }
+
+        Console.WriteLine($"{Rounds * WritesPerBlock:N0} writes per case, WAL with synchronous FULL, load average {LoadAverage()}:");
+        Console.WriteLine($"  {"case",-28} {"p50 us",8} {"p99 us",8} {"mean us",8} {"cpu us",8}   ratio of p50 / mean / cpu to raw");
+        for (var c = 0; c < table.Length; c++)
+        {
+            var (name, reference, _) = table[c];
+            var line = $"  {name,-28} {ServerHarness.Percentile(times[c], 50),8:0} {ServerHarness.Percentile(times[c], 99),8:0} {times[c].Average(),8:0} {cpu[c] / times[c].Count,8:0}";
+            if (reference is not null)
+            {
+                var r = Array.FindIndex(table, row => row.Name == reference);
+                line += $"   {ServerHarness.Percentile(times[c], 50) / ServerHarness.Percentile(times[r], 50):0.00} / {times[c].Average() / times[r].Average():0.00} / {cpu[c] / cpu[r]:0.00}";
+            }
+            Console.WriteLine(line);
+        }
+        Console.WriteLine("  (target: the services' writes within 1.3x of raw)");
+        return 0;
+    }
+
+    private static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
+}
