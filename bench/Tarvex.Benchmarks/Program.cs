@@ -7,7 +7,7 @@ using Tarvex.Benchmarks.Window;
 
 // Run with: dotnet run -c Release --project bench/Tarvex.Benchmarks -- [--filter *Name*]
 // Named harnesses that measure against the wall clock run directly: -- audio-clock, -- gameplay-autoplay [--realtime], -- server,
-// -- window-startup-memory, -- gameplay-window [--fps 30,60] (a scripted player in the window under Xvfb), -- service-writes
+// -- window-startup-memory, -- gameplay-window [--fps 30,60] (a scripted player in the window under Xvfb), -- service-writes, -- run-verify
 // The window against a bare Raylib-cs window: -- window-frame [ROUNDS]
 // Screenshots compare with: -- ssim BEFORE AFTER (PNG files, or folders of PNGs with the same names)
 if (args is [AudioClockHarness.Name, ..]) return AudioClockHarness.Run();
@@ -20,6 +20,7 @@ if (args is [ServerHarness.Name, ..]) return ServerHarness.Run();
 if (args is [WindowStartupMemoryHarness.Name, ..]) return WindowStartupMemoryHarness.Run();
 if (args is [WindowPlayerHarness.Name, .. var windowArgs]) return WindowPlayerHarness.Run(windowArgs);
 if (args is [ServiceWriteHarness.Name, ..]) return ServiceWriteHarness.Run();
+if (args is [VerificationHarness.Name, ..]) return VerificationHarness.Run();
 if (args is [AutoplayHarness.Name, .. var rest]) return AutoplayHarness.Run(realTime: rest.Contains("--realtime"));
 BenchmarkSwitcher.FromAssembly(typeof(AudioClockHarness).Assembly).Run(args);
 return 0;

@@ -134,6 +134,7 @@ public static class DesktopProgram
     /// <summary>The one way the program runs: headless and window differ only in the devices the host gets.</summary>
     private static int RunGame(DesktopOptions options)
     {
+        if (options.Verify && !ReplayVerification.IsFromFiles(options.ReplayPath!)) return ReplayVerification.Run(options.ReplayPath!, options.FrameRate);
         // Account options alone need no window.
         IHostDevices devices = options.Headless || options.OnlyAccountActions || options.Mailbox
             ? new HeadlessDevices()

@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Tarvex.Game.Hosting;
 using Tarvex.Server.Endpoints;
 using Tarvex.Server.Listeners;
 using Tarvex.Services;
@@ -10,7 +11,8 @@ namespace Tarvex.Server;
 /// <summary>
 /// The online services for many players: stateless processes in front of one PostgreSQL. Settings
 /// come from appsettings.json, TARVEX_* environment variables and the command line
-/// (--database "Host=...;Database=...;Username=...", --urls http://127.0.0.1:5180).
+/// (--database "Host=...;Database=...;Username=...", --urls http://127.0.0.1:5180, --content DIR[:DIR]
+/// for the songs that submitted runs are verified on, by default the game's own content folders).
 /// </summary>
 public static class ServerHost
 {
@@ -49,7 +51,7 @@ public static class ServerHost
         {
             DatabaseCreation.EnsureExists(connectionString);
             database = new PostgresServiceDatabase(connectionString);
-            services = new ServerServices(database, settings, TimeProvider.System, signInsPerMinute);
+            services = new ServerServices(database, settings, TimeProvider.System, signInsPerMinute, new HeadlessRunVerifier(ContentFolders(builder.Configuration["Content"])));
         }
         catch (Exception e) when (e is Npgsql.NpgsqlException or InvalidOperationException or ArgumentException)
         {
@@ -70,10 +72,17 @@ public static class ServerHost
         app.MapDatabase();
         app.MapBackend();
         app.MapReporting();
+        app.MapRuns();
         app.Lifetime.ApplicationStarted.Register(() =>
             app.Logger.LogInformation("Tarvex server listening on {Urls}", string.Join(", ", app.Urls)));
         app.Run();
         database.Dispose();
         return 0;
     }
+
+    // As the game lists them: generated media first, then the authored content with the song catalogue.
+    private static IReadOnlyList<string> ContentFolders(string? configured) =>
+        string.IsNullOrWhiteSpace(configured)
+            ? ContentRoots.Resolve()
+            : configured.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(Path.GetFullPath).ToArray();
 }

@@ -8,6 +8,7 @@ using Tarvex.Services.Crash;
 using Tarvex.Services.Database;
 using Tarvex.Services.Database.Rules;
 using Tarvex.Services.Economy;
+using Tarvex.Services.Results;
 using Tarvex.Services.RewardsStore;
 using Tarvex.Services.Storage;
 
@@ -19,7 +20,7 @@ namespace Tarvex.Server;
 /// </summary>
 public sealed class ServerServices
 {
-    public ServerServices(ServiceDatabase database, ServiceSettings settings, TimeProvider clock, int signInsPerMinute)
+    public ServerServices(ServiceDatabase database, ServiceSettings settings, TimeProvider clock, int signInsPerMinute, IRunVerifier? runVerifier = null)
     {
         Database = database;
         Clock = clock;
@@ -41,6 +42,7 @@ public sealed class ServerServices
         Tournaments = new EmbeddedTournamentService(database, Content, () => throw new InvalidOperationException("The server names the player."), clock);
         Sessions = new SessionStore(database, clock, TimeSpan.FromDays(30));
         SignIns = new SignInThrottle(database, clock, signInsPerMinute, TimeSpan.FromMinutes(1));
+        RunResults = new RunResultService(runVerifier ?? UnavailableRunVerifier.Instance, Tree, Exchange);
     }
 
     public ServiceDatabase Database { get; }
@@ -62,4 +64,7 @@ public sealed class ServerServices
     public EmbeddedTournamentService Tournaments { get; }
     public SessionStore Sessions { get; }
     public SignInThrottle SignIns { get; }
+
+    /// <summary>Finished runs: verified with the game's judgement before their scores are written and their rewards credited.</summary>
+    public RunResultService RunResults { get; }
 }

@@ -9,6 +9,7 @@ using Tarvex.Services.Economy;
 using Tarvex.Services.GameServices;
 using Tarvex.Services.Mail;
 using Tarvex.Services.Messaging;
+using Tarvex.Services.Results;
 using Tarvex.Services.RewardsStore;
 using Tarvex.Services.Storage;
 
@@ -60,6 +61,8 @@ public sealed class EmbeddedServices : IOnlineServices, IDisposable
         CrashReporting = new FolderCrashReporting(dataFolder, options.AppVersion);
         Analytics = new LocalAnalytics(file, clock, log);
         GameServices = new LocalGameServices();
+        RunResults = new EmbeddedRunResults(new RunResultService(options.RunVerifier ?? UnavailableRunVerifier.Instance, Tree, exchange),
+            () => auth.CurrentUser?.UserId, () => context.IsInitialized ? context.PlayerId : null);
     }
 
     public string DataFolderPath { get; }
@@ -76,6 +79,7 @@ public sealed class EmbeddedServices : IOnlineServices, IDisposable
     public ICrashReporting CrashReporting { get; }
     public IAnalytics Analytics { get; }
     public IGameServices GameServices { get; }
+    public IRunResults RunResults { get; }
     public EconomySettings Economy => Settings.Economy;
 
     /// <summary>Publishing content items (such as the "TournamentData" of a tournament) is done here.</summary>

@@ -22,4 +22,7 @@ public sealed class EmbeddedServicesOptions
     public IMailSender? MailSender { get; init; }
 
     public string AppVersion { get; init; } = "dev";
+
+    /// <summary>The game's judgement, which run submissions are re-simulated with; without it every run is refused.</summary>
+    public Results.IRunVerifier? RunVerifier { get; init; }
 }

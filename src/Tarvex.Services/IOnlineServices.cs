@@ -6,6 +6,7 @@ using Tarvex.Services.Crash;
 using Tarvex.Services.Database;
 using Tarvex.Services.GameServices;
 using Tarvex.Services.Messaging;
+using Tarvex.Services.Results;
 using Tarvex.Services.RewardsStore;
 
 namespace Tarvex.Services;
@@ -22,6 +23,9 @@ public interface IOnlineServices
     ICrashReporting CrashReporting { get; }
     IAnalytics Analytics { get; }
     IGameServices GameServices { get; }
+
+    /// <summary>Finished runs, verified from their replays before anything is written or credited.</summary>
+    IRunResults RunResults { get; }
 
     /// <summary>The prices and rewards the currency service applies, for the screens that show them.</summary>
     EconomySettings Economy { get; }

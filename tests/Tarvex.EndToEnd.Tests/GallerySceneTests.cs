@@ -1,3 +1,4 @@
+using Tarvex.Game.Hosting;
 using Tarvex.Desktop;
 using Tarvex.Engine;
 using Tarvex.Engine.Audio;

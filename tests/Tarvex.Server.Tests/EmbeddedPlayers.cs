@@ -8,7 +8,12 @@ public sealed class EmbeddedPlayers : ServicePlayers
     private readonly string shared = Path.Combine(Path.GetTempPath(), "tarvex-contract-shared-" + Guid.NewGuid().ToString("N"));
 
     protected override IOnlineServices Open(string playerFolder) =>
-        EmbeddedServices.Open(shared, new EmbeddedServicesOptions { Settings = new ServiceSettings { PasswordHashIterations = 1_000 }, HouseAdCards = Player.AdCards });
+        EmbeddedServices.Open(shared, new EmbeddedServicesOptions
+        {
+            Settings = new ServiceSettings { PasswordHashIterations = 1_000 },
+            HouseAdCards = Player.AdCards,
+            RunVerifier = new Tarvex.Game.Hosting.HeadlessRunVerifier(Tarvex.Game.Hosting.ContentRoots.Resolve()),
+        });
 
     protected override Services.Storage.ServiceDatabase OpenSharedDatabase() =>
         new Services.Storage.SqliteServiceDatabase(Path.Combine(shared, Services.Storage.ServiceDatabase.FileName));

@@ -13,6 +13,9 @@ public sealed class GameClient : IDisposable
 
     public static readonly SongDefinition Song = new() { BaseName = "NeonRun", SongDisplayName = "Neon Run", ArtistDisplayName = "The Tarvex Band" };
 
+    /// <summary>The song of the recorded runs, whose replays the server verifies.</summary>
+    public static readonly SongDefinition RecordedSong = new() { BaseName = RecordedRun.Song, SongDisplayName = "Paper Lanterns", ArtistDisplayName = "The Tarvex Band" };
+
     private readonly string folder = Directory.CreateTempSubdirectory("tarvex-game-client-").FullName;
 
     public GameClient(Uri server)
@@ -22,7 +25,7 @@ public sealed class GameClient : IDisposable
         Database = new SceneObject(Engine, "Data store").AddComponent<Database>();
         Database.songManager = new PlayableSongs
         {
-            songCategories = [new SongCategory { categoryName = "PLAYLIST", categoryList = new SongList { Songs = [Song] } }],
+            songCategories = [new SongCategory { categoryName = "PLAYLIST", categoryList = new SongList { Songs = [Song, RecordedSong] } }],
         };
         Database.authService = Services.Auth;
         Database.realtimeDatabase = Services.Database;

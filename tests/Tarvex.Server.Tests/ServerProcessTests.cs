@@ -22,7 +22,9 @@ public sealed class ServerProcessTests : IDisposable
         var second = Track(new ServerProcess(database));
         var writer = await Player(first.Url);
         var watchers = new[] { await Player(first.Url), await Player(second.Url) };
-        var path = $"Leaderboards/TwoHG/{writer.Uid}/score";
+        // A match record: any player reads it, its challenger writes it.
+        var match = $"Matches/two{Guid.NewGuid():N}";
+        var path = match + "/MatchStartTimeTicks";
         var seen = watchers.Select(_ => new TaskCompletionSource<long>(TaskCreationOptions.RunContinuationsAsynchronously)).ToArray();
         var ready = watchers.Select(_ => new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)).ToArray();
         for (var i = 0; i < watchers.Length; i++)
@@ -37,8 +39,8 @@ public sealed class ServerProcessTests : IDisposable
         }
         await Task.WhenAll(ready.Select(r => r.Task)).WaitAsync(Patience);
 
-        await writer.Services.Database.GetReference($"Leaderboards/TwoHG/{writer.Uid}")
-            .SetRawJsonValueAsync("""{"userID":"W","score":4200,"isVerified":false}""").WaitAsync(Patience);
+        await writer.Services.Database.GetReference(match)
+            .SetRawJsonValueAsync($$"""{"ChallengingUserID":"{{writer.Uid}}","ReceivingUserID":"","MatchStartTimeTicks":4200}""").WaitAsync(Patience);
 
         var scores = await Task.WhenAll(seen.Select(s => s.Task)).WaitAsync(Patience);
         Assert.Equal(new[] { 4200L, 4200L }, scores);

@@ -46,14 +46,16 @@ public abstract class ServiceContractTests<TPlayers>(TPlayers players) : IClassF
     }
 
     [SkippableFact]
-    public async Task Out_of_range_leaderboard_records_are_invalid_data()
+    public async Task A_leaderboard_record_written_by_a_client_is_refused_and_nothing_stored()
     {
         var alice = await players.NewPlayer();
 
+        // Entries come from verified runs; the value limits on them are the services' own (see the value-limit tests).
         var error = await Assert.ThrowsAsync<DatabaseException>(() => alice.Services.Database.GetReference($"Leaderboards/ContractHG/{alice.Uid}")
             .SetRawJsonValueAsync("""{"userID":"Alice","score":1e308,"isVerified":false}""").WaitAsync(Patience));
 
-        Assert.Equal(DatabaseErrorCode.InvalidData, error.Code);
+        Assert.Equal(DatabaseErrorCode.PermissionDenied, error.Code);
+        Assert.False((await alice.Services.Database.GetReference($"Leaderboards/ContractHG/{alice.Uid}").GetValueAsync().WaitAsync(Patience)).Exists);
     }
 
     [SkippableFact]
@@ -66,8 +68,7 @@ public abstract class ServiceContractTests<TPlayers>(TPlayers players) : IClassF
         {
             var player = await players.NewPlayer();
             writers.Add(player);
-            await player.Services.Database.GetReference($"Leaderboards/{board}/{player.Uid}")
-                .SetRawJsonValueAsync($$"""{"userID":"P{{score}}","score":{{score}},"isVerified":false}""").WaitAsync(Patience);
+            players.Seed($"Leaderboards/{board}/{player.Uid}", $$"""{"userID":"P{{score}}","score":{{score}},"isVerified":false}""");
         }
 
         var top = await writers[0].Services.Database.GetReference("Leaderboards/" + board).OrderByChild("score").LimitToLast(2).GetValueAsync().WaitAsync(Patience);
@@ -85,8 +86,7 @@ public abstract class ServiceContractTests<TPlayers>(TPlayers players) : IClassF
         {
             var player = await players.NewPlayer();
             writers.Add((player, score));
-            await player.Services.Database.GetReference($"Leaderboards/{board}/{player.Uid}")
-                .SetRawJsonValueAsync($$"""{"userID":"P{{score}}","score":{{score}},"isVerified":false}""").WaitAsync(Patience);
+            players.Seed($"Leaderboards/{board}/{player.Uid}", $$"""{"userID":"P{{score}}","score":{{score}},"isVerified":false}""");
         }
         var byScore = writers[0].Player.Services.Database.GetReference("Leaderboards/" + board).OrderByChild("score");
 
@@ -131,7 +131,9 @@ public abstract class ServiceContractTests<TPlayers>(TPlayers players) : IClassF
     {
         var alice = await players.NewPlayer();
         var bob = await players.NewPlayer();
-        var path = $"Leaderboards/Listen{Guid.NewGuid():N}HG/{alice.Uid}/score";
+        // A match record: any player reads it, its challenger writes it.
+        var match = $"Matches/listen{Guid.NewGuid():N}";
+        var path = match + "/MatchStartTimeTicks";
         var seen = new TaskCompletionSource<long>(TaskCreationOptions.RunContinuationsAsynchronously);
         var first = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         EventHandler<ValueChangedEventArgs> handler = (_, e) =>
@@ -143,7 +145,8 @@ public abstract class ServiceContractTests<TPlayers>(TPlayers players) : IClassF
         bob.Services.Database.GetReference(path).ValueChanged += handler;
         await first.Task.WaitAsync(Patience);
 
-        await alice.Services.Database.GetReference(path.Replace("/score", "")).SetRawJsonValueAsync("""{"userID":"A","score":700,"isVerified":false}""").WaitAsync(Patience);
+        await alice.Services.Database.GetReference(match)
+            .SetRawJsonValueAsync($$"""{"ChallengingUserID":"{{alice.Uid}}","ReceivingUserID":"","MatchStartTimeTicks":700}""").WaitAsync(Patience);
 
         Assert.Equal(700, await seen.Task.WaitAsync(Patience));
         bob.Services.Database.GetReference(path).ValueChanged -= handler;

@@ -35,6 +35,22 @@ public abstract class ServicePlayers : IDisposable
         }
     }
 
+    /// <summary>Writes <paramref name="json"/> at <paramref name="path"/> as the services themselves do (leaderboard entries come from verified runs).</summary>
+    public void Seed(string path, string json)
+    {
+        var database = OpenSharedDatabase();
+        try
+        {
+            new Services.Database.JsonTreeStore(database).Apply(
+                new Services.Database.WriteRequest(null, [(Services.Database.DatabasePath.Parse(path), Services.Database.JsonValues.FromRawJson(json))]),
+                Services.Database.Rules.VerifiedResultRules.Instance);
+        }
+        finally
+        {
+            (database as IDisposable)?.Dispose();
+        }
+    }
+
     protected abstract Services.Storage.ServiceDatabase OpenSharedDatabase();
 
     public virtual void Dispose()

@@ -1,3 +1,4 @@
+using Tarvex.Services.Results;
 using Tarvex.Testing;
 
 namespace Tarvex.Server.Tests;
@@ -12,30 +13,33 @@ public sealed class TwoGamesTests : IDisposable
     {
         var (first, second) = await TwoGames();
 
-        await first.Database.CheckAndSubmitScore("NeonRunHG", 1234).WaitAsync(GameClient.Patience);
+        var sent = await first.Services.RunResults.SubmitRunAsync(new RunSubmission(RecordedRun.Genuine, "First", null, ToLeaderboard: true)).WaitAsync(GameClient.Patience * 4);
         var board = new TaskCompletionSource<List<LeaderboardEntry>>(TaskCreationOptions.RunContinuationsAsynchronously);
-        await second.Database.GetTopLeaderboardEntriesAsync("NeonRunHG", 20, board.SetResult).WaitAsync(GameClient.Patience);
+        await second.Database.GetTopLeaderboardEntriesAsync(RecordedRun.Song + "EG", 20, board.SetResult).WaitAsync(GameClient.Patience);
 
+        Assert.True(sent.Accepted, sent.Refusal);
         var entry = Assert.Single(await board.Task.WaitAsync(GameClient.Patience));
-        Assert.Equal(1234f, entry.score);
+        Assert.Equal(RecordedRun.Score, entry.score);
     }
 
     [SkippableFact]
     public async Task A_challenge_between_the_two_ends_in_both_mailboxes()
     {
         var (challenger, receiver) = await TwoGames();
-        var id = challenger.Database.StartMatch(DifficultyMode.HARD, InstrumentMode.GUITAR, GameClient.Song)!;
+        var id = challenger.Database.StartMatch(DifficultyMode.HARD, InstrumentMode.GUITAR, GameClient.RecordedSong)!;
         await challenger.Services.Database.GetReference($"Users/{challenger.Uid}/Matches/{id}").GetValueAsync().WaitAsync(GameClient.Patience);
         var user = receiver.Services.Auth.CurrentUser!;
 
         Assert.True(await receiver.Database.JoinMatch(id, "HG", new UserDBInfo(user.UserId, user.DisplayName, user.IsAnonymous)).WaitAsync(GameClient.Patience));
-        await challenger.Database.SubmitScoreToMatch(1500, id).WaitAsync(GameClient.Patience);
-        await receiver.Database.SubmitScoreToMatch(900, id).WaitAsync(GameClient.Patience);
+        // The challenger's run is verified by the server; the receiver leaves the match unplayed, scored 0.
+        var played = await challenger.Services.RunResults.SubmitRunAsync(new RunSubmission(RecordedRun.Challenge, "Challenger", id, ToLeaderboard: false)).WaitAsync(GameClient.Patience * 4);
+        await receiver.Database.SubmitScoreToMatch(0, id).WaitAsync(GameClient.Patience);
 
+        Assert.True(played.Accepted, played.Refusal);
         var challengers = Assert.Single(await challenger.Inbox())!;
         var receivers = Assert.Single(await receiver.Inbox())!;
-        Assert.Equal((1500, 900), (challengers.userScore, challengers.opponentScore));
-        Assert.Equal((900, 1500), (receivers.userScore, receivers.opponentScore));
+        Assert.Equal((RecordedRun.ChallengeScore, 0), (challengers.userScore, challengers.opponentScore));
+        Assert.Equal((0, RecordedRun.ChallengeScore), (receivers.userScore, receivers.opponentScore));
     }
 
     private async Task<(GameClient First, GameClient Second)> TwoGames()

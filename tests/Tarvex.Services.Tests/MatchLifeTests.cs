@@ -12,6 +12,8 @@ public class MatchLifeTests
         var alice = tree.As("alice");
         var bob = tree.As("bob");
         var carol = tree.As("carol");
+        // Scores come from verified runs: the services write them, past the players' rules.
+        var results = new RealtimeDatabaseClient(tree.Store, Tarvex.Services.Database.Rules.VerifiedResultRules.Instance, () => "services", NullServiceLog.Instance);
 
         // The challenger creates the match, lists it in the pool and writes her inbox entry.
         var match = alice.GetReference("Matches").Push();
@@ -19,8 +21,9 @@ public class MatchLifeTests
         await match.SetRawJsonValueAsync(MatchJson("alice", "Alice"));
         await alice.GetReference($"Unfulfilled/HG/{id}").SetRawJsonValueAsync("""{"ChallengingUserID":"alice"}""");
         await alice.GetReference($"Users/alice/Matches/{id}").SetRawJsonValueAsync(InboxJson(id, "Alice", ""));
-        await alice.GetReference($"Matches/{id}/ChallengingUserScore").SetValueAsync(1200);
-        await alice.GetReference($"Users/alice/Matches/{id}/userScore").SetValueAsync(1200);
+        await Assert.ThrowsAsync<DatabaseException>(() => alice.GetReference($"Matches/{id}/ChallengingUserScore").SetValueAsync(1200));
+        await results.GetReference($"Matches/{id}/ChallengingUserScore").SetValueAsync(1200);
+        await results.GetReference($"Users/alice/Matches/{id}/userScore").SetValueAsync(1200);
 
         // The receiver finds it, takes it out of the pool and joins.
         var pool = await bob.GetReference("Unfulfilled/HG").OrderByKey().LimitToFirst(10).GetValueAsync();
@@ -37,9 +40,9 @@ public class MatchLifeTests
 
         // Another player joins and scores; both inboxes get each other's score.
         await Join(carol, "carol", "Carol", id);
-        await carol.GetReference($"Matches/{id}/ReceivingUserScore").SetValueAsync(900);
-        await carol.GetReference($"Users/alice/Matches/{id}/opponentScore").SetValueAsync(900);
-        await carol.GetReference($"Users/carol/Matches/{id}/userScore").SetValueAsync(900);
+        await results.GetReference($"Matches/{id}/ReceivingUserScore").SetValueAsync(900);
+        await results.GetReference($"Users/alice/Matches/{id}/opponentScore").SetValueAsync(900);
+        await results.GetReference($"Users/carol/Matches/{id}/userScore").SetValueAsync(900);
 
         // The challenger's mailbox ends it: the match with the receiver's entry in one write, then her own entry.
         await alice.RootReference.UpdateChildrenAsync(new Dictionary<string, object?>

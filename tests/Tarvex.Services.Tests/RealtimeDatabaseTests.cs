@@ -13,13 +13,13 @@ public class RealtimeDatabaseTests
 
         await user.Child("DisplayName").SetValueAsync("Alice");
         await user.Child("Matches/m1").SetRawJsonValueAsync("""{"userScore":-1,"clientRead":false,"songName":"Neon","list":[1,2]}""");
-        await user.Child("Matches/m1").UpdateChildrenAsync(new Dictionary<string, object?> { ["userScore"] = 1200, ["clientRead"] = true });
+        await user.Child("Matches/m1").UpdateChildrenAsync(new Dictionary<string, object?> { ["matchJoinTimeTicks"] = 1200, ["clientRead"] = true });
         await user.Child("UnlockedFeatured/Neon").SetValueAsync(true);
         await user.Child("UnlockedFeatured/Neon").RemoveValueAsync();
 
         var snapshot = await user.GetValueAsync().Within();
         Assert.Equal("Alice", snapshot.Child("DisplayName").Value);
-        Assert.Equal(1200L, snapshot.Child("Matches/m1/userScore").Value);
+        Assert.Equal(1200L, snapshot.Child("Matches/m1/matchJoinTimeTicks").Value);
         Assert.Equal(true, snapshot.Child("Matches/m1/clientRead").Value);
         Assert.Equal(2L, snapshot.Child("Matches/m1/list/1").Value);
         Assert.False(snapshot.HasChild("UnlockedFeatured"));

@@ -84,7 +84,7 @@ public class ServiceValueLimitsTests
     {
         using var tree = new TreeOnDisk();
 
-        var error = await Assert.ThrowsAsync<DatabaseException>(() => tree.As("alice").GetReference(path).SetRawJsonValueAsync(json));
+        var error = await Assert.ThrowsAsync<DatabaseException>(() => Writer(tree, path).GetReference(path).SetRawJsonValueAsync(json));
 
         Assert.Equal(DatabaseErrorCode.InvalidData, error.Code);
         Assert.False((await tree.Operator().RootReference.GetValueAsync().Within()).Exists);
@@ -122,6 +122,12 @@ public class ServiceValueLimitsTests
         using var tree = new TreeOnDisk();
         var record = $$"""{"userID":"{{new string('a', ServiceValueLimits.MaxNameLength)}}","score":{{ServiceValueLimits.MaxScore}},"isVerified":false}""";
 
-        await tree.As("alice").GetReference("Leaderboards/SongHG/alice").SetRawJsonValueAsync(record).Within();
+        await Writer(tree, "Leaderboards/SongHG/alice").GetReference("Leaderboards/SongHG/alice").SetRawJsonValueAsync(record).Within();
     }
+
+    // Leaderboard entries and scores are written by the services from verified runs, within the same limits.
+    private static RealtimeDatabaseClient Writer(TreeOnDisk tree, string path) =>
+        path.StartsWith("Leaderboards/", StringComparison.Ordinal) || path.StartsWith("Matches/", StringComparison.Ordinal) || path.EndsWith("Score", StringComparison.Ordinal)
+            ? new RealtimeDatabaseClient(tree.Store, Tarvex.Services.Database.Rules.VerifiedResultRules.Instance, () => "alice", NullServiceLog.Instance)
+            : tree.As("alice");
 }

@@ -68,19 +68,9 @@ public static class AutoplayHarness
         try
         {
             var reportPath = Path.Combine(data, "report.json");
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            start.ArgumentList.Add(program);
-            foreach (var arg in (string[])["--headless", "--play", song, "--instrument", instrument, "--difficulty", difficulty, "--autoplay", "--report", reportPath,
-                         "--fps", fps.ToString(CultureInfo.InvariantCulture)])
-                start.ArgumentList.Add(arg);
-            if (fast) start.ArgumentList.Add("--fast");
-            start.Environment["TARVEX_DATA_DIR"] = data;
-            using var process = Process.Start(start)!;
-            var output = process.StandardOutput.ReadToEndAsync();
-            var errors = process.StandardError.ReadToEndAsync();
-            process.WaitForExit();
-            if (process.ExitCode != 0) throw new InvalidOperationException($"{song} {instrument} {difficulty} exited with {process.ExitCode}: {errors.Result}");
-            _ = output.Result;
+            string[] arguments = ["--headless", "--play", song, "--instrument", instrument, "--difficulty", difficulty, "--autoplay", "--report", reportPath,
+                "--fps", fps.ToString(CultureInfo.InvariantCulture)];
+            RunDesktop(program, data, fast ? [.. arguments, "--fast"] : arguments);
             using var json = JsonDocument.Parse(File.ReadAllText(reportPath));
             return Report.From(song, instrument, difficulty, fps, json.RootElement);
         }
@@ -88,6 +78,22 @@ public static class AutoplayHarness
         {
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    /// <summary>Runs the desktop program on the data folder <paramref name="data"/>; a failed run is an exception with its errors.</summary>
+    internal static void RunDesktop(string program, string data, IEnumerable<string> arguments)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(program);
+        foreach (var arg in arguments)
+            start.ArgumentList.Add(arg);
+        start.Environment["TARVEX_DATA_DIR"] = data;
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException($"{string.Join(' ', arguments)} exited with {process.ExitCode}: {errors.Result}");
+        _ = output.Result;
     }
 
     private sealed record Report(string Song, string Instrument, string Difficulty, int Fps, int Notes, int Hits, double MeanErrorMs, double MaxErrorMs,

@@ -14,6 +14,7 @@ public static class Log
 {
     private static readonly object Gate = new();
     private static readonly AsyncLocal<LogCapture[]?> flowCaptures = new();
+    private static readonly AsyncLocal<bool> flowQuiet = new();
     private static ILogSink[] sinks = [new ConsoleLogSink()];
 
     /// <summary>Off unless asked for: per-frame lines, which would grow the log by kilobytes a second.</summary>
@@ -32,6 +33,7 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         if (level == LogLevel.Debug && !DebugEnabled) return;
+        if (level <= LogLevel.Info && flowQuiet.Value) return;
         var entry = new LogEntry(level, message, DateTime.UtcNow);
         lock (Gate)
         {
@@ -63,6 +65,23 @@ public static class Log
             if (value) AddSink(new ConsoleLogSink());
             else lock (Gate) sinks = sinks.Where(s => s is not ConsoleLogSink).ToArray();
         }
+    }
+
+    /// <summary>
+    /// Leaves out the information lines of this flow of control (and the work it starts) until disposed:
+    /// for a game run re-simulated inside services, whose every step would otherwise be logged again.
+    /// Warnings and errors still go out.
+    /// </summary>
+    public static IDisposable Quiet()
+    {
+        var wasQuiet = flowQuiet.Value;
+        flowQuiet.Value = true;
+        return new QuietScope(wasQuiet);
+    }
+
+    private sealed class QuietScope(bool wasQuiet) : IDisposable
+    {
+        public void Dispose() => flowQuiet.Value = wasQuiet;
     }
 
     /// <summary>Collects every entry written until the capture is disposed.</summary>

@@ -1,4 +1,3 @@
-using Tarvex.Engine.Json;
 using Tarvex.Engine.Logging;
 using Tarvex.Services.Database;
 
@@ -49,23 +48,4 @@ public partial class Database
             else
                 callback(ReadLeaderboardEntry(new SnapshotView(record), verifiedUIDs), above.Value + 1);
         });
-
-    /// <summary>Submits the signed-in player's score; the stored record is replaced only by a higher one.</summary>
-    public Task CheckAndSubmitScore(string leaderboard, float score) =>
-        lastScoreSubmission = ServiceRequests.Run(nameof(CheckAndSubmitScore), async () =>
-    {
-        if (authUser is not { } user) return;
-        var entry = new LeaderboardEntry(ShownName(user), score, isVerified: false);
-        var stored = await LeaderboardsPath.ChildKey(leaderboard).ChildKey(user.UserId).GetValueAsync().ConfigureAwait(false);
-        var storedScore = new SnapshotView(stored).Child("score");
-        if (storedScore.Value is null || GetDatabaseField<float>(storedScore) < entry.score)
-            await AddLeaderboardEntry(leaderboard, entry).ConfigureAwait(false);
-    });
-
-    /// <summary>Writes the signed-in player's record whole, so the shown name is refreshed too.</summary>
-    public Task AddLeaderboardEntry(string leaderboard, LeaderboardEntry entry) => ServiceRequests.Run(nameof(AddLeaderboardEntry), async () =>
-    {
-        if (authUser is not { } user) return;
-        await LeaderboardsPath.ChildKey(leaderboard).ChildKey(user.UserId).SetRawJsonValueAsync(EngineJson.ToJson(entry)).ConfigureAwait(false);
-    });
 }

@@ -41,8 +41,10 @@ public partial class Database
         });
     }
 
+    private void ForgetCurrentMatch(string matchID) => ForgetCurrentMatch(preferences, matchID);
+
     /// <summary>Clears "CurrentMatchID" when it names this match; another match's run under way keeps its mark.</summary>
-    private void ForgetCurrentMatch(string matchID)
+    public static void ForgetCurrentMatch(Tarvex.Engine.Storage.Preferences preferences, string matchID)
     {
         if (preferences.GetString(CurrentMatchIDKey) == matchID) preferences.DeleteKey(CurrentMatchIDKey);
     }

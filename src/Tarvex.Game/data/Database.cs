@@ -82,8 +82,6 @@ public partial class Database : Singleton<Database>
     {
         // The process ends soon after: give the score of an unfinished run a moment to reach the store.
         SubmitAbandonedMatch()?.Wait(QuitWriteGrace);
-        // A run that ends the program (an autoplayed song) has just sent its leaderboard and match scores.
-        lastScoreSubmission.Wait(QuitWriteGrace);
         lastMatchScoreSubmission.Wait(QuitWriteGrace);
         base.OnApplicationQuit();
     }
@@ -96,7 +94,6 @@ public partial class Database : Singleton<Database>
 
     private static readonly TimeSpan QuitWriteGrace = TimeSpan.FromSeconds(3);
 
-    private Task lastScoreSubmission = Task.CompletedTask;
     private Task lastMatchScoreSubmission = Task.CompletedTask;
 
     private void OnAuthStateChanged(object? sender, EventArgs e)

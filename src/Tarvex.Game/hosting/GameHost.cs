@@ -24,11 +24,13 @@ public sealed class GameHost : IDisposable
     private readonly string dataFolder;
     private readonly IReadOnlyList<HouseAdCard> adCards;
     private readonly Uri? serverUrl;
+    private readonly IReadOnlyList<string> contentRoots;
     private IDisposable? services;
 
     private GameHost(GameEngine engine, IHostDevices devices, AudioSystem audio, string dataFolder, IReadOnlyList<HouseAdCard> adCards, Uri? serverUrl,
-        string? contentFolder)
+        string? contentFolder, IReadOnlyList<string> contentRoots)
     {
+        this.contentRoots = contentRoots;
         this.serverUrl = serverUrl;
         Engine = engine;
         this.devices = devices;
@@ -58,14 +60,15 @@ public sealed class GameHost : IDisposable
             MemoryRelease.Of(engine).Enabled = options.ReleaseMemory;
             devices.Attach(engine);
             audio = AudioSystem.Install(engine, devices.OpenAudioOutput());
-            var userSongs = Path.Combine(options.DataFolder, UserSongFolder.FolderName);
+            var userSongs = options.UserSongsFolder ?? Path.Combine(options.DataFolder, UserSongFolder.FolderName);
             var contentFolder = engine.Resources.Roots.FirstOrDefault(root => File.Exists(Path.Combine(root, SongCatalogue.FileName)));
             var source = ReadCatalogue(contentFolder, userSongs);
             // The house ads promote the catalogue's songs.
             var cards = source?.songs.Select(song => new HouseAdCard(song.SongDisplayName, song.ArtistDisplayName, song.AlbumArt)).ToList() ?? [];
             HostServices.Of(engine).Catalogue = source is null ? new PlayableSongs() : PlayableSongsLoader.Build(engine, source, userSongs);
-            var gameHost = new GameHost(engine, devices, audio, options.DataFolder, cards, options.ServerUrl, contentFolder);
+            var gameHost = new GameHost(engine, devices, audio, options.DataFolder, cards, options.ServerUrl, contentFolder, options.ContentRoots);
             if (options.OpenServices) gameHost.OpenServices();
+            else HostServices.Of(engine).RunsOffline = true;
             return gameHost;
         }
         catch
@@ -131,7 +134,9 @@ public sealed class GameHost : IDisposable
 
     private void OpenEmbedded()
     {
-        var embedded = EmbeddedServices.Open(dataFolder, new EmbeddedServicesOptions { HouseAdCards = adCards });
+        // Runs are verified with this game's own judgement, on the same content and the player's imported songs.
+        var verifier = new HeadlessRunVerifier(contentRoots, Path.Combine(dataFolder, UserSongFolder.FolderName));
+        var embedded = EmbeddedServices.Open(dataFolder, new EmbeddedServicesOptions { HouseAdCards = adCards, RunVerifier = verifier });
         Attach(embedded, embedded, embedded.HouseAds);
     }
 

@@ -9,6 +9,9 @@ public sealed class GameHostOptions
     public required IReadOnlyList<string> ContentRoots { get; init; }
     public required string DataFolder { get; init; }
 
+    /// <summary>Where the player's imported songs are; none means the data folder's own.</summary>
+    public string? UserSongsFolder { get; init; }
+
     /// <summary>Off for tools and tests that want the game without its online services.</summary>
     public bool OpenServices { get; init; } = true;
 

@@ -17,6 +17,9 @@ public sealed class HostServices
     public PlayableSongs? Catalogue { get; set; }
     public GameplaySession? Session { get; set; }
 
+    /// <summary>The host was started without online services on purpose (a run verified headless, a tool): their absence is no fault.</summary>
+    public bool RunsOffline { get; set; }
+
     /// <summary>Set while the services database is damaged and the game plays offline.</summary>
     public DamagedServicesOffer? DamagedServices { get; set; }
 

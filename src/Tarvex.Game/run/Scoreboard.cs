@@ -1,10 +1,8 @@
 using System.Numerics;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Logging;
-using Tarvex.Engine.Platform;
 using Tarvex.Engine.Tweening;
 using Tarvex.Services;
-using Tarvex.Services.Economy;
 
 /// <summary>
 /// The run's score keeper: points per judged note times a combo multiplier that grows with every hit in
@@ -17,7 +15,6 @@ public class Scoreboard : Component
     private const int PowerupFactor = 3;
 
     // Scene values.
-    public string currencyReference = CurrencyIds.Stars;
     public SceneObject? shareButton;
     public SceneObject? failShareButton;
     public SongInformation? songInfo;
@@ -136,7 +133,11 @@ public class Scoreboard : Component
         }
     }
 
-    /// <summary>Settles a stopped run: match score, leaderboard, reward, high score, end screen.</summary>
+    /// <summary>
+    /// Settles a stopped run on this device: tournament score, high score, end screen. The match score,
+    /// the leaderboard entry and the reward follow from the run's replay, which the services verify
+    /// first (<see cref="Tarvex.Game.Presentation.VerifiedRunSubmitter"/>).
+    /// </summary>
     public void UpdateHighScore(bool showEndScreen)
     {
         if (!settlesRun)
@@ -144,11 +145,6 @@ public class Scoreboard : Component
             if (showEndScreen) songEndCanvas?.DisplayEndScreen(score, false);
             return;
         }
-        if (songInfo is { gameplayMode: GameplayMode.CHALLENGE })
-            Database.Instance?.SubmitScoreToMatch(score, songInfo.challengeInfo.matchID);
-        if (Engine.Application.InternetReachability != InternetReachability.NotReachable)
-            Database.Instance?.CheckAndSubmitScore(LeaderboardName, score);
-        RewardCurrency(RewardFor(score));
         SubmitTournamentScore();
 
         var isHighScore = score > highscore;
@@ -158,8 +154,8 @@ public class Scoreboard : Component
         if (showEndScreen) songEndCanvas?.DisplayEndScreen(score, isHighScore);
     }
 
-    /// <summary>The stars a run's score earns.</summary>
-    public static int RewardFor(int score) => score / 10;
+    /// <summary>The stars a run's score earns, as the services credit them.</summary>
+    public static int RewardFor(int score) => Tarvex.Services.Results.RunRewards.For(score);
 
     /// <summary>The song key without its dots: base name, then the mode code ("HG" for hard guitar).</summary>
     public string LeaderboardName => (songInfo?.SongID ?? "").Replace(".", "", StringComparison.Ordinal);
@@ -170,15 +166,6 @@ public class Scoreboard : Component
         if (tournament is null || tournamentScoreSent || songInfo?.song is not { } song) return;
         tournamentScoreSent = true;
         tournament.CheckAndSubmitScore(score, song.BaseName);
-    }
-
-    private void RewardCurrency(int amount)
-    {
-        if (amount <= 0) return;
-        var inventory = services?.Backend.DefaultContext.Inventory;
-        if (inventory is null) return;
-        // Not awaited: the settlement goes on whatever the inventory answers; a failure is only logged.
-        _ = ServiceRequests.Watch(nameof(inventory.AddAsync), inventory.AddAsync(currencyReference, amount));
     }
 
     public void UseComboPowerup()

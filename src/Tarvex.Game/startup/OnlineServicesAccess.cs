@@ -10,9 +10,10 @@ public static class OnlineServicesAccess
 {
     public static IOnlineServices? Find(GameEngine engine, string requester)
     {
-        var services = HostServices.Of(engine).Online;
-        if (services is null)
-            Tarvex.Engine.Logging.Log.Error(requester + " found no online services; it stays idle.");
-        return services;
+        var host = HostServices.Of(engine);
+        if (host.Online is null)
+            Tarvex.Engine.Logging.Log.Write(host.RunsOffline ? Tarvex.Engine.Logging.LogLevel.Info : Tarvex.Engine.Logging.LogLevel.Error,
+                requester + " found no online services; it stays idle.");
+        return host.Online;
     }
 }

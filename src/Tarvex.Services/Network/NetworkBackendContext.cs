@@ -163,6 +163,9 @@ public sealed class NetworkBackendContext : IBackendContext, IBackendAuth, IPlay
                 : throw new BackendException("This context has not signed in to that account.");
     }
 
+    /// <summary>The backend session of this device, once it has one.</summary>
+    public string? SessionToken => Volatile.Read(ref session)?.Token;
+
     private string RequireToken() =>
         Volatile.Read(ref session)?.Token ?? throw new BackendException("The backend context is not initialised yet.");
 

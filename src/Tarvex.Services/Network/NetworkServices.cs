@@ -36,6 +36,7 @@ public sealed class NetworkServices : IOnlineServices, IServiceConnectivity, IDi
         Backend = new DefaultContextBackend(backendContext);
         HouseAds = new HouseAdsService(houseAdCards, local.Settings.Ads, backendContext.AdRewards, log);
         Analytics = new NetworkAnalytics(Connection, () => auth.SessionToken, log);
+        RunResults = new NetworkRunResults(Connection, () => auth.SessionToken, () => backendContext.SessionToken);
         CrashReporting = new NetworkCrashReporting((FolderCrashReporting)local.CrashReporting, Connection, () => auth.SessionToken, log);
     }
 
@@ -64,6 +65,7 @@ public sealed class NetworkServices : IOnlineServices, IServiceConnectivity, IDi
     public ICrashReporting CrashReporting { get; }
     public IAnalytics Analytics { get; }
     public IGameServices GameServices => local.GameServices;
+    public Results.IRunResults RunResults { get; }
 
     /// <summary>Services through the server at <paramref name="serverUrl"/>; the device's own services keep their data in <paramref name="dataFolder"/>.</summary>
     public static NetworkServices Open(Uri serverUrl, string dataFolder, EmbeddedServicesOptions? options = null)

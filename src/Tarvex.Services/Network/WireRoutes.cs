@@ -29,4 +29,5 @@ public static class WireRoutes
     public const string AdRewards = "/v1/ads/rewards";
     public const string Analytics = "/v1/analytics/events";
     public const string CrashReports = "/v1/crash-reports";
+    public const string RunResults = "/v1/runs";
 }

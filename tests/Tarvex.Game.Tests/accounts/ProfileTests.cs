@@ -76,7 +76,9 @@ public sealed class ProfileTests : IDisposable
     public async Task Deleting_the_account_removes_the_players_records_first_and_opens_the_deleted_screen()
     {
         var uid = stage.Services.Auth.CurrentUser!.UserId;
-        await stage.Database.AddLeaderboardEntry("NeonRunHG", new LeaderboardEntry("Ada_Lovelace", 900, false));
+        // Entries come from verified runs; the operators' connection puts one in place.
+        await stage.Services.OpenOperatorDatabase().GetReference($"Leaderboards/NeonRunHG/{uid}")
+            .SetRawJsonValueAsync("""{"userID":"Ada_Lovelace","score":900,"isVerified":false}""");
         await stage.Database.SetUpUser();
         stage.Screens.Profile.ForceNavigateToPanel();
         stage.Frames(1);

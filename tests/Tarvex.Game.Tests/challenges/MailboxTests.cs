@@ -111,7 +111,7 @@ public sealed class MailboxTests : IDisposable
         {
             challenger.TapChallenge();
             challenger.Act(challenger.StartPanel.StartMatch);
-            await challenger.Database.SubmitScoreToMatch(700, challenger.Challenge.matchID).WaitAsync(DataStage.Timeout);
+            await challenger.Services.SubmitMatchScore(700, challenger.Challenge.matchID, challenger.Engine.Preferences).WaitAsync(DataStage.Timeout);
             await Player();
             player.TapChallenge();
             player.Act(player.StartPanel.StartMatch);

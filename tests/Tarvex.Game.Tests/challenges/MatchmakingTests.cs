@@ -71,7 +71,7 @@ public sealed class MatchmakingTests : IDisposable
         var challenger = await Guest();
         challenger.TapChallenge();
         challenger.Act(challenger.StartPanel.StartMatch);
-        await challenger.Database.SubmitScoreToMatch(4_200, challenger.Challenge.matchID).WaitAsync(DataStage.Timeout);
+        await challenger.Services.SubmitMatchScore(4_200, challenger.Challenge.matchID, challenger.Engine.Preferences).WaitAsync(DataStage.Timeout);
         var receiver = await Guest();
 
         receiver.TapChallenge();

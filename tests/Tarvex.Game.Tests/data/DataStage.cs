@@ -40,6 +40,7 @@ public sealed class DataStage : IDisposable
     public EmbeddedServices OpenServices() => EmbeddedServices.Open(DataDir, new EmbeddedServicesOptions
     {
         Settings = new ServiceSettings { PasswordHashIterations = 1_000 },
+        RunVerifier = new ScoreCardVerifier(),
     });
 
     public Task<DataPlayer> Guest() => Join(services => services.Auth.SignInAnonymouslyAsync());

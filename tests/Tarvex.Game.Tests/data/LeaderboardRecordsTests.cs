@@ -13,14 +13,14 @@ public sealed class LeaderboardRecordsTests : IDisposable
         var player = await stage.EmailUser("cy@example.com");
         var record = $"Leaderboards/{Board}/{player.Uid}";
 
-        await player.Database.CheckAndSubmitScore(Board, 500);
+        await player.Services.SubmitScore(Board, 500);
         await player.Services.Auth.UpdateUserProfileAsync(new() { DisplayName = "Cy" }).WaitAsync(DataStage.Timeout);
-        await player.Database.CheckAndSubmitScore(Board, 400);
-        await player.Database.CheckAndSubmitScore(Board, 500);
+        await player.Services.SubmitScore(Board, 400);
+        await player.Services.SubmitScore(Board, 500);
         Assert.Equal("""{"isVerified":false,"score":500,"userID":""}""", (await stage.Read(record)).GetRawJsonValue());
 
-        await player.Database.CheckAndSubmitScore(Board, 650.5f);
-        Assert.Equal("""{"isVerified":false,"score":650.5,"userID":"Cy"}""", (await stage.Read(record)).GetRawJsonValue());
+        await player.Services.SubmitScore(Board, 651);
+        Assert.Equal("""{"isVerified":false,"score":651,"userID":"Cy"}""", (await stage.Read(record)).GetRawJsonValue());
     }
 
     [Fact]
@@ -93,8 +93,8 @@ public sealed class LeaderboardRecordsTests : IDisposable
         await stage.Seed("Leaderboards/" + Board, """{"a":{"userID":"A","score":900},"b":{"userID":"B","score":700},"c":{"userID":"C","score":300}}""");
         var before = await Rank(player);
 
-        foreach (var score in new[] { 500f, 800f, 650f })
-            await player.Database.CheckAndSubmitScore(Board, score);
+        foreach (var score in new[] { 500, 800, 650 })
+            await player.Services.SubmitScore(Board, score);
         var after = await Rank(player);
         var top = await PlayerRecordsTests.TopEntries(player, Board);
 

@@ -21,7 +21,7 @@ public sealed class MatchScoresTests : IDisposable
         var challenger = await stage.Guest();
         var id = await challenger.StartMatch();
 
-        await challenger.Database.SubmitScoreToMatch(1200, id);
+        await challenger.Services.SubmitMatchScore(1200, id, challenger.Engine.Preferences);
 
         Assert.Equal(1200L, (await stage.Read($"Matches/{id}/ChallengingUserScore")).Value);
         Assert.Equal(1200L, (await stage.Read($"Users/{challenger.Uid}/Matches/{id}/userScore")).Value);
@@ -34,8 +34,8 @@ public sealed class MatchScoresTests : IDisposable
     {
         var (challenger, receiver, id) = await JoinedMatch();
 
-        await challenger.Database.SubmitScoreToMatch(1200, id);
-        await receiver.Database.SubmitScoreToMatch(900, id);
+        await challenger.Services.SubmitMatchScore(1200, id, challenger.Engine.Preferences);
+        await receiver.Services.SubmitMatchScore(900, id, receiver.Engine.Preferences);
 
         Assert.Equal((1200L, 900L), ((long)(await stage.Read($"Matches/{id}/ChallengingUserScore")).Value!, (long)(await stage.Read($"Matches/{id}/ReceivingUserScore")).Value!));
         var theirs = (await challenger.Inbox()).Single()!;
@@ -64,7 +64,7 @@ public sealed class MatchScoresTests : IDisposable
         var outsider = await stage.Guest();
         var before = (await stage.Read("")).GetRawJsonValue();
 
-        await outsider.Database.SubmitScoreToMatch(5000, id);
+        await outsider.Services.SubmitMatchScore(5000, id, outsider.Engine.Preferences);
 
         Assert.Equal(before, (await stage.Read("")).GetRawJsonValue());
     }

@@ -16,7 +16,7 @@ public sealed class PlayerRecordsTests : IDisposable
         var guest = await stage.Guest();
 
         await guest.Database.SetUpUser();
-        await guest.Database.CheckAndSubmitScore("NeonRunHG", 900);
+        await guest.Services.SubmitScore("NeonRunHG", 900);
         var matchID = await guest.StartMatch();
 
         Assert.Equal("Anonymous", (await stage.Read($"Users/{guest.Uid}/DisplayName")).Value);
@@ -31,7 +31,7 @@ public sealed class PlayerRecordsTests : IDisposable
         var player = await stage.EmailUser("ana@example.com");
 
         await player.Database.SetUpUser();
-        await player.Database.CheckAndSubmitScore("NeonRunHG", 900);
+        await player.Services.SubmitScore("NeonRunHG", 900);
         var matchID = await player.StartMatch();
 
         Assert.Equal("Anonymous", (await stage.Read($"Users/{player.Uid}/DisplayName")).Value);
@@ -101,11 +101,11 @@ public sealed class PlayerRecordsTests : IDisposable
     {
         var leaving = await stage.Guest();
         var staying = await stage.Guest();
-        await leaving.Database.CheckAndSubmitScore("NeonRunHG", 100);
-        await leaving.Database.CheckAndSubmitScore("NeonRunED", 200);
+        await leaving.Services.SubmitScore("NeonRunHG", 100);
+        await leaving.Services.SubmitScore("NeonRunED", 200);
         await leaving.Database.WriteFeaturedSongUnlock("NeonRun");
-        await staying.Database.CheckAndSubmitScore("NeonRunHG", 300);
-        await staying.Database.CheckAndSubmitScore("OtherSongHG", 400);
+        await staying.Services.SubmitScore("NeonRunHG", 300);
+        await staying.Services.SubmitScore("OtherSongHG", 400);
 
         var uid = leaving.Uid;
         await leaving.Database.RemoveAllUserReferences(uid).WaitAsync(DataStage.Timeout);
@@ -125,7 +125,7 @@ public sealed class PlayerRecordsTests : IDisposable
         var player = await stage.Guest();
         if (verifiedIds is not null) await stage.Seed("VerifiedIds", verifiedIds);
         await player.Database.GetVerifiedUsers();
-        await player.Database.CheckAndSubmitScore("NeonRunHG", 10);
+        await player.Services.SubmitScore("NeonRunHG", 10);
 
         var rows = await TopEntries(player, "NeonRunHG");
 

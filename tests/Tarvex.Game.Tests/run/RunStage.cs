@@ -45,6 +45,7 @@ public sealed class RunStage : IDisposable
         services = EmbeddedServices.Open(stage.DataDir, new EmbeddedServicesOptions
         {
             Settings = new ServiceSettings { PasswordHashIterations = 1_000 },
+            RunVerifier = new StoredResultVerifier(),
             Clock = clock ?? TimeProvider.System,
         });
         services.Auth.SignInAnonymouslyAsync().Wait(Timeout);

@@ -28,6 +28,7 @@ public sealed class GatedAuthServices(IOnlineServices inner) : IOnlineServices, 
     public IAnalytics Analytics => inner.Analytics;
     public IGameServices GameServices => inner.GameServices;
     public EconomySettings Economy => inner.Economy;
+    public Tarvex.Services.Results.IRunResults RunResults => inner.RunResults;
 
     public AuthUser? CurrentUser => inner.Auth.CurrentUser;
 

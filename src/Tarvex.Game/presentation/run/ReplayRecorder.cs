@@ -24,6 +24,9 @@ public sealed class ReplayRecorder : Component
     public PowerupsManager? Powerups { get; set; }
     public HealthBar? Health { get; set; }
 
+    /// <summary>Raised once a run has ended, with its replay complete.</summary>
+    public event Action<Replay>? Finished;
+
     /// <summary>Tells the song time a powerup used now takes effect at.</summary>
     public LaneJudge? Judge { get; set; }
 
@@ -62,7 +65,9 @@ public sealed class ReplayRecorder : Component
             Health?.currentHealth ?? 0, stats.Died, stats.Completed, digest.ToString());
         Session.Recorded = replay;
         if (SaveToDataFolder) Save(replay);
+        var finished = replay;
         replay = null;
+        Finished?.Invoke(finished);
     }
 
     private void OnPlaybackAction(PlaybackAction action)

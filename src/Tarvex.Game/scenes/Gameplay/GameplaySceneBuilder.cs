@@ -275,6 +275,10 @@ public static class GameplaySceneBuilder
         recorder.Health = songScreen.Health;
         recorder.Judge = judge;
         recorder.SaveToDataFolder = session.Replay is null;
+        var submitter = obj.AddComponent<VerifiedRunSubmitter>();
+        submitter.Recorder = recorder;
+        submitter.Scoreboard = songScreen.Scoreboard;
+        submitter.Song = session.Song;
         if (session.Replay is null) return;
         songScreen.Scoreboard.settlesRun = false;
         var player = obj.AddComponent<ReplayPlayer>();

@@ -3,9 +3,11 @@ using System.Text.Json.Nodes;
 namespace Tarvex.Services.Database.Rules;
 
 /// <summary>
-/// The game's rules: a player writes their own "Users" record, their own leaderboard records, the
-/// fields of the matches they take part in and the inbox fields of their opponent, and the pool of
-/// open matches only with entries that mirror an open match. "VerifiedIds" is read-only.
+/// The game's rules: a player writes their own "Users" record, the fields of the matches they take
+/// part in and the inbox fields of their opponent, and the pool of open matches only with entries
+/// that mirror an open match. Leaderboard entries and scores come from verified runs, written by the
+/// services: a player may only remove their own entry and write the zeros of an unplayed match
+/// (<see cref="ClientScoreFields"/>). "VerifiedIds" is read-only.
 /// </summary>
 public sealed class GameAccessRules : IAccessRules
 {
@@ -62,9 +64,9 @@ public sealed class GameAccessRules : IAccessRules
         var s = change.Guard.Segments;
         return s[0] switch
         {
-            Users when s.Count == 2 => s[1] == caller,
+            Users when s.Count == 2 => s[1] == caller && AllowsOwnInboxScores(change),
             Users when s.Count == 4 => AllowsOpponentInboxWrite(change, owner: s[1], matchId: s[3]),
-            Leaderboards => s[2] == caller,
+            Leaderboards => s[2] == caller && change.After is null,
             Matches => AllowsMatchWrite(change),
             Unfulfilled => AllowsPoolWrite(change, modeCode: s[1], matchId: s[2]),
             _ => false,
@@ -90,7 +92,30 @@ public sealed class GameAccessRules : IAccessRules
         if (change.After is null)
             return callerIsChallenger && change.LookupAfter(matchPath) is null;
         var opponents = callerIsChallenger || (change.CallerUid == receiver && owner == challenger);
-        return opponents && change.Before is not null && change.ChangedKeys().All(OpponentInboxFields.Contains);
+        return opponents && change.Before is not null && change.ChangedKeys().All(OpponentInboxFields.Contains)
+            && ClientScoreFields.Allows(change.Before, change.After, "opponentScore", ClientScoreFields.HeldBy(change.LookupAfter(matchPath), change.CallerUid!));
+    }
+
+    /// <summary>The score fields of the player's own inbox entries, each judged against its match as the write leaves it.</summary>
+    private static bool AllowsOwnInboxScores(GuardedChange change)
+    {
+        var before = (change.Before as JsonObject)?[Matches] as JsonObject;
+        var after = (change.After as JsonObject)?[Matches] as JsonObject;
+        if (after is null)
+            return true;
+        var owner = change.CallerUid!;
+        foreach (var (matchId, entry) in after)
+        {
+            var earlier = before?[matchId];
+            if (JsonNode.DeepEquals(earlier, entry))
+                continue;
+            var match = change.LookupAfter(DatabasePath.Parse(Matches).Child(matchId));
+            var opponent = ClientScoreFields.OpponentOf(match, owner);
+            if (!ClientScoreFields.Allows(earlier, entry, "userScore", ClientScoreFields.HeldBy(match, owner))
+                || !ClientScoreFields.Allows(earlier, entry, "opponentScore", string.IsNullOrEmpty(opponent) ? null : ClientScoreFields.HeldBy(match, opponent)))
+                return false;
+        }
+        return true;
     }
 
     private static bool AllowsMatchWrite(GuardedChange change)
@@ -101,12 +126,13 @@ public sealed class GameAccessRules : IAccessRules
         if (before is null)
             return after is not null
                 && JsonValues.TextOf(after, ChallengingUserId) == caller
-                && string.IsNullOrEmpty(JsonValues.TextOf(after, ReceivingUserId));
+                && string.IsNullOrEmpty(JsonValues.TextOf(after, ReceivingUserId))
+                && AllowsMatchScores(null, after);
         var challenger = JsonValues.TextOf(before, ChallengingUserId);
         var receiver = JsonValues.TextOf(before, ReceivingUserId) ?? "";
         if (after is null)
             return caller == challenger || (receiver.Length > 0 && caller == receiver);
-        if (JsonValues.TextOf(after, ChallengingUserId) != challenger)
+        if (JsonValues.TextOf(after, ChallengingUserId) != challenger || !AllowsMatchScores(before, after))
             return false;
         var changed = change.ChangedKeys();
         var newReceiver = JsonValues.TextOf(after, ReceivingUserId) ?? "";
@@ -117,6 +143,10 @@ public sealed class GameAccessRules : IAccessRules
         // Joining an open match: only the receiver fields, naming the caller.
         return receiver.Length == 0 && changed.All(JoinFields.Contains) && newReceiver == caller;
     }
+
+    private static bool AllowsMatchScores(JsonNode? before, JsonNode after) =>
+        ClientScoreFields.Allows(before, after, "ChallengingUserScore", heldByMatch: null)
+        && ClientScoreFields.Allows(before, after, "ReceivingUserScore", heldByMatch: null);
 
     /// <summary>
     /// A pool entry may be taken out by any player (joining removes it before the match names the
@@ -136,12 +166,6 @@ public sealed class GameAccessRules : IAccessRules
             && ModeCodeOf(match) == modeCode;
     }
 
-    private static string ModeCodeOf(JsonNode? match)
-    {
-        const int easy = 1;
-        const int drums = 2;
-        var difficulty = JsonValues.NumberOf(match, "Difficulty") == easy ? "E" : "H";
-        var instrument = JsonValues.NumberOf(match, "Instrument") == drums ? "D" : "G";
-        return difficulty + instrument;
-    }
+    private static string ModeCodeOf(JsonNode? match) =>
+        Results.ModeCodes.Of((int)(JsonValues.NumberOf(match, "Difficulty") ?? 0), (int)(JsonValues.NumberOf(match, "Instrument") ?? 0));
 }

@@ -1,7 +1,7 @@
 using System.Reflection;
 using Tarvex.Engine.Logging;
 
-namespace Tarvex.Desktop;
+namespace Tarvex.Game.Hosting;
 
 /// <summary>
 /// Where the game's content lives: the folders listed in TARVEX_CONTENT_DIR, else the repository's

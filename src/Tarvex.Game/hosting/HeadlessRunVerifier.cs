@@ -1,0 +1,100 @@
+using System.Security.Cryptography;
+using Tarvex.Engine.Logging;
+using Tarvex.Engine.Time;
+using Tarvex.Game.Presentation;
+using Tarvex.Game.Scenes.Gameplay;
+using Tarvex.Services.Results;
+
+namespace Tarvex.Game.Hosting;
+
+/// <summary>
+/// The game's own judgement as a verifier: a replay is played through the gameplay scene on a headless
+/// host with a virtual clock, and the result the lanes come to must be the one the replay stores. Each
+/// verification has a host of its own, so several can run side by side, and none writes a player's data.
+/// Songs are the content's and, for a player's own services, that player's imported songs.
+/// </summary>
+public sealed class HeadlessRunVerifier(IReadOnlyList<string> contentRoots, string? userSongsFolder = null) : IRunVerifier
+{
+    public const int DefaultFrameRate = 60;
+
+    // Longer than any song: a replay whose run never ends is refused instead of waited on.
+    private const double MaxRunSeconds = 30 * 60;
+
+    public Task<RunVerdict> VerifyAsync(byte[] replay, CancellationToken cancellation = default) =>
+        Task.Run(() => Verdict(Check(replay, DefaultFrameRate, cancellation)), cancellation);
+
+    /// <summary>Re-simulates <paramref name="bytes"/> at <paramref name="frameRate"/> frames per second.</summary>
+    public ReplayCheck Check(byte[] bytes, int frameRate, CancellationToken cancellation = default)
+    {
+        Replay replay;
+        try
+        {
+            replay = Replay.Parse(bytes);
+        }
+        catch (InvalidDataException error)
+        {
+            return new ReplayCheck(null, null, null, error.Message, Unreadable: true);
+        }
+        if (replay.Result is null) return ReplayCheck.Refused("result: none stored", replay);
+        using var quiet = Log.Quiet();
+        var dataFolder = Path.Combine(Path.GetTempPath(), "tarvex-verify-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = GameHost.Start(new GameHostOptions
+            {
+                Clock = new VirtualClock(),
+                ContentRoots = contentRoots,
+                DataFolder = dataFolder,
+                UserSongsFolder = userSongsFolder,
+                OpenServices = false,
+            }, new HeadlessDevices());
+            return Play(host, replay, frameRate, cancellation);
+        }
+        finally
+        {
+            TryDelete(dataFolder);
+        }
+    }
+
+    private static ReplayCheck Play(GameHost host, Replay replay, int frameRate, CancellationToken cancellation)
+    {
+        var engine = host.Engine;
+        var song = new SongInformation(engine);
+        if (ReplaySong.Locate(engine, host.Catalogue, replay, song) is { } unknown) return ReplayCheck.Refused(unknown, replay);
+        var session = new GameplaySession(song) { QuitAtEnd = true, Replay = replay };
+        session.Attach(engine);
+        engine.Time.FrameRateOverride = frameRate;
+        engine.Scenes.Load(GameplaySceneBuilder.SceneName);
+        var frames = (long)(MaxRunSeconds * frameRate);
+        for (long frame = 0; frame < frames && !engine.Application.IsQuitting; frame++)
+        {
+            cancellation.ThrowIfCancellationRequested();
+            host.RunFrame();
+        }
+        var stored = replay.Result!;
+        var replayed = session.Recorded?.Result;
+        var difference = replayed is null ? "result: the replayed run did not end" : stored.FirstDifference(replayed);
+        return new ReplayCheck(replay, stored, replayed, difference);
+    }
+
+    private static RunVerdict Verdict(ReplayCheck check)
+    {
+        if (check.Replay is not { } replay || check.Difference is { } difference)
+            return RunVerdict.Refused("The run could not be verified: " + (check.Difference ?? "no replay"));
+        // The replay as this game writes it, so the same run sent twice, however spaced, is one run.
+        var id = Convert.ToHexStringLower(SHA256.HashData(replay.ToJson()));
+        return RunVerdict.Verified(new VerifiedRun(replay.Song, (int)replay.Difficulty, (int)replay.Instrument, check.Stored!.Score, id));
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The verification folder {folder} could not be removed: {error.Message}");
+        }
+    }
+}

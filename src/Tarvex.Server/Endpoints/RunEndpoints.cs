@@ -1,0 +1,24 @@
+using System.Globalization;
+using Tarvex.Server.Sessions;
+using Tarvex.Services.Network;
+using Tarvex.Services.Results;
+
+namespace Tarvex.Server.Endpoints;
+
+/// <summary>
+/// Finished runs: the caller is the request's signed-in session; the reward goes to the backend account
+/// of the backend session the request names, if it names a valid one.
+/// </summary>
+public static class RunEndpoints
+{
+    public static void MapRuns(this IEndpointRouteBuilder app) =>
+        app.MapPost(WireRoutes.RunResults, async (HttpContext context, WireRunSubmission run, ServerServices services) =>
+        {
+            var user = context.RequireUser(services.Sessions);
+            long? player = run.BackendSession is { Length: > 0 } token && services.Sessions.Find(SessionKind.Backend, token) is { } backend
+                ? long.Parse(backend.Subject, CultureInfo.InvariantCulture)
+                : null;
+            return await services.RunResults.SubmitAsync(user.Subject, player,
+                new RunSubmission(run.Replay, run.ShownName, run.MatchId, run.ToLeaderboard), context.RequestAborted).ConfigureAwait(false);
+        });
+}

@@ -1,0 +1,130 @@
+using System.Text.Json.Nodes;
+using Tarvex.Services.Database;
+using Tarvex.Services.Database.Rules;
+using Tarvex.Services.Economy;
+
+namespace Tarvex.Services.Results;
+
+/// <summary>
+/// Takes a finished run for its caller: the replay is re-simulated first, and only a verified run
+/// writes the caller's leaderboard entry (when it beats the stored one) and match score fields, and
+/// credits its reward once per replay; a replay that does not verify changes nothing. Players may
+/// not write those fields themselves, so these writes go past the players' rules (within the value
+/// limits); the caller is always the authenticated user, never one sent.
+/// </summary>
+public sealed class RunResultService(IRunVerifier verifier, JsonTreeStore tree, ExchangeCurrencyService exchange)
+{
+    public const string RewardCurrency = CurrencyIds.Stars;
+
+    private const int MaxWriteAttempts = 10;
+    private static readonly DatabasePath Leaderboards = DatabasePath.Parse(GameAccessRules.Leaderboards);
+    private static readonly DatabasePath Matches = DatabasePath.Parse(GameAccessRules.Matches);
+    private static readonly DatabasePath Users = DatabasePath.Parse(GameAccessRules.Users);
+
+    /// <summary>The run of <paramref name="callerUid"/>; <paramref name="player"/> is the caller's backend account that the reward goes to (none credits nothing).</summary>
+    public async Task<RunSubmissionResult> SubmitAsync(string? callerUid, long? player, RunSubmission submission, CancellationToken cancellation = default)
+    {
+        if (string.IsNullOrEmpty(callerUid)) return RunSubmissionResult.Refused("Nobody is signed in.");
+        if (submission.ShownName.Length > ServiceValueLimits.MaxNameLength)
+            return RunSubmissionResult.Refused($"A shown name has at most {ServiceValueLimits.MaxNameLength} characters.");
+        var verdict = await verifier.VerifyAsync(submission.Replay, cancellation).ConfigureAwait(false);
+        if (verdict.Run is not { } run) return RunSubmissionResult.Refused(verdict.Refusal ?? "The replay was not verified.");
+        // A verified run counts whatever its match: a match it cannot score is left as it is, and said so.
+        var matchRefusal = submission.MatchId is { } matchId ? WriteMatchScore(callerUid, matchId, run) : null;
+        if (submission.ToLeaderboard) SubmitToLeaderboard(callerUid, submission.ShownName, run);
+        var reward = player is { } account ? Credit(account, run) : 0;
+        return new RunSubmissionResult(true, run.Score, reward, matchRefusal);
+    }
+
+    /// <summary>
+    /// The score into the match, the caller's inbox entry and the other player's, as the match stands
+    /// when written (a receiver leaving meanwhile makes it look again). Why it was not written, if not.
+    /// </summary>
+    private string? WriteMatchScore(string callerUid, string matchId, VerifiedRun run)
+    {
+        for (var attempt = 0; attempt < MaxWriteAttempts; attempt++)
+        {
+            var (writes, seen, refusal) = MatchScoreWrites(callerUid, matchId, run);
+            if (writes is null) return refusal;
+            try
+            {
+                tree.Apply(new WriteRequest(callerUid, writes, new ExpectedValue(Matches.Child(matchId), seen)), VerifiedResultRules.Instance);
+                return null;
+            }
+            catch (StaleValueException)
+            {
+                // The match changed between reading and writing; judge it again.
+            }
+        }
+        throw new DatabaseException(DatabaseErrorCode.MaxRetries, $"Match {matchId} kept changing; the score was not written.");
+    }
+
+    /// <summary>The writes of the caller's score and the match they were judged on; refused for a match the caller does not play or a run of another song.</summary>
+    private (List<(DatabasePath, JsonNode?)>? Writes, JsonObject? Seen, string? Refusal) MatchScoreWrites(string callerUid, string matchId, VerifiedRun run)
+    {
+        // One key, never a path: a match id must not reach past its own match record.
+        if (!IsOneKey(matchId))
+            return (null, null, $"\"{matchId}\" is not a match id.");
+        var matchPath = Matches.Child(matchId);
+        if (tree.Read(matchPath) is not JsonObject match) return (null, null, $"There is no match {matchId}.");
+        var challenger = JsonValues.TextOf(match, "ChallengingUserID") ?? "";
+        var receiver = JsonValues.TextOf(match, "ReceivingUserID") ?? "";
+        var isChallenger = callerUid == challenger;
+        if (!isChallenger && (receiver.Length == 0 || callerUid != receiver)) return (null, null, $"You do not play in match {matchId}.");
+        if (JsonValues.TextOf(match, "SongID") != run.Song
+            || JsonValues.NumberOf(match, "Difficulty") != run.Difficulty
+            || JsonValues.NumberOf(match, "Instrument") != run.Instrument)
+            return (null, null, $"This run is not of the song and mode of match {matchId}.");
+        var score = JsonValue.Create(run.Score);
+        var writes = new List<(DatabasePath, JsonNode?)>
+        {
+            (matchPath.Child(isChallenger ? "ChallengingUserScore" : "ReceivingUserScore"), score),
+            (Users.Child(callerUid).Child(GameAccessRules.Matches).Child(matchId).Child("userScore"), score.DeepClone()),
+        };
+        var opponent = isChallenger ? receiver : challenger;
+        if (opponent.Length > 0)
+            writes.Add((Users.Child(opponent).Child(GameAccessRules.Matches).Child(matchId).Child("opponentScore"), score.DeepClone()));
+        return (writes, match, null);
+    }
+
+    private static bool IsOneKey(string key)
+    {
+        if (key.Length == 0 || key.Contains('/')) return false;
+        try
+        {
+            return DatabasePath.Parse(key).Segments.Count == 1;
+        }
+        catch (DatabaseException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Replaces the caller's entry only with a higher score; a concurrent submission makes it look again.</summary>
+    private void SubmitToLeaderboard(string callerUid, string shownName, VerifiedRun run)
+    {
+        var path = Leaderboards.Child(run.LeaderboardKey).Child(callerUid);
+        var entry = new JsonObject { ["userID"] = shownName, ["score"] = run.Score, ["isVerified"] = false };
+        for (var attempt = 0; attempt < MaxWriteAttempts; attempt++)
+        {
+            var stored = tree.Read(path);
+            if (JsonValues.NumberOf(stored, "score") is { } best && best >= run.Score) return;
+            try
+            {
+                tree.Apply(new WriteRequest(callerUid, [(path, entry)], new ExpectedValue(path, stored)), VerifiedResultRules.Instance);
+                return;
+            }
+            catch (StaleValueException)
+            {
+                // Another submission of this player got there first; compare with what it left.
+            }
+        }
+        throw new DatabaseException(DatabaseErrorCode.MaxRetries, "The leaderboard entry kept changing; the score was not submitted.");
+    }
+
+    private int Credit(long player, VerifiedRun run)
+    {
+        var amount = RunRewards.For(run.Score);
+        return amount > 0 && exchange.CreditRunReward(player, RewardCurrency, amount, "run:" + run.ReplayId) ? amount : 0;
+    }
+}

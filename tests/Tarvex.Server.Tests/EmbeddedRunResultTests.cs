@@ -1,0 +1,3 @@
+namespace Tarvex.Server.Tests;
+
+public sealed class EmbeddedRunResultTests(EmbeddedPlayers players) : RunResultContractTests<EmbeddedPlayers>(players);

@@ -1,0 +1,127 @@
+using Tarvex.Services.Database;
+using Tarvex.Services.Economy;
+using Tarvex.Services.Results;
+
+namespace Tarvex.Server.Tests;
+
+/// <summary>
+/// Finished runs reach the records only through the verified submission, on every backend: a genuine
+/// replay is written and credited once, a forged one changes nothing, and clients cannot write scores.
+/// </summary>
+public abstract class RunResultContractTests<TPlayers>(TPlayers players) : IClassFixture<TPlayers>
+    where TPlayers : ServicePlayers
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
+    private const string Board = RecordedRun.Song + "EG";
+
+    [SkippableFact]
+    public async Task A_genuine_run_is_written_and_its_reward_credited_once_even_when_sent_twice()
+    {
+        var alice = await Signed();
+        var submission = new RunSubmission(RecordedRun.Genuine, "Alice", null, ToLeaderboard: true);
+
+        var first = await alice.Services.RunResults.SubmitRunAsync(submission).WaitAsync(Patience);
+        var second = await alice.Services.RunResults.SubmitRunAsync(submission).WaitAsync(Patience);
+
+        Assert.True(first.Accepted, first.Refusal);
+        Assert.Equal(RecordedRun.Score, first.Score);
+        Assert.Equal(RecordedRun.Score / 10, first.RewardCredited);
+        Assert.True(second.Accepted, second.Refusal);
+        Assert.Equal(0, second.RewardCredited);
+        var entry = await Read(alice, $"Leaderboards/{Board}/{alice.Uid}");
+        Assert.Equal((long)RecordedRun.Score, entry.Child("score").Value);
+        Assert.Equal("Alice", entry.Child("userID").Value);
+        Assert.Equal(RecordedRun.Score / 10, await Stars(alice));
+    }
+
+    public static TheoryData<string> Forgeries => ["result edited", "tap moved"];
+
+    [SkippableTheory]
+    [MemberData(nameof(Forgeries))]
+    public async Task A_forged_run_is_refused_and_nothing_is_written(string forgery)
+    {
+        var mallory = await Signed();
+        var match = await OpenMatch(mallory);
+        var replay = forgery == "result edited" ? RecordedRun.WithScore(RecordedRun.Score + 1000) : RecordedRun.WithTapMoved();
+
+        var result = await mallory.Services.RunResults.SubmitRunAsync(new RunSubmission(replay, "Mallory", match, ToLeaderboard: true)).WaitAsync(Patience);
+
+        Assert.False(result.Accepted);
+        Assert.NotNull(result.Refusal);
+        Assert.False((await Read(mallory, $"Leaderboards/{Board}/{mallory.Uid}")).Exists);
+        Assert.Equal(-1L, (await Read(mallory, $"Matches/{match}/ChallengingUserScore")).Value);
+        Assert.Equal(0, await Stars(mallory));
+    }
+
+    [SkippableFact]
+    public async Task A_challenge_run_writes_the_match_and_inbox_scores_and_not_for_another_song()
+    {
+        var alice = await Signed();
+        var match = await OpenMatch(alice, ModeCodes.Hard);
+        var easyMatch = await OpenMatch(alice, ModeCodes.Easy);
+
+        var result = await alice.Services.RunResults.SubmitRunAsync(new RunSubmission(RecordedRun.Challenge, "Alice", match, ToLeaderboard: false)).WaitAsync(Patience);
+        var otherMode = await alice.Services.RunResults.SubmitRunAsync(new RunSubmission(RecordedRun.Challenge, "Alice", easyMatch, ToLeaderboard: false)).WaitAsync(Patience);
+
+        Assert.True(result.Accepted, result.Refusal);
+        Assert.Equal((long)RecordedRun.ChallengeScore, (await Read(alice, $"Matches/{match}/ChallengingUserScore")).Value);
+        Assert.Equal((long)RecordedRun.ChallengeScore, (await Read(alice, $"Users/{alice.Uid}/Matches/{match}/userScore")).Value);
+        Assert.True(otherMode.Accepted);
+        Assert.NotNull(otherMode.Refusal);
+        Assert.Equal(-1L, (await Read(alice, $"Matches/{easyMatch}/ChallengingUserScore")).Value);
+    }
+
+    [SkippableFact]
+    public async Task Clients_write_no_scores_but_the_zeros_of_an_unplayed_match()
+    {
+        var alice = await Signed();
+        var match = await OpenMatch(alice);
+        var database = alice.Services.Database;
+
+        var entry = await Assert.ThrowsAsync<DatabaseException>(() => database.GetReference($"Leaderboards/{Board}/{alice.Uid}")
+            .SetRawJsonValueAsync("""{"userID":"Alice","score":99999,"isVerified":false}""").WaitAsync(Patience));
+        var score = await Assert.ThrowsAsync<DatabaseException>(() => database.GetReference($"Matches/{match}/ChallengingUserScore").SetValueAsync(99999).WaitAsync(Patience));
+        await database.GetReference($"Matches/{match}/ChallengingUserScore").SetValueAsync(0).WaitAsync(Patience);
+        await database.GetReference($"Users/{alice.Uid}/Matches/{match}/userScore").SetValueAsync(0).WaitAsync(Patience);
+
+        Assert.Equal(DatabaseErrorCode.PermissionDenied, entry.Code);
+        Assert.Equal(DatabaseErrorCode.PermissionDenied, score.Code);
+        Assert.Equal(0L, (await Read(alice, $"Matches/{match}/ChallengingUserScore")).Value);
+    }
+
+    private async Task<Player> Signed()
+    {
+        var player = await players.NewPlayer();
+        await player.Services.Backend.DefaultContext.InitializeTask.WaitAsync(Patience);
+        return player;
+    }
+
+    /// <summary>An open match of the recorded song on guitar, created by <paramref name="challenger"/> as the game creates one.</summary>
+    private static async Task<string> OpenMatch(Player challenger, int difficulty = ModeCodes.Hard)
+    {
+        var id = "m" + Guid.NewGuid().ToString("N");
+        await challenger.Services.Database.RootReference.UpdateChildrenAsync(new Dictionary<string, object?>
+        {
+            [$"Matches/{id}"] = new Dictionary<string, object?>
+            {
+                ["ChallengingUserID"] = challenger.Uid, ["ChallengingUsername"] = "Alice", ["ReceivingUserID"] = "", ["ReceivingUsername"] = "",
+                ["SongID"] = RecordedRun.Song, ["SongName"] = RecordedRun.Song, ["Instrument"] = ModeCodes.Guitar, ["Difficulty"] = difficulty,
+                ["ChallengingUserScore"] = -1, ["ReceivingUserScore"] = -1, ["MatchStartTimeTicks"] = 1L,
+            },
+            [$"Users/{challenger.Uid}/Matches/{id}"] = new Dictionary<string, object?>
+            {
+                ["clientRead"] = false, ["userScore"] = -1, ["opponentScore"] = -1, ["opponentDisplayName"] = "", ["matchID"] = id,
+            },
+        }).WaitAsync(Patience);
+        return id;
+    }
+
+    private static Task<DataSnapshot> Read(Player player, string path) => player.Services.Database.GetReference(path).GetValueAsync().WaitAsync(Patience);
+
+    private static async Task<long> Stars(Player player)
+    {
+        var inventory = player.Services.Backend.DefaultContext.Inventory;
+        await inventory.RefreshAsync().WaitAsync(Patience);
+        return inventory.GetCurrency(CurrencyIds.Stars).Amount;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Tarvex.Server.Tests;
+
+public sealed class ServerRunResultTests(ServerPlayers players) : RunResultContractTests<ServerPlayers>(players);
