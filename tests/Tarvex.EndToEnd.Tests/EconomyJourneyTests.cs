@@ -42,8 +42,11 @@ public sealed class EconomyJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbSer
         await script.Shot("instrument and difficulty");
         await script.Click(562, 1523, 8);
         await script.Shot("song");
+        var healOffered = await script.Capture("heal offered");
         await script.Click(990, 1298, 1.2);
-        await script.Shot("heal used");
+        // The heal button goes from lit to resting: on a quiet stretch of the song that may be most
+        // of what changes on the screen.
+        script.AssertRegionChanged(healOffered, await script.Capture("heal used"), 990, 1298, 60, "the heal button after its use");
         await script.Click(117, 137);
         await script.Click(562, 1628, 1.5);
         await script.Click(155, 105);

@@ -84,6 +84,34 @@ public sealed class WindowScript
             Assert.True(Difference(Screens[names[i - 1]], Screens[names[i]]) > 0.02, $"'{names[i]}' looks like '{names[i - 1]}'");
     }
 
+    /// <summary>
+    /// A screenshot kept apart from the step sequence, for a step whose effect is one small control:
+    /// the whole screen may barely change, so <see cref="AssertRegionChanged"/> checks that control.
+    /// </summary>
+    public async Task<Screenshot> Capture(string name)
+    {
+        var path = Path.Combine(shots, name + ".png");
+        await Run(display, "import", "-window", window, path);
+        return new Screenshot(path);
+    }
+
+    /// <summary>Most of the square of canvas half-size <paramref name="halfSize"/> around (x, y) looks different in the two pictures.</summary>
+    public void AssertRegionChanged(Screenshot before, Screenshot after, float x, float y, float halfSize, string what)
+    {
+        var from = ToWindow(x - halfSize, y - halfSize);
+        var to = ToWindow(x + halfSize, y + halfSize);
+        int differing = 0, total = 0;
+        for (var py = (int)from.Y; py < (int)to.Y; py++)
+            for (var px = (int)from.X; px < (int)to.X; px++)
+            {
+                var (r1, g1, b1) = before.Pixel(px, py);
+                var (r2, g2, b2) = after.Pixel(px, py);
+                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60) differing++;
+                total++;
+            }
+        Assert.True(differing > total / 3, $"{what}: only {differing} of {total} pixels changed");
+    }
+
     public async Task Shot(string name)
     {
         var path = Path.Combine(shots, name + ".png");
