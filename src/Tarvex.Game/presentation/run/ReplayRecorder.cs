@@ -80,7 +80,12 @@ public sealed class ReplayRecorder : Component
             case PlaybackAction.Play:
                 if (replay is null) Begin();
                 break;
-            case PlaybackAction.SongEnd or PlaybackAction.PlayerStop:
+            case PlaybackAction.PlayerStop:
+                // Left from the pause menu, not by death: a replay must stop judging where this run did.
+                if (replay is not null && PauseMenu.ExitedFromPause && Judge is not null) replay.StoppedAt = Judge.JudgedUntil;
+                ended = replay is not null;
+                break;
+            case PlaybackAction.SongEnd:
                 ended = replay is not null;
                 break;
         }
