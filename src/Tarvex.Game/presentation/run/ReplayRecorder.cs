@@ -81,8 +81,9 @@ public sealed class ReplayRecorder : Component
                 if (replay is null) Begin();
                 break;
             case PlaybackAction.PlayerStop:
-                // Left from the pause menu, not by death: a replay must stop judging where this run did.
-                if (replay is not null && PauseMenu.ExitedFromPause && Judge is not null) replay.StoppedAt = Judge.JudgedUntil;
+                // Left from the pause menu (to the menu or to play again), not by death: a replay must
+                // stop judging where this run did.
+                if (replay is not null && Judge is not null && Health is not { currentHealth: <= 0 }) replay.StoppedAt = Judge.JudgedUntil;
                 ended = replay is not null;
                 break;
             case PlaybackAction.SongEnd:
