@@ -7,11 +7,14 @@ using Tarvex.Game.Tests.Charts;
 
 namespace Tarvex.Game.Tests.Gameplay;
 
-/// <summary>The gameplay scene playing a section of a generated chart on the virtual clock, by itself, from a replay or from scripted input.</summary>
+/// <summary>
+/// The gameplay scene playing a section of a generated chart on the virtual clock, by itself, from a
+/// replay or from scripted input; optionally paused after some seconds and left from the pause menu.
+/// </summary>
 public static class GameplayRun
 {
     public static (GameplaySession Session, List<(int Lane, NoteJudgement J)> Judged) Play(string chartName, InstrumentMode instrument,
-        DifficultyMode difficulty, double sectionSeconds, Func<int, double> frameSeconds, Replay? replay = null, Action<GameStage>? inspect = null)
+        DifficultyMode difficulty, double sectionSeconds, Func<int, double> frameSeconds, Replay? replay = null, Action<GameStage>? inspect = null, double? leaveAfter = null)
     {
         using var stage = new GameStage();
         var (session, judged) = Start(stage, chartName, instrument, difficulty, sectionSeconds, autoplay: replay is null, replay);
@@ -21,9 +24,20 @@ public static class GameplayRun
             var step = frameSeconds(frame);
             stage.Frame(step);
             played += step;
+            if (played >= leaveAfter) LeaveFromPauseMenu(stage, ref leaveAfter);
         }
         inspect?.Invoke(stage);
         return (session, judged);
+    }
+
+    private static void LeaveFromPauseMenu(GameStage stage, ref double? leaveAfter)
+    {
+        leaveAfter = null;
+        var pause = stage.Engine.Find<PauseMenu>(includeInactive: true)!;
+        pause.Pause();
+        // Paused frames judge nothing: the run is left where judging had reached.
+        for (var i = 0; i < 10; i++) stage.Frame(1.0 / 60);
+        pause.BackToMenu();
     }
 
     /// <summary>Loads the gameplay scene on the stage for the chart and returns the run with every judgement as it comes.</summary>

@@ -29,13 +29,29 @@ public sealed class ReplayTests
         Assert.True(expected.Score > plain.Recorded!.Result!.Score, "the combo powerup scored nothing");
         Assert.True(expected.Health > plain.Recorded!.Result!.Health, "the heal gave nothing back");
 
+        // The same run left from the pause menu mid-song: its replay holds every tap, and judging must
+        // stop where the run was left for the result to match.
+        var (leftRun, _) = GameplayRun.Play(Chart, InstrumentMode.GUITAR, DifficultyMode.EASY, section, _ => 1.0 / 60, played, leaveAfter: 27.3);
+        var left = Copy(played, played.Inputs, played.Powerups);
+        left.StoppedAt = leftRun.Recorded!.StoppedAt;
+        left.Result = leftRun.Recorded.Result;
+        Assert.NotNull(left.StoppedAt);
+        Assert.True(left.Result is { Completed: false, Died: false } && left.Result.Hits < expected.Hits && left.Result.Hits > 10, left.Result?.ToString());
+        var leftExpected = Replay.Parse(left.ToJson());
+
         var random = new Random(11);
         foreach (Func<int, double> frames in new Func<int, double>[]
-                 { _ => 1.0 / 30, _ => 1.0 / 144, _ => 1.0 / 240, _ => 0.004 + 0.036 * random.NextDouble() })
+                 { _ => 1.0 / 30, _ => 1.0 / 60, _ => 1.0 / 144, _ => 1.0 / 240, _ => 0.004 + 0.036 * random.NextDouble() })
         {
             var (replayed, _) = GameplayRun.Play(Chart, InstrumentMode.GUITAR, DifficultyMode.EASY, section, frames, played);
             Assert.Equal(expected, replayed.Recorded!.Result);
+            var (replayedLeft, _) = GameplayRun.Play(Chart, InstrumentMode.GUITAR, DifficultyMode.EASY, section, frames, leftExpected);
+            Assert.Equal(left.Result, replayedLeft.Recorded!.Result);
         }
+        // A stop moved later judges more of the run: it is not the run that was left.
+        leftExpected.StoppedAt += 1;
+        var (moved, _) = GameplayRun.Play(Chart, InstrumentMode.GUITAR, DifficultyMode.EASY, section, _ => 1.0 / 60, leftExpected);
+        Assert.NotNull(left.Result!.FirstDifference(moved.Recorded!.Result!));
     }
 
     [Fact]

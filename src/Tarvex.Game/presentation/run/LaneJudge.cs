@@ -7,7 +7,8 @@ namespace Tarvex.Game.Presentation;
 /// earliest tap or closing window of all lanes, so the combo and the health see the judgements in the
 /// order they happened in song time, not lane by lane or frame by frame. Powerups of a replay take
 /// effect at their song time in that same order, and the scoreboard is moved along the song time
-/// judged, which times the combo powerup.
+/// judged, which times the combo powerup. A replayed run the player left stops judging exactly where
+/// that run had been judged to, and is left there.
 /// </summary>
 public sealed class LaneJudge : Component
 {
@@ -20,6 +21,9 @@ public sealed class LaneJudge : Component
 
     /// <summary>The song time up to which every lane has been judged: where a powerup used now takes effect.</summary>
     public float JudgedUntil { get; private set; }
+
+    /// <summary>For a replay of a run the player left: the song time judging stops at before the run is left.</summary>
+    public float? StopAt { get; set; }
 
     protected override void OnStart()
     {
@@ -46,11 +50,18 @@ public sealed class LaneJudge : Component
         var clock = Lanes[0];
         if (PauseMenu.GameIsPaused || clock.isPaused) return;
         var until = clock.playbackTime;
+        var leaving = false;
+        if (clock.inPlayback && StopAt is { } stop && until >= stop)
+        {
+            until = stop;
+            leaving = true;
+        }
         while (JudgeNext(until)) { }
         JudgedUntil = until;
         // Between runs the lane clock means nothing: a running combo waits for the next run.
         if (clock.inPlayback) Scoreboard?.AdvanceTo(until);
         foreach (var lane in Lanes) lane.UpdateHeadNote();
+        if (leaving) Model?.PlayerStop();
     }
 
     // One step: the earliest judgement due on any lane (the lowest lane first at equal times), or a

@@ -29,6 +29,9 @@ public sealed class Replay
     public float ToleranceFront { get; init; }
     public float ToleranceBack { get; init; }
 
+    /// <summary>The song time judging had reached when the player left the run; none for a run played to its end or to death.</summary>
+    public float? StoppedAt { get; set; }
+
     public List<ReplayInput> Inputs { get; init; } = [];
     public List<ReplayPowerup> Powerups { get; init; } = [];
     public ReplayResult? Result { get; set; }
@@ -51,6 +54,7 @@ public sealed class Replay
             json.WriteNumber("latencyOffset", LatencyOffset);
             json.WriteNumber("toleranceFront", ToleranceFront);
             json.WriteNumber("toleranceBack", ToleranceBack);
+            if (StoppedAt is { } stoppedAt) json.WriteNumber("stoppedAt", stoppedAt);
             json.WriteStartArray("inputs");
             foreach (var input in Inputs)
             {
@@ -112,6 +116,8 @@ public sealed class Replay
                 LatencyOffset = root.GetProperty("latencyOffset").GetSingle(),
                 ToleranceFront = root.GetProperty("toleranceFront").GetSingle(),
                 ToleranceBack = root.GetProperty("toleranceBack").GetSingle(),
+                // Older replays have none: they were played to their end or to death.
+                StoppedAt = root.TryGetProperty("stoppedAt", out var stoppedAt) ? stoppedAt.GetSingle() : null,
             };
             foreach (var input in root.GetProperty("inputs").EnumerateArray())
                 replay.Inputs.Add(new ReplayInput(input.GetProperty("lane").GetInt32(), input.GetProperty("time").GetSingle()));

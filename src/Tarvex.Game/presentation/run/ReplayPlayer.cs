@@ -6,7 +6,8 @@ namespace Tarvex.Game.Presentation;
 /// Plays a recorded run back through the lanes: each tap is queued on its lane a little before the
 /// lane clock reaches its song time, so the lane judges it at that time in order with the notes, and
 /// each powerup is handed to the judge as far ahead, to take effect at its song time in that order.
-/// The outcome follows from the taps alone, not from the frames they are fed in.
+/// A run the player left is left again where it had been judged to. The outcome follows from the taps
+/// alone, not from the frames they are fed in.
 /// </summary>
 public sealed class ReplayPlayer : Component
 {
@@ -24,6 +25,7 @@ public sealed class ReplayPlayer : Component
     protected override void OnStart()
     {
         if (Model is not null) Model.OnPlaybackAction += OnPlaybackAction;
+        if (Judge is not null) Judge.StopAt = Replay?.StoppedAt;
     }
 
     protected override void OnDestroy()

@@ -80,7 +80,13 @@ public sealed class ReplayRecorder : Component
             case PlaybackAction.Play:
                 if (replay is null) Begin();
                 break;
-            case PlaybackAction.SongEnd or PlaybackAction.PlayerStop:
+            case PlaybackAction.PlayerStop:
+                // Left from the pause menu (to the menu or to play again), not by death: a replay must
+                // stop judging where this run did.
+                if (replay is not null && Judge is not null && Health is not { currentHealth: <= 0 }) replay.StoppedAt = Judge.JudgedUntil;
+                ended = replay is not null;
+                break;
+            case PlaybackAction.SongEnd:
                 ended = replay is not null;
                 break;
         }
