@@ -11,10 +11,21 @@ public readonly record struct CpuTimes(double At, double Process, double MainThr
     public static CpuTimes Of(int pid) =>
         new(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency, Seconds($"/proc/{pid}/stat"), Seconds($"/proc/{pid}/task/{pid}/stat"));
 
-    public static long ResidentKiB(int pid)
+    public static long ResidentKiB(int pid) =>
+        TryResidentKiB(pid) ?? throw new InvalidOperationException($"Process {pid} has no resident size.");
+
+    /// <summary>The resident size, or none once the process has exited (or is exiting).</summary>
+    public static long? TryResidentKiB(int pid)
     {
-        var line = File.ReadLines($"/proc/{pid}/status").First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
-        return long.Parse(line["VmRSS:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+        try
+        {
+            var line = File.ReadLines($"/proc/{pid}/status").FirstOrDefault(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
+            return line is null ? null : long.Parse(line["VmRSS:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
     }
 
     // User and system time are the 14th and 15th fields, counted after the command name's closing bracket.

@@ -85,18 +85,7 @@ public static partial class WindowStartupMemoryHarness
         }
     }
 
-    private static double? ResidentMiB(int pid)
-    {
-        try
-        {
-            var line = File.ReadLines($"/proc/{pid}/status").FirstOrDefault(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
-            return line is null ? null : Number(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) / 1024;
-        }
-        catch (IOException)
-        {
-            return null;
-        }
-    }
+    private static double? ResidentMiB(int pid) => CpuTimes.TryResidentKiB(pid) / 1024.0;
 
     private static double Milliseconds(Regex pattern, string log) =>
         pattern.Match(log) is { Success: true } m ? Number(m.Groups[1].Value) : double.NaN;
