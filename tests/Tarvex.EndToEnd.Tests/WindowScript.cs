@@ -112,12 +112,7 @@ public sealed class WindowScript
         Assert.True(differing > total / 3, $"{what}: only {differing} of {total} pixels changed");
     }
 
-    public async Task Shot(string name)
-    {
-        var path = Path.Combine(shots, name + ".png");
-        await Run(display, "import", "-window", window, path);
-        Screens[name] = new Screenshot(path);
-    }
+    public async Task Shot(string name) => Screens[name] = await Capture(name);
 
     public async Task Click(float x, float y, double settle = 0.8)
     {
