@@ -40,24 +40,13 @@ public sealed class RunResultService(IRunVerifier verifier, JsonTreeStore tree, 
     /// The score into the match, the caller's inbox entry and the other player's, as the match stands
     /// when written (a receiver leaving meanwhile makes it look again). Why it was not written, if not.
     /// </summary>
-    private string? WriteMatchScore(string callerUid, string matchId, VerifiedRun run)
+    private string? WriteMatchScore(string callerUid, string matchId, VerifiedRun run) => UntilWrittenAsRead(() =>
     {
-        for (var attempt = 0; attempt < MaxWriteAttempts; attempt++)
-        {
-            var (writes, seen, refusal) = MatchScoreWrites(callerUid, matchId, run);
-            if (writes is null) return refusal;
-            try
-            {
-                tree.Apply(new WriteRequest(callerUid, writes, new ExpectedValue(Matches.Child(matchId), seen)), VerifiedResultRules.Instance);
-                return null;
-            }
-            catch (StaleValueException)
-            {
-                // The match changed between reading and writing; judge it again.
-            }
-        }
-        throw new DatabaseException(DatabaseErrorCode.MaxRetries, $"Match {matchId} kept changing; the score was not written.");
-    }
+        var (writes, seen, refusal) = MatchScoreWrites(callerUid, matchId, run);
+        if (writes is null) return refusal;
+        tree.Apply(new WriteRequest(callerUid, writes, new ExpectedValue(Matches.Child(matchId), seen)), VerifiedResultRules.Instance);
+        return null;
+    }, $"Match {matchId} kept changing; the score was not written.");
 
     /// <summary>The writes of the caller's score and the match they were judged on; refused for a match the caller does not play or a run of another song.</summary>
     private (List<(DatabasePath, JsonNode?)>? Writes, JsonObject? Seen, string? Refusal) MatchScoreWrites(string callerUid, string matchId, VerifiedRun run)
@@ -105,21 +94,33 @@ public sealed class RunResultService(IRunVerifier verifier, JsonTreeStore tree, 
     {
         var path = Leaderboards.Child(run.LeaderboardKey).Child(callerUid);
         var entry = new JsonObject { ["userID"] = shownName, ["score"] = run.Score, ["isVerified"] = false };
-        for (var attempt = 0; attempt < MaxWriteAttempts; attempt++)
+        UntilWrittenAsRead(() =>
         {
             var stored = tree.Read(path);
-            if (JsonValues.NumberOf(stored, "score") is { } best && best >= run.Score) return;
+            if (JsonValues.NumberOf(stored, "score") is { } best && best >= run.Score) return false;
+            tree.Apply(new WriteRequest(callerUid, [(path, entry)], new ExpectedValue(path, stored)), VerifiedResultRules.Instance);
+            return true;
+        }, "The leaderboard entry kept changing; the score was not submitted.");
+    }
+
+    /// <summary>
+    /// Runs a read-then-write again while its write finds the value changed since the read (another
+    /// submission got there first), so each try judges what is stored now.
+    /// </summary>
+    private static T UntilWrittenAsRead<T>(Func<T> readThenWrite, string failure)
+    {
+        for (var attempt = 0; attempt < MaxWriteAttempts; attempt++)
+        {
             try
             {
-                tree.Apply(new WriteRequest(callerUid, [(path, entry)], new ExpectedValue(path, stored)), VerifiedResultRules.Instance);
-                return;
+                return readThenWrite();
             }
             catch (StaleValueException)
             {
-                // Another submission of this player got there first; compare with what it left.
+                // Judge it again on the value as it is now.
             }
         }
-        throw new DatabaseException(DatabaseErrorCode.MaxRetries, "The leaderboard entry kept changing; the score was not submitted.");
+        throw new DatabaseException(DatabaseErrorCode.MaxRetries, failure);
     }
 
     private int Credit(long player, VerifiedRun run)
