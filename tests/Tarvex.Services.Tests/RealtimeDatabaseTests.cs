@@ -1,4 +1,7 @@
+using System.Text.Json.Nodes;
 using Tarvex.Services.Database;
+using Tarvex.Services.Database.Rules;
+using Tarvex.Testing;
 
 namespace Tarvex.Services.Tests;
 
@@ -37,6 +40,38 @@ public class RealtimeDatabaseTests
         Assert.Equal("""{"deep":{"er":5}}""", (await node.GetValueAsync()).GetRawJsonValue());
         await node.SetValueAsync(7);
         Assert.Equal("7", (await node.GetValueAsync()).GetRawJsonValue());
+    }
+
+    /// <summary>What is stored first, then a verified-result write below or over it, and the board as it must read afterwards.</summary>
+    public static TheoryData<string, string, string, string, string> WritesOverStoredValues => new()
+    {
+        // The record itself holds a scalar.
+        { "Leaderboards/SongHG/p0", "5", "Leaderboards/SongHG/p0/score", "10", """{"p0":{"score":10}}""" },
+        // The board above the record holds a scalar, and the record is new.
+        { "Leaderboards/SongHG", "5", "Leaderboards/SongHG/p0", """{"score":10}""", """{"p0":{"score":10}}""" },
+        // A scalar two levels above the record.
+        { "Leaderboards", "\"flat\"", "Leaderboards/SongHG/p0", """{"score":10}""", """{"p0":{"score":10}}""" },
+        // A record replaced whole, moving on the board.
+        { "Leaderboards/SongHG/p0", """{"score":3,"userID":"P"}""", "Leaderboards/SongHG/p0", """{"score":10}""", """{"p0":{"score":10}}""" },
+        // One field of a record changed; the rest stays.
+        { "Leaderboards/SongHG/p0", """{"score":3,"userID":"P"}""", "Leaderboards/SongHG/p0/score", "1", """{"p0":{"score":1,"userID":"P"}}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WritesOverStoredValues))]
+    public void A_write_replaces_any_value_above_it_and_the_board_order_follows(string storedAt, string stored, string writtenAt, string written, string board)
+    {
+        using var tree = new TreeOnDisk();
+        tree.Store.Apply(new WriteRequest(null, [(DatabasePath.Parse(storedAt), JsonNode.Parse(stored))]), OperatorAccessRules.Instance);
+        tree.Store.Apply(new WriteRequest(null, [(DatabasePath.Parse("Leaderboards/SongHG/p1"), JsonNode.Parse("""{"score":4}"""))]), OperatorAccessRules.Instance);
+
+        tree.Store.Apply(new WriteRequest("p0", [(DatabasePath.Parse(writtenAt), JsonNode.Parse(written))]), VerifiedResultRules.Instance);
+
+        var expected = JsonNode.Parse(board)!.AsObject();
+        expected["p1"] = JsonNode.Parse("""{"score":4}""");
+        var all = tree.Store.Read(DatabasePath.Parse("Leaderboards"));
+        Assert.True(JsonNode.DeepEquals(new JsonObject { ["SongHG"] = expected }, all), all?.ToJsonString());
+        OrderIndexAgreement.AssertAgreesWithFullSort(tree.Store);
     }
 
     [Theory]

@@ -41,6 +41,14 @@ public sealed class JsonTreeStore
     /// <summary>Rows per insert statement; SQLite allows at most 32,766 parameters in one.</summary>
     private const int MaxLeavesPerInsert = 500;
 
+    private static readonly NumberedTexts AncestorNames = new(depth => "@a" + depth);
+    private static readonly NumberedTexts LeafPathNames = new(i => "@l" + i);
+    private static readonly NumberedTexts LeafValueNames = new(i => "@v" + i);
+    private static readonly NumberedTexts AncestorDeletes = new(count =>
+        $"DELETE FROM rtdb_leaves WHERE path IN ({string.Join(", ", Enumerable.Range(1, count).Select(depth => AncestorNames[depth]))})");
+    private static readonly NumberedTexts LeafInserts = new(count =>
+        "INSERT INTO rtdb_leaves(path, value) VALUES " + string.Join(", ", Enumerable.Range(0, count).Select(i => $"({LeafPathNames[i]}, {LeafValueNames[i]})")));
+
     private static readonly TimeSpan ChangeLogRetention = TimeSpan.FromMinutes(1);
     private const int PruneEveryWrites = 256;
 
@@ -192,7 +200,9 @@ public sealed class JsonTreeStore
                 return null;
             CheckRules(request, rules, Lookup);
             var moves = IndexMoves(request, Lookup);
-            var statements = request.Writes.SelectMany(write => WriteStatements(write.Path, write.Value)).ToList();
+            var statements = new List<SqlStatement>();
+            foreach (var (path, value) in request.Writes)
+                AddWriteStatements(statements, path, value, NoValueAbove(path, rules.GuardFor(request.CallerUid, path) ?? path, read));
             var rebuilds = indexes.SelectMany(index => request.Writes.Where(write => index.RebuildsAt(write.Path)).Select(write => (index, write.Path))).ToList();
             if (rebuilds.Count > 0)
             {
@@ -209,6 +219,26 @@ public sealed class JsonTreeStore
             throw new StaleValueException();
         announcer?.Announce(records, changedPaths);
         return changedPaths;
+    }
+
+    /// <summary>
+    /// Whether no scalar can sit above <paramref name="path"/>, known from its guard's subtree as this
+    /// transaction read it: a location with leaves at or below it has none above it, so only the levels
+    /// between the guard and the path are looked at. Only where no other writer can run meanwhile.
+    /// </summary>
+    private bool NoValueAbove(DatabasePath path, DatabasePath guard, IReadOnlyDictionary<DatabasePath, JsonNode?> read)
+    {
+        if (database.Dialect != SqlDialect.Sqlite || !guard.IsAncestorOrSelfOf(path) || read.GetValueOrDefault(guard) is not { } node)
+            return false;
+        var between = path.RelativeTo(guard);
+        for (var i = 0; i < between.Count; i++)
+        {
+            if (node is not JsonObject obj)
+                return false;
+            if (i == between.Count - 1 || !obj.TryGetPropertyValue(between[i], out node) || node is null)
+                return true;
+        }
+        return true;
     }
 
     /// <summary>
@@ -333,28 +363,39 @@ public sealed class JsonTreeStore
 
     /// <summary>
     /// Replaces the subtree at <paramref name="path"/>: the old leaves, any scalar above it (it stops
-    /// being a leaf once it has children), then the new leaves.
+    /// being a leaf once it has children) unless <paramref name="ancestorsHoldNoValue"/>, then the new leaves.
     /// </summary>
-    private static IEnumerable<SqlStatement> WriteStatements(DatabasePath path, JsonNode? value)
+    private static void AddWriteStatements(List<SqlStatement> statements, DatabasePath path, JsonNode? value, bool ancestorsHoldNoValue)
     {
         var text = path.Text;
-        yield return path.IsRoot
+        statements.Add(path.IsRoot
             ? new SqlStatement("DELETE FROM rtdb_leaves")
-            : new SqlStatement("DELETE FROM rtdb_leaves WHERE path = @p OR (path >= @lo AND path < @hi)", ("@p", text), ("@lo", text + "/"), ("@hi", text + "0"));
-        if (path.Depth > 1)
+            : new SqlStatement("DELETE FROM rtdb_leaves WHERE path = @p OR (path >= @lo AND path < @hi)", ("@p", text), ("@lo", text + "/"), ("@hi", text + "0")));
+        if (path.Depth > 1 && !ancestorsHoldNoValue)
         {
-            var ancestors = Enumerable.Range(1, path.Depth - 1).Select(depth => ("@a" + depth, (object?)path.Prefix(depth).Text)).ToArray();
-            yield return new SqlStatement($"DELETE FROM rtdb_leaves WHERE path IN ({string.Join(", ", ancestors.Select(a => a.Item1))})", ancestors);
+            var ancestors = new (string, object?)[path.Depth - 1];
+            for (var depth = 1; depth < path.Depth; depth++)
+                ancestors[depth - 1] = (AncestorNames[depth], path.Prefix(depth).Text);
+            statements.Add(new SqlStatement(AncestorDeletes[ancestors.Length], ancestors));
         }
-        var leaves = new List<(string Path, string Value)>();
-        if (value is not null)
-            CollectLeaves(text, value, leaves);
-        foreach (var batch in leaves.Chunk(MaxLeavesPerInsert))
-            yield return new SqlStatement("INSERT INTO rtdb_leaves(path, value) VALUES " + string.Join(", ", batch.Select((_, i) => $"(@l{i}, @v{i})")),
-                batch.SelectMany((leaf, i) => new (string, object?)[] { ("@l" + i, leaf.Path), ("@v" + i, leaf.Value) }).ToArray());
+        if (value is null)
+            return;
+        var leaves = new List<(string Path, object? Value)>();
+        CollectLeaves(text, value, leaves);
+        for (var start = 0; start < leaves.Count; start += MaxLeavesPerInsert)
+        {
+            var count = Math.Min(MaxLeavesPerInsert, leaves.Count - start);
+            var parameters = new (string, object?)[2 * count];
+            for (var i = 0; i < count; i++)
+            {
+                parameters[2 * i] = (LeafPathNames[i], leaves[start + i].Path);
+                parameters[2 * i + 1] = (LeafValueNames[i], leaves[start + i].Value);
+            }
+            statements.Add(new SqlStatement(LeafInserts[count], parameters));
+        }
     }
 
-    private static void CollectLeaves(string path, JsonNode node, List<(string Path, string Value)> leaves)
+    private static void CollectLeaves(string path, JsonNode node, List<(string Path, object? Value)> leaves)
     {
         if (node is JsonObject obj)
         {

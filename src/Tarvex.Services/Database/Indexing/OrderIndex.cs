@@ -54,6 +54,14 @@ internal sealed class OrderIndex
 
     private const int NumberRank = 3;
 
+    private static readonly NumberedTexts LevelNames = new(i => "@l" + i);
+    private static readonly NumberedTexts BucketNames = new(i => "@b" + i);
+    private static readonly NumberedTexts DeltaNames = new(i => "@d" + i);
+    private static readonly NumberedTexts BucketUpserts = new(count =>
+        "INSERT INTO rtdb_order_buckets(idx, parent, level, bucket, slot, count) VALUES "
+        + string.Join(", ", Enumerable.Range(0, count).Select(i => $"(@i, @p, {LevelNames[i]}, {BucketNames[i]}, @s, {DeltaNames[i]})"))
+        + " ON CONFLICT(idx, parent, level, bucket, slot) DO UPDATE SET count = rtdb_order_buckets.count + excluded.count");
+
     private readonly long id;
 
     private readonly string orderChild;
@@ -183,12 +191,17 @@ internal sealed class OrderIndex
         if (deltas.Count == 0)
             yield break;
         // Concurrent writers spread their counts over a few rows per bucket, so a busy bucket is no queue.
-        (string, object?)[] bucketRow = [("@i", id), ("@p", childPath.Parent!.Text), ("@s", Random.Shared.Next(bucketSlots))];
-        yield return new SqlStatement(
-            "INSERT INTO rtdb_order_buckets(idx, parent, level, bucket, slot, count) VALUES "
-            + string.Join(", ", deltas.Select((_, i) => $"(@i, @p, @l{i}, @b{i}, @s, @d{i})"))
-            + " ON CONFLICT(idx, parent, level, bucket, slot) DO UPDATE SET count = rtdb_order_buckets.count + excluded.count",
-            [.. bucketRow, .. deltas.SelectMany((delta, i) => new (string, object?)[] { ("@l" + i, delta.Key.Level), ("@b" + i, delta.Key.Bucket), ("@d" + i, delta.Value) })]);
+        var bucketRows = new (string, object?)[3 + 3 * deltas.Count];
+        (bucketRows[0], bucketRows[1], bucketRows[2]) = (("@i", id), ("@p", childPath.Parent!.Text), ("@s", Random.Shared.Next(bucketSlots)));
+        var next = 0;
+        foreach (var ((level, bucket), delta) in deltas)
+        {
+            bucketRows[3 + 3 * next] = (LevelNames[next], level);
+            bucketRows[4 + 3 * next] = (BucketNames[next], bucket);
+            bucketRows[5 + 3 * next] = (DeltaNames[next], delta);
+            next++;
+        }
+        yield return new SqlStatement(BucketUpserts[deltas.Count], bucketRows);
     }
 
     /// <summary>The sort key a child's value gives it; none when the child is absent.</summary>
