@@ -34,6 +34,11 @@ public sealed class DatabasePath : IEquatable<DatabasePath>
 
     public DatabasePath Child(string relativePath)
     {
+        if (relativePath.Length > 0 && !relativePath.Contains('/'))
+        {
+            Validate(relativePath, relativePath);
+            return new DatabasePath([.. segments, relativePath]);
+        }
         var child = Parse(relativePath);
         return new DatabasePath([.. segments, .. child.segments]);
     }
@@ -58,9 +63,17 @@ public sealed class DatabasePath : IEquatable<DatabasePath>
 
     private static void Validate(string segment, string path)
     {
-        if (segment.Length > MaxSegmentLength || segment.IndexOfAny(ForbiddenCharacters) >= 0 || segment.Any(char.IsControl))
+        if (segment.Length > MaxSegmentLength || segment.IndexOfAny(ForbiddenCharacters) >= 0 || HasControlCharacter(segment))
             throw new DatabaseException(DatabaseErrorCode.InvalidPath,
                 $"Invalid path \"{path}\": keys must be non-empty and may not contain '.', '#', '$', '[', ']' or control characters.");
+    }
+
+    private static bool HasControlCharacter(string segment)
+    {
+        foreach (var c in segment)
+            if (char.IsControl(c))
+                return true;
+        return false;
     }
 
     public bool Equals(DatabasePath? other) => other is not null && other.Text == Text;

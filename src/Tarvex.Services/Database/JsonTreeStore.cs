@@ -246,22 +246,35 @@ public sealed class JsonTreeStore
     /// it; those inside a location the request replaces whole are rebuilt from the leaves instead.
     /// </summary>
     private List<(OrderIndex Index, DatabasePath Child, JsonNode? Before, JsonNode? After)> IndexMoves(
-        WriteRequest request, Func<DatabasePath, JsonNode?> lookup) =>
-        indexes.SelectMany(index => request.Writes
-                .Select(write => index.ChildWrittenAt(write.Path))
-                .OfType<DatabasePath>()
-                .Distinct()
-                .Where(child => !request.Writes.Any(write => index.RebuildsAt(write.Path) && write.Path.IsAncestorOrSelfOf(child)))
-                .Select(child => (index, child, lookup(child), After(request, lookup, child))))
-            .ToList();
+        WriteRequest request, Func<DatabasePath, JsonNode?> lookup)
+    {
+        var moves = new List<(OrderIndex, DatabasePath, JsonNode?, JsonNode?)>();
+        foreach (var index in indexes)
+        {
+            var seen = new HashSet<DatabasePath>();
+            foreach (var (path, _) in request.Writes)
+            {
+                if (index.ChildWrittenAt(path) is not { } child || !seen.Add(child)
+                    || request.Writes.Any(write => index.RebuildsAt(write.Path) && write.Path.IsAncestorOrSelfOf(child)))
+                    continue;
+                moves.Add((index, child, lookup(child), After(request, lookup, child)));
+            }
+        }
+        return moves;
+    }
 
     /// <summary>The records a write judges and changes, in one order for every writer so that none wait on each other in a circle.</summary>
-    private static List<DatabasePath> GuardedRecords(WriteRequest request, IAccessRules rules) =>
-        request.Writes.Select(write => rules.GuardFor(request.CallerUid, write.Path) ?? write.Path)
-            .Concat(request.ExpectedCurrent is { } expected ? [expected.Path] : [])
-            .Distinct()
-            .OrderBy(path => path.Text, StringComparer.Ordinal)
-            .ToList();
+    private static List<DatabasePath> GuardedRecords(WriteRequest request, IAccessRules rules)
+    {
+        var records = new HashSet<DatabasePath>();
+        foreach (var (path, _) in request.Writes)
+            records.Add(rules.GuardFor(request.CallerUid, path) ?? path);
+        if (request.ExpectedCurrent is { } expected)
+            records.Add(expected.Path);
+        var ordered = records.ToList();
+        ordered.Sort((a, b) => string.CompareOrdinal(a.Text, b.Text));
+        return ordered;
+    }
 
     public long LatestChange() =>
         database.Read(connection => Convert.ToInt64(connection.Scalar("SELECT COALESCE(MAX(seq), 0) FROM rtdb_changes", null) ?? 0L));
