@@ -53,6 +53,12 @@ public class RealtimeDatabaseTests
         { "Leaderboards", "\"flat\"", "Leaderboards/SongHG/p0", """{"score":10}""", """{"p0":{"score":10}}""" },
         // A record replaced whole, moving on the board.
         { "Leaderboards/SongHG/p0", """{"score":3,"userID":"P"}""", "Leaderboards/SongHG/p0", """{"score":10}""", """{"p0":{"score":10}}""" },
+        // A record rewritten with the same fields, and a scalar with a scalar.
+        { "Leaderboards/SongHG/p0", """{"score":3,"userID":"P"}""", "Leaderboards/SongHG/p0", """{"score":10,"userID":"Q"}""", """{"p0":{"score":10,"userID":"Q"}}""" },
+        { "Leaderboards/SongHG/p0", "3", "Leaderboards/SongHG/p0", "\"text\"", """{"p0":"text"}""" },
+        // A record removed, and a removal where nothing was.
+        { "Leaderboards/SongHG/p0", """{"score":3,"userID":"P"}""", "Leaderboards/SongHG/p0", "null", "{}" },
+        { "Leaderboards/SongHG/p2", """{"score":3}""", "Leaderboards/SongHG/p0/score", "null", """{"p2":{"score":3}}""" },
         // One field of a record changed; the rest stays.
         { "Leaderboards/SongHG/p0", """{"score":3,"userID":"P"}""", "Leaderboards/SongHG/p0/score", "1", """{"p0":{"score":1,"userID":"P"}}""" },
     };
@@ -72,6 +78,22 @@ public class RealtimeDatabaseTests
         var all = tree.Store.Read(DatabasePath.Parse("Leaderboards"));
         Assert.True(JsonNode.DeepEquals(new JsonObject { ["SongHG"] = expected }, all), all?.ToJsonString());
         OrderIndexAgreement.AssertAgreesWithFullSort(tree.Store);
+    }
+
+    [Fact]
+    public void Writes_in_one_request_each_see_what_the_earlier_ones_left()
+    {
+        using var tree = new TreeOnDisk();
+        var user = DatabasePath.Parse("Users/alice");
+        tree.Store.Apply(new WriteRequest("alice", [(user, JsonNode.Parse("""{"DisplayName":"Alice"}"""))]), GameAccessRules.Instance);
+
+        tree.Store.Apply(new WriteRequest("alice", [
+            (user.Child("Profile"), JsonValue.Create(5)),
+            (user.Child("Profile/deep/er"), JsonValue.Create(1)),
+        ]), GameAccessRules.Instance);
+
+        Assert.Equal("""{"DisplayName":"Alice","Profile":{"deep":{"er":1}}}""", tree.Store.Read(user)!.ToJsonString());
+        Assert.Equal("""{"deep":{"er":1}}""", tree.Store.Read(user.Child("Profile"))!.ToJsonString());
     }
 
     [Theory]

@@ -46,8 +46,9 @@ public sealed class JsonTreeStore
     private static readonly NumberedTexts LeafValueNames = new(i => "@v" + i);
     private static readonly NumberedTexts AncestorDeletes = new(count =>
         $"DELETE FROM rtdb_leaves WHERE path IN ({string.Join(", ", Enumerable.Range(1, count).Select(depth => AncestorNames[depth]))})");
-    private static readonly NumberedTexts LeafInserts = new(count =>
-        "INSERT INTO rtdb_leaves(path, value) VALUES " + string.Join(", ", Enumerable.Range(0, count).Select(i => $"({LeafPathNames[i]}, {LeafValueNames[i]})")));
+    private static readonly NumberedTexts LeafInserts = new(count => "INSERT INTO rtdb_leaves(path, value) VALUES " + LeafRows(count));
+    private static readonly NumberedTexts LeafUpserts = new(count =>
+        "INSERT INTO rtdb_leaves(path, value) VALUES " + LeafRows(count) + " ON CONFLICT(path) DO UPDATE SET value = excluded.value");
 
     private static readonly TimeSpan ChangeLogRetention = TimeSpan.FromMinutes(1);
     private const int PruneEveryWrites = 256;
@@ -202,7 +203,7 @@ public sealed class JsonTreeStore
             var moves = IndexMoves(request, Lookup);
             var statements = new List<SqlStatement>();
             foreach (var (path, value) in request.Writes)
-                AddWriteStatements(statements, path, value, NoValueAbove(path, rules.GuardFor(request.CallerUid, path) ?? path, read));
+                AddWriteStatements(statements, path, value, request.Writes.Count == 1 ? StoredAt(path, rules.GuardFor(request.CallerUid, path) ?? path, read) : null);
             var rebuilds = indexes.SelectMany(index => request.Writes.Where(write => index.RebuildsAt(write.Path)).Select(write => (index, write.Path))).ToList();
             if (rebuilds.Count > 0)
             {
@@ -222,23 +223,27 @@ public sealed class JsonTreeStore
     }
 
     /// <summary>
-    /// Whether no scalar can sit above <paramref name="path"/>, known from its guard's subtree as this
-    /// transaction read it: a location with leaves at or below it has none above it, so only the levels
-    /// between the guard and the path are looked at. Only where no other writer can run meanwhile.
+    /// What is stored at and above <paramref name="path"/>, known from its guard's subtree as this
+    /// transaction read it: whether no scalar sits above the path (a location with leaves at or below
+    /// it has none above it), and the subtree at the path. None where it cannot be known: another
+    /// writer could change it meanwhile, or the guard is not above the path.
     /// </summary>
-    private bool NoValueAbove(DatabasePath path, DatabasePath guard, IReadOnlyDictionary<DatabasePath, JsonNode?> read)
+    private (bool AncestorsHoldNoValue, JsonNode? Stored)? StoredAt(DatabasePath path, DatabasePath guard, IReadOnlyDictionary<DatabasePath, JsonNode?> read)
     {
-        if (database.Dialect != SqlDialect.Sqlite || !guard.IsAncestorOrSelfOf(path) || read.GetValueOrDefault(guard) is not { } node)
-            return false;
-        var between = path.RelativeTo(guard);
-        for (var i = 0; i < between.Count; i++)
+        if (database.Dialect != SqlDialect.Sqlite || !guard.IsAncestorOrSelfOf(path) || !read.TryGetValue(guard, out var node))
+            return null;
+        // Nothing at or below the guard: whatever is above it was not read.
+        if (node is null)
+            return (false, null);
+        foreach (var key in path.RelativeTo(guard))
         {
+            // A scalar above the path, and so nothing below it.
             if (node is not JsonObject obj)
-                return false;
-            if (i == between.Count - 1 || !obj.TryGetPropertyValue(between[i], out node) || node is null)
-                return true;
+                return (false, null);
+            if (!obj.TryGetPropertyValue(key, out node) || node is null)
+                return (true, null);
         }
-        return true;
+        return (true, node);
     }
 
     /// <summary>
@@ -376,25 +381,51 @@ public sealed class JsonTreeStore
 
     /// <summary>
     /// Replaces the subtree at <paramref name="path"/>: the old leaves, any scalar above it (it stops
-    /// being a leaf once it has children) unless <paramref name="ancestorsHoldNoValue"/>, then the new leaves.
+    /// being a leaf once it has children), then the new leaves. Where what is stored is known, only
+    /// what must go is deleted, and a value with the same leaves as the stored one is written over it.
     /// </summary>
-    private static void AddWriteStatements(List<SqlStatement> statements, DatabasePath path, JsonNode? value, bool ancestorsHoldNoValue)
+    private static void AddWriteStatements(List<SqlStatement> statements, DatabasePath path, JsonNode? value, (bool AncestorsHoldNoValue, JsonNode? Stored)? known)
     {
         var text = path.Text;
-        statements.Add(path.IsRoot
-            ? new SqlStatement("DELETE FROM rtdb_leaves")
-            : new SqlStatement("DELETE FROM rtdb_leaves WHERE path = @p OR (path >= @lo AND path < @hi)", ("@p", text), ("@lo", text + "/"), ("@hi", text + "0")));
-        if (path.Depth > 1 && !ancestorsHoldNoValue)
+        var leaves = new List<(string Path, object? Value)>();
+        if (value is not null)
+            CollectLeaves(text, value, leaves);
+        if (known is { Stored: { } stored } && SameLeaves(text, stored, leaves))
+        {
+            AddLeafStatements(statements, leaves, LeafUpserts);
+            return;
+        }
+        if (known is not { Stored: null })
+        {
+            statements.Add(path.IsRoot
+                ? new SqlStatement("DELETE FROM rtdb_leaves")
+                : new SqlStatement("DELETE FROM rtdb_leaves WHERE path = @p OR (path >= @lo AND path < @hi)", ("@p", text), ("@lo", text + "/"), ("@hi", text + "0")));
+        }
+        if (path.Depth > 1 && known is not { AncestorsHoldNoValue: true })
         {
             var ancestors = new (string, object?)[path.Depth - 1];
             for (var depth = 1; depth < path.Depth; depth++)
                 ancestors[depth - 1] = (AncestorNames[depth], path.Prefix(depth).Text);
             statements.Add(new SqlStatement(AncestorDeletes[ancestors.Length], ancestors));
         }
-        if (value is null)
-            return;
-        var leaves = new List<(string Path, object? Value)>();
-        CollectLeaves(text, value, leaves);
+        AddLeafStatements(statements, leaves, LeafInserts);
+    }
+
+    /// <summary>Whether the stored subtree has exactly the leaf paths the new value writes.</summary>
+    private static bool SameLeaves(string path, JsonNode stored, List<(string Path, object? Value)> leaves)
+    {
+        var storedLeaves = new List<(string Path, object? Value)>();
+        CollectLeaves(path, stored, storedLeaves);
+        if (storedLeaves.Count != leaves.Count)
+            return false;
+        var written = new HashSet<string>(leaves.Count, StringComparer.Ordinal);
+        foreach (var leaf in leaves)
+            written.Add(leaf.Path);
+        return storedLeaves.TrueForAll(leaf => written.Contains(leaf.Path));
+    }
+
+    private static void AddLeafStatements(List<SqlStatement> statements, List<(string Path, object? Value)> leaves, NumberedTexts texts)
+    {
         for (var start = 0; start < leaves.Count; start += MaxLeavesPerInsert)
         {
             var count = Math.Min(MaxLeavesPerInsert, leaves.Count - start);
@@ -404,9 +435,12 @@ public sealed class JsonTreeStore
                 parameters[2 * i] = (LeafPathNames[i], leaves[start + i].Path);
                 parameters[2 * i + 1] = (LeafValueNames[i], leaves[start + i].Value);
             }
-            statements.Add(new SqlStatement(LeafInserts[count], parameters));
+            statements.Add(new SqlStatement(texts[count], parameters));
         }
     }
+
+    private static string LeafRows(int count) =>
+        string.Join(", ", Enumerable.Range(0, count).Select(i => $"({LeafPathNames[i]}, {LeafValueNames[i]})"));
 
     private static void CollectLeaves(string path, JsonNode node, List<(string Path, object? Value)> leaves)
     {
