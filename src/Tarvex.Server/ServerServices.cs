@@ -29,7 +29,7 @@ public sealed class ServerServices
         Clock = clock;
         var hasher = new PasswordHasher(settings.PasswordHashIterations);
         var users = new SqlAuthUserStorage(database);
-        Passwords = new PasswordSignIn(users, hasher, new AddressSlowDown(database, clock), clock);
+        Passwords = new PasswordSignIn(users, hasher, new AddressSlowDown(new SqlSignInFailureStorage(database), clock), clock);
         Tree = new JsonTreeStore(database);
         Rules = GameAccessRules.Instance;
         Accounts = new BackendAccountStore(database, hasher, clock);

@@ -35,7 +35,7 @@ public sealed class EmbeddedServices : IOnlineServices, IDisposable
         var mail = options.MailSender ?? (Settings.Smtp.IsConfigured ? new SmtpMailSender(Settings.Smtp) : new OutboxMailSender(dataFolder));
         var backendAccounts = new BackendAccountStore(file, hasher, clock);
         var users = new SqlAuthUserStorage(file);
-        var passwords = new PasswordSignIn(users, hasher, new AddressSlowDown(file, clock), clock);
+        var passwords = new PasswordSignIn(users, hasher, new AddressSlowDown(new SqlSignInFailureStorage(file), clock), clock);
         var accounts = new AuthAccounts(users, hasher, passwords, backendAccounts, mail, new AccountMail(Settings.Smtp.From), clock, log);
         var auth = new EmbeddedAuthService(accounts, passwords, state, verifiers, clock);
         Auth = auth;
