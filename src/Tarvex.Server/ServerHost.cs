@@ -73,6 +73,7 @@ public static class ServerHost
 
         var app = builder.Build();
         serviceLog.Attach(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Tarvex.Services"));
+        ServerMailSettings.Report(app.Logger, settings.Smtp);
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(30) });
         app.UseMiddleware<RequestLog>();
         app.UseMiddleware<ServiceErrors>();
@@ -83,13 +84,7 @@ public static class ServerHost
         app.MapReporting();
         app.MapRuns();
         app.Lifetime.ApplicationStarted.Register(() =>
-        {
-            app.Logger.LogInformation("Tarvex server listening on {Urls}", string.Join(", ", app.Urls));
-            if (settings.Smtp.IsConfigured)
-                app.Logger.LogInformation("Account mails are sent through {SmtpHost}:{SmtpPort}", settings.Smtp.Host, settings.Smtp.Port);
-            else
-                app.Logger.LogWarning("No SMTP server is configured: verification and password reset mails are refused");
-        });
+            app.Logger.LogInformation("Tarvex server listening on {Urls}", string.Join(", ", app.Urls)));
         app.Run();
         database.Dispose();
         return 0;

@@ -29,6 +29,15 @@ public static class ServerMailSettings
         return null;
     }
 
+    /// <summary>Says where the mails go, never with what password.</summary>
+    public static void Report(ILogger log, SmtpSettings smtp)
+    {
+        if (smtp.IsConfigured)
+            log.LogInformation("Account mails are sent through {SmtpHost}:{SmtpPort}", smtp.Host, smtp.Port);
+        else
+            log.LogWarning("No SMTP server is configured: verification and password reset mails are refused");
+    }
+
     /// <summary>None without a configured host: the mails are then refused with a clear error.</summary>
     public static IMailSender? SenderFor(SmtpSettings smtp) => smtp.IsConfigured ? new SmtpMailSender(smtp) : null;
 }
