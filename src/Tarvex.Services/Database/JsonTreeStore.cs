@@ -202,6 +202,7 @@ public sealed class JsonTreeStore
             CheckRules(request, rules, Lookup);
             var moves = IndexMoves(request, Lookup);
             var statements = new List<SqlStatement>();
+            // What a lone write finds stored is what was read; with more, an earlier one may have changed it.
             foreach (var (path, value) in request.Writes)
                 AddWriteStatements(statements, path, value, request.Writes.Count == 1 ? StoredAt(path, rules.GuardFor(request.CallerUid, path) ?? path, read) : null);
             var rebuilds = indexes.SelectMany(index => request.Writes.Where(write => index.RebuildsAt(write.Path)).Select(write => (index, write.Path))).ToList();

@@ -6,6 +6,7 @@ namespace Tarvex.Services.Storage;
 /// </summary>
 internal sealed class NumberedTexts(Func<int, string> build)
 {
+    private readonly Lock gate = new();
     private volatile string[] known = [];
 
     public string this[int number]
@@ -19,7 +20,7 @@ internal sealed class NumberedTexts(Func<int, string> build)
 
     private string Grow(int number)
     {
-        lock (build)
+        lock (gate)
         {
             var texts = known;
             if (number >= texts.Length)
