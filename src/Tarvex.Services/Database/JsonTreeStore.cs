@@ -185,7 +185,10 @@ public sealed class JsonTreeStore
         var records = await database.WriteAsync(async (connection, transaction) =>
         {
             // The records are locked and read in one go; everything else is read before anything is written, and each location once.
-            var guards = GuardedRecords(request, rules);
+            var writeGuards = new DatabasePath?[request.Writes.Count];
+            for (var i = 0; i < writeGuards.Length; i++)
+                writeGuards[i] = rules.GuardFor(request.CallerUid, request.Writes[i].Path);
+            var guards = GuardedRecords(request, writeGuards);
             var locks = database.LockStatement(guards.Select(record => "rtdb:" + record.Text).ToList());
             var read = guards.Zip(await ReadNodesAsync(connection, transaction, guards, locks is null ? [] : [locks]))
                 .ToDictionary(pair => pair.First, pair => pair.Second);
@@ -199,12 +202,12 @@ public sealed class JsonTreeStore
             if (request.ExpectedCurrent is { } expected
                 && !JsonNode.DeepEquals(Lookup(expected.Path), expected.Value))
                 return null;
-            CheckRules(request, rules, Lookup);
+            CheckRules(request, writeGuards, rules, Lookup);
             var moves = IndexMoves(request, Lookup);
             var statements = new List<SqlStatement>();
             // What a lone write finds stored is what was read; with more, an earlier one may have changed it.
             foreach (var (path, value) in request.Writes)
-                AddWriteStatements(statements, path, value, request.Writes.Count == 1 ? StoredAt(path, rules.GuardFor(request.CallerUid, path) ?? path, read) : null);
+                AddWriteStatements(statements, path, value, request.Writes.Count == 1 ? StoredAt(path, writeGuards[0] ?? path, read) : null);
             var rebuilds = indexes.SelectMany(index => request.Writes.Where(write => index.RebuildsAt(write.Path)).Select(write => (index, write.Path))).ToList();
             if (rebuilds.Count > 0)
             {
@@ -270,11 +273,11 @@ public sealed class JsonTreeStore
     }
 
     /// <summary>The records a write judges and changes, in one order for every writer so that none wait on each other in a circle.</summary>
-    private static List<DatabasePath> GuardedRecords(WriteRequest request, IAccessRules rules)
+    private static List<DatabasePath> GuardedRecords(WriteRequest request, IReadOnlyList<DatabasePath?> writeGuards)
     {
         var records = new HashSet<DatabasePath>();
-        foreach (var (path, _) in request.Writes)
-            records.Add(rules.GuardFor(request.CallerUid, path) ?? path);
+        for (var i = 0; i < writeGuards.Count; i++)
+            records.Add(writeGuards[i] ?? request.Writes[i].Path);
         if (request.ExpectedCurrent is { } expected)
             records.Add(expected.Path);
         var ordered = records.ToList();
@@ -299,13 +302,15 @@ public sealed class JsonTreeStore
         return (latest, (IReadOnlyList<DatabasePath>)paths);
     });
 
-    private static void CheckRules(WriteRequest request, IAccessRules rules, Func<DatabasePath, JsonNode?> lookup)
+    /// <param name="writeGuards">Each write's guard, in the order of the writes; none refuses it.</param>
+    private static void CheckRules(WriteRequest request, IReadOnlyList<DatabasePath?> writeGuards, IAccessRules rules, Func<DatabasePath, JsonNode?> lookup)
     {
         var byGuard = new Dictionary<DatabasePath, JsonNode?>();
         var befores = new Dictionary<DatabasePath, JsonNode?>();
-        foreach (var (path, value) in request.Writes)
+        for (var i = 0; i < writeGuards.Count; i++)
         {
-            var guard = rules.GuardFor(request.CallerUid, path) ?? throw DatabaseException.PermissionDenied(path.Text);
+            var (path, value) = request.Writes[i];
+            var guard = writeGuards[i] ?? throw DatabaseException.PermissionDenied(path.Text);
             if (!befores.ContainsKey(guard))
             {
                 befores[guard] = lookup(guard);
@@ -391,7 +396,7 @@ public sealed class JsonTreeStore
         var leaves = new List<(string Path, object? Value)>();
         if (value is not null)
             CollectLeaves(text, value, leaves);
-        if (known is { Stored: { } stored } && SameLeaves(text, stored, leaves))
+        if (known is { Stored: { } stored } && SameLeaves(stored, value))
         {
             AddLeafStatements(statements, leaves, LeafUpserts);
             return;
@@ -412,17 +417,17 @@ public sealed class JsonTreeStore
         AddLeafStatements(statements, leaves, LeafInserts);
     }
 
-    /// <summary>Whether the stored subtree has exactly the leaf paths the new value writes.</summary>
-    private static bool SameLeaves(string path, JsonNode stored, List<(string Path, object? Value)> leaves)
+    /// <summary>Whether the stored subtree has exactly the leaf paths the new value writes: the same keys at every level, scalars in the same places.</summary>
+    private static bool SameLeaves(JsonNode stored, JsonNode? written)
     {
-        var storedLeaves = new List<(string Path, object? Value)>();
-        CollectLeaves(path, stored, storedLeaves);
-        if (storedLeaves.Count != leaves.Count)
+        if (stored is not JsonObject storedObject)
+            return written is not null and not JsonObject;
+        if (written is not JsonObject writtenObject || writtenObject.Count != storedObject.Count)
             return false;
-        var written = new HashSet<string>(leaves.Count, StringComparer.Ordinal);
-        foreach (var leaf in leaves)
-            written.Add(leaf.Path);
-        return storedLeaves.TrueForAll(leaf => written.Contains(leaf.Path));
+        foreach (var (key, child) in storedObject)
+            if (!writtenObject.TryGetPropertyValue(key, out var other) || !SameLeaves(child!, other))
+                return false;
+        return true;
     }
 
     private static void AddLeafStatements(List<SqlStatement> statements, List<(string Path, object? Value)> leaves, NumberedTexts texts)
