@@ -187,6 +187,22 @@ public sealed class ServerProcessTests : IDisposable
     }
 
     [SkippableFact]
+    public async Task A_signed_in_device_cannot_add_currency_itself()
+    {
+        var server = Track(new ServerProcess(NewDatabase()));
+        using var http = new HttpClient { BaseAddress = server.Url };
+        using var opened = await http.PostAsJsonAsync(WireRoutes.BackendSession, new WireBackendSignIn("device", DeviceId: "minting-device"), WireJson.Options);
+        var session = (await opened.Content.ReadFromJsonAsync<WireBackendSession>(WireJson.Options))!;
+
+        using var add = await Post(http, WireRoutes.BackendAdd, new WireCurrencyCall("currency.stars", 500), session.Token);
+        using var balances = await Get(http, WireRoutes.BackendBalances, session.Token);
+
+        Assert.Equal(HttpStatusCode.Forbidden, add.StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await Post(http, WireRoutes.BackendAdd, new WireCurrencyCall("currency.stars", 500), null)).StatusCode);
+        Assert.Empty((await balances.Content.ReadFromJsonAsync<Dictionary<string, long>>(WireJson.Options))!.Where(balance => balance.Value != 0));
+    }
+
+    [SkippableFact]
     public async Task The_server_takes_the_caller_from_the_session_never_from_the_request()
     {
         var server = Track(new ServerProcess(NewDatabase()));

@@ -210,19 +210,31 @@ public abstract class ServiceContractTests<TPlayers>(TPlayers players) : IClassF
         Assert.Equal(before + (long)reward.Amount, context.Inventory.GetCurrency(reward.Type).Amount);
     }
 
-    [SkippableFact]
-    public async Task Inventory_adds_move_the_balance_and_hostile_ones_fail()
+    public static TheoryData<string, long> ClientAdds => new()
+    {
+        { CurrencyIds.Discs, 7 },
+        { "currency.gold", 7 },
+        { CurrencyIds.Discs, 1_000_000_000_000 },
+        { CurrencyIds.Stars, -5 },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(ClientAdds))]
+    public async Task Inventory_adds_from_a_client_are_refused_and_move_no_balance(string currency, long amount)
     {
         var player = await players.NewPlayer();
         var context = player.Services.Backend.DefaultContext;
         await context.InitializeTask.WaitAsync(Patience);
-        var before = context.Inventory.GetCurrency(CurrencyIds.Discs).Amount;
+        await context.Inventory.RefreshAsync().WaitAsync(Patience);
 
-        await context.Inventory.AddAsync(CurrencyIds.Discs, 7).WaitAsync(Patience);
-        await Assert.ThrowsAnyAsync<ArgumentException>(() => context.Inventory.AddAsync("currency.gold", 7).WaitAsync(Patience));
-        await Assert.ThrowsAnyAsync<ArgumentException>(() => context.Inventory.AddAsync(CurrencyIds.Discs, 1_000_000_000_000).WaitAsync(Patience));
+        // Currency comes only from the services' own credits; a client that could add it could mint it.
+        var refusal = await Assert.ThrowsAsync<Services.Backend.BackendException>(() => context.Inventory.AddAsync(currency, amount).WaitAsync(Patience));
+        await context.Inventory.RefreshAsync().WaitAsync(Patience);
 
-        Assert.Equal(before + 7, context.Inventory.GetCurrency(CurrencyIds.Discs).Amount);
+        Assert.Equal(Services.Backend.BackendErrorCode.PermissionDenied, refusal.Code);
+        Assert.Equal(Services.Backend.ClientWrites.CurrencyAddRefused().Message, refusal.Message);
+        Assert.Equal(0, context.Inventory.GetCurrency(CurrencyIds.Discs).Amount);
+        Assert.Equal(0, context.Inventory.GetCurrency(CurrencyIds.Stars).Amount);
     }
 
     [SkippableFact]

@@ -67,7 +67,7 @@ public class BackendAccountTests
             await first.Backend.ApiTask.Within();
             var created = await first.Backend.DefaultContext.Accounts.CreateNewAccountAsync();
             await first.Backend.DefaultContext.Accounts.SwitchToAccountAsync(created);
-            await first.Backend.DefaultContext.Inventory.AddAsync(Economy.CurrencyIds.Stars, 42);
+            await Tarvex.Tests.Shared.CurrencySeed.Give(first, Economy.CurrencyIds.Stars, 42);
             chosen = created.PlayerId;
         }
 

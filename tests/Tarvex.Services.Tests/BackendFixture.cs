@@ -23,7 +23,7 @@ public sealed class BackendFixture : IDisposable
 
     public long Balance(string currency) => Context.Inventory.GetCurrency(currency).Amount;
 
-    public async Task Give(string currency, long amount) => await Context.Inventory.AddAsync(currency, amount).Within();
+    public async Task Give(string currency, long amount) => await Tarvex.Tests.Shared.CurrencySeed.Give(Services, currency, amount).Within();
 
     public void Dispose()
     {

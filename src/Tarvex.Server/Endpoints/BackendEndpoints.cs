@@ -53,11 +53,11 @@ public static class BackendEndpoints
         });
         app.MapGet(WireRoutes.BackendBalances, (HttpContext context, ServerServices services) =>
             services.Exchange.Balances(context.RequirePlayer(services.Sessions)));
-        app.MapPost(WireRoutes.BackendAdd, (HttpContext context, WireCurrencyCall call, ServerServices services) =>
+        // Kept so an older client hears why: a client cannot mint currency, the services credit it themselves.
+        app.MapPost(WireRoutes.BackendAdd, (HttpContext context, ServerServices services) =>
         {
-            var player = context.RequirePlayer(services.Sessions);
-            services.Exchange.AddRunReward(player, call.CurrencyId ?? "", call.Amount);
-            return services.Exchange.Balances(player);
+            context.RequirePlayer(services.Sessions);
+            throw ClientWrites.CurrencyAddRefused();
         });
         app.MapPost(WireRoutes.AdRewards, (HttpContext context, AdReward reward, ServerServices services) =>
             services.AdRewards.Record(context.RequirePlayer(services.Sessions), reward));

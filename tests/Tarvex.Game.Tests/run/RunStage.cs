@@ -57,6 +57,10 @@ public sealed class RunStage : IDisposable
         return this;
     }
 
+    /// <summary>Gives the stage's player <paramref name="amount"/> of a currency, as the operators grant it.</summary>
+    public void Own(string currency, long amount) =>
+        Assert.True(Tarvex.Tests.Shared.CurrencySeed.Give(Services, currency, amount).Wait(Timeout));
+
     /// <summary>A record of the generated song, built into the content folder if needed, with the engine set up to play it.</summary>
     public SongInformation GeneratedSong(string baseName, InstrumentMode instrument, DifficultyMode difficulty, bool hasVideo = false)
     {
