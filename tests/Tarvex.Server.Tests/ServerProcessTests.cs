@@ -187,7 +187,7 @@ public sealed class ServerProcessTests : IDisposable
     }
 
     [SkippableFact]
-    public async Task A_signed_in_device_cannot_add_currency_itself()
+    public async Task A_signed_in_device_cannot_add_currency_or_set_a_tournament_score_itself()
     {
         var server = Track(new ServerProcess(NewDatabase()));
         using var http = new HttpClient { BaseAddress = server.Url };
@@ -196,8 +196,10 @@ public sealed class ServerProcessTests : IDisposable
 
         using var add = await Post(http, WireRoutes.BackendAdd, new WireCurrencyCall("currency.stars", 500), session.Token);
         using var balances = await Get(http, WireRoutes.BackendBalances, session.Token);
+        using var score = await Post(http, WireRoutes.BackendTournamentScore, new WireTournamentCall("cup@20260101T000000Z", 900), session.Token);
 
         Assert.Equal(HttpStatusCode.Forbidden, add.StatusCode);
+        Assert.Equal(HttpStatusCode.Forbidden, score.StatusCode);
         Assert.Equal(HttpStatusCode.Unauthorized, (await Post(http, WireRoutes.BackendAdd, new WireCurrencyCall("currency.stars", 500), null)).StatusCode);
         Assert.Empty((await balances.Content.ReadFromJsonAsync<Dictionary<string, long>>(WireJson.Options))!.Where(balance => balance.Value != 0));
     }

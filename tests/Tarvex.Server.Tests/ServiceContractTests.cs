@@ -238,7 +238,7 @@ public abstract class ServiceContractTests<TPlayers>(TPlayers players) : IClassF
     }
 
     [SkippableFact]
-    public async Task Tournament_scores_are_a_players_own_and_within_range_and_the_best_is_kept()
+    public async Task Tournament_entries_are_a_players_own_and_clients_cannot_set_scores()
     {
         var player = await players.NewPlayer();
         var now = DateTimeOffset.UtcNow;
@@ -249,12 +249,15 @@ public abstract class ServiceContractTests<TPlayers>(TPlayers players) : IClassF
         var running = await tournaments.GetRunningTournamentAsync("Weekly").WaitAsync(Patience);
 
         var joined = await tournaments.JoinAsync(running.TournamentId, 10).WaitAsync(Patience);
-        await tournaments.SetScoreAsync(running.TournamentId, context.PlayerId, 900).WaitAsync(Patience);
-        await tournaments.SetScoreAsync(running.TournamentId, context.PlayerId, 100).WaitAsync(Patience);
-        await Assert.ThrowsAsync<Services.Backend.BackendException>(() => tournaments.SetScoreAsync(running.TournamentId, context.PlayerId + 1, 5).WaitAsync(Patience));
-        await Assert.ThrowsAsync<Services.Backend.BackendException>(() => tournaments.SetScoreAsync(running.TournamentId, context.PlayerId, double.NaN).WaitAsync(Patience));
+        // Scores come from verified runs (the run result tests); a client's own, in range or not, is refused.
+        foreach (var (who, score) in new[] { (context.PlayerId, 900.0), (context.PlayerId + 1, 5.0), (context.PlayerId, double.NaN) })
+        {
+            var refusal = await Assert.ThrowsAsync<Services.Backend.BackendException>(() => tournaments.SetScoreAsync(running.TournamentId, who, score).WaitAsync(Patience));
+            Assert.Equal(Services.Backend.BackendErrorCode.PermissionDenied, refusal.Code);
+        }
+        await Assert.ThrowsAsync<Services.Backend.BackendException>(() => tournaments.JoinAsync(running.TournamentId, double.NaN).WaitAsync(Patience));
 
         Assert.Equal(context.PlayerId, joined.PlayerId);
-        Assert.Equal(900, (await tournaments.JoinAsync(running.TournamentId, 0).WaitAsync(Patience)).Score);
+        Assert.Equal(10, (await tournaments.JoinAsync(running.TournamentId, 0).WaitAsync(Patience)).Score);
     }
 }

@@ -61,13 +61,14 @@ public class ServiceValueLimitsTests
     public async Task Tournament_scores_are_finite_and_in_range(double score)
     {
         using var f = new BackendFixture();
+        f.Services.Content.Publish(new ContentItem("weekly-song", TournamentDefinition.SongContentType, """{"songBaseName":"weekly"}"""));
         f.Services.Content.Publish(new TournamentDefinition("Weekly Cup", f.Clock.Now.AddHours(-1), f.Clock.Now.AddDays(7), "weekly-song").ToContentItem("Weekly"));
         var tournaments = f.Context.Tournaments;
         var running = await tournaments.GetRunningTournamentAsync("Weekly").Within();
         await tournaments.JoinAsync(running.TournamentId, 0).Within();
 
-        await Assert.ThrowsAsync<BackendException>(() => tournaments.SetScoreAsync(running.TournamentId, f.Context.PlayerId, score));
         await Assert.ThrowsAsync<BackendException>(() => tournaments.JoinAsync(running.TournamentId, score));
+        Assert.StartsWith("A tournament score is a number from 0 to ", f.Tournaments.EnterVerifiedScore(f.Context.PlayerId, running.TournamentId, "weekly", score));
     }
 
     public static TheoryData<string, string> RefusedRecords => new()

@@ -83,11 +83,11 @@ public static class BackendEndpoints
         });
         app.MapPost(WireRoutes.BackendTournamentJoin, (HttpContext context, WireTournamentCall call, ServerServices services) =>
             services.Tournaments.Join(context.RequirePlayer(services.Sessions), call.TournamentId, call.Score));
-        app.MapPost(WireRoutes.BackendTournamentScore, (HttpContext context, WireTournamentCall call, ServerServices services) =>
+        // Scores enter tournaments with their verified runs (POST /v1/runs); a client's own score is refused.
+        app.MapPost(WireRoutes.BackendTournamentScore, (HttpContext context, ServerServices services) =>
         {
-            var player = context.RequirePlayer(services.Sessions);
-            services.Tournaments.SetScore(player, call.TournamentId, player, call.Score);
-            return Results.NoContent();
+            context.RequirePlayer(services.Sessions);
+            throw ClientWrites.TournamentScoreRefused();
         });
         app.MapGet(WireRoutes.BackendContent, async (HttpContext context, string id, ServerServices services) =>
         {
