@@ -34,6 +34,14 @@ public static class RecordedRun
 
     public static int ScoreOf(byte[] replay) => JsonNode.Parse(replay)!["result"]!["score"]!.GetValue<int>();
 
+    /// <summary><paramref name="replay"/> as <paramref name="uid"/> recorded it: the run named for its player, as the game names every run.</summary>
+    public static byte[] By(string uid, byte[] replay)
+    {
+        var named = JsonNode.Parse(replay)!;
+        named["player"] = uid;
+        return System.Text.Encoding.UTF8.GetBytes(named.ToJsonString());
+    }
+
     /// <summary>The genuine replay with its stored result edited.</summary>
     public static byte[] WithScore(int score) => Edited(replay => replay["result"]!["score"] = score);
 

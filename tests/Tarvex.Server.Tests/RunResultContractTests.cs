@@ -19,18 +19,23 @@ public abstract class RunResultContractTests<TPlayers>(TPlayers players) : IClas
     public async Task A_genuine_run_is_written_and_its_reward_credited_once_even_when_sent_twice()
     {
         var alice = await Signed();
-        var submission = new RunSubmission(RecordedRun.Genuine, "Alice", null, ToLeaderboard: true);
+        var submission = new RunSubmission(RecordedRun.By(alice.Uid, RecordedRun.Genuine), "Alice", null, ToLeaderboard: true);
         // The embedded players of one computer share its backend account, which other tests' runs credit too.
         var starsBefore = await Stars(alice);
 
         var first = await alice.Services.RunResults.SubmitRunAsync(submission).WaitAsync(Patience);
         var second = await alice.Services.RunResults.SubmitRunAsync(submission).WaitAsync(Patience);
+        // Another player who writes their own name into a copy still sends the same run: no second reward.
+        var mallory = await Signed();
+        var renamed = await mallory.Services.RunResults.SubmitRunAsync(
+            submission with { Replay = RecordedRun.By(mallory.Uid, RecordedRun.Genuine), ShownName = "Mallory" }).WaitAsync(Patience);
 
         Assert.True(first.Accepted, first.Refusal);
         Assert.Equal(RecordedRun.Score, first.Score);
         Assert.Equal(RecordedRun.Score / 10, first.RewardCredited);
         Assert.True(second.Accepted, second.Refusal);
         Assert.Equal(0, second.RewardCredited);
+        Assert.Equal(0, renamed.RewardCredited);
         var entry = await Read(alice, $"Leaderboards/{Board}/{alice.Uid}");
         Assert.Equal((long)RecordedRun.Score, entry.Child("score").Value);
         Assert.Equal("Alice", entry.Child("userID").Value);
@@ -58,14 +63,32 @@ public abstract class RunResultContractTests<TPlayers>(TPlayers players) : IClas
     }
 
     [SkippableFact]
+    public async Task A_replay_another_player_recorded_is_refused_and_nothing_is_written()
+    {
+        var bob = await Signed();
+        var mallory = await Signed();
+        var match = await OpenMatch(mallory);
+        var starsBefore = await Stars(mallory);
+
+        var result = await mallory.Services.RunResults.SubmitRunAsync(
+            new RunSubmission(RecordedRun.By(bob.Uid, RecordedRun.Genuine), "Mallory", match, ToLeaderboard: true)).WaitAsync(Patience);
+
+        Assert.False(result.Accepted);
+        Assert.Equal("The replay was recorded by another player.", result.Refusal);
+        Assert.False((await Read(mallory, $"Leaderboards/{Board}/{mallory.Uid}")).Exists);
+        Assert.Equal(-1L, (await Read(mallory, $"Matches/{match}/ChallengingUserScore")).Value);
+        Assert.Equal(starsBefore, await Stars(mallory));
+    }
+
+    [SkippableFact]
     public async Task A_challenge_run_writes_the_match_and_inbox_scores_and_not_for_another_song()
     {
         var alice = await Signed();
         var match = await OpenMatch(alice, ModeCodes.Hard);
         var easyMatch = await OpenMatch(alice, ModeCodes.Easy);
 
-        var result = await alice.Services.RunResults.SubmitRunAsync(new RunSubmission(RecordedRun.Challenge, "Alice", match, ToLeaderboard: false)).WaitAsync(Patience);
-        var otherMode = await alice.Services.RunResults.SubmitRunAsync(new RunSubmission(RecordedRun.Challenge, "Alice", easyMatch, ToLeaderboard: false)).WaitAsync(Patience);
+        var result = await alice.Services.RunResults.SubmitRunAsync(new RunSubmission(RecordedRun.By(alice.Uid, RecordedRun.Challenge), "Alice", match, ToLeaderboard: false)).WaitAsync(Patience);
+        var otherMode = await alice.Services.RunResults.SubmitRunAsync(new RunSubmission(RecordedRun.By(alice.Uid, RecordedRun.Challenge), "Alice", easyMatch, ToLeaderboard: false)).WaitAsync(Patience);
 
         Assert.True(result.Accepted, result.Refusal);
         Assert.Equal((long)RecordedRun.ChallengeScore, (await Read(alice, $"Matches/{match}/ChallengingUserScore")).Value);
@@ -103,7 +126,7 @@ public abstract class RunResultContractTests<TPlayers>(TPlayers players) : IClas
         var running = await tournaments.GetRunningTournamentAsync(cup).WaitAsync(Patience);
         var otherRunning = await tournaments.GetRunningTournamentAsync(otherCup).WaitAsync(Patience);
         await tournaments.JoinAsync(running.TournamentId, 0).WaitAsync(Patience);
-        var run = new RunSubmission(RecordedRun.Tournament, "Carol", null, ToLeaderboard: false);
+        var run = new RunSubmission(RecordedRun.By(carol.Uid, RecordedRun.Tournament), "Carol", null, ToLeaderboard: false);
 
         var elsewhere = await carol.Services.RunResults.SubmitRunAsync(run with { TournamentId = otherRunning.TournamentId }).WaitAsync(Patience);
         var entered = await carol.Services.RunResults.SubmitRunAsync(run with { TournamentId = running.TournamentId }).WaitAsync(Patience);

@@ -7,11 +7,11 @@ using Tarvex.Services.Economy;
 namespace Tarvex.Services.Results;
 
 /// <summary>
-/// Takes a finished run for its caller: the replay is re-simulated first, and only a verified run
-/// writes the caller's leaderboard entry (when it beats the stored one), match score fields and
-/// tournament entry (kept when it beats the best), and credits its reward once per replay; a replay that does not verify changes nothing. Players may
-/// not write those fields themselves, so these writes go past the players' rules (within the value
-/// limits); the caller is always the authenticated user, never one sent.
+/// Takes a finished run for its caller: the replay is re-simulated first, and only a verified run that
+/// the caller recorded writes the caller's leaderboard entry (when it beats the stored one), match score
+/// fields and tournament entry (kept when it beats the best), and credits its reward once per run; any
+/// other replay changes nothing. Players may not write those fields themselves, so these writes go past
+/// the players' rules (within the value limits); the caller is always the authenticated user, never one sent.
 /// </summary>
 public sealed class RunResultService(IRunVerifier verifier, JsonTreeStore tree, ExchangeCurrencyService exchange, TournamentService tournaments)
 {
@@ -33,6 +33,11 @@ public sealed class RunResultService(IRunVerifier verifier, JsonTreeStore tree, 
             return RunSubmissionResult.Refused($"A shown name has at most {ServiceValueLimits.MaxNameLength} characters.");
         var verdict = await verifier.VerifyAsync(submission.Replay, cancellation).ConfigureAwait(false);
         if (verdict.Run is not { } run) return RunSubmissionResult.Refused(verdict.Refusal ?? "The replay was not verified.");
+        // A run counts for the player who recorded it, never for one who got hold of their replay. One from
+        // before replays named their players still counts for its sender: taking the name out of a replay
+        // gains no more than writing another in, and a renamed run is still the run it was (one reward).
+        if (run.Player is { } recordedBy && recordedBy != callerUid)
+            return RunSubmissionResult.Refused("The replay was recorded by another player.");
         // A verified run counts whatever its match: a match it cannot score is left as it is, and said so.
         var matchRefusal = submission.MatchId is { } matchId ? WriteMatchScore(callerUid, matchId, run) : null;
         if (submission.ToLeaderboard) SubmitToLeaderboard(callerUid, submission.ShownName, run);
