@@ -226,6 +226,9 @@ public abstract class ServiceContractTests<TPlayers>(TPlayers players) : IClassF
         var context = player.Services.Backend.DefaultContext;
         await context.InitializeTask.WaitAsync(Patience);
         await context.Inventory.RefreshAsync().WaitAsync(Patience);
+        // The embedded players of one computer share its backend account, which other tests credit.
+        var discs = context.Inventory.GetCurrency(CurrencyIds.Discs).Amount;
+        var stars = context.Inventory.GetCurrency(CurrencyIds.Stars).Amount;
 
         // Currency comes only from the services' own credits; a client that could add it could mint it.
         var refusal = await Assert.ThrowsAsync<Services.Backend.BackendException>(() => context.Inventory.AddAsync(currency, amount).WaitAsync(Patience));
@@ -233,8 +236,8 @@ public abstract class ServiceContractTests<TPlayers>(TPlayers players) : IClassF
 
         Assert.Equal(Services.Backend.BackendErrorCode.PermissionDenied, refusal.Code);
         Assert.Equal(Services.Backend.ClientWrites.CurrencyAddRefused().Message, refusal.Message);
-        Assert.Equal(0, context.Inventory.GetCurrency(CurrencyIds.Discs).Amount);
-        Assert.Equal(0, context.Inventory.GetCurrency(CurrencyIds.Stars).Amount);
+        Assert.Equal(discs, context.Inventory.GetCurrency(CurrencyIds.Discs).Amount);
+        Assert.Equal(stars, context.Inventory.GetCurrency(CurrencyIds.Stars).Amount);
     }
 
     [SkippableFact]

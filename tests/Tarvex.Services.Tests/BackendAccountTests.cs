@@ -88,10 +88,7 @@ public class BackendAccountTests
     [Fact]
     public async Task A_player_joins_the_running_tournament_and_cannot_set_a_score_themselves()
     {
-        using var f = new BackendFixture();
-        f.Services.Content.Publish(new ContentItem("song-of-the-week", "TournamentData", """{"songBaseName":"NeonSkyline"}"""));
-        f.Services.Content.Publish(new TournamentDefinition("Weekly Cup", f.Clock.Now.AddHours(-1), f.Clock.Now.AddDays(7), "song-of-the-week")
-            .ToContentItem("weekly-cup"));
+        using var f = WeeklyCupOnNeonSkyline();
         var song = await f.Context.Content.ResolveAsync<TournamentSongFields>(new ContentLink("song-of-the-week"));
         var info = await f.Context.Tournaments.GetRunningTournamentAsync("weekly-cup");
 
@@ -111,10 +108,7 @@ public class BackendAccountTests
     [Fact]
     public async Task A_verified_score_enters_only_the_running_tournament_of_its_song_and_the_best_is_kept()
     {
-        using var f = new BackendFixture();
-        f.Services.Content.Publish(new ContentItem("song-of-the-week", "TournamentData", """{"songBaseName":"NeonSkyline"}"""));
-        f.Services.Content.Publish(new TournamentDefinition("Weekly Cup", f.Clock.Now.AddHours(-1), f.Clock.Now.AddDays(7), "song-of-the-week")
-            .ToContentItem("weekly-cup"));
+        using var f = WeeklyCupOnNeonSkyline();
         var info = await f.Context.Tournaments.GetRunningTournamentAsync("weekly-cup");
         var player = f.Context.PlayerId;
         var tournaments = f.Tournaments;
@@ -131,6 +125,16 @@ public class BackendAccountTests
         Assert.Equal("This run is not of the song of the tournament \"" + info.TournamentId + "\".", otherSong);
         Assert.Null(otherPlayer);
         Assert.Equal($"The tournament \"weekly-cup\" is not running.", ended);
+    }
+
+    /// <summary>Services with "weekly-cup" running for a week on NeonSkyline (its "TournamentData" is "song-of-the-week").</summary>
+    private static BackendFixture WeeklyCupOnNeonSkyline()
+    {
+        var f = new BackendFixture();
+        f.Services.Content.Publish(new ContentItem("song-of-the-week", "TournamentData", """{"songBaseName":"NeonSkyline"}"""));
+        f.Services.Content.Publish(new TournamentDefinition("Weekly Cup", f.Clock.Now.AddHours(-1), f.Clock.Now.AddDays(7), "song-of-the-week")
+            .ToContentItem("weekly-cup"));
+        return f;
     }
 
     public sealed class TournamentSongFields

@@ -40,15 +40,15 @@ public sealed class RunOwnershipTests : IDisposable
     [InlineData("self", true)]
     [InlineData(null, true)]
     [InlineData("someone-else", false)]
-    public void The_services_take_a_run_only_from_the_player_it_names(string? recordedBy, bool accepted)
+    public async Task The_services_take_a_run_only_from_the_player_it_names(string? recordedBy, bool accepted)
     {
         var uid = stage.Services.Auth.CurrentUser!.UserId;
         var replay = Run(recordedBy == "self" ? uid : recordedBy);
 
-        var result = new RunResultSender(stage.Services, new Preferences()).Send(replay.ToJson(), null, toLeaderboard: true).Result;
+        var result = await new RunResultSender(stage.Services, new Preferences()).Send(replay.ToJson(), null, toLeaderboard: true).WaitAsync(RunStage.Timeout);
 
         Assert.Equal(accepted, result!.Accepted);
-        Assert.Equal(accepted, stage.Services.Database.GetReference($"Leaderboards/NeonRunHG/{uid}").GetValueAsync().Result.Exists);
+        Assert.Equal(accepted, (await stage.Services.Database.GetReference($"Leaderboards/NeonRunHG/{uid}").GetValueAsync().WaitAsync(RunStage.Timeout)).Exists);
         if (!accepted) Assert.Equal("The replay was recorded by another player.", result.Refusal);
     }
 }
