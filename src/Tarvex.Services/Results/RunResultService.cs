@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
+using Tarvex.Services.Backend;
 using Tarvex.Services.Database;
 using Tarvex.Services.Database.Rules;
-using Tarvex.Services.Backend;
 using Tarvex.Services.Economy;
 
 namespace Tarvex.Services.Results;

@@ -8,7 +8,8 @@ namespace Tarvex.Game.Presentation;
 /// <summary>
 /// Sends each settled run's replay to the services once the run has ended. They re-simulate it and only
 /// then write the challenge score into the match, the leaderboard entry (when the device reports a
-/// network), the tournament score (a run on the joined tournament's song) and the run's reward. A run that replays a recording settles nothing.
+/// network), the tournament score (a run on the joined tournament's song) and the run's reward. A run
+/// that replays a recording settles nothing.
 /// </summary>
 public sealed class VerifiedRunSubmitter : Component
 {
