@@ -81,6 +81,22 @@ public class RealtimeDatabaseTests
     }
 
     [Fact]
+    public void A_node_is_read_and_rewritten_apart_from_siblings_whose_keys_extend_its_own()
+    {
+        using var tree = new TreeOnDisk();
+        var board = DatabasePath.Parse("Leaderboards/SongHG");
+        var siblings = new JsonObject { ["p0 b"] = 2, ["p0!"] = 3, ["p0-c"] = new JsonObject { ["score"] = 4 }, ["p00"] = 5 };
+        tree.Store.Apply(new WriteRequest(null, [(board, siblings.DeepClone())]), OperatorAccessRules.Instance);
+
+        tree.Store.Apply(new WriteRequest("p0", [(board.Child("p0"), JsonNode.Parse("""{"score":1}"""))]), VerifiedResultRules.Instance);
+        Assert.Equal("""{"score":1}""", tree.Store.Read(board.Child("p0"))!.ToJsonString());
+        tree.Store.Apply(new WriteRequest("p0", [(board.Child("p0"), JsonNode.Parse("""{"score":7}"""))]), VerifiedResultRules.Instance);
+
+        siblings["p0"] = new JsonObject { ["score"] = 7 };
+        Assert.True(JsonNode.DeepEquals(siblings, tree.Store.Read(board)), tree.Store.Read(board)?.ToJsonString());
+    }
+
+    [Fact]
     public void Writes_in_one_request_each_see_what_the_earlier_ones_left()
     {
         using var tree = new TreeOnDisk();

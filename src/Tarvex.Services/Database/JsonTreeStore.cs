@@ -355,7 +355,8 @@ public sealed class JsonTreeStore
 
     private static SqlStatement ReadStatement(DatabasePath path) => path.IsRoot
         ? new SqlStatement("SELECT path, value FROM rtdb_leaves")
-        : new SqlStatement("SELECT path, value FROM rtdb_leaves WHERE path = @p OR (path >= @lo AND path < @hi)",
+        // One range scan from the node to the end of its subtree; the filter drops siblings whose keys extend the node's with a character before '/'.
+        : new SqlStatement("SELECT path, value FROM rtdb_leaves WHERE path >= @p AND path < @hi AND (path = @p OR path >= @lo)",
             ("@p", path.Text), ("@lo", path.Text + "/"), ("@hi", path.Text + "0"));
 
     /// <summary>The subtree the leaves at and below <paramref name="path"/> make, in path order.</summary>
