@@ -119,7 +119,7 @@ public sealed class GameEngine : IDisposable
         {
             IsInFrame = false;
         }
-        if (Preferences.IsDirty) Preferences.Save();
+        if (Preferences.IsDirty) Preferences.SaveInBackground();
     }
 
     /// <summary>Moves a virtual clock by <paramref name="seconds"/> and runs one frame (tests and fast headless runs).</summary>

@@ -8,7 +8,8 @@ namespace Tarvex.Engine.Storage;
 /// <summary>
 /// The player's small persistent values (text, 32-bit integers, floats) by key. Each key holds one
 /// kind of value; reading it as another kind gives the default. Changes are written atomically when
-/// saved, at the end of any frame that changed something, and when the application quits.
+/// saved, at the end of any frame that changed something (on a worker, so the frame goes on), and when the
+/// application quits.
 /// </summary>
 public sealed class Preferences
 {
@@ -19,6 +20,7 @@ public sealed class Preferences
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private bool dirty;
+    private Task writing = Task.CompletedTask;
 
     /// <summary>Preferences kept only in memory (tests that do not need a file).</summary>
     public Preferences() { }
@@ -79,19 +81,32 @@ public sealed class Preferences
         get { lock (gate) return dirty; }
     }
 
-    /// <summary>Writes the values to disk when something changed. A failed write is logged and retried on the next save.</summary>
-    public void Save()
+    /// <summary>
+    /// Writes the values to disk when something changed, and returns once they are written (after any
+    /// write begun in the background). A failed write is logged and retried on the next save.
+    /// </summary>
+    public void Save() => QueueWrite()?.Wait();
+
+    /// <summary>As <see cref="Save"/>, but the file is written on a worker so the frame goes on; writes keep the order they were asked in.</summary>
+    public void SaveInBackground() => QueueWrite();
+
+    private Task? QueueWrite()
     {
-        string text;
         lock (gate)
         {
-            if (!dirty || FilePath is null) return;
-            text = Serialize();
+            if (!dirty || FilePath is null) return writing;
+            var values = Snapshot();
             dirty = false;
+            writing = writing.ContinueWith(_ => Write(values), TaskScheduler.Default);
+            return writing;
         }
+    }
+
+    private void Write(StoredValues values)
+    {
         try
         {
-            AtomicFile.WriteAllText(FilePath, text);
+            AtomicFile.WriteAllText(FilePath!, JsonSerializer.Serialize(values, FileOptions));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -112,12 +127,12 @@ public sealed class Preferences
 
     private bool RemoveEverywhere(string key) => strings.Remove(key) | ints.Remove(key) | floats.Remove(key);
 
-    private string Serialize() => JsonSerializer.Serialize(new StoredValues
+    private StoredValues Snapshot() => new()
     {
         Strings = new SortedDictionary<string, string>(strings, StringComparer.Ordinal),
         Ints = new SortedDictionary<string, int>(ints, StringComparer.Ordinal),
         Floats = new SortedDictionary<string, float>(floats, StringComparer.Ordinal),
-    }, FileOptions);
+    };
 
     private void Load()
     {

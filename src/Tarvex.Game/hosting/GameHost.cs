@@ -53,6 +53,8 @@ public sealed class GameHost : IDisposable
     {
         Directory.CreateDirectory(options.DataFolder);
         var engine = new GameEngine(options.Clock ?? new SystemClock(), new Preferences(Path.Combine(options.DataFolder, Preferences.FileName)));
+        // Begun first, so it runs beside the window's opening and the rest of the start.
+        if (options.WarmUpScene is { } warmUp) HostServices.Of(engine).Loading = SceneWarmUp.Start(options.ContentRoots, warmUp);
         AudioSystem? audio = null;
         try
         {
@@ -73,6 +75,7 @@ public sealed class GameHost : IDisposable
         }
         catch
         {
+            HostServices.Of(engine).Loading.Wait();
             audio?.Dispose();
             devices.Dispose();
             engine.Dispose();
@@ -159,6 +162,8 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        // The warm-up is brief; waiting for it lets it remove its temporary folder before the program ends.
+        HostServices.Of(Engine).Loading.Wait();
         services?.Dispose();
         audio.Dispose();
         devices.Dispose();

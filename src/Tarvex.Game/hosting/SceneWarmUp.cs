@@ -1,0 +1,58 @@
+using Tarvex.Engine.Logging;
+using Tarvex.Engine.Rendering;
+using Tarvex.Engine.Time;
+
+namespace Tarvex.Game.Hosting;
+
+/// <summary>
+/// Builds a scene once on a throw-away headless host, on a worker thread, and runs and draws a few of its
+/// frames. Most of a first scene build is the runtime compiling the builders' and components' code; done
+/// here while the splash animates, the real build on the main thread takes a fraction of the time.
+/// </summary>
+public static class SceneWarmUp
+{
+    private const int Frames = 4;
+
+    public static Task Start(IReadOnlyList<string> contentRoots, string sceneName) => Task.Run(() => Run(contentRoots, sceneName));
+
+    private static void Run(IReadOnlyList<string> contentRoots, string sceneName)
+    {
+        // Its lines would repeat the real game's; warnings and errors still go out.
+        using var quiet = Log.Quiet();
+        var dataFolder = Path.Combine(Path.GetTempPath(), "tarvex-warm-up-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = GameHost.Start(new GameHostOptions
+            {
+                Clock = new VirtualClock(),
+                ContentRoots = contentRoots,
+                DataFolder = dataFolder,
+                OpenServices = false,
+            }, new HeadlessDevices());
+            var engine = host.Engine;
+            engine.Scenes.Load(sceneName);
+            var renderer = new NullRenderer();
+            for (var i = 0; i < Frames; i++)
+            {
+                engine.RunFrame();
+                engine.Render(renderer);
+            }
+        }
+        catch (Exception error)
+        {
+            // Only time is lost: the real build compiles what this one did not.
+            Log.Warning($"Warming up scene '{sceneName}' failed: {error.Message}");
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dataFolder, recursive: true);
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"The warm-up's temporary folder {dataFolder} could not be removed: {error.Message}");
+            }
+        }
+    }
+}

@@ -1,0 +1,27 @@
+using Tarvex.Content.Building;
+using Tarvex.Engine;
+using Tarvex.Engine.Logging;
+using Tarvex.Game.Hosting;
+using Tarvex.Game.Scenes;
+using Tarvex.Game.Tests.Charts;
+
+namespace Tarvex.Game.Tests.Scenes;
+
+public sealed class SceneWarmUpTests
+{
+    [Fact]
+    public void The_warm_up_builds_the_main_scene_quietly_on_a_worker_and_leaves_nothing_behind()
+    {
+        Log.ConsoleEnabled = false;
+        using var logs = Log.Capture();
+        using var engine = new GameEngine();
+        var contentRoot = GeneratedCharts.ContentRoot;
+
+        var warmUp = SceneWarmUp.Start([ContentBuilder.DefaultOutputRoot(contentRoot), contentRoot], SceneRegistry.MainScene);
+
+        Assert.True(warmUp.Wait(TimeSpan.FromMinutes(2)));
+        Assert.Empty(logs.Entries);
+        Assert.Same(engine, GameEngine.Current);
+        Assert.Empty(Directory.GetDirectories(Path.GetTempPath(), "tarvex-warm-up-*"));
+    }
+}
