@@ -17,17 +17,30 @@ public static class SceneWarmUp
 
     private static void Run(IReadOnlyList<string> contentRoots, string sceneName)
     {
-        // Its lines would repeat the real game's; warnings and errors still go out.
-        using var quiet = Log.Quiet();
+        try
+        {
+            RunSilently(contentRoots, sceneName);
+        }
+        catch (Exception error)
+        {
+            // Only time is lost: the real build compiles what this one did not.
+            Log.Warning($"Warming up scene '{sceneName}' failed: {error.Message}");
+        }
+    }
+
+    private static void RunSilently(IReadOnlyList<string> contentRoots, string sceneName)
+    {
+        // Its lines would repeat the real game's, and its services close under calls still in flight.
+        using var silent = Log.Quiet(through: LogLevel.Error);
         var dataFolder = Path.Combine(Path.GetTempPath(), "tarvex-warm-up-" + Guid.NewGuid().ToString("N"));
         try
         {
+            // With its own services on a throw-away folder, so the menu's calls on them are compiled too.
             using var host = GameHost.Start(new GameHostOptions
             {
                 Clock = new VirtualClock(),
                 ContentRoots = contentRoots,
                 DataFolder = dataFolder,
-                OpenServices = false,
             }, new HeadlessDevices());
             var engine = host.Engine;
             engine.Scenes.Load(sceneName);
@@ -38,11 +51,6 @@ public static class SceneWarmUp
                 engine.Render(renderer);
             }
         }
-        catch (Exception error)
-        {
-            // Only time is lost: the real build compiles what this one did not.
-            Log.Warning($"Warming up scene '{sceneName}' failed: {error.Message}");
-        }
         finally
         {
             try
@@ -51,7 +59,7 @@ public static class SceneWarmUp
             }
             catch (Exception error) when (error is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"The warm-up's temporary folder {dataFolder} could not be removed: {error.Message}");
+                // A worker of the closed services may still hold a file; the system cleans its temp folder.
             }
         }
     }
