@@ -138,6 +138,7 @@ public static class DesktopProgram
         // Account options alone need no window.
         var windowless = options.Headless || options.OnlyAccountActions || options.Mailbox;
         var firstScene = FirstScene(options);
+        var behindSplash = !windowless && firstScene == SceneRegistry.FirstScene;
         IHostDevices devices = windowless
             ? new HeadlessDevices()
             : new WindowDevices(new WindowSettings { Width = options.WindowWidth, Height = options.WindowHeight }, rememberedSize: !options.WindowSizeGiven,
@@ -150,8 +151,10 @@ public static class DesktopProgram
             DataFolder = DataPaths.Root,
             ServerUrl = options.ServerUrl,
             ReleaseMemory = true,
-            // Behind the splash the main scene's first build would hold still frames while its code compiles.
-            WarmUpScene = !windowless && firstScene == SceneRegistry.FirstScene ? SceneRegistry.MainScene : null,
+            // Behind the splash, which waits for them: the services' opening, and a warm-up without which the
+            // main scene's first build would hold still frames while its code compiles.
+            OpenServicesInBackground = behindSplash,
+            WarmUpScene = behindSplash ? SceneRegistry.MainScene : null,
         }, devices);
         var engine = host.Engine;
         if (options.Account.Any && RunAccountActions(host, options.Account) is var accounts

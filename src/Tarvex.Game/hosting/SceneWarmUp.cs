@@ -13,9 +13,8 @@ public static class SceneWarmUp
 {
     private const int Frames = 4;
 
-    public static Task Start(IReadOnlyList<string> contentRoots, string sceneName) => Task.Run(() => Run(contentRoots, sceneName));
-
-    private static void Run(IReadOnlyList<string> contentRoots, string sceneName)
+    /// <summary>Runs on a worker of its own: the throw-away engine becomes the running engine of the calling flow.</summary>
+    public static void Run(IReadOnlyList<string> contentRoots, string sceneName)
     {
         try
         {

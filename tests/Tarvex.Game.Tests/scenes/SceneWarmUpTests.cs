@@ -10,16 +10,16 @@ namespace Tarvex.Game.Tests.Scenes;
 public sealed class SceneWarmUpTests
 {
     [Fact]
-    public void The_warm_up_builds_the_main_scene_quietly_on_a_worker_and_leaves_nothing_behind()
+    public void The_warm_up_builds_the_main_scene_on_an_engine_of_its_own_silently_and_leaves_nothing_behind()
     {
         Log.ConsoleEnabled = false;
         using var logs = Log.Capture();
         using var engine = new GameEngine();
         var contentRoot = GeneratedCharts.ContentRoot;
 
-        var warmUp = SceneWarmUp.Start([ContentBuilder.DefaultOutputRoot(contentRoot), contentRoot], SceneRegistry.MainScene);
+        Assert.True(Task.Run(() => SceneWarmUp.Run([ContentBuilder.DefaultOutputRoot(contentRoot), contentRoot], SceneRegistry.MainScene))
+            .Wait(TimeSpan.FromMinutes(2)));
 
-        Assert.True(warmUp.Wait(TimeSpan.FromMinutes(2)));
         Assert.Empty(logs.Entries);
         Assert.Same(engine, GameEngine.Current);
         Assert.Empty(Directory.GetDirectories(Path.GetTempPath(), "tarvex-warm-up-*"));
