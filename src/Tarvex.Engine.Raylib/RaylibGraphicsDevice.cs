@@ -71,6 +71,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             if (glyphs is null) return new RaylibPreparedFont(name, default, default);
             Rectangle* recs;
             var atlas = RL.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, baseSize, GlyphPadding, 0);
+            // Mipmaps with trilinear filtering keep text crisp when drawn much smaller than its base size;
+            // made here in memory, a software renderer need not make them on the main thread.
+            RL.ImageMipmaps(&atlas);
             var font = new Font { BaseSize = baseSize, GlyphCount = Codepoints.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs };
             return new RaylibPreparedFont(name, font, atlas);
         }
@@ -95,8 +98,6 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             Log.Warning($"Font '{own.Name}' could not be put on the graphics device; using the default font.");
             return DefaultFont;
         }
-        // Mipmaps with trilinear filtering keep text crisp when drawn much smaller than its base size.
-        RL.GenTextureMipmaps(ref texture);
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         font.Texture = texture;
         return new RaylibFont(own.Name, font, owned: true);
