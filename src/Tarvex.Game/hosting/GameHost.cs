@@ -57,7 +57,11 @@ public sealed class GameHost : IDisposable
         Directory.CreateDirectory(options.DataFolder);
         var engine = new GameEngine(options.Clock ?? new SystemClock(), new Preferences(Path.Combine(options.DataFolder, Preferences.FileName)));
         // Begun first, so it runs beside the window's opening and the rest of the start.
-        if (options.WarmUpScene is { } warmUp) StartInBackground(engine, () => SceneWarmUp.Run(options.ContentRoots, warmUp));
+        if (options.WarmUpScene is { } warmUp)
+        {
+            var warmUpData = Path.Combine(Path.GetTempPath(), "tarvex-warm-up-" + Guid.NewGuid().ToString("N"));
+            StartInBackground(engine, () => SceneWarmUp.Run(options.ContentRoots, warmUp, warmUpData));
+        }
         AudioSystem? audio = null;
         try
         {

@@ -14,11 +14,12 @@ public static class SceneWarmUp
     private const int Frames = 4;
 
     /// <summary>Runs on a worker of its own: the throw-away engine becomes the running engine of the calling flow.</summary>
-    public static void Run(IReadOnlyList<string> contentRoots, string sceneName)
+    /// <param name="dataFolder">a folder of its own for the throw-away host's data, removed at the end.</param>
+    public static void Run(IReadOnlyList<string> contentRoots, string sceneName, string dataFolder)
     {
         try
         {
-            RunSilently(contentRoots, sceneName);
+            RunSilently(contentRoots, sceneName, dataFolder);
         }
         catch (Exception error)
         {
@@ -27,11 +28,10 @@ public static class SceneWarmUp
         }
     }
 
-    private static void RunSilently(IReadOnlyList<string> contentRoots, string sceneName)
+    private static void RunSilently(IReadOnlyList<string> contentRoots, string sceneName, string dataFolder)
     {
         // Its lines would repeat the real game's, and its services close under calls still in flight.
         using var silent = Log.Quiet(through: LogLevel.Error);
-        var dataFolder = Path.Combine(Path.GetTempPath(), "tarvex-warm-up-" + Guid.NewGuid().ToString("N"));
         try
         {
             // With its own services on a throw-away folder, so the menu's calls on them are compiled too.

@@ -55,7 +55,7 @@ public sealed class GameFontsTests
     }
 
     [Fact]
-    public void Preloaded_typefaces_rasterise_on_workers_and_a_label_asking_early_waits_for_its_own()
+    public async Task Preloaded_typefaces_rasterise_on_workers_and_a_label_asking_early_waits_for_its_own()
     {
         using var game = new HostedGame();
         var graphics = new FontCountingGraphics();
@@ -69,7 +69,7 @@ public sealed class GameFontsTests
         // Asked for before any glyph is ready: the label gets the bundled face, never the default one.
         var release = Task.Delay(100).ContinueWith(_ => graphics.Rasterise.Set());
         var bold = GameFonts.Load(game.Engine, GameFonts.Bold);
-        release.Wait();
+        await release;
 
         Assert.Equal("Fonts/Lato-Bold.ttf", bold.Name);
         Assert.NotSame(graphics.DefaultFont, bold);

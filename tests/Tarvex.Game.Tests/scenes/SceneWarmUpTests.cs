@@ -10,18 +10,20 @@ namespace Tarvex.Game.Tests.Scenes;
 public sealed class SceneWarmUpTests
 {
     [Fact]
-    public void The_warm_up_builds_the_main_scene_on_an_engine_of_its_own_silently_and_leaves_nothing_behind()
+    public async Task The_warm_up_builds_the_main_scene_on_an_engine_of_its_own_silently_and_leaves_nothing_behind()
     {
         Log.ConsoleEnabled = false;
         using var logs = Log.Capture();
         using var engine = new GameEngine();
         var contentRoot = GeneratedCharts.ContentRoot;
 
-        Assert.True(Task.Run(() => SceneWarmUp.Run([ContentBuilder.DefaultOutputRoot(contentRoot), contentRoot], SceneRegistry.MainScene))
-            .Wait(TimeSpan.FromMinutes(2)));
+        var dataFolder = Path.Combine(Path.GetTempPath(), "tarvex-warm-up-test-" + Guid.NewGuid().ToString("N"));
+
+        await Task.Run(() => SceneWarmUp.Run([ContentBuilder.DefaultOutputRoot(contentRoot), contentRoot], SceneRegistry.MainScene, dataFolder))
+            .WaitAsync(TimeSpan.FromMinutes(2));
 
         Assert.Empty(logs.Entries);
         Assert.Same(engine, GameEngine.Current);
-        Assert.Empty(Directory.GetDirectories(Path.GetTempPath(), "tarvex-warm-up-*"));
+        Assert.False(Directory.Exists(dataFolder));
     }
 }
