@@ -21,6 +21,7 @@ public sealed class Preferences
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private bool dirty;
     private Task writing = Task.CompletedTask;
+    private bool writeWaiting;
 
     /// <summary>Preferences kept only in memory (tests that do not need a file).</summary>
     public Preferences() { }
@@ -90,16 +91,30 @@ public sealed class Preferences
     /// <summary>As <see cref="Save"/>, but the file is written on a worker so the frame goes on; writes keep the order they were asked in.</summary>
     public void SaveInBackground() => QueueWrite();
 
+    // One write waits at a time and takes the values as they are when it runs, so frames that each change
+    // something never pile up writes behind a slow disk.
     private Task? QueueWrite()
     {
         lock (gate)
         {
-            if (!dirty || FilePath is null) return writing;
-            var values = Snapshot();
-            dirty = false;
-            writing = writing.ContinueWith(_ => Write(values), TaskScheduler.Default);
+            if (!dirty || FilePath is null || writeWaiting) return writing;
+            writeWaiting = true;
+            writing = writing.ContinueWith(_ => WriteLatest(), TaskScheduler.Default);
             return writing;
         }
+    }
+
+    private void WriteLatest()
+    {
+        StoredValues values;
+        lock (gate)
+        {
+            writeWaiting = false;
+            if (!dirty) return;
+            values = Snapshot();
+            dirty = false;
+        }
+        Write(values);
     }
 
     private void Write(StoredValues values)
