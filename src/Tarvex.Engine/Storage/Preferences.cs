@@ -20,7 +20,7 @@ public sealed class Preferences
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private bool dirty;
-    private Task writing = Task.CompletedTask;
+    private readonly object writeGate = new();
     private bool writeWaiting;
 
     /// <summary>Preferences kept only in memory (tests that do not need a file).</summary>
@@ -83,38 +83,40 @@ public sealed class Preferences
     }
 
     /// <summary>
-    /// Writes the values to disk when something changed, and returns once they are written (after any
-    /// write begun in the background). A failed write is logged and retried on the next save.
+    /// Writes the values to disk when something changed, on the calling thread (after a write begun in
+    /// the background, if one is under way). A failed write is logged and retried on the next save.
     /// </summary>
-    public void Save() => QueueWrite()?.Wait();
+    public void Save() => WriteLatest();
 
-    /// <summary>As <see cref="Save"/>, but the file is written on a worker so the frame goes on; writes keep the order they were asked in.</summary>
-    public void SaveInBackground() => QueueWrite();
-
-    // One write waits at a time and takes the values as they are when it runs, so frames that each change
-    // something never pile up writes behind a slow disk.
-    private Task? QueueWrite()
+    /// <summary>
+    /// As <see cref="Save"/>, but on a worker, so the frame goes on. One such write waits at a time and
+    /// takes the values as they are when it runs: frames that each change something never pile up writes.
+    /// </summary>
+    public void SaveInBackground()
     {
         lock (gate)
         {
-            if (!dirty || FilePath is null || writeWaiting) return writing;
+            if (!dirty || FilePath is null || writeWaiting) return;
             writeWaiting = true;
-            writing = writing.ContinueWith(_ => WriteLatest(), TaskScheduler.Default);
-            return writing;
+            Task.Run(WriteLatest);
         }
     }
 
+    // The values are taken and written under one lock, so the file always ends with the latest taken.
     private void WriteLatest()
     {
-        StoredValues values;
-        lock (gate)
+        lock (writeGate)
         {
-            writeWaiting = false;
-            if (!dirty) return;
-            values = Snapshot();
-            dirty = false;
+            StoredValues values;
+            lock (gate)
+            {
+                writeWaiting = false;
+                if (!dirty || FilePath is null) return;
+                values = Snapshot();
+                dirty = false;
+            }
+            Write(values);
         }
-        Write(values);
     }
 
     private void Write(StoredValues values)

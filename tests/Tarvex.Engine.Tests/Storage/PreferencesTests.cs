@@ -67,7 +67,16 @@ public sealed class PreferencesTests : IDisposable
         using var engine = new GameEngine(new Engine.Time.VirtualClock(), new Preferences(path));
         engine.Preferences.SetInt("score", 9);
         engine.Step(0.1);
-        // The frame hands the write to a worker; nothing else saves here.
+        Assert.Equal(9, new Preferences(path).GetInt("score"));
+    }
+
+    [Fact]
+    public void A_window_engine_saves_changes_at_the_end_of_the_frame_on_a_worker()
+    {
+        using var engine = new GameEngine(new Engine.Time.VirtualClock(), new Preferences(path)) { SavesPreferencesInBackground = true };
+        engine.Preferences.SetInt("score", 9);
+        engine.Step(0.1);
+        // Nothing else saves here.
         Assert.True(SpinWait.SpinUntil(() => new Preferences(path).GetInt("score") == 9, TimeSpan.FromSeconds(30)));
     }
 
