@@ -14,7 +14,7 @@ public static class Log
 {
     private static readonly object Gate = new();
     private static readonly AsyncLocal<LogCapture[]?> flowCaptures = new();
-    private static readonly AsyncLocal<LogLevel?> flowQuietThrough = new();
+    private static readonly AsyncLocal<bool> flowQuiet = new();
     private static ILogSink[] sinks = [new ConsoleLogSink()];
 
     /// <summary>Off unless asked for: per-frame lines, which would grow the log by kilobytes a second.</summary>
@@ -33,7 +33,7 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         if (level == LogLevel.Debug && !DebugEnabled) return;
-        if (level <= flowQuietThrough.Value) return;
+        if (level <= LogLevel.Info && flowQuiet.Value) return;
         var entry = new LogEntry(level, message, DateTime.UtcNow);
         lock (Gate)
         {
@@ -68,21 +68,20 @@ public static class Log
     }
 
     /// <summary>
-    /// Leaves out the lines of this flow of control (and the work it starts) up to level
-    /// <paramref name="through"/> until disposed. Information only, the default: for a game run
-    /// re-simulated inside services, whose every step would otherwise be logged again; warnings and
-    /// errors still go out. Everything: for a throw-away run whose failures cost nothing.
+    /// Leaves out the information lines of this flow of control (and the work it starts) until disposed:
+    /// for a game run re-simulated inside services, whose every step would otherwise be logged again.
+    /// Warnings and errors still go out.
     /// </summary>
-    public static IDisposable Quiet(LogLevel through = LogLevel.Info)
+    public static IDisposable Quiet()
     {
-        var was = flowQuietThrough.Value;
-        flowQuietThrough.Value = through;
-        return new QuietScope(was);
+        var wasQuiet = flowQuiet.Value;
+        flowQuiet.Value = true;
+        return new QuietScope(wasQuiet);
     }
 
-    private sealed class QuietScope(LogLevel? was) : IDisposable
+    private sealed class QuietScope(bool wasQuiet) : IDisposable
     {
-        public void Dispose() => flowQuietThrough.Value = was;
+        public void Dispose() => flowQuiet.Value = wasQuiet;
     }
 
     /// <summary>Collects every entry written until the capture is disposed.</summary>

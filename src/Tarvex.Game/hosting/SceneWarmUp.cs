@@ -19,7 +19,7 @@ public static class SceneWarmUp
     {
         try
         {
-            RunSilently(contentRoots, sceneName, dataFolder);
+            RunQuietly(contentRoots, sceneName, dataFolder);
         }
         catch (Exception error)
         {
@@ -28,18 +28,20 @@ public static class SceneWarmUp
         }
     }
 
-    private static void RunSilently(IReadOnlyList<string> contentRoots, string sceneName, string dataFolder)
+    private static void RunQuietly(IReadOnlyList<string> contentRoots, string sceneName, string dataFolder)
     {
-        // Its lines would repeat the real game's, and its services close under calls still in flight.
-        using var silent = Log.Quiet(through: LogLevel.Error);
+        // Its lines would repeat the real game's.
+        using var quiet = Log.Quiet();
         try
         {
-            // With its own services on a throw-away folder, so the menu's calls on them are compiled too.
+            // Without services: closing them under calls still in flight would fail those calls, and their
+            // crash reporting would outlive the warm-up, process-wide.
             using var host = GameHost.Start(new GameHostOptions
             {
                 Clock = new VirtualClock(),
                 ContentRoots = contentRoots,
                 DataFolder = dataFolder,
+                OpenServices = false,
             }, new HeadlessDevices());
             var engine = host.Engine;
             engine.Scenes.Load(sceneName);
@@ -58,7 +60,7 @@ public static class SceneWarmUp
             }
             catch (Exception error) when (error is IOException or UnauthorizedAccessException)
             {
-                // A worker of the closed services may still hold a file; the system cleans its temp folder.
+                // Only a temporary folder is left; the system cleans those.
             }
         }
     }

@@ -10,7 +10,7 @@ namespace Tarvex.Game.Tests.Scenes;
 public sealed class SceneWarmUpTests
 {
     [Fact]
-    public async Task The_warm_up_builds_the_main_scene_on_an_engine_of_its_own_silently_and_leaves_nothing_behind()
+    public async Task The_warm_up_builds_the_main_scene_on_an_engine_of_its_own_quietly_and_leaves_nothing_behind()
     {
         Log.ConsoleEnabled = false;
         using var logs = Log.Capture();
