@@ -59,7 +59,7 @@ public sealed class GameHost : IDisposable
         // Begun first, so it runs beside the window's opening and the rest of the start.
         if (options.WarmUpScene is { } warmUp)
         {
-            var warmUpData = Path.Combine(Path.GetTempPath(), "tarvex-warm-up-" + Guid.NewGuid().ToString("N"));
+            var warmUpData = ThrowAwayHost.NewDataFolder("tarvex-warm-up-");
             StartInBackground(engine, () => SceneWarmUp.Run(options.ContentRoots, warmUp, warmUpData));
         }
         AudioSystem? audio = null;

@@ -1,6 +1,5 @@
 using Tarvex.Engine.Logging;
 using Tarvex.Engine.Rendering;
-using Tarvex.Engine.Time;
 
 namespace Tarvex.Game.Hosting;
 
@@ -30,19 +29,11 @@ public static class SceneWarmUp
 
     private static void RunQuietly(IReadOnlyList<string> contentRoots, string sceneName, string dataFolder)
     {
-        // Its lines would repeat the real game's.
+        // Its lines would repeat the real game's. Without services: closing them under calls still in
+        // flight would fail those calls, and their crash reporting would outlive the warm-up, process-wide.
         using var quiet = Log.Quiet();
-        try
+        ThrowAwayHost.Run(contentRoots, dataFolder, host =>
         {
-            // Without services: closing them under calls still in flight would fail those calls, and their
-            // crash reporting would outlive the warm-up, process-wide.
-            using var host = GameHost.Start(new GameHostOptions
-            {
-                Clock = new VirtualClock(),
-                ContentRoots = contentRoots,
-                DataFolder = dataFolder,
-                OpenServices = false,
-            }, new HeadlessDevices());
             var engine = host.Engine;
             engine.Scenes.Load(sceneName);
             var renderer = new NullRenderer();
@@ -51,17 +42,7 @@ public static class SceneWarmUp
                 engine.RunFrame();
                 engine.Render(renderer);
             }
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(dataFolder, recursive: true);
-            }
-            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-            {
-                // Only a temporary folder is left; the system cleans those.
-            }
-        }
+            return true;
+        });
     }
 }
