@@ -37,6 +37,18 @@ public sealed class ServerProcess : IDisposable
     /// <summary>Everything the process wrote to its standard output and error so far.</summary>
     public string Output => string.Join('\n', output);
 
+    /// <summary>
+    /// The output once it holds every one of <paramref name="texts"/>, or as it is after a while: the server
+    /// writes its log lines after it has answered, so a test reading at once can miss the last one.
+    /// </summary>
+    public string OutputOnceItHolds(params string[] texts)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < deadline && !texts.All(Output.Contains))
+            Thread.Sleep(50);
+        return Output;
+    }
+
     public static string NewDatabase() => PostgresInstance.Shared.CreateDatabase();
 
     public void Start()
