@@ -10,10 +10,13 @@ public sealed class ServerProcess : IDisposable
     private readonly int signInsPerMinute;
     private readonly string logLevel;
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> output = new();
+    private readonly IReadOnlyList<string> command;
     private Process? process;
 
-    public ServerProcess(string connectionString, int? port = null, int signInsPerMinute = 100_000, string logLevel = "Warning")
+    /// <param name="command">The program and its leading arguments; by default the server's own program.</param>
+    public ServerProcess(string connectionString, int? port = null, int signInsPerMinute = 100_000, string logLevel = "Warning", IReadOnlyList<string>? command = null)
     {
+        this.command = command ?? [Path.Combine(AppContext.BaseDirectory, "Tarvex.Server.dll")];
         ConnectionString = connectionString;
         this.signInsPerMinute = signInsPerMinute;
         this.logLevel = logLevel;
@@ -30,14 +33,23 @@ public sealed class ServerProcess : IDisposable
     /// <summary>Everything the process wrote to its standard output and error so far.</summary>
     public string Output => string.Join('\n', output);
 
+    /// <summary>The CPU time the running process has used so far.</summary>
+    public TimeSpan ProcessorTime
+    {
+        get
+        {
+            process!.Refresh();
+            return process.TotalProcessorTime;
+        }
+    }
+
     public static string NewDatabase() => PostgresInstance.Shared.CreateDatabase();
 
     public void Start()
     {
-        var server = Path.Combine(AppContext.BaseDirectory, "Tarvex.Server.dll");
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in new[] { server, "--database", ConnectionString, "--urls", Url.ToString().TrimEnd('/'),
-                     "--SignInsPerMinute", signInsPerMinute.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+        foreach (var argument in command.Concat(["--database", ConnectionString, "--urls", Url.ToString().TrimEnd('/'),
+                     "--SignInsPerMinute", signInsPerMinute.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
             start.ArgumentList.Add(argument);
         start.Environment["Logging__LogLevel__Default"] = logLevel;
         start.Environment["TARVEX_PASSWORD_HASH_ITERATIONS"] = "1000";

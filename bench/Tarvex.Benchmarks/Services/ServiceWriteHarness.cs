@@ -49,7 +49,7 @@ public static class ServiceWriteHarness
                 cpu[c] += (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMicroseconds;
             }
 
-        Console.WriteLine($"{Rounds * WritesPerBlock:N0} writes per case, WAL with synchronous FULL, load average {LoadAverage()}:");
+        Console.WriteLine($"{Rounds * WritesPerBlock:N0} writes per case, WAL with synchronous FULL, load average {MachineLoad.Now()}:");
         Console.WriteLine($"  {"case",-28} {"p50 us",8} {"p99 us",8} {"mean us",8} {"cpu us",8}   ratio of p50 / mean / cpu to raw");
         for (var c = 0; c < table.Length; c++)
         {
@@ -65,7 +65,4 @@ public static class ServiceWriteHarness
         Console.WriteLine("  (target: the services' writes within 1.3x of raw)");
         return 0;
     }
-
-    private static string LoadAverage() =>
-        File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
 }
