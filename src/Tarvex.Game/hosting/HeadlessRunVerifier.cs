@@ -19,6 +19,7 @@ public sealed class HeadlessRunVerifier(IReadOnlyList<string> contentRoots, stri
 
     // Longer than any song: a replay whose run never ends is refused instead of waited on.
     private const double MaxRunSeconds = 30 * 60;
+    private static readonly TimeSpan MaxLoadTime = TimeSpan.FromMinutes(2);
 
     public Task<RunVerdict> VerifyAsync(byte[] replay, CancellationToken cancellation = default) =>
         Task.Run(() => Verdict(Check(replay, DefaultFrameRate, cancellation)), cancellation);
@@ -65,11 +66,20 @@ public sealed class HeadlessRunVerifier(IReadOnlyList<string> contentRoots, stri
         session.Attach(engine);
         engine.Time.FrameRateOverride = frameRate;
         engine.Scenes.Load(GameplaySceneBuilder.SceneName);
+        // The song's media load on worker threads, on the wall clock; on a busy machine that takes longer
+        // than spinning through the whole run's frames, so frames count once the song can start.
         var frames = (long)(MaxRunSeconds * frameRate);
-        for (long frame = 0; frame < frames && !engine.Application.IsQuitting; frame++)
+        var loading = System.Diagnostics.Stopwatch.StartNew();
+        for (long frame = 0; frame < frames && !engine.Application.IsQuitting;)
         {
             cancellation.ThrowIfCancellationRequested();
             host.RunFrame();
+            if (song is { songAsset: not null, jsonAsset: not null } || song.LoadFailure is not null)
+                frame++;
+            else if (loading.Elapsed > MaxLoadTime)
+                break;
+            else
+                Thread.Sleep(1);
         }
         var stored = replay.Result!;
         var replayed = session.Recorded?.Result;
