@@ -23,7 +23,7 @@ public static class ServerHarness
     private static readonly TimeSpan LoadTime = TimeSpan.FromSeconds(10);
 
     /// <summary>The same load, unmeasured, first: the runtime finishes compiling the hot code, as in a server that has run a while.</summary>
-    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(8);
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(15);
 
     public static int Run()
     {

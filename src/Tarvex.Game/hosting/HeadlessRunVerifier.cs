@@ -21,8 +21,22 @@ public sealed class HeadlessRunVerifier(IReadOnlyList<string> contentRoots, stri
     private const double MaxRunSeconds = 30 * 60;
     private static readonly TimeSpan MaxLoadTime = TimeSpan.FromMinutes(2);
 
-    public Task<RunVerdict> VerifyAsync(byte[] replay, CancellationToken cancellation = default) =>
-        Task.Run(() => Verdict(Check(replay, DefaultFrameRate, cancellation)), cancellation);
+    // A verification plays a whole run on one thread and decodes its song on others: more at once than
+    // there are cores only makes each of them slower and holds more songs in memory.
+    private readonly SemaphoreSlim running = new(Environment.ProcessorCount);
+
+    public async Task<RunVerdict> VerifyAsync(byte[] replay, CancellationToken cancellation = default)
+    {
+        await running.WaitAsync(cancellation).ConfigureAwait(false);
+        try
+        {
+            return await Task.Run(() => Verdict(Check(replay, DefaultFrameRate, cancellation)), cancellation).ConfigureAwait(false);
+        }
+        finally
+        {
+            running.Release();
+        }
+    }
 
     /// <summary>Re-simulates <paramref name="bytes"/> at <paramref name="frameRate"/> frames per second.</summary>
     public ReplayCheck Check(byte[] bytes, int frameRate, CancellationToken cancellation = default)

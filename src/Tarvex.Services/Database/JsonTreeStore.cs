@@ -70,6 +70,9 @@ public sealed class JsonTreeStore
 
     public JsonNode? Read(DatabasePath path) => database.Read(connection => ReadNode(connection, null, path));
 
+    /// <inheritdoc cref="Read"/>
+    public async Task<JsonNode?> ReadAsync(DatabasePath path) => (await QueryAsync(new QuerySpec(path)).ConfigureAwait(false)).Node;
+
     public DataSnapshot Query(QuerySpec query) => QueryAsync(query).GetAwaiter().GetResult();
 
     /// <summary>A query whose waits on the database free the thread meanwhile, where the database is a server.</summary>
