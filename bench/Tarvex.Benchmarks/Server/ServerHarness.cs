@@ -43,10 +43,11 @@ public static class ServerHarness
         var (raw, rawCpu) = RawLeaderboardLoop.Run(postgres.CreateDatabase(), board, Clients, WarmUp, LoadTime).GetAwaiter().GetResult();
         var rawLoad = MachineLoad.Now();
 
+        // The server's own runtime settings (its collector above all), with the stand-in composed in.
         LeaderboardLoad.Figures written;
         IReadOnlyList<double> fanOut;
         using (var server = new ServerProcess(postgres.CreateDatabase(), logLevel: "Information",
-                   command: [typeof(ServerHarness).Assembly.Location, StandInServer.Name]))
+                   command: ["exec", "--runtimeconfig", Path.Combine(AppContext.BaseDirectory, "Tarvex.Server.runtimeconfig.json"), typeof(ServerHarness).Assembly.Location, StandInServer.Name]))
         {
             written = LeaderboardLoad.Run(server, board, scored.With, Clients, WarmUp, LoadTime).GetAwaiter().GetResult();
             fanOut = ListenerFanOut.Run(server.Url, Listeners, board, scored.With).GetAwaiter().GetResult();

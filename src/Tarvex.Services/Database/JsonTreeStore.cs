@@ -190,8 +190,7 @@ public sealed class JsonTreeStore
                 return node;
             }
             // A stale compare-and-set is retried by the caller, so it must not be judged as a refusal.
-            if (request.ExpectedCurrent is { } expected
-                && !JsonNode.DeepEquals(Lookup(expected.Path), expected.Value))
+            if (request.ExpectedCurrent is { } expected && !expected.IsMetBy(Lookup(expected.Path)))
                 return null;
             CheckRules(request, rules, Lookup);
             var moves = IndexMoves(request, Lookup);

@@ -89,18 +89,23 @@ public sealed class RunResultService(IRunVerifier verifier, JsonTreeStore tree, 
         }
     }
 
-    /// <summary>Replaces the caller's entry only with a higher score; a concurrent submission makes it look again.</summary>
-    private Task SubmitToLeaderboardAsync(string callerUid, string shownName, VerifiedRun run)
+    /// <summary>
+    /// Replaces the caller's entry only with a higher score, judged on the entry as the write holds it
+    /// locked, so a better score sent at the same time is never replaced.
+    /// </summary>
+    private async Task SubmitToLeaderboardAsync(string callerUid, string shownName, VerifiedRun run)
     {
         var path = Leaderboards.Child(run.LeaderboardKey).Child(callerUid);
         var entry = new JsonObject { ["userID"] = shownName, ["score"] = run.Score, ["isVerified"] = false };
-        return UntilWrittenAsReadAsync(async () =>
+        var lower = ExpectedValue.Where(path, stored => JsonValues.NumberOf(stored, "score") is not { } best || best < run.Score);
+        try
         {
-            var stored = await tree.ReadAsync(path).ConfigureAwait(false);
-            if (JsonValues.NumberOf(stored, "score") is { } best && best >= run.Score) return false;
-            await tree.ApplyAsync(new WriteRequest(callerUid, [(path, entry)], new ExpectedValue(path, stored)), VerifiedResultRules.Instance).ConfigureAwait(false);
-            return true;
-        }, "The leaderboard entry kept changing; the score was not submitted.");
+            await tree.ApplyAsync(new WriteRequest(callerUid, [(path, entry)], lower), VerifiedResultRules.Instance).ConfigureAwait(false);
+        }
+        catch (StaleValueException)
+        {
+            // The stored score is as high: the entry stays.
+        }
     }
 
     /// <summary>
