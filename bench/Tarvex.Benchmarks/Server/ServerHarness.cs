@@ -9,7 +9,7 @@ namespace Tarvex.Benchmarks.Server;
 
 /// <summary>
 /// The server on a private PostgreSQL, in one run, 64 clients sending finished runs as the game does:
-/// the leaderboard write path through the server (with <see cref="StandInRunVerifier"/>) beside a raw
+/// the leaderboard write path through the server (with <see cref="StoredResultVerifier"/>) beside a raw
 /// Npgsql loop doing the same reads and writes, the top-20 query under that load, the fan-out of a
 /// write to 2,000 open listeners, and then the same submissions verified by the game's own judgement.
 /// </summary>
