@@ -8,6 +8,7 @@ using Tarvex.Services.Crash;
 using Tarvex.Services.Database;
 using Tarvex.Services.Database.Rules;
 using Tarvex.Services.Economy;
+using Tarvex.Services.Mail;
 using Tarvex.Services.Results;
 using Tarvex.Services.RewardsStore;
 using Tarvex.Services.Storage;
@@ -20,16 +21,19 @@ namespace Tarvex.Server;
 /// </summary>
 public sealed class ServerServices
 {
-    public ServerServices(ServiceDatabase database, ServiceSettings settings, TimeProvider clock, int signInsPerMinute, IRunVerifier? runVerifier = null)
+    /// <param name="mail">How account mails leave the server; none where no mail server is configured, and then they are refused.</param>
+    public ServerServices(ServiceDatabase database, ServiceSettings settings, TimeProvider clock, int signInsPerMinute, IRunVerifier? runVerifier = null,
+        IMailSender? mail = null, IServiceLog? log = null)
     {
         Database = database;
         Clock = clock;
         var hasher = new PasswordHasher(settings.PasswordHashIterations);
-        Users = new AuthUserStore(database, hasher, clock);
-        Passwords = new PasswordSignIn(Users, new AddressSlowDown(database, clock), clock);
+        var users = new SqlAuthUserStorage(database);
+        Passwords = new PasswordSignIn(users, hasher, new AddressSlowDown(new SqlSignInFailureStorage(database), clock), clock);
         Tree = new JsonTreeStore(database);
         Rules = GameAccessRules.Instance;
         Accounts = new BackendAccountStore(database, hasher, clock);
+        Users = new AuthAccounts(users, hasher, Passwords, Accounts, mail, new AccountMail(settings.Smtp.From), clock, log ?? NullServiceLog.Instance);
         var ledger = new CurrencyLedger(database, clock);
         var adGrants = new AdRewardGrantStore(database, clock);
         AdRewards = new AdRewardIntake(adGrants, settings.Ads);
@@ -47,7 +51,9 @@ public sealed class ServerServices
 
     public ServiceDatabase Database { get; }
     public TimeProvider Clock { get; }
-    public AuthUserStore Users { get; }
+
+    /// <summary>The accounts' rules, for the caller each request's session names.</summary>
+    public AuthAccounts Users { get; }
 
     /// <summary>Password checks with the growing wait per address that every process shares.</summary>
     public PasswordSignIn Passwords { get; }

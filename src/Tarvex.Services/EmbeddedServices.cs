@@ -34,9 +34,10 @@ public sealed class EmbeddedServices : IOnlineServices, IDisposable
 
         var mail = options.MailSender ?? (Settings.Smtp.IsConfigured ? new SmtpMailSender(Settings.Smtp) : new OutboxMailSender(dataFolder));
         var backendAccounts = new BackendAccountStore(file, hasher, clock);
-        var users = new AuthUserStore(file, hasher, clock);
-        var auth = new EmbeddedAuthService(users, new PasswordSignIn(users, new AddressSlowDown(file, clock), clock), backendAccounts,
-            state, verifiers, mail, new AccountMail(Settings.Smtp.From), clock, log);
+        var users = new SqlAuthUserStorage(file);
+        var passwords = new PasswordSignIn(users, hasher, new AddressSlowDown(new SqlSignInFailureStorage(file), clock), clock);
+        var accounts = new AuthAccounts(users, hasher, passwords, backendAccounts, mail, new AccountMail(Settings.Smtp.From), clock, log);
+        var auth = new EmbeddedAuthService(accounts, passwords, state, verifiers, clock);
         Auth = auth;
 
         Tree = new JsonTreeStore(file);
