@@ -42,11 +42,10 @@ public sealed class ServerServices
         Content = new EmbeddedContentService(database);
         Analytics = new LocalAnalytics(database, clock, NullServiceLog.Instance);
         CrashReports = new CrashReportStore(database, clock);
-        // The server names the player on every call, so this instance has no current player of its own.
-        Tournaments = new EmbeddedTournamentService(database, Content, () => throw new InvalidOperationException("The server names the player."), clock);
+        Tournaments = new TournamentService(database, Content, clock);
         Sessions = new SessionStore(database, clock, TimeSpan.FromDays(30));
         SignIns = new SignInThrottle(database, clock, signInsPerMinute, TimeSpan.FromMinutes(1));
-        RunResults = new RunResultService(runVerifier ?? UnavailableRunVerifier.Instance, Tree, Exchange);
+        RunResults = new RunResultService(runVerifier ?? UnavailableRunVerifier.Instance, Tree, Exchange, Tournaments);
     }
 
     public ServiceDatabase Database { get; }
@@ -67,7 +66,7 @@ public sealed class ServerServices
     public EmbeddedContentService Content { get; }
     public LocalAnalytics Analytics { get; }
     public CrashReportStore CrashReports { get; }
-    public EmbeddedTournamentService Tournaments { get; }
+    public TournamentService Tournaments { get; }
     public SessionStore Sessions { get; }
     public SignInThrottle SignIns { get; }
 

@@ -49,9 +49,10 @@ public sealed class EmbeddedServices : IOnlineServices, IDisposable
         RewardsStore = rewardsStore;
         var exchange = new ExchangeCurrencyService(ledger, Settings.Economy, adGrants, rewardsStore, clock);
         Content = new EmbeddedContentService(file);
+        var tournaments = new TournamentService(file, Content, clock);
         var context = new EmbeddedBackendContext(backendAccounts, state, verifiers,
             player => new EmbeddedCurrencyInventory(exchange, player),
-            player => new EmbeddedTournamentService(file, Content, player, clock),
+            player => new EmbeddedTournamentService(tournaments, player),
             Content,
             (player, refresh) => new EmbeddedExchangeCurrencyClient(exchange, player, refresh));
         Backend = new DefaultContextBackend(context);
@@ -62,7 +63,7 @@ public sealed class EmbeddedServices : IOnlineServices, IDisposable
         CrashReporting = new FolderCrashReporting(dataFolder, options.AppVersion);
         Analytics = new LocalAnalytics(file, clock, log);
         GameServices = new LocalGameServices();
-        RunResults = new EmbeddedRunResults(new RunResultService(options.RunVerifier ?? UnavailableRunVerifier.Instance, Tree, exchange),
+        RunResults = new EmbeddedRunResults(new RunResultService(options.RunVerifier ?? UnavailableRunVerifier.Instance, Tree, exchange, tournaments),
             () => auth.CurrentUser?.UserId, () => context.IsInitialized ? context.PlayerId : null);
     }
 

@@ -15,15 +15,15 @@ public static class LeaderboardLoad
 
     /// <summary>
     /// Measures for <paramref name="duration"/> after <paramref name="warmUp"/> of the same load, so the
-    /// server's code is fully compiled. <paramref name="replayFor"/> gives each submission's replay from
-    /// a score that grows with every submission of a client.
+    /// server's code is fully compiled. <paramref name="replayFor"/> gives each submission's replay, as
+    /// its player's own, from a score that grows with every submission of a client.
     /// </summary>
-    public static async Task<Figures> Run(ServerProcess server, string board, Func<long, byte[]> replayFor, int clients, TimeSpan warmUp, TimeSpan duration)
+    public static async Task<Figures> Run(ServerProcess server, string board, Func<string, long, byte[]> replayFor, int clients, TimeSpan warmUp, TimeSpan duration)
     {
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2 }) { BaseAddress = server.Url, Timeout = TimeSpan.FromMinutes(2) };
         var players = await Task.WhenAll(Enumerable.Range(0, clients + 1).Select(_ => BenchClient.SignIn(http)));
         // Every player has an entry first, so the board holds as many rows as players.
-        await Task.WhenAll(players.Select(player => player.SubmitRun(replayFor(1))));
+        await Task.WhenAll(players.Select(player => player.SubmitRun(replayFor(player.Uid, 1))));
 
         var clock = Stopwatch.StartNew();
         var end = warmUp + duration;
@@ -34,7 +34,7 @@ public static class LeaderboardLoad
             var score = 2L + index;
             while (clock.Elapsed < end)
             {
-                await player.SubmitRun(replayFor(score += clients));
+                await player.SubmitRun(replayFor(player.Uid, score += clients));
                 if (clock.Elapsed >= warmUp)
                     Interlocked.Increment(ref submitted);
             }

@@ -3,22 +3,26 @@ using System.Text.Json.Nodes;
 
 namespace Tarvex.Benchmarks.Server;
 
-/// <summary>A genuine replay whose stored score can be set, for submissions that each beat the last.</summary>
+/// <summary>A genuine replay as each player's own, with its stored score set, for submissions that each beat the last.</summary>
 public sealed class ScoredReplay
 {
-    private const int Placeholder = 987_654_321;
-    private readonly byte[] before;
-    private readonly byte[] after;
+    private const string ScoreMark = "987654321";
+    private const string PlayerMark = "bench-player-mark";
+    private readonly string template;
 
     public ScoredReplay(byte[] genuine)
     {
         var replay = JsonNode.Parse(genuine)!;
-        replay["result"]!["score"] = Placeholder;
-        var text = replay.ToJsonString();
-        var at = text.IndexOf(Placeholder.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
-        before = Encoding.UTF8.GetBytes(text[..at]);
-        after = Encoding.UTF8.GetBytes(text[(at + Placeholder.ToString(System.Globalization.CultureInfo.InvariantCulture).Length)..]);
+        Score = replay["result"]!["score"]!.GetValue<int>();
+        replay["result"]!["score"] = long.Parse(ScoreMark, System.Globalization.CultureInfo.InvariantCulture);
+        replay["player"] = PlayerMark;
+        template = replay.ToJsonString();
     }
 
-    public byte[] With(long score) => [.. before, .. Encoding.UTF8.GetBytes(ServerHarness.Text(score)), .. after];
+    /// <summary>The score the run really made: only that one verifies.</summary>
+    public int Score { get; }
+
+    /// <summary>The run as recorded by <paramref name="player"/>, storing <paramref name="score"/>.</summary>
+    public byte[] With(string player, long score) =>
+        Encoding.UTF8.GetBytes(template.Replace(PlayerMark, player, StringComparison.Ordinal).Replace(ScoreMark, ServerHarness.Text(score), StringComparison.Ordinal));
 }

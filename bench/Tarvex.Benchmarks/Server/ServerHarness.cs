@@ -56,7 +56,7 @@ public static class ServerHarness
 
         LeaderboardLoad.Figures verified;
         using (var server = new ServerProcess(postgres.CreateDatabase(), logLevel: "Information"))
-            verified = LeaderboardLoad.Run(server, board, _ => genuine, Clients, WarmUp, LoadTime).GetAwaiter().GetResult();
+            verified = LeaderboardLoad.Run(server, board, (player, _) => scored.With(player, scored.Score), Clients, WarmUp, LoadTime).GetAwaiter().GetResult();
         var verifiedLoad = MachineLoad.Now();
 
         Console.WriteLine($"Leaderboard submissions ({Song}, easy guitar), {Clients} clients, {LoadTime.TotalSeconds:0} s each after {WarmUp.TotalSeconds:0} s of warm-up:");

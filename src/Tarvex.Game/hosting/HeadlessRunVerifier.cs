@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Tarvex.Engine.Logging;
 using Tarvex.Engine.Time;
 using Tarvex.Game.Presentation;
@@ -105,9 +104,7 @@ public sealed class HeadlessRunVerifier(IReadOnlyList<string> contentRoots, stri
     {
         if (check.Replay is not { } replay || check.Difference is { } difference)
             return RunVerdict.Refused("The run could not be verified: " + (check.Difference ?? "no replay"));
-        // The replay as this game writes it, so the same run sent twice, however spaced, is one run.
-        var id = Convert.ToHexStringLower(SHA256.HashData(replay.ToJson()));
-        return RunVerdict.Verified(new VerifiedRun(replay.Song, (int)replay.Difficulty, (int)replay.Instrument, check.Stored!.Score, id));
+        return RunVerdict.Verified(new VerifiedRun(replay.Song, (int)replay.Difficulty, (int)replay.Instrument, check.Stored!.Score, replay.RunId(), replay.Player));
     }
 
     private static void TryDelete(string folder)
