@@ -51,7 +51,7 @@ public static class ServiceWriteHarness
                 blockMedians[c][round] = ServerHarness.Percentile(times[c][^WritesPerBlock..], 50);
             }
 
-        Console.WriteLine($"{Rounds * WritesPerBlock:N0} writes per case, WAL with synchronous FULL, load average {LoadAverage()}:");
+        Console.WriteLine($"{Rounds * WritesPerBlock:N0} writes per case, WAL with synchronous FULL, load average {MachineLoad.Now()}:");
         Console.WriteLine($"  {"case",-28} {"p50 us",8} {"p99 us",8} {"mean us",8} {"cpu us",8}   ratio of p50 / mean / cpu to raw; median of the rounds' p50 ratios");
         for (var c = 0; c < table.Length; c++)
         {
@@ -75,7 +75,4 @@ public static class ServiceWriteHarness
     /// </summary>
     private static double RoundRatio(double[] blocks, double[] referenceBlocks) =>
         ServerHarness.Percentile(blocks.Select((p50, round) => p50 / referenceBlocks[round]).ToList(), 50);
-
-    private static string LoadAverage() =>
-        File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
 }

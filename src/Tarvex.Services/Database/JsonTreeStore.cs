@@ -79,6 +79,9 @@ public sealed class JsonTreeStore
 
     public JsonNode? Read(DatabasePath path) => database.Read(connection => ReadNode(connection, null, path));
 
+    /// <inheritdoc cref="Read"/>
+    public async Task<JsonNode?> ReadAsync(DatabasePath path) => (await QueryAsync(new QuerySpec(path)).ConfigureAwait(false)).Node;
+
     public DataSnapshot Query(QuerySpec query) => QueryAsync(query).GetAwaiter().GetResult();
 
     /// <summary>A query whose waits on the database free the thread meanwhile, where the database is a server.</summary>
@@ -199,8 +202,7 @@ public sealed class JsonTreeStore
                 return node;
             }
             // A stale compare-and-set is retried by the caller, so it must not be judged as a refusal.
-            if (request.ExpectedCurrent is { } expected
-                && !JsonNode.DeepEquals(Lookup(expected.Path), expected.Value))
+            if (request.ExpectedCurrent is { } expected && !expected.IsMetBy(Lookup(expected.Path)))
                 return null;
             CheckRules(request, writeGuards, rules, Lookup);
             var moves = IndexMoves(request, Lookup);
