@@ -22,7 +22,9 @@ public sealed class OfflineNoticeTests
         Assert.False(notice.ActiveSelf);
 
         // Reachability changes arrive on a worker thread.
-        Task.Run(() => connectivity.Set(false)).Wait();
+        var worker = new Thread(() => connectivity.Set(false));
+        worker.Start();
+        worker.Join();
         engine.Step(1.0 / 60);
         Assert.True(notice.ActiveSelf);
 

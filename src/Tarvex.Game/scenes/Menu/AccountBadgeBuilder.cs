@@ -1,4 +1,3 @@
-using Tarvex.Game.Presentation;
 using System.Numerics;
 using Tarvex.Engine;
 using Tarvex.Engine.Core;
