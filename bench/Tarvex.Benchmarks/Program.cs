@@ -15,6 +15,9 @@ if (args is [WindowFrameHarness.Name, .. var windowRounds]) return WindowFrameHa
 if (args is [BareWindow.Name, var size, var bareSeconds])
     return BareWindow.Run(int.Parse(size.Split('x')[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(size.Split('x')[1], System.Globalization.CultureInfo.InvariantCulture),
         double.Parse(bareSeconds, System.Globalization.CultureInfo.InvariantCulture));
+if (args is [WindowFloor.Name, var floorMode, var floorSize, var floorSeconds])
+    return WindowFloor.Run(floorMode, int.Parse(floorSize.Split('x')[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(floorSize.Split('x')[1], System.Globalization.CultureInfo.InvariantCulture),
+        double.Parse(floorSeconds, System.Globalization.CultureInfo.InvariantCulture));
 if (args is [ScreenshotComparison.Name, var before, var after]) return ScreenshotComparison.Run(before, after);
 if (args is [ServerHarness.Name, ..]) return ServerHarness.Run();
 if (args is [WindowStartupMemoryHarness.Name, ..]) return WindowStartupMemoryHarness.Run();
