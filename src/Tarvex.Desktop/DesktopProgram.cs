@@ -136,7 +136,10 @@ public static class DesktopProgram
     {
         if (options.Verify && !ReplayVerification.IsFromFiles(options.ReplayPath!)) return ReplayVerification.Run(options.ReplayPath!, options.FrameRate);
         // Account options alone need no window.
-        IHostDevices devices = options.Headless || options.OnlyAccountActions || options.Mailbox
+        var windowless = options.Headless || options.OnlyAccountActions || options.Mailbox;
+        var firstScene = FirstScene(options);
+        var behindSplash = !windowless && firstScene == SceneRegistry.FirstScene;
+        IHostDevices devices = windowless
             ? new HeadlessDevices()
             : new WindowDevices(new WindowSettings { Width = options.WindowWidth, Height = options.WindowHeight }, rememberedSize: !options.WindowSizeGiven,
                 soundCard: !options.Fast);
@@ -148,6 +151,10 @@ public static class DesktopProgram
             DataFolder = DataPaths.Root,
             ServerUrl = options.ServerUrl,
             ReleaseMemory = true,
+            // Behind the splash, which waits for them: the services' opening, and a warm-up without which the
+            // main scene's first build would hold still frames while its code compiles.
+            OpenServicesInBackground = behindSplash,
+            WarmUpScene = behindSplash ? SceneRegistry.MainScene : null,
         }, devices);
         var engine = host.Engine;
         if (options.Account.Any && RunAccountActions(host, options.Account) is var accounts
@@ -156,7 +163,7 @@ public static class DesktopProgram
         if (options.Mailbox) return RunMailbox(host);
         engine.Time.FrameRateOverride = options.FrameRate;
         var session = PlaySetup.Prepare(host, options);
-        LoadFirstScene(engine, options);
+        LoadFirstScene(engine, options, firstScene);
         var meter = session is null ? null : new FrameMeter(session.Statistics);
         var screenshotTaken = false;
         RunFrames(engine, options, pace: !options.Fast, windowClosed: () => devices.CloseRequested, runFrame: final =>
@@ -206,9 +213,11 @@ public static class DesktopProgram
 
     private static TimeSpan SinceProgramStart() => DateTime.Now - Process.GetCurrentProcess().StartTime;
 
-    private static void LoadFirstScene(GameEngine engine, DesktopOptions options)
+    private static string FirstScene(DesktopOptions options) =>
+        options.SceneName ?? (options.PlaysSong ? GameplaySceneBuilder.SceneName : SceneRegistry.FirstScene);
+
+    private static void LoadFirstScene(GameEngine engine, DesktopOptions options, string name)
     {
-        var name = options.SceneName ?? (options.PlaysSong ? GameplaySceneBuilder.SceneName : SceneRegistry.FirstScene);
         if (options.PanelName is { } panel) MenuStartPanel.Request(engine, panel);
         engine.Scenes.Load(name);
     }

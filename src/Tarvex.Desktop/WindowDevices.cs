@@ -24,6 +24,9 @@ public sealed class WindowDevices(WindowSettings settings, bool rememberedSize =
         var (width, height) = PlayerSettings.Of(engine).WindowSize;
         if (rememberedSize && width >= SmallestKept && height >= SmallestKept) settings = settings with { Width = width, Height = height };
         window = RaylibWindow.Open(engine, settings);
+        engine.SavesPreferencesInBackground = true;
+        // The other typefaces rasterise on workers while the game starts; the splash puts them on the device.
+        GameFonts.Preload(engine);
         window.Graphics.DefaultFont = GameFonts.Load(engine, GameFonts.Regular);
     }
 

@@ -12,6 +12,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     // Latin-1 plus the punctuation player-facing text uses; other characters draw as the font's fallback glyph.
     private static readonly int[] Codepoints = BuildCodepoints();
 
+    // Space around each glyph in the atlas, so filtered neighbours do not bleed into one another.
+    private const int GlyphPadding = 4;
+
     private readonly Utf8Scratch scratch = new();
     private RaylibFont defaultFont;
 
@@ -58,21 +61,46 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         t.Texture = default;
     }
 
-    public IFont LoadFont(string name, byte[] trueTypeData, int baseSize)
+    public PreparedFont PrepareFont(string name, byte[] trueTypeData, int baseSize)
     {
-        var extension = string.Equals(Path.GetExtension(name), ".otf", StringComparison.OrdinalIgnoreCase) ? ".otf" : ".ttf";
-        var font = RL.LoadFontFromMemory(extension, trueTypeData, baseSize, Codepoints, Codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        // Rasterising and packing touch no GPU state, so the loader thread does them.
+        fixed (byte* data = trueTypeData)
+        fixed (int* codepoints = Codepoints)
         {
-            Log.Warning($"Font '{name}' could not be read; using the default font.");
+            var glyphs = RL.LoadFontData(data, trueTypeData.Length, baseSize, codepoints, Codepoints.Length, FontType.Default);
+            if (glyphs is null) return new RaylibPreparedFont(name, default, default);
+            Rectangle* recs;
+            var atlas = RL.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, baseSize, GlyphPadding, 0);
+            // Mipmaps with trilinear filtering keep text crisp when drawn much smaller than its base size;
+            // made here in memory, a software renderer need not make them on the main thread.
+            RL.ImageMipmaps(&atlas);
+            var font = new Font { BaseSize = baseSize, GlyphCount = Codepoints.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs };
+            return new RaylibPreparedFont(name, font, atlas);
+        }
+    }
+
+    public IFont LoadFont(PreparedFont prepared)
+    {
+        var own = prepared as RaylibPreparedFont ?? throw new ArgumentException("The font was prepared by another graphics device.", nameof(prepared));
+        own.Take();
+        var font = own.Glyphs;
+        if (font.Glyphs is null)
+        {
+            Log.Warning($"Font '{own.Name}' could not be read; using the default font.");
             return DefaultFont;
         }
-        // Mipmaps with trilinear filtering keep text crisp when drawn much smaller than its base size.
-        var texture = font.Texture;
-        RL.GenTextureMipmaps(ref texture);
+        var texture = RL.LoadTextureFromImage(own.Atlas);
+        RL.UnloadImage(own.Atlas);
+        if (texture.Id == 0)
+        {
+            RL.UnloadFontData(font.Glyphs, font.GlyphCount);
+            RL.MemFree(font.Recs);
+            Log.Warning($"Font '{own.Name}' could not be put on the graphics device; using the default font.");
+            return DefaultFont;
+        }
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         font.Texture = texture;
-        return new RaylibFont(name, font, owned: true);
+        return new RaylibFont(own.Name, font, owned: true);
     }
 
     public Vector2 MeasureText(string text, float size, IFont? font = null, float spacing = 0f)

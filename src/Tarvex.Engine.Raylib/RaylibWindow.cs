@@ -31,6 +31,7 @@ public sealed class RaylibWindow : IDisposable
         Graphics = new RaylibGraphicsDevice();
         Renderer = new RaylibRenderer(Graphics);
         Renderer3D = new RaylibRenderer3D();
+        Renderer3D.WarmUp();
         canvas = new CanvasSurface(engine.Screen, settings.MaxCanvasScale, settings.MaxWorldScale);
         engine.Graphics = Graphics;
         input = new RaylibInput(engine.Screen, engine.Clock);

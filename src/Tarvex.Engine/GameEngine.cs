@@ -76,6 +76,12 @@ public sealed class GameEngine : IDisposable
     public UI.UIStyle UIStyle { get; set; } = UI.UIStyle.Plain;
     public bool IsInFrame { get; private set; }
 
+    /// <summary>
+    /// The end-of-frame save of changed preferences writes on a worker: for a window, whose frames a slow
+    /// disk must not hold. Headless runs keep the write on the frame and the thread pool free.
+    /// </summary>
+    public bool SavesPreferencesInBackground { get; set; }
+
     /// <summary>Makes this the engine of the calling flow (done by every frame; tests that build on another flow call it).</summary>
     public void MakeCurrent() => current.Value = box;
 
@@ -119,7 +125,9 @@ public sealed class GameEngine : IDisposable
         {
             IsInFrame = false;
         }
-        if (Preferences.IsDirty) Preferences.Save();
+        if (!Preferences.IsDirty) return;
+        if (SavesPreferencesInBackground) Preferences.SaveInBackground();
+        else Preferences.Save();
     }
 
     /// <summary>Moves a virtual clock by <paramref name="seconds"/> and runs one frame (tests and fast headless runs).</summary>

@@ -25,6 +25,7 @@ public static class OperatorProgram
         new VerifiedPlayerCommand(add: false),
         new ListLeaderboardCommand(),
         new GrantPointsCommand(),
+        new GrantCurrencyCommand(),
         new ShowLedgerCommand(),
     ];
 
@@ -65,7 +66,7 @@ public static class OperatorProgram
             output.WriteLine(work(connection));
             return Done;
         }
-        catch (Exception e) when (e is UsageException or FileNotFoundException or InvalidDataException or DbException or IOException or ArgumentException)
+        catch (Exception e) when (e is UsageException or FileNotFoundException or InvalidDataException or DbException or IOException or ArgumentException or Services.Backend.BackendException)
         {
             error.WriteLine(e.Message);
             return Failed;

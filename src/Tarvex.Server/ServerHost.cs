@@ -12,7 +12,8 @@ namespace Tarvex.Server;
 /// The online services for many players: stateless processes in front of one PostgreSQL. Settings
 /// come from appsettings.json, TARVEX_* environment variables and the command line
 /// (--database "Host=...;Database=...;Username=...", --urls http://127.0.0.1:5180, --content DIR[:DIR]
-/// for the songs that submitted runs are verified on, by default the game's own content folders).
+/// for the songs that submitted runs are verified on, by default the game's own content folders; account mails
+/// go out through the Smtp settings, see <see cref="ServerMailSettings"/>).
 /// </summary>
 public static class ServerHost
 {
@@ -44,6 +45,12 @@ public static class ServerHost
         });
 
         var settings = ServiceSettings.Load(AppContext.BaseDirectory);
+        if (ServerMailSettings.Apply(settings.Smtp, builder.Configuration, args) is { } mailProblem)
+        {
+            Console.Error.WriteLine(mailProblem);
+            return 2;
+        }
+        var serviceLog = new ServerServiceLog();
         var signInsPerMinute = builder.Configuration.GetValue("SignInsPerMinute", 20);
         PostgresServiceDatabase database;
         ServerServices services;
@@ -51,7 +58,8 @@ public static class ServerHost
         {
             DatabaseCreation.EnsureExists(connectionString);
             database = new PostgresServiceDatabase(connectionString);
-            services = new ServerServices(database, settings, TimeProvider.System, signInsPerMinute, new HeadlessRunVerifier(ContentFolders(builder.Configuration["Content"])));
+            services = new ServerServices(database, settings, TimeProvider.System, signInsPerMinute, new HeadlessRunVerifier(ContentFolders(builder.Configuration["Content"])),
+                ServerMailSettings.SenderFor(settings.Smtp), serviceLog);
         }
         catch (Exception e) when (e is Npgsql.NpgsqlException or InvalidOperationException or ArgumentException)
         {
@@ -64,6 +72,8 @@ public static class ServerHost
         builder.Services.AddHostedService<ChangeFeed>();
 
         var app = builder.Build();
+        serviceLog.Attach(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Tarvex.Services"));
+        ServerMailSettings.Report(app.Logger, settings.Smtp);
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(30) });
         app.UseMiddleware<RequestLog>();
         app.UseMiddleware<ServiceErrors>();

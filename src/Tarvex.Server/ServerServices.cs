@@ -8,6 +8,7 @@ using Tarvex.Services.Crash;
 using Tarvex.Services.Database;
 using Tarvex.Services.Database.Rules;
 using Tarvex.Services.Economy;
+using Tarvex.Services.Mail;
 using Tarvex.Services.Results;
 using Tarvex.Services.RewardsStore;
 using Tarvex.Services.Storage;
@@ -20,16 +21,19 @@ namespace Tarvex.Server;
 /// </summary>
 public sealed class ServerServices
 {
-    public ServerServices(ServiceDatabase database, ServiceSettings settings, TimeProvider clock, int signInsPerMinute, IRunVerifier? runVerifier = null)
+    /// <param name="mail">How account mails leave the server; none where no mail server is configured, and then they are refused.</param>
+    public ServerServices(ServiceDatabase database, ServiceSettings settings, TimeProvider clock, int signInsPerMinute, IRunVerifier? runVerifier = null,
+        IMailSender? mail = null, IServiceLog? log = null)
     {
         Database = database;
         Clock = clock;
         var hasher = new PasswordHasher(settings.PasswordHashIterations);
-        Users = new AuthUserStore(database, hasher, clock);
-        Passwords = new PasswordSignIn(Users, new AddressSlowDown(database, clock), clock);
+        var users = new SqlAuthUserStorage(database);
+        Passwords = new PasswordSignIn(users, hasher, new AddressSlowDown(new SqlSignInFailureStorage(database), clock), clock);
         Tree = new JsonTreeStore(database);
         Rules = GameAccessRules.Instance;
         Accounts = new BackendAccountStore(database, hasher, clock);
+        Users = new AuthAccounts(users, hasher, Passwords, Accounts, mail, new AccountMail(settings.Smtp.From), clock, log ?? NullServiceLog.Instance);
         var ledger = new CurrencyLedger(database, clock);
         var adGrants = new AdRewardGrantStore(database, clock);
         AdRewards = new AdRewardIntake(adGrants, settings.Ads);
@@ -38,16 +42,17 @@ public sealed class ServerServices
         Content = new EmbeddedContentService(database);
         Analytics = new LocalAnalytics(database, clock, NullServiceLog.Instance);
         CrashReports = new CrashReportStore(database, clock);
-        // The server names the player on every call, so this instance has no current player of its own.
-        Tournaments = new EmbeddedTournamentService(database, Content, () => throw new InvalidOperationException("The server names the player."), clock);
+        Tournaments = new TournamentService(database, Content, clock);
         Sessions = new SessionStore(database, clock, TimeSpan.FromDays(30));
         SignIns = new SignInThrottle(database, clock, signInsPerMinute, TimeSpan.FromMinutes(1));
-        RunResults = new RunResultService(runVerifier ?? UnavailableRunVerifier.Instance, Tree, Exchange);
+        RunResults = new RunResultService(runVerifier ?? UnavailableRunVerifier.Instance, Tree, Exchange, Tournaments);
     }
 
     public ServiceDatabase Database { get; }
     public TimeProvider Clock { get; }
-    public AuthUserStore Users { get; }
+
+    /// <summary>The accounts' rules, for the caller each request's session names.</summary>
+    public AuthAccounts Users { get; }
 
     /// <summary>Password checks with the growing wait per address that every process shares.</summary>
     public PasswordSignIn Passwords { get; }
@@ -61,7 +66,7 @@ public sealed class ServerServices
     public EmbeddedContentService Content { get; }
     public LocalAnalytics Analytics { get; }
     public CrashReportStore CrashReports { get; }
-    public EmbeddedTournamentService Tournaments { get; }
+    public TournamentService Tournaments { get; }
     public SessionStore Sessions { get; }
     public SignInThrottle SignIns { get; }
 

@@ -34,9 +34,10 @@ public sealed class EmbeddedServices : IOnlineServices, IDisposable
 
         var mail = options.MailSender ?? (Settings.Smtp.IsConfigured ? new SmtpMailSender(Settings.Smtp) : new OutboxMailSender(dataFolder));
         var backendAccounts = new BackendAccountStore(file, hasher, clock);
-        var users = new AuthUserStore(file, hasher, clock);
-        var auth = new EmbeddedAuthService(users, new PasswordSignIn(users, new AddressSlowDown(file, clock), clock), backendAccounts,
-            state, verifiers, mail, new AccountMail(Settings.Smtp.From), clock, log);
+        var users = new SqlAuthUserStorage(file);
+        var passwords = new PasswordSignIn(users, hasher, new AddressSlowDown(new SqlSignInFailureStorage(file), clock), clock);
+        var accounts = new AuthAccounts(users, hasher, passwords, backendAccounts, mail, new AccountMail(Settings.Smtp.From), clock, log);
+        var auth = new EmbeddedAuthService(accounts, passwords, state, verifiers, clock);
         Auth = auth;
 
         Tree = new JsonTreeStore(file);
@@ -48,9 +49,10 @@ public sealed class EmbeddedServices : IOnlineServices, IDisposable
         RewardsStore = rewardsStore;
         var exchange = new ExchangeCurrencyService(ledger, Settings.Economy, adGrants, rewardsStore, clock);
         Content = new EmbeddedContentService(file);
+        var tournaments = new TournamentService(file, Content, clock);
         var context = new EmbeddedBackendContext(backendAccounts, state, verifiers,
             player => new EmbeddedCurrencyInventory(exchange, player),
-            player => new EmbeddedTournamentService(file, Content, player, clock),
+            player => new EmbeddedTournamentService(tournaments, player),
             Content,
             (player, refresh) => new EmbeddedExchangeCurrencyClient(exchange, player, refresh));
         Backend = new DefaultContextBackend(context);
@@ -61,7 +63,7 @@ public sealed class EmbeddedServices : IOnlineServices, IDisposable
         CrashReporting = new FolderCrashReporting(dataFolder, options.AppVersion);
         Analytics = new LocalAnalytics(file, clock, log);
         GameServices = new LocalGameServices();
-        RunResults = new EmbeddedRunResults(new RunResultService(options.RunVerifier ?? UnavailableRunVerifier.Instance, Tree, exchange),
+        RunResults = new EmbeddedRunResults(new RunResultService(options.RunVerifier ?? UnavailableRunVerifier.Instance, Tree, exchange, tournaments),
             () => auth.CurrentUser?.UserId, () => context.IsInitialized ? context.PlayerId : null);
     }
 

@@ -9,14 +9,21 @@ public sealed class ServerProcess : IDisposable
 {
     private readonly int signInsPerMinute;
     private readonly string logLevel;
+    private readonly IReadOnlyDictionary<string, string> environment;
+    private readonly IReadOnlyList<string> arguments;
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> output = new();
     private Process? process;
 
-    public ServerProcess(string connectionString, int? port = null, int signInsPerMinute = 100_000, string logLevel = "Warning")
+    /// <param name="environment">Further environment variables of the process, such as its SMTP settings.</param>
+    /// <param name="arguments">Further command-line arguments.</param>
+    public ServerProcess(string connectionString, int? port = null, int signInsPerMinute = 100_000, string logLevel = "Warning",
+        IReadOnlyDictionary<string, string>? environment = null, IReadOnlyList<string>? arguments = null)
     {
         ConnectionString = connectionString;
         this.signInsPerMinute = signInsPerMinute;
         this.logLevel = logLevel;
+        this.environment = environment ?? new Dictionary<string, string>();
+        this.arguments = arguments ?? [];
         Port = port ?? FreePort();
         Start();
     }
@@ -37,10 +44,12 @@ public sealed class ServerProcess : IDisposable
         var server = Path.Combine(AppContext.BaseDirectory, "Tarvex.Server.dll");
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var argument in new[] { server, "--database", ConnectionString, "--urls", Url.ToString().TrimEnd('/'),
-                     "--SignInsPerMinute", signInsPerMinute.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+                     "--SignInsPerMinute", signInsPerMinute.ToString(System.Globalization.CultureInfo.InvariantCulture) }.Concat(arguments))
             start.ArgumentList.Add(argument);
         start.Environment["Logging__LogLevel__Default"] = logLevel;
         start.Environment["TARVEX_PASSWORD_HASH_ITERATIONS"] = "1000";
+        foreach (var (name, value) in environment)
+            start.Environment[name] = value;
         process = Process.Start(start)!;
         process.OutputDataReceived += (_, e) => Keep(e.Data);
         process.ErrorDataReceived += (_, e) => Keep(e.Data);
@@ -74,7 +83,10 @@ public sealed class ServerProcess : IDisposable
         while (DateTime.UtcNow < deadline)
         {
             if (process!.HasExited)
-                throw new InvalidOperationException($"The server exited with {process.ExitCode} before it answered.");
+            {
+                process.WaitForExit(); // lets the last lines of its output arrive
+                throw new InvalidOperationException($"The server exited with {process.ExitCode} before it answered: {Output}");
+            }
             try
             {
                 if (http.GetAsync(new Uri(Url, "health")).Result.IsSuccessStatusCode)
@@ -89,7 +101,7 @@ public sealed class ServerProcess : IDisposable
         throw new TimeoutException("The server did not answer /health within a minute.");
     }
 
-    private static int FreePort()
+    public static int FreePort()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();

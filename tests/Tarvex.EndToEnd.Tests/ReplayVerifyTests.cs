@@ -32,6 +32,12 @@ public sealed class ReplayVerifyTests
         Assert.Equal(1, editedResult.ExitCode);
         Assert.StartsWith("score:", JsonNode.Parse(editedResult.Output)!["difference"]!.GetValue<string>());
 
+        // The run names its player; a replay from before runs did still verifies.
+        Assert.False(string.IsNullOrEmpty(JsonNode.Parse(File.ReadAllText(replay))!["player"]?.GetValue<string>()));
+        var older = Edit(replay, root => root.AsObject().Remove("player"));
+        var olderResult = await DesktopProcess.RunAsync(["--verify", older]);
+        Assert.True(olderResult.ExitCode == 0, olderResult.Output + olderResult.Errors);
+
         var damaged = Path.Combine(played.DataFolder, "damaged.json");
         File.WriteAllText(damaged, File.ReadAllText(replay)[..200]);
         var damagedResult = await DesktopProcess.RunAsync(["--verify", damaged]);

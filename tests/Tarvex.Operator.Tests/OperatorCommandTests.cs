@@ -125,7 +125,7 @@ public sealed class OperatorCommandTests : IDisposable
     }
 
     [Fact]
-    public async Task Granted_points_reach_the_rewards_store_and_the_exchange_shows_in_the_ledger()
+    public async Task Granted_points_reach_the_rewards_store_and_granted_currency_shows_in_the_ledger()
     {
         var grant = stage.Run("grant-points", "store-user-9", "250");
         var more = stage.Run("grant-points", "store-user-9", "50");
@@ -136,14 +136,20 @@ public sealed class OperatorCommandTests : IDisposable
             var context = services.Backend.DefaultContext;
             await context.InitializeTask.WaitAsync(Timeout);
             player = context.PlayerId;
-            await context.Inventory.AddAsync("currency.stars", 120).WaitAsync(Timeout);
         }
+        var id = player.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var credit = stage.Run("grant-currency", id, "stars", "120");
+        var unknown = stage.Run("grant-currency", id, "gold", "5");
+        var tooMuch = stage.Run("grant-currency", id, "stars", "2000000");
 
-        var ledger = stage.Run("ledger", player.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var ledger = stage.Run("ledger", id);
 
         Assert.Contains("Granted 250 rewards-store points to store-user-9; they now hold 250.", grant.Output);
         Assert.Contains("they now hold 300.", more.Output);
         Assert.Equal("The player 424242 has no ledger entries.", none.Output.Trim());
+        Assert.Equal($"Granted 120 currency.stars to the player {id}; they now hold 120.", credit.Output.Trim());
+        Assert.Equal(OperatorProgram.BadUsage, unknown.Code);
+        Assert.Equal(OperatorProgram.Failed, tooMuch.Code);
         Assert.Equal(OperatorProgram.Done, ledger.Code);
         Assert.Contains("120 currency.stars", ledger.Output.Split('\n')[0]);
         Assert.Contains("+120 currency.stars", ledger.Output);

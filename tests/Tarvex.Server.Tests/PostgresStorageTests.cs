@@ -1,4 +1,5 @@
 using Tarvex.Services;
+using Tarvex.Services.Auth;
 using Tarvex.Services.Database;
 using Tarvex.Services.Database.Rules;
 using Tarvex.Services.Economy;
@@ -77,6 +78,30 @@ public sealed class PostgresStorageTests : IDisposable
         })));
 
         OrderIndexAgreement.AssertAgreesWithFullSort(store);
+    }
+
+    [SkippableFact]
+    public async Task Of_sign_ups_for_one_address_on_several_servers_at_once_one_gets_it_and_the_others_are_told_it_is_taken()
+    {
+        var connection = NewDatabase();
+        var servers = Enumerable.Range(0, 4)
+            .Select(_ => new ServerServices(Open(connection), new ServiceSettings { PasswordHashIterations = 1_000 }, TimeProvider.System, 10)).ToArray();
+
+        var outcomes = await Task.WhenAll(Enumerable.Range(0, 16).Select(attempt => Task.Run(() =>
+        {
+            try
+            {
+                servers[attempt % servers.Length].Users.CreateWithPassword(attempt % 2 == 0 ? "ada@example.com" : "ADA@example.com", "secret-1");
+                return "created";
+            }
+            catch (AuthException refused)
+            {
+                return refused.Code.ToString();
+            }
+        })));
+
+        Assert.Single(outcomes, outcome => outcome == "created");
+        Assert.All(outcomes.Where(outcome => outcome != "created"), outcome => Assert.Equal(nameof(AuthErrorCode.EmailAlreadyInUse), outcome));
     }
 
     public void Dispose()

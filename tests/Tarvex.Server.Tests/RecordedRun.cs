@@ -8,14 +8,16 @@ namespace Tarvex.Server.Tests;
 
 /// <summary>
 /// Genuine runs: the shortest song autoplayed headless once per test process, and their replays kept.
-/// A reward is credited once per replay, so the challenge tests play their own (hard) run.
+/// A reward is credited once per replay, so the challenge tests play their own (hard) run and the
+/// tournament tests theirs (easy drums).
 /// </summary>
 public static class RecordedRun
 {
     public const string Song = "PaperLanterns";
 
-    private static readonly Lazy<byte[]> genuine = new(() => Record(DifficultyMode.EASY));
-    private static readonly Lazy<byte[]> challenge = new(() => Record(DifficultyMode.HARD));
+    private static readonly Lazy<byte[]> genuine = new(() => Record(DifficultyMode.EASY, InstrumentMode.GUITAR));
+    private static readonly Lazy<byte[]> challenge = new(() => Record(DifficultyMode.HARD, InstrumentMode.GUITAR));
+    private static readonly Lazy<byte[]> tournament = new(() => Record(DifficultyMode.EASY, InstrumentMode.DRUMS));
 
     /// <summary>Easy guitar.</summary>
     public static byte[] Genuine => genuine.Value;
@@ -23,11 +25,22 @@ public static class RecordedRun
     /// <summary>Hard guitar, the mode of every challenge.</summary>
     public static byte[] Challenge => challenge.Value;
 
+    /// <summary>Easy drums.</summary>
+    public static byte[] Tournament => tournament.Value;
+
     /// <summary>The replays' stored scores, the ones the services should verify.</summary>
     public static int Score => ScoreOf(Genuine);
     public static int ChallengeScore => ScoreOf(Challenge);
 
-    private static int ScoreOf(byte[] replay) => JsonNode.Parse(replay)!["result"]!["score"]!.GetValue<int>();
+    public static int ScoreOf(byte[] replay) => JsonNode.Parse(replay)!["result"]!["score"]!.GetValue<int>();
+
+    /// <summary><paramref name="replay"/> as <paramref name="uid"/> recorded it: the run named for its player, as the game names every run.</summary>
+    public static byte[] By(string uid, byte[] replay)
+    {
+        var named = JsonNode.Parse(replay)!;
+        named["player"] = uid;
+        return System.Text.Encoding.UTF8.GetBytes(named.ToJsonString());
+    }
 
     /// <summary>The genuine replay with its stored result edited.</summary>
     public static byte[] WithScore(int score) => Edited(replay => replay["result"]!["score"] = score);
@@ -46,7 +59,7 @@ public static class RecordedRun
         return System.Text.Encoding.UTF8.GetBytes(replay.ToJsonString());
     }
 
-    private static byte[] Record(DifficultyMode difficulty)
+    private static byte[] Record(DifficultyMode difficulty, InstrumentMode instrument)
     {
         var folder = Directory.CreateTempSubdirectory("tarvex-recorded-run-").FullName;
         try
@@ -61,7 +74,7 @@ public static class RecordedRun
             var engine = host.Engine;
             var song = new SongInformation(engine)
             {
-                instrumentMode = InstrumentMode.GUITAR,
+                instrumentMode = instrument,
                 difficultyMode = difficulty,
                 song = host.Catalogue.GetSongByID(Song) ?? throw new InvalidOperationException($"The content has no song {Song}; build the game first."),
             };

@@ -1,3 +1,4 @@
+using Tarvex.Services.Backend;
 using Tarvex.Services.Database;
 using Tarvex.Services.Economy;
 using Tarvex.Services.Results;
@@ -18,20 +19,27 @@ public abstract class RunResultContractTests<TPlayers>(TPlayers players) : IClas
     public async Task A_genuine_run_is_written_and_its_reward_credited_once_even_when_sent_twice()
     {
         var alice = await Signed();
-        var submission = new RunSubmission(RecordedRun.Genuine, "Alice", null, ToLeaderboard: true);
+        var submission = new RunSubmission(RecordedRun.By(alice.Uid, RecordedRun.Genuine), "Alice", null, ToLeaderboard: true);
+        // The embedded players of one computer share its backend account, which other tests' runs credit too.
+        var starsBefore = await Stars(alice);
 
         var first = await alice.Services.RunResults.SubmitRunAsync(submission).WaitAsync(Patience);
         var second = await alice.Services.RunResults.SubmitRunAsync(submission).WaitAsync(Patience);
+        // Another player who writes their own name into a copy still sends the same run: no second reward.
+        var mallory = await Signed();
+        var renamed = await mallory.Services.RunResults.SubmitRunAsync(
+            submission with { Replay = RecordedRun.By(mallory.Uid, RecordedRun.Genuine), ShownName = "Mallory" }).WaitAsync(Patience);
 
         Assert.True(first.Accepted, first.Refusal);
         Assert.Equal(RecordedRun.Score, first.Score);
         Assert.Equal(RecordedRun.Score / 10, first.RewardCredited);
         Assert.True(second.Accepted, second.Refusal);
         Assert.Equal(0, second.RewardCredited);
+        Assert.Equal(0, renamed.RewardCredited);
         var entry = await Read(alice, $"Leaderboards/{Board}/{alice.Uid}");
         Assert.Equal((long)RecordedRun.Score, entry.Child("score").Value);
         Assert.Equal("Alice", entry.Child("userID").Value);
-        Assert.Equal(RecordedRun.Score / 10, await Stars(alice));
+        Assert.Equal(starsBefore + RecordedRun.Score / 10, await Stars(alice));
     }
 
     public static TheoryData<string> Forgeries => ["result edited", "tap moved"];
@@ -43,6 +51,7 @@ public abstract class RunResultContractTests<TPlayers>(TPlayers players) : IClas
         var mallory = await Signed();
         var match = await OpenMatch(mallory);
         var replay = forgery == "result edited" ? RecordedRun.WithScore(RecordedRun.Score + 1000) : RecordedRun.WithTapMoved();
+        var starsBefore = await Stars(mallory);
 
         var result = await mallory.Services.RunResults.SubmitRunAsync(new RunSubmission(replay, "Mallory", match, ToLeaderboard: true)).WaitAsync(Patience);
 
@@ -50,7 +59,25 @@ public abstract class RunResultContractTests<TPlayers>(TPlayers players) : IClas
         Assert.NotNull(result.Refusal);
         Assert.False((await Read(mallory, $"Leaderboards/{Board}/{mallory.Uid}")).Exists);
         Assert.Equal(-1L, (await Read(mallory, $"Matches/{match}/ChallengingUserScore")).Value);
-        Assert.Equal(0, await Stars(mallory));
+        Assert.Equal(starsBefore, await Stars(mallory));
+    }
+
+    [SkippableFact]
+    public async Task A_replay_another_player_recorded_is_refused_and_nothing_is_written()
+    {
+        var bob = await Signed();
+        var mallory = await Signed();
+        var match = await OpenMatch(mallory);
+        var starsBefore = await Stars(mallory);
+
+        var result = await mallory.Services.RunResults.SubmitRunAsync(
+            new RunSubmission(RecordedRun.By(bob.Uid, RecordedRun.Genuine), "Mallory", match, ToLeaderboard: true)).WaitAsync(Patience);
+
+        Assert.False(result.Accepted);
+        Assert.Equal("The replay was recorded by another player.", result.Refusal);
+        Assert.False((await Read(mallory, $"Leaderboards/{Board}/{mallory.Uid}")).Exists);
+        Assert.Equal(-1L, (await Read(mallory, $"Matches/{match}/ChallengingUserScore")).Value);
+        Assert.Equal(starsBefore, await Stars(mallory));
     }
 
     [SkippableFact]
@@ -60,8 +87,8 @@ public abstract class RunResultContractTests<TPlayers>(TPlayers players) : IClas
         var match = await OpenMatch(alice, ModeCodes.Hard);
         var easyMatch = await OpenMatch(alice, ModeCodes.Easy);
 
-        var result = await alice.Services.RunResults.SubmitRunAsync(new RunSubmission(RecordedRun.Challenge, "Alice", match, ToLeaderboard: false)).WaitAsync(Patience);
-        var otherMode = await alice.Services.RunResults.SubmitRunAsync(new RunSubmission(RecordedRun.Challenge, "Alice", easyMatch, ToLeaderboard: false)).WaitAsync(Patience);
+        var result = await alice.Services.RunResults.SubmitRunAsync(new RunSubmission(RecordedRun.By(alice.Uid, RecordedRun.Challenge), "Alice", match, ToLeaderboard: false)).WaitAsync(Patience);
+        var otherMode = await alice.Services.RunResults.SubmitRunAsync(new RunSubmission(RecordedRun.By(alice.Uid, RecordedRun.Challenge), "Alice", easyMatch, ToLeaderboard: false)).WaitAsync(Patience);
 
         Assert.True(result.Accepted, result.Refusal);
         Assert.Equal((long)RecordedRun.ChallengeScore, (await Read(alice, $"Matches/{match}/ChallengingUserScore")).Value);
@@ -87,6 +114,44 @@ public abstract class RunResultContractTests<TPlayers>(TPlayers players) : IClas
         Assert.Equal(DatabaseErrorCode.PermissionDenied, entry.Code);
         Assert.Equal(DatabaseErrorCode.PermissionDenied, score.Code);
         Assert.Equal(0L, (await Read(alice, $"Matches/{match}/ChallengingUserScore")).Value);
+    }
+
+    [SkippableFact]
+    public async Task A_verified_run_enters_the_tournament_it_names_when_it_is_on_its_song()
+    {
+        var carol = await Signed();
+        var cup = Tournament(RecordedRun.Song);
+        var otherCup = Tournament("SomeOtherSong");
+        var tournaments = carol.Services.Backend.DefaultContext.Tournaments;
+        var running = await tournaments.GetRunningTournamentAsync(cup).WaitAsync(Patience);
+        var otherRunning = await tournaments.GetRunningTournamentAsync(otherCup).WaitAsync(Patience);
+        await tournaments.JoinAsync(running.TournamentId, 0).WaitAsync(Patience);
+        var run = new RunSubmission(RecordedRun.By(carol.Uid, RecordedRun.Tournament), "Carol", null, ToLeaderboard: false);
+
+        var elsewhere = await carol.Services.RunResults.SubmitRunAsync(run with { TournamentId = otherRunning.TournamentId }).WaitAsync(Patience);
+        var entered = await carol.Services.RunResults.SubmitRunAsync(run with { TournamentId = running.TournamentId }).WaitAsync(Patience);
+        var unknown = await carol.Services.RunResults.SubmitRunAsync(run with { TournamentId = "no-such-cup@20260101T000000Z" }).WaitAsync(Patience);
+        var forged = await carol.Services.RunResults.SubmitRunAsync(
+            run with { Replay = RecordedRun.WithScore(RecordedRun.Score + 5000), TournamentId = running.TournamentId }).WaitAsync(Patience);
+
+        Assert.True(elsewhere.Accepted, elsewhere.Refusal);
+        Assert.NotNull(elsewhere.TournamentRefusal);
+        Assert.True(entered.Accepted, entered.Refusal);
+        Assert.Null(entered.TournamentRefusal);
+        Assert.NotNull(unknown.TournamentRefusal);
+        Assert.False(forged.Accepted);
+        Assert.Equal(RecordedRun.ScoreOf(RecordedRun.Tournament), (await tournaments.JoinAsync(running.TournamentId, 0).WaitAsync(Patience)).Score);
+        Assert.Equal(0, (await tournaments.JoinAsync(otherRunning.TournamentId, 0).WaitAsync(Patience)).Score);
+    }
+
+    /// <summary>Publishes a tournament running now on <paramref name="song"/>; answers its content id.</summary>
+    private string Tournament(string song)
+    {
+        var id = "cup" + Guid.NewGuid().ToString("N");
+        var now = DateTimeOffset.UtcNow;
+        players.Publish(new ContentItem(id + "-song", TournamentDefinition.SongContentType, $$"""{"songBaseName":"{{song}}"}"""));
+        players.Publish(new TournamentDefinition("Lantern Cup", now.AddHours(-1), now.AddDays(7), id + "-song").ToContentItem(id));
+        return id;
     }
 
     private async Task<Player> Signed()

@@ -165,8 +165,7 @@ public sealed class ServerProcessTests : IDisposable
     {
         var server = Track(new ServerProcess(NewDatabase()));
         using var http = new HttpClient { BaseAddress = server.Url };
-        using var opened = await http.PostAsJsonAsync(WireRoutes.BackendSession, new WireBackendSignIn("device", DeviceId: "rewards-device"), WireJson.Options);
-        var session = (await opened.Content.ReadFromJsonAsync<WireBackendSession>(WireJson.Options))!;
+        var session = await DeviceSession(http, "rewards-device");
         async Task<HttpResponseMessage> Claim(double amount)
         {
             using var request = new HttpRequestMessage(HttpMethod.Post, WireRoutes.AdRewards)
@@ -184,6 +183,23 @@ public sealed class ServerProcessTests : IDisposable
         Assert.True(await first.Content.ReadFromJsonAsync<bool>());
         Assert.False(await second.Content.ReadFromJsonAsync<bool>());
         Assert.Equal(HttpStatusCode.BadRequest, larger.StatusCode);
+    }
+
+    [SkippableFact]
+    public async Task A_signed_in_device_cannot_add_currency_or_set_a_tournament_score_itself()
+    {
+        var server = Track(new ServerProcess(NewDatabase()));
+        using var http = new HttpClient { BaseAddress = server.Url };
+        var session = await DeviceSession(http, "minting-device");
+
+        using var add = await Post(http, WireRoutes.BackendAdd, new WireCurrencyCall("currency.stars", 500), session.Token);
+        using var balances = await Get(http, WireRoutes.BackendBalances, session.Token);
+        using var score = await Post(http, WireRoutes.BackendTournamentScore, new WireTournamentCall("cup@20260101T000000Z", 900), session.Token);
+
+        Assert.Equal(HttpStatusCode.Forbidden, add.StatusCode);
+        Assert.Equal(HttpStatusCode.Forbidden, score.StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await Post(http, WireRoutes.BackendAdd, new WireCurrencyCall("currency.stars", 500), null)).StatusCode);
+        Assert.DoesNotContain((await balances.Content.ReadFromJsonAsync<Dictionary<string, long>>(WireJson.Options))!, balance => balance.Value != 0);
     }
 
     [SkippableFact]
@@ -365,6 +381,12 @@ public sealed class ServerProcessTests : IDisposable
     {
         lock (confirmed)
             return confirmed.Count;
+    }
+
+    private static async Task<WireBackendSession> DeviceSession(HttpClient http, string deviceId)
+    {
+        using var opened = await http.PostAsJsonAsync(WireRoutes.BackendSession, new WireBackendSignIn("device", DeviceId: deviceId), WireJson.Options);
+        return (await opened.Content.ReadFromJsonAsync<WireBackendSession>(WireJson.Options))!;
     }
 
     private static async Task<WireSession> Session(HttpClient http) =>

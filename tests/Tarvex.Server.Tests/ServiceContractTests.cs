@@ -210,23 +210,38 @@ public abstract class ServiceContractTests<TPlayers>(TPlayers players) : IClassF
         Assert.Equal(before + (long)reward.Amount, context.Inventory.GetCurrency(reward.Type).Amount);
     }
 
-    [SkippableFact]
-    public async Task Inventory_adds_move_the_balance_and_hostile_ones_fail()
+    public static TheoryData<string, long> ClientAdds => new()
+    {
+        { CurrencyIds.Discs, 7 },
+        { "currency.gold", 7 },
+        { CurrencyIds.Discs, 1_000_000_000_000 },
+        { CurrencyIds.Stars, -5 },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(ClientAdds))]
+    public async Task Inventory_adds_from_a_client_are_refused_and_move_no_balance(string currency, long amount)
     {
         var player = await players.NewPlayer();
         var context = player.Services.Backend.DefaultContext;
         await context.InitializeTask.WaitAsync(Patience);
-        var before = context.Inventory.GetCurrency(CurrencyIds.Discs).Amount;
+        await context.Inventory.RefreshAsync().WaitAsync(Patience);
+        // The embedded players of one computer share its backend account, which other tests credit.
+        var discs = context.Inventory.GetCurrency(CurrencyIds.Discs).Amount;
+        var stars = context.Inventory.GetCurrency(CurrencyIds.Stars).Amount;
 
-        await context.Inventory.AddAsync(CurrencyIds.Discs, 7).WaitAsync(Patience);
-        await Assert.ThrowsAnyAsync<ArgumentException>(() => context.Inventory.AddAsync("currency.gold", 7).WaitAsync(Patience));
-        await Assert.ThrowsAnyAsync<ArgumentException>(() => context.Inventory.AddAsync(CurrencyIds.Discs, 1_000_000_000_000).WaitAsync(Patience));
+        // Currency comes only from the services' own credits; a client that could add it could mint it.
+        var refusal = await Assert.ThrowsAsync<Services.Backend.BackendException>(() => context.Inventory.AddAsync(currency, amount).WaitAsync(Patience));
+        await context.Inventory.RefreshAsync().WaitAsync(Patience);
 
-        Assert.Equal(before + 7, context.Inventory.GetCurrency(CurrencyIds.Discs).Amount);
+        Assert.Equal(Services.Backend.BackendErrorCode.PermissionDenied, refusal.Code);
+        Assert.Equal(Services.Backend.ClientWrites.CurrencyAddRefused().Message, refusal.Message);
+        Assert.Equal(discs, context.Inventory.GetCurrency(CurrencyIds.Discs).Amount);
+        Assert.Equal(stars, context.Inventory.GetCurrency(CurrencyIds.Stars).Amount);
     }
 
     [SkippableFact]
-    public async Task Tournament_scores_are_a_players_own_and_within_range_and_the_best_is_kept()
+    public async Task Tournament_entries_are_a_players_own_and_clients_cannot_set_scores()
     {
         var player = await players.NewPlayer();
         var now = DateTimeOffset.UtcNow;
@@ -237,12 +252,15 @@ public abstract class ServiceContractTests<TPlayers>(TPlayers players) : IClassF
         var running = await tournaments.GetRunningTournamentAsync("Weekly").WaitAsync(Patience);
 
         var joined = await tournaments.JoinAsync(running.TournamentId, 10).WaitAsync(Patience);
-        await tournaments.SetScoreAsync(running.TournamentId, context.PlayerId, 900).WaitAsync(Patience);
-        await tournaments.SetScoreAsync(running.TournamentId, context.PlayerId, 100).WaitAsync(Patience);
-        await Assert.ThrowsAsync<Services.Backend.BackendException>(() => tournaments.SetScoreAsync(running.TournamentId, context.PlayerId + 1, 5).WaitAsync(Patience));
-        await Assert.ThrowsAsync<Services.Backend.BackendException>(() => tournaments.SetScoreAsync(running.TournamentId, context.PlayerId, double.NaN).WaitAsync(Patience));
+        // Scores come from verified runs (the run result tests); a client's own, in range or not, is refused.
+        foreach (var (who, score) in new[] { (context.PlayerId, 900.0), (context.PlayerId + 1, 5.0), (context.PlayerId, double.NaN) })
+        {
+            var refusal = await Assert.ThrowsAsync<Services.Backend.BackendException>(() => tournaments.SetScoreAsync(running.TournamentId, who, score).WaitAsync(Patience));
+            Assert.Equal(Services.Backend.BackendErrorCode.PermissionDenied, refusal.Code);
+        }
+        await Assert.ThrowsAsync<Services.Backend.BackendException>(() => tournaments.JoinAsync(running.TournamentId, double.NaN).WaitAsync(Patience));
 
         Assert.Equal(context.PlayerId, joined.PlayerId);
-        Assert.Equal(900, (await tournaments.JoinAsync(running.TournamentId, 0).WaitAsync(Patience)).Score);
+        Assert.Equal(10, (await tournaments.JoinAsync(running.TournamentId, 0).WaitAsync(Patience)).Score);
     }
 }

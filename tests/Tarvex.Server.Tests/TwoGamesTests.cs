@@ -13,7 +13,7 @@ public sealed class TwoGamesTests : IDisposable
     {
         var (first, second) = await TwoGames();
 
-        var sent = await first.Services.RunResults.SubmitRunAsync(new RunSubmission(RecordedRun.Genuine, "First", null, ToLeaderboard: true)).WaitAsync(GameClient.Patience * 4);
+        var sent = await first.Services.RunResults.SubmitRunAsync(new RunSubmission(RecordedRun.By(first.Uid, RecordedRun.Genuine), "First", null, ToLeaderboard: true)).WaitAsync(GameClient.Patience * 4);
         var board = new TaskCompletionSource<List<LeaderboardEntry>>(TaskCreationOptions.RunContinuationsAsynchronously);
         await second.Database.GetTopLeaderboardEntriesAsync(RecordedRun.Song + "EG", 20, board.SetResult).WaitAsync(GameClient.Patience);
 
@@ -32,7 +32,7 @@ public sealed class TwoGamesTests : IDisposable
 
         Assert.True(await receiver.Database.JoinMatch(id, "HG", new UserDBInfo(user.UserId, user.DisplayName, user.IsAnonymous)).WaitAsync(GameClient.Patience));
         // The challenger's run is verified by the server; the receiver leaves the match unplayed, scored 0.
-        var played = await challenger.Services.RunResults.SubmitRunAsync(new RunSubmission(RecordedRun.Challenge, "Challenger", id, ToLeaderboard: false)).WaitAsync(GameClient.Patience * 4);
+        var played = await challenger.Services.RunResults.SubmitRunAsync(new RunSubmission(RecordedRun.By(challenger.Uid, RecordedRun.Challenge), "Challenger", id, ToLeaderboard: false)).WaitAsync(GameClient.Patience * 4);
         await receiver.Database.SubmitScoreToMatch(0, id).WaitAsync(GameClient.Patience);
 
         Assert.True(played.Accepted, played.Refusal);

@@ -145,6 +145,23 @@ public class AuthServiceTests
     }
 
     [Fact]
+    public async Task A_reset_that_refuses_the_new_password_leaves_its_code_usable()
+    {
+        using var folder = new TempDataFolder();
+        using var services = TestServices.Open(folder.Path);
+        await services.Auth.CreateUserWithEmailAndPasswordAsync("ada@example.com", Password);
+        services.Auth.SignOut();
+        await services.Auth.SendPasswordResetEmailAsync("ada@example.com");
+        var code = await Outbox.LastCode(folder.Path);
+
+        var weak = await Assert.ThrowsAsync<AuthException>(() => services.Auth.ConfirmPasswordResetAsync(code, "short"));
+        await services.Auth.ConfirmPasswordResetAsync(code, "New-Secret-7");
+
+        Assert.Equal(AuthErrorCode.WeakPassword, weak.Code);
+        await services.Auth.SignInWithEmailAndPasswordAsync("ada@example.com", "New-Secret-7");
+    }
+
+    [Fact]
     public async Task Changing_the_password_needs_a_recent_sign_in()
     {
         using var folder = new TempDataFolder();

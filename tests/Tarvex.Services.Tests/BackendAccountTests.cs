@@ -67,7 +67,7 @@ public class BackendAccountTests
             await first.Backend.ApiTask.Within();
             var created = await first.Backend.DefaultContext.Accounts.CreateNewAccountAsync();
             await first.Backend.DefaultContext.Accounts.SwitchToAccountAsync(created);
-            await first.Backend.DefaultContext.Inventory.AddAsync(Economy.CurrencyIds.Stars, 42);
+            await Tarvex.Tests.Shared.CurrencySeed.Give(first, Economy.CurrencyIds.Stars, 42);
             chosen = created.PlayerId;
         }
 
@@ -86,29 +86,55 @@ public class BackendAccountTests
     }
 
     [Fact]
-    public async Task A_player_joins_the_running_tournament_and_sets_only_their_own_score()
+    public async Task A_player_joins_the_running_tournament_and_cannot_set_a_score_themselves()
     {
-        using var f = new BackendFixture();
-        f.Services.Content.Publish(new ContentItem("song-of-the-week", "TournamentData", """{"songBaseName":"NeonSkyline"}"""));
-        f.Services.Content.Publish(new TournamentDefinition("Weekly Cup", f.Clock.Now.AddHours(-1), f.Clock.Now.AddDays(7), "song-of-the-week")
-            .ToContentItem("weekly-cup"));
+        using var f = WeeklyCupOnNeonSkyline();
         var song = await f.Context.Content.ResolveAsync<TournamentSongFields>(new ContentLink("song-of-the-week"));
         var info = await f.Context.Tournaments.GetRunningTournamentAsync("weekly-cup");
 
         var status = await f.Context.Tournaments.JoinAsync(info.TournamentId, 0);
-        await f.Context.Tournaments.SetScoreAsync(info.TournamentId, f.Context.PlayerId, 5120);
+        var refused = await Assert.ThrowsAsync<BackendException>(() => f.Context.Tournaments.SetScoreAsync(info.TournamentId, f.Context.PlayerId, 5120));
 
         Assert.Equal("NeonSkyline", song.songBaseName);
         Assert.Equal(0, status.Score);
+        Assert.Equal(BackendErrorCode.PermissionDenied, refused.Code);
+        Assert.Equal(0, (await f.Context.Tournaments.JoinAsync(info.TournamentId, 0)).Score);
         Assert.Equal("Weekly Cup", info.Title);
         Assert.True(info.StartsAt <= f.Clock.Now && f.Clock.Now < info.EndsAt);
-        await Assert.ThrowsAsync<BackendException>(() => f.Context.Tournaments.SetScoreAsync(info.TournamentId, f.Context.PlayerId + 1, 1));
         await Assert.ThrowsAsync<BackendException>(() => f.Context.Content.ResolveAsync(new ContentLink("missing")));
-        await f.Context.Tournaments.SetScoreAsync(info.TournamentId, f.Context.PlayerId, 4000);
-        Assert.Equal(5120, ((EmbeddedTournamentService)f.Context.Tournaments).Status(info.TournamentId, f.Context.PlayerId).Score);
         await Assert.ThrowsAsync<BackendException>(() => f.Context.Tournaments.GetRunningTournamentAsync("never-published"));
+    }
+
+    [Fact]
+    public async Task A_verified_score_enters_only_the_running_tournament_of_its_song_and_the_best_is_kept()
+    {
+        using var f = WeeklyCupOnNeonSkyline();
+        var info = await f.Context.Tournaments.GetRunningTournamentAsync("weekly-cup");
+        var player = f.Context.PlayerId;
+        var tournaments = f.Tournaments;
+
+        Assert.Null(tournaments.EnterVerifiedScore(player, info.TournamentId, "NeonSkyline", 5120));
+        Assert.Null(tournaments.EnterVerifiedScore(player, info.TournamentId, "NeonSkyline", 4000));
+        var otherSong = tournaments.EnterVerifiedScore(player, info.TournamentId, "PaperLanterns", 9000);
+        var otherPlayer = tournaments.EnterVerifiedScore(player + 1, info.TournamentId, "NeonSkyline", 300);
         f.Clock.Now = f.Clock.Now.AddDays(8);
-        await Assert.ThrowsAsync<BackendException>(() => f.Context.Tournaments.SetScoreAsync(info.TournamentId, f.Context.PlayerId, 1));
+        var ended = tournaments.EnterVerifiedScore(player, info.TournamentId, "NeonSkyline", 9000);
+
+        Assert.Equal(5120, tournaments.Status(info.TournamentId, player).Score);
+        Assert.Equal(300, tournaments.Status(info.TournamentId, player + 1).Score);
+        Assert.Equal("This run is not of the song of the tournament \"" + info.TournamentId + "\".", otherSong);
+        Assert.Null(otherPlayer);
+        Assert.Equal($"The tournament \"weekly-cup\" is not running.", ended);
+    }
+
+    /// <summary>Services with "weekly-cup" running for a week on NeonSkyline (its "TournamentData" is "song-of-the-week").</summary>
+    private static BackendFixture WeeklyCupOnNeonSkyline()
+    {
+        var f = new BackendFixture();
+        f.Services.Content.Publish(new ContentItem("song-of-the-week", "TournamentData", """{"songBaseName":"NeonSkyline"}"""));
+        f.Services.Content.Publish(new TournamentDefinition("Weekly Cup", f.Clock.Now.AddHours(-1), f.Clock.Now.AddDays(7), "song-of-the-week")
+            .ToContentItem("weekly-cup"));
+        return f;
     }
 
     public sealed class TournamentSongFields

@@ -7,6 +7,7 @@ namespace Tarvex.Services.Tests;
 public sealed class BackendFixture : IDisposable
 {
     private readonly TempDataFolder folder = new();
+    private Storage.SqliteServiceDatabase? serviceSide;
 
     public BackendFixture(IReadOnlyList<Ads.HouseAdCard>? cards = null)
     {
@@ -21,12 +22,23 @@ public sealed class BackendFixture : IDisposable
     public IExchangeCurrencyClient Exchange => Context.ExchangeCurrency;
     public string Folder => folder.Path;
 
+    /// <summary>The tournaments as the services themselves reach them, for the players they name (verified runs enter scores this way).</summary>
+    public TournamentService Tournaments
+    {
+        get
+        {
+            serviceSide ??= new Storage.SqliteServiceDatabase(Path.Combine(Folder, Storage.ServiceDatabase.FileName));
+            return new TournamentService(serviceSide, new EmbeddedContentService(serviceSide), Clock);
+        }
+    }
+
     public long Balance(string currency) => Context.Inventory.GetCurrency(currency).Amount;
 
-    public async Task Give(string currency, long amount) => await Context.Inventory.AddAsync(currency, amount).Within();
+    public async Task Give(string currency, long amount) => await Tarvex.Tests.Shared.CurrencySeed.Give(Services, currency, amount).Within();
 
     public void Dispose()
     {
+        serviceSide?.Dispose();
         Services.Dispose();
         folder.Dispose();
     }

@@ -1,6 +1,7 @@
 using Tarvex.Services.Backend;
 using Tarvex.Services.Database;
 using Tarvex.Services.Economy;
+using Tarvex.Services.Operations;
 using Tarvex.Services.Storage;
 
 namespace Tarvex.Services.Tests;
@@ -14,26 +15,29 @@ public class ServiceValueLimitsTests
     [InlineData(CurrencyIds.Stars, -1L)]
     [InlineData("currency.gold", 10L)]
     [InlineData("stars", 10L)]
-    public async Task Inventory_adds_refuse_unknown_currencies_and_amounts_out_of_range(string currency, long amount)
+    public async Task Grants_refuse_unknown_currencies_and_amounts_out_of_range_and_clients_cannot_add_at_all(string currency, long amount)
     {
         using var f = new BackendFixture();
+        using var operators = OperatorConnection.Open(f.Folder);
 
-        await Assert.ThrowsAnyAsync<ArgumentException>(() => f.Context.Inventory.AddAsync(currency, amount));
+        Assert.ThrowsAny<ArgumentException>(() => operators.Exchange.Grant(f.Context.PlayerId, currency, amount));
+        var refusal = await Assert.ThrowsAsync<BackendException>(() => f.Context.Inventory.AddAsync(currency, amount));
+        Assert.Equal(BackendErrorCode.PermissionDenied, refusal.Code);
         Assert.Equal(0, f.Balance(CurrencyIds.Stars));
         Assert.Equal(0, f.Balance(CurrencyIds.Discs));
     }
 
     [Fact]
-    public async Task An_add_past_the_largest_balance_fails_and_keeps_the_balance()
+    public void A_grant_past_the_largest_balance_fails_and_keeps_the_balance()
     {
         using var f = new BackendFixture();
-        using var file = new SqliteServiceDatabase(Path.Combine(f.Folder, ServiceDatabase.FileName));
-        var ledger = new CurrencyLedger(file, TimeProvider.System);
+        using var operators = OperatorConnection.Open(f.Folder);
+        var ledger = operators.Ledger;
         var player = f.Context.PlayerId;
         Assert.Equal(LedgerOutcome.Applied, ledger.Apply(player, "test", null, new Dictionary<string, long> { [CurrencyIds.Stars] = long.MaxValue }));
 
         Assert.Equal(LedgerOutcome.Overflow, ledger.Apply(player, "test", null, new Dictionary<string, long> { [CurrencyIds.Stars] = 1 }));
-        await Assert.ThrowsAsync<BackendException>(() => f.Context.Inventory.AddAsync(CurrencyIds.Stars, 1));
+        Assert.Throws<BackendException>(() => operators.Exchange.Grant(player, CurrencyIds.Stars, 1));
         Assert.Equal(long.MaxValue, ledger.Balance(player, CurrencyIds.Stars));
     }
 
@@ -57,13 +61,14 @@ public class ServiceValueLimitsTests
     public async Task Tournament_scores_are_finite_and_in_range(double score)
     {
         using var f = new BackendFixture();
+        f.Services.Content.Publish(new ContentItem("weekly-song", TournamentDefinition.SongContentType, """{"songBaseName":"weekly"}"""));
         f.Services.Content.Publish(new TournamentDefinition("Weekly Cup", f.Clock.Now.AddHours(-1), f.Clock.Now.AddDays(7), "weekly-song").ToContentItem("Weekly"));
         var tournaments = f.Context.Tournaments;
         var running = await tournaments.GetRunningTournamentAsync("Weekly").Within();
         await tournaments.JoinAsync(running.TournamentId, 0).Within();
 
-        await Assert.ThrowsAsync<BackendException>(() => tournaments.SetScoreAsync(running.TournamentId, f.Context.PlayerId, score));
         await Assert.ThrowsAsync<BackendException>(() => tournaments.JoinAsync(running.TournamentId, score));
+        Assert.StartsWith("A tournament score is a number from 0 to ", f.Tournaments.EnterVerifiedScore(f.Context.PlayerId, running.TournamentId, "weekly", score));
     }
 
     public static TheoryData<string, string> RefusedRecords => new()

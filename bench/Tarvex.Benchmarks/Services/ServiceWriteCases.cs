@@ -55,7 +55,7 @@ public sealed class ServiceWriteCases : IDisposable
 
     public void RawCurrencyCredit() => raw.Credit(PlayerId, CurrencyIds.Stars, 10, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
 
-    public void ServicesCurrencyCredit() => exchange.AddRunReward(PlayerId, CurrencyIds.Stars, 10);
+    public void ServicesCurrencyCredit() => exchange.Grant(PlayerId, CurrencyIds.Stars, 10);
 
     public void Dispose()
     {

@@ -34,6 +34,27 @@ public sealed class RaylibRenderer3D : IRenderer3D, IDisposable
         world.Render(this);
     }
 
+    /// <summary>
+    /// Draws every shape once in each blend into a small texture nobody sees. A software renderer builds
+    /// its pipeline on the first draws, which would otherwise stall the first frame that shows a world.
+    /// </summary>
+    internal void WarmUp()
+    {
+        var target = RL.LoadRenderTexture(16, 16);
+        RL.BeginTextureMode(target);
+        RL.BeginMode3D(new Raylib_cs.Camera3D(new Vector3(0f, 0f, 4f), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective));
+        EngineMaterial[] looks = [new(), new() { Alpha = 0.5f }, new() { Additive = true }];
+        foreach (var look in looks)
+            foreach (var shape in Enum.GetValues<PrimitiveShape>())
+                DrawShape(shape, Matrix4x4.Identity, look);
+        UseDepthWrites(true);
+        RL.EndBlendMode();
+        RL.EndMode3D();
+        RL.EndTextureMode();
+        RL.UnloadRenderTexture(target);
+        additive = null;
+    }
+
     public void Begin(in CameraView view)
     {
         var pixels = placement.Pixels;

@@ -7,6 +7,8 @@ public sealed class HeadlessGraphics : IGraphicsDevice
 
     private sealed record HeadlessFont(string Name) : IFont;
 
+    private sealed class HeadlessPreparedFont(string name) : PreparedFont(name);
+
     public IFont DefaultFont { get; } = new HeadlessFont("default");
 
     public ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
@@ -19,7 +21,9 @@ public sealed class HeadlessGraphics : IGraphicsDevice
 
     public void ReleaseTexture(ITexture texture) { }
 
-    public IFont LoadFont(string name, byte[] trueTypeData, int baseSize) => new HeadlessFont(name);
+    public PreparedFont PrepareFont(string name, byte[] trueTypeData, int baseSize) => new HeadlessPreparedFont(name);
+
+    public IFont LoadFont(PreparedFont font) => new HeadlessFont(font.Name);
 
     /// <summary>A fixed advance per character, so headless layout is deterministic.</summary>
     public System.Numerics.Vector2 MeasureText(string text, float size, IFont? font = null, float spacing = 0f) =>

@@ -25,7 +25,11 @@ public interface IGraphicsDevice
 
     void ReleaseTexture(ITexture texture);
 
-    IFont LoadFont(string name, byte[] trueTypeData, int baseSize);
+    /// <summary>Rasterises a TrueType or OpenType font's glyphs at a base size: work in memory only, so any thread may call it.</summary>
+    PreparedFont PrepareFont(string name, byte[] trueTypeData, int baseSize);
+
+    /// <summary>Puts prepared glyphs on the device (main thread), once; an unreadable font gives the default font with a warning.</summary>
+    IFont LoadFont(PreparedFont font);
 
     /// <summary>The font used when a draw call names none.</summary>
     IFont DefaultFont { get; }

@@ -8,7 +8,8 @@ namespace Tarvex.Engine.Storage;
 /// <summary>
 /// The player's small persistent values (text, 32-bit integers, floats) by key. Each key holds one
 /// kind of value; reading it as another kind gives the default. Changes are written atomically when
-/// saved, at the end of any frame that changed something, and when the application quits.
+/// saved, at the end of any frame that changed something (on a worker, so the frame goes on), and when the
+/// application quits.
 /// </summary>
 public sealed class Preferences
 {
@@ -19,6 +20,8 @@ public sealed class Preferences
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private bool dirty;
+    private readonly object writeGate = new();
+    private bool writeWaiting;
 
     /// <summary>Preferences kept only in memory (tests that do not need a file).</summary>
     public Preferences() { }
@@ -79,19 +82,48 @@ public sealed class Preferences
         get { lock (gate) return dirty; }
     }
 
-    /// <summary>Writes the values to disk when something changed. A failed write is logged and retried on the next save.</summary>
-    public void Save()
+    /// <summary>
+    /// Writes the values to disk when something changed, on the calling thread (after a write begun in
+    /// the background, if one is under way). A failed write is logged and retried on the next save.
+    /// </summary>
+    public void Save() => WriteLatest();
+
+    /// <summary>
+    /// As <see cref="Save"/>, but on a worker, so the frame goes on. One such write waits at a time and
+    /// takes the values as they are when it runs: frames that each change something never pile up writes.
+    /// </summary>
+    public void SaveInBackground()
     {
-        string text;
         lock (gate)
         {
-            if (!dirty || FilePath is null) return;
-            text = Serialize();
-            dirty = false;
+            if (!dirty || FilePath is null || writeWaiting) return;
+            writeWaiting = true;
+            Task.Run(WriteLatest);
         }
+    }
+
+    // The values are taken and written under one lock, so the file always ends with the latest taken.
+    private void WriteLatest()
+    {
+        lock (writeGate)
+        {
+            StoredValues values;
+            lock (gate)
+            {
+                writeWaiting = false;
+                if (!dirty || FilePath is null) return;
+                values = Snapshot();
+                dirty = false;
+            }
+            Write(values);
+        }
+    }
+
+    private void Write(StoredValues values)
+    {
         try
         {
-            AtomicFile.WriteAllText(FilePath, text);
+            AtomicFile.WriteAllText(FilePath!, JsonSerializer.Serialize(values, FileOptions));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -112,12 +144,12 @@ public sealed class Preferences
 
     private bool RemoveEverywhere(string key) => strings.Remove(key) | ints.Remove(key) | floats.Remove(key);
 
-    private string Serialize() => JsonSerializer.Serialize(new StoredValues
+    private StoredValues Snapshot() => new()
     {
         Strings = new SortedDictionary<string, string>(strings, StringComparer.Ordinal),
         Ints = new SortedDictionary<string, int>(ints, StringComparer.Ordinal),
         Floats = new SortedDictionary<string, float>(floats, StringComparer.Ordinal),
-    }, FileOptions);
+    };
 
     private void Load()
     {

@@ -25,6 +25,7 @@ public sealed class GameHost : IDisposable
     private readonly IReadOnlyList<HouseAdCard> adCards;
     private readonly Uri? serverUrl;
     private readonly IReadOnlyList<string> contentRoots;
+    private readonly HostServices hosted;
     private IDisposable? services;
 
     private GameHost(GameEngine engine, IHostDevices devices, AudioSystem audio, string dataFolder, IReadOnlyList<HouseAdCard> adCards, Uri? serverUrl,
@@ -38,6 +39,8 @@ public sealed class GameHost : IDisposable
         this.dataFolder = dataFolder;
         this.adCards = adCards;
         ContentFolder = contentFolder;
+        // Taken here, on the main thread: the services may open on a worker.
+        hosted = HostServices.Of(engine);
     }
 
     public GameEngine Engine { get; }
@@ -53,6 +56,12 @@ public sealed class GameHost : IDisposable
     {
         Directory.CreateDirectory(options.DataFolder);
         var engine = new GameEngine(options.Clock ?? new SystemClock(), new Preferences(Path.Combine(options.DataFolder, Preferences.FileName)));
+        // Begun first, so it runs beside the window's opening and the rest of the start.
+        if (options.WarmUpScene is { } warmUp)
+        {
+            var warmUpData = ThrowAwayHost.NewDataFolder("tarvex-warm-up-");
+            StartInBackground(engine, () => SceneWarmUp.Run(options.ContentRoots, warmUp, warmUpData));
+        }
         AudioSystem? audio = null;
         try
         {
@@ -67,17 +76,37 @@ public sealed class GameHost : IDisposable
             var cards = source?.songs.Select(song => new HouseAdCard(song.SongDisplayName, song.ArtistDisplayName, song.AlbumArt)).ToList() ?? [];
             HostServices.Of(engine).Catalogue = source is null ? new PlayableSongs() : PlayableSongsLoader.Build(engine, source, userSongs);
             var gameHost = new GameHost(engine, devices, audio, options.DataFolder, cards, options.ServerUrl, contentFolder, options.ContentRoots);
-            if (options.OpenServices) gameHost.OpenServices();
-            else HostServices.Of(engine).RunsOffline = true;
+            if (!options.OpenServices) HostServices.Of(engine).RunsOffline = true;
+            else if (options.OpenServicesInBackground) StartInBackground(engine, gameHost.OpenServices);
+            else gameHost.OpenServices();
             return gameHost;
         }
         catch
         {
+            HostServices.Of(engine).Loading.Wait();
             audio?.Dispose();
             devices.Dispose();
             engine.Dispose();
             throw;
         }
+    }
+
+    // The work joins what the host already runs in the background; the splash waits for all of it. A
+    // failure there leaves the game running without what the work was to bring (as offline services do).
+    private static void StartInBackground(GameEngine engine, Action work)
+    {
+        var host = HostServices.Of(engine);
+        host.Loading = Task.WhenAll(host.Loading, Task.Run(() =>
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception error)
+            {
+                Log.Error($"Start-up work on a worker failed: {error}");
+            }
+        }));
     }
 
     /// <summary>Runs one frame through the devices.</summary>
@@ -109,7 +138,7 @@ public sealed class GameHost : IDisposable
         catch (DamagedDatabaseException error)
         {
             Log.Error("Opening the online services encountered an error: " + error.Message);
-            HostServices.Of(Engine).DamagedServices = new DamagedServicesOffer(error.DatabasePath, () => StartServicesAfresh(error.DatabasePath));
+            hosted.DamagedServices = new DamagedServicesOffer(error.DatabasePath, () => StartServicesAfresh(error.DatabasePath));
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidDataException or Microsoft.Data.Sqlite.SqliteException)
         {
@@ -128,7 +157,7 @@ public sealed class GameHost : IDisposable
         {
             throw new IOException($"The services did not start on a new file either: {error.Message}", error);
         }
-        HostServices.Of(Engine).DamagedServices = null;
+        hosted.DamagedServices = null;
         return kept;
     }
 
@@ -152,13 +181,14 @@ public sealed class GameHost : IDisposable
     private void Attach(IOnlineServices opened, IDisposable lifetime, HouseAdsService houseAds)
     {
         services = lifetime;
-        var host = HostServices.Of(Engine);
-        host.Online = opened;
-        host.AdPresenter = houseAds;
+        hosted.Online = opened;
+        hosted.AdPresenter = houseAds;
     }
 
     public void Dispose()
     {
+        // The warm-up is brief; waiting for it lets it remove its temporary folder before the program ends.
+        hosted.Loading.Wait();
         services?.Dispose();
         audio.Dispose();
         devices.Dispose();

@@ -20,4 +20,13 @@ public sealed class GameHostOptions
 
     /// <summary>Gives memory back to the system at scene changes and after a song is decoded (see <see cref="MemoryRelease"/>): for the program a player runs.</summary>
     public bool ReleaseMemory { get; init; }
+
+    /// <summary>
+    /// The services open on a worker while the first scene shows; <see cref="HostServices.Loading"/> ends
+    /// when they are in place. For a start behind the splash, which waits for it.
+    /// </summary>
+    public bool OpenServicesInBackground { get; init; }
+
+    /// <summary>A scene to build once on a worker while the host starts (see <see cref="SceneWarmUp"/>): the main scene, where a splash shows first.</summary>
+    public string? WarmUpScene { get; init; }
 }

@@ -1,6 +1,4 @@
-using System.Security.Cryptography;
 using Tarvex.Engine.Logging;
-using Tarvex.Engine.Time;
 using Tarvex.Game.Presentation;
 using Tarvex.Game.Scenes.Gameplay;
 using Tarvex.Services.Results;
@@ -37,23 +35,7 @@ public sealed class HeadlessRunVerifier(IReadOnlyList<string> contentRoots, stri
         }
         if (replay.Result is null) return ReplayCheck.Refused("result: none stored", replay);
         using var quiet = Log.Quiet();
-        var dataFolder = Path.Combine(Path.GetTempPath(), "tarvex-verify-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using var host = GameHost.Start(new GameHostOptions
-            {
-                Clock = new VirtualClock(),
-                ContentRoots = contentRoots,
-                DataFolder = dataFolder,
-                UserSongsFolder = userSongsFolder,
-                OpenServices = false,
-            }, new HeadlessDevices());
-            return Play(host, replay, frameRate, cancellation);
-        }
-        finally
-        {
-            TryDelete(dataFolder);
-        }
+        return ThrowAwayHost.Run(contentRoots, ThrowAwayHost.NewDataFolder("tarvex-verify-"), host => Play(host, replay, frameRate, cancellation), userSongsFolder);
     }
 
     private static ReplayCheck Play(GameHost host, Replay replay, int frameRate, CancellationToken cancellation)
@@ -81,20 +63,6 @@ public sealed class HeadlessRunVerifier(IReadOnlyList<string> contentRoots, stri
     {
         if (check.Replay is not { } replay || check.Difference is { } difference)
             return RunVerdict.Refused("The run could not be verified: " + (check.Difference ?? "no replay"));
-        // The replay as this game writes it, so the same run sent twice, however spaced, is one run.
-        var id = Convert.ToHexStringLower(SHA256.HashData(replay.ToJson()));
-        return RunVerdict.Verified(new VerifiedRun(replay.Song, (int)replay.Difficulty, (int)replay.Instrument, check.Stored!.Score, id));
-    }
-
-    private static void TryDelete(string folder)
-    {
-        try
-        {
-            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The verification folder {folder} could not be removed: {error.Message}");
-        }
+        return RunVerdict.Verified(new VerifiedRun(replay.Song, (int)replay.Difficulty, (int)replay.Instrument, check.Stored!.Score, replay.RunId(), replay.Player));
     }
 }

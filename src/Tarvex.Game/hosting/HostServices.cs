@@ -23,5 +23,8 @@ public sealed class HostServices
     /// <summary>Set while the services database is damaged and the game plays offline.</summary>
     public DamagedServicesOffer? DamagedServices { get; set; }
 
+    /// <summary>Start-up work the host still runs on workers (the services' opening, a warm-up); the splash waits for it before it loads the main scene.</summary>
+    public Task Loading { get; set; } = Task.CompletedTask;
+
     public static HostServices Of(GameEngine engine) => engine.State.Get<HostServices>();
 }

@@ -4,11 +4,12 @@ using Tarvex.Engine.Logging;
 using Tarvex.Engine.Routines;
 using Tarvex.Services;
 using Tarvex.Services.Backend;
+using Tarvex.Services.Results;
 
 /// <summary>
 /// Once the backend is ready and a tournament runs: resolves the tournament's song and enters the
-/// player into the running tournament; submits a run's score when the run was on the tournament's song and the
-/// tournament the player joined is still running.
+/// player into the running tournament; a run on the tournament's song names it in its verified submission,
+/// and the services enter the score while the tournament the player joined still runs.
 /// </summary>
 public class TournamentLogic : Component
 {
@@ -70,33 +71,40 @@ public class TournamentLogic : Component
     }
 
     /// <summary>
-    /// Submits <paramref name="score"/> when <paramref name="baseName"/> is the tournament's song. A
-    /// tournament that ended (or was replaced) since the player joined gets nothing.
+    /// The tournament a run of <paramref name="baseName"/> enters: the joined one, when it is on that song.
+    /// None for another song, before joining, or when the tournament's song did not resolve.
     /// </summary>
-    public Routine? CheckAndSubmitScore(double score, string baseName)
+    public string? TournamentFor(string baseName) =>
+        backendContext is not null && tournamentSongContent is { } song && baseName == song.songBaseName ? joinedTournament?.TournamentId : null;
+
+    /// <summary>
+    /// Follows a run sent with <paramref name="joinedId"/>, as <see cref="TournamentFor"/> named it: the services enter its
+    /// verified score. One they did not take is looked into, so the end screen can say when the
+    /// tournament ended meanwhile.
+    /// </summary>
+    public Routine CheckAndSubmitScore(string joinedId, Task<RunSubmissionResult?> submission)
     {
-        if (backendContext is null || tournamentSongContent is null || baseName != tournamentSongContent.songBaseName) return null;
         lastSubmission = TournamentSubmission.Pending;
-        return StartRoutine(Submit(score));
+        return StartRoutine(Follow(joinedId, submission));
     }
 
-    private IEnumerator Submit(double score)
+    private IEnumerator Follow(string joinedId, Task<RunSubmissionResult?> submission)
     {
-        var joined = joinedTournament;
+        yield return Wait.ForTask(submission);
+        var result = submission.Result;
+        if (result is { Accepted: true, TournamentRefusal: null })
+        {
+            lastSubmission = TournamentSubmission.Submitted;
+            playerStatus = playerStatus is { } status && status.Score >= result.Score ? status : new TournamentPlayerStatus(joinedId, playerID, result.Score);
+            yield break;
+        }
+        if (result?.TournamentRefusal is { } refusal) Log.Warning("The run's tournament score was not entered: " + refusal);
         var running = backendContext!.Tournaments.GetRunningTournamentAsync(tournamentID);
         yield return Wait.ForTask(running);
         // A tournament no longer running answers with the backend's refusal; any other failure ends the routine.
         if (running.Exception?.GetBaseException() is not (null or BackendException)) running.GetAwaiter().GetResult();
-        if (!running.IsCompletedSuccessfully || joined is null || running.Result.TournamentId != joined.TournamentId)
-        {
-            lastSubmission = TournamentSubmission.TournamentEnded;
-            yield break;
-        }
-        var set = backendContext.Tournaments.SetScoreAsync(running.Result.TournamentId, playerID, score);
-        yield return Wait.ForTask(set);
-        set.GetAwaiter().GetResult();
-        lastSubmission = TournamentSubmission.Submitted;
-        playerStatus = playerStatus is { } status && status.Score >= score ? status : new TournamentPlayerStatus(running.Result.TournamentId, playerID, score);
+        var ended = !running.IsCompletedSuccessfully || running.Result.TournamentId != joinedId;
+        lastSubmission = ended ? TournamentSubmission.TournamentEnded : TournamentSubmission.NotEntered;
     }
 
     public void DisplayTournamentStandings() { }

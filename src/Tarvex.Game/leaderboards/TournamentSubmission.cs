@@ -6,4 +6,6 @@ public enum TournamentSubmission
     Submitted,
     /// <summary>The tournament the player joined ended before the run did; the score was not entered.</summary>
     TournamentEnded,
+    /// <summary>The services did not take the run's score (the run was not verified or did not reach them).</summary>
+    NotEntered,
 }

@@ -4,6 +4,7 @@ using Tarvex.Engine.Logging;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Routines;
 using Tarvex.Engine.UI;
+using Tarvex.Game.Hosting;
 using Tarvex.Game.Scenes;
 
 /// <summary>
@@ -27,6 +28,7 @@ public class SplashScreen : Component
             SetAlpha(Math.Clamp(t / fadeTime, 0f, 1f));
             yield return null;
         }
+        yield return Wait.ForTask(HostServices.Of(Engine).Loading);
         var load = Engine.Scenes.Load(SceneRegistry.MainScene, additive: true);
         yield return Wait.Until(() => load.IsDone);
         var main = load.Scene!;

@@ -18,7 +18,6 @@ public class Scoreboard : Component
     public SceneObject? shareButton;
     public SceneObject? failShareButton;
     public SongInformation? songInfo;
-    public TournamentLogic? tournament;
     public PowerupsManager? powerups;
     public float comboPowerupLength = 10f;
 
@@ -45,8 +44,6 @@ public class Scoreboard : Component
     public int combo = 1;
     public bool showingGameOver;
     public TweenHandle comboTween;
-
-    private bool tournamentScoreSent;
 
     // The song time judging has reached, and the song time the running combo counts from.
     private float songTime;
@@ -106,7 +103,6 @@ public class Scoreboard : Component
                 combo = 1;
                 OnScoreUpdate?.Invoke(0, 1);
                 showingGameOver = false;
-                tournamentScoreSent = false;
                 highscore = Engine.Preferences.GetInt(HighScoreKey, 0);
                 break;
             case PlaybackAction.SongEnd:
@@ -134,8 +130,8 @@ public class Scoreboard : Component
     }
 
     /// <summary>
-    /// Settles a stopped run on this device: tournament score, high score, end screen. The match score,
-    /// the leaderboard entry and the reward follow from the run's replay, which the services verify
+    /// Settles a stopped run on this device: high score, end screen. The match score, the leaderboard
+    /// entry, the tournament score and the reward follow from the run's replay, which the services verify
     /// first (<see cref="Tarvex.Game.Presentation.VerifiedRunSubmitter"/>).
     /// </summary>
     public void UpdateHighScore(bool showEndScreen)
@@ -145,8 +141,6 @@ public class Scoreboard : Component
             if (showEndScreen) songEndCanvas?.DisplayEndScreen(score, false);
             return;
         }
-        SubmitTournamentScore();
-
         var isHighScore = score > highscore;
         if (isHighScore) Engine.Preferences.SetInt(HighScoreKey, score);
         shareButton?.SetActive(false);
@@ -159,14 +153,6 @@ public class Scoreboard : Component
 
     /// <summary>The song key without its dots: base name, then the mode code ("HG" for hard guitar).</summary>
     public string LeaderboardName => (songInfo?.SongID ?? "").Replace(".", "", StringComparison.Ordinal);
-
-    /// <summary>Once per run; the tournament takes it only on its own song and while the joined tournament runs.</summary>
-    private void SubmitTournamentScore()
-    {
-        if (tournament is null || tournamentScoreSent || songInfo?.song is not { } song) return;
-        tournamentScoreSent = true;
-        tournament.CheckAndSubmitScore(score, song.BaseName);
-    }
 
     public void UseComboPowerup()
     {

@@ -41,31 +41,52 @@ public static class AuthEndpoints
         app.MapGet(WireRoutes.AuthUser, (HttpContext context, ServerServices services) =>
             services.Users.Get(context.RequireUser(services.Sessions).Subject) is { } user ? Results.Ok(user) : Results.NotFound());
         app.MapPost(WireRoutes.AuthProfile, (HttpContext context, UserProfile profile, ServerServices services) =>
-        {
-            if (profile.DisplayName is { Length: > Services.ServiceValueLimits.MaxNameLength })
-                throw new ArgumentException($"A display name has at most {Services.ServiceValueLimits.MaxNameLength} characters.");
-            return Results.Ok(services.Users.UpdateProfile(context.RequireUser(services.Sessions).Subject, profile));
-        });
+            Results.Ok(services.Users.UpdateProfile(context.RequireUser(services.Sessions).Subject, profile)));
         app.MapPost(WireRoutes.AuthPassword, (HttpContext context, WireCredentials change, ServerServices services) =>
         {
             var session = context.RequireUser(services.Sessions);
-            if (services.Clock.GetUtcNow() - session.AuthenticatedAt > EmbeddedAuthService.RecentLoginWindow)
-                throw new AuthException(AuthErrorCode.RequiresRecentLogin);
-            services.Users.UpdatePassword(session.Subject, change.Password);
-            if (services.Users.Get(session.Subject) is { Email.Length: > 0 } user)
-                services.Accounts.Replace(user.Email, change.Password);
+            var user = services.Users.ChangePassword(session.Subject, change.Password, session.AuthenticatedAt);
             // Every other device signed in with the old password is signed out.
             services.Sessions.RevokeAll(SessionKind.Auth, session.Subject);
-            return Open(services, services.Users.Get(session.Subject)!);
+            return Open(services, user);
         });
         app.MapDelete(WireRoutes.AuthUser, (HttpContext context, ServerServices services) =>
         {
             var session = context.RequireUser(services.Sessions);
-            var deleted = services.Users.Get(session.Subject);
             services.Users.Delete(session.Subject);
-            if (deleted is { Email.Length: > 0 })
-                services.Accounts.Forget(deleted.Email);
             services.Sessions.RevokeAll(SessionKind.Auth, session.Subject);
+            return Results.NoContent();
+        });
+        MapMails(app);
+    }
+
+    // Each of these can send a mail or try a code, so each counts against the caller's IP address as a sign-in does.
+    private static void MapMails(IEndpointRouteBuilder app)
+    {
+        app.MapPost(WireRoutes.AuthVerificationMail, async (HttpContext context, ServerServices services) =>
+        {
+            Throttle(context, services);
+            await services.Users.SendEmailVerificationAsync(context.RequireUser(services.Sessions).Subject);
+            return Results.NoContent();
+        });
+        app.MapPost(WireRoutes.AuthVerifyEmail, (HttpContext context, WireActionCode code, ServerServices services) =>
+        {
+            Throttle(context, services);
+            services.Users.ApplyEmailVerificationCode(code.Code);
+            return Results.NoContent();
+        });
+        app.MapPost(WireRoutes.AuthResetMail, async (HttpContext context, WireEmail request, ServerServices services) =>
+        {
+            Throttle(context, services);
+            await services.Users.SendPasswordResetAsync(request.Email);
+            return Results.NoContent();
+        });
+        app.MapPost(WireRoutes.AuthResetPassword, (HttpContext context, WireActionCode reset, ServerServices services) =>
+        {
+            Throttle(context, services);
+            var uid = services.Users.ConfirmPasswordReset(reset.Code, reset.Password);
+            // As after a password change: whoever signed in with the old password is signed out.
+            services.Sessions.RevokeAll(SessionKind.Auth, uid);
             return Results.NoContent();
         });
     }

@@ -53,11 +53,11 @@ public static class BackendEndpoints
         });
         app.MapGet(WireRoutes.BackendBalances, (HttpContext context, ServerServices services) =>
             services.Exchange.Balances(context.RequirePlayer(services.Sessions)));
-        app.MapPost(WireRoutes.BackendAdd, (HttpContext context, WireCurrencyCall call, ServerServices services) =>
+        // Kept so an older client hears why: a client cannot mint currency, the services credit it themselves.
+        app.MapPost(WireRoutes.BackendAdd, (HttpContext context, ServerServices services) =>
         {
-            var player = context.RequirePlayer(services.Sessions);
-            services.Exchange.AddRunReward(player, call.CurrencyId ?? "", call.Amount);
-            return services.Exchange.Balances(player);
+            context.RequirePlayer(services.Sessions);
+            throw ClientWrites.CurrencyAddRefused();
         });
         app.MapPost(WireRoutes.AdRewards, (HttpContext context, AdReward reward, ServerServices services) =>
             services.AdRewards.Record(context.RequirePlayer(services.Sessions), reward));
@@ -83,11 +83,11 @@ public static class BackendEndpoints
         });
         app.MapPost(WireRoutes.BackendTournamentJoin, (HttpContext context, WireTournamentCall call, ServerServices services) =>
             services.Tournaments.Join(context.RequirePlayer(services.Sessions), call.TournamentId, call.Score));
-        app.MapPost(WireRoutes.BackendTournamentScore, (HttpContext context, WireTournamentCall call, ServerServices services) =>
+        // Scores enter tournaments with their verified runs (POST /v1/runs); a client's own score is refused.
+        app.MapPost(WireRoutes.BackendTournamentScore, (HttpContext context, ServerServices services) =>
         {
-            var player = context.RequirePlayer(services.Sessions);
-            services.Tournaments.SetScore(player, call.TournamentId, player, call.Score);
-            return Results.NoContent();
+            context.RequirePlayer(services.Sessions);
+            throw ClientWrites.TournamentScoreRefused();
         });
         app.MapGet(WireRoutes.BackendContent, async (HttpContext context, string id, ServerServices services) =>
         {

@@ -7,7 +7,7 @@ namespace Tarvex.Server.Endpoints;
 
 /// <summary>
 /// Finished runs: the caller is the request's signed-in session; the reward goes to the backend account
-/// of the backend session the request names, if it names a valid one.
+/// of the backend session the request names, if it names a valid one, and so does its tournament entry.
 /// </summary>
 public static class RunEndpoints
 {
@@ -19,6 +19,6 @@ public static class RunEndpoints
                 ? long.Parse(backend.Subject, CultureInfo.InvariantCulture)
                 : null;
             return await services.RunResults.SubmitAsync(user.Subject, player,
-                new RunSubmission(run.Replay, run.ShownName, run.MatchId, run.ToLeaderboard), context.RequestAborted).ConfigureAwait(false);
+                new RunSubmission(run.Replay, run.ShownName, run.MatchId, run.ToLeaderboard, run.TournamentId), context.RequestAborted).ConfigureAwait(false);
         });
 }

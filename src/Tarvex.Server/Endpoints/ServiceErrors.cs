@@ -39,6 +39,7 @@ public sealed class ServiceErrors(RequestDelegate next, ILogger<ServiceErrors> l
         DatabaseException { Code: DatabaseErrorCode.PermissionDenied } db => (StatusCodes.Status403Forbidden, new WireError(WireError.Database, db.Code.ToString(), db.Message)),
         DatabaseException db => (StatusCodes.Status400BadRequest, new WireError(WireError.Database, db.Code.ToString(), db.Message)),
         AuthException auth => (StatusCodes.Status400BadRequest, new WireError(WireError.Auth, auth.Code.ToString(), auth.Message)),
+        BackendException { Code: BackendErrorCode.PermissionDenied } => (StatusCodes.Status403Forbidden, new WireError(WireError.Backend, nameof(BackendErrorCode.PermissionDenied), e.Message)),
         BackendException => (StatusCodes.Status400BadRequest, new WireError(WireError.Backend, "refused", e.Message)),
         ArgumentException => (StatusCodes.Status400BadRequest, new WireError(WireError.Argument, "invalid", e.Message)),
         BadHttpRequestException or System.Text.Json.JsonException => (StatusCodes.Status400BadRequest, new WireError(WireError.Argument, "malformed", "The request is not valid JSON of the expected shape.")),

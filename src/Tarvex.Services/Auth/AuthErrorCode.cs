@@ -14,4 +14,5 @@ public enum AuthErrorCode
     ProviderNotSupported,
     InvalidCredential,
     InvalidActionCode,
+    MailUnavailable,
 }

@@ -25,6 +25,7 @@ public sealed class AuthException : Exception
         AuthErrorCode.ProviderNotSupported => "This sign-in method is not supported on this platform.",
         AuthErrorCode.InvalidCredential => "The supplied auth credential is malformed or has expired.",
         AuthErrorCode.InvalidActionCode => "The action code is invalid. This can happen if the code is malformed, expired, or has already been used.",
+        AuthErrorCode.MailUnavailable => "Account emails cannot be sent: no mail server is configured.",
         _ => "An internal error has occurred.",
     };
 }

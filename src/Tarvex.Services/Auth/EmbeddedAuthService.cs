@@ -1,46 +1,30 @@
-using Tarvex.Services.Mail;
 using Tarvex.Services.Storage;
 
 namespace Tarvex.Services.Auth;
 
-/// <summary>The game's side of authentication: the accounts in the shared store plus this installation's signed-in user.</summary>
+/// <summary>The game's side of authentication: the accounts' rules in-process, plus this installation's signed-in user.</summary>
 public sealed class EmbeddedAuthService : IAuthService
 {
     private const string CurrentUserState = "auth.current_user";
-    private const string VerifyPurpose = "verify-email";
-    private const string ResetPurpose = "reset-password";
-    /// <summary>How long a sign-in or re-authentication lets a player change the password; the server holds sessions to the same.</summary>
-    public static readonly TimeSpan RecentLoginWindow = TimeSpan.FromMinutes(5);
-    private static readonly TimeSpan VerificationLifetime = TimeSpan.FromDays(3);
-    private static readonly TimeSpan ResetLifetime = TimeSpan.FromHours(1);
 
-    private readonly AuthUserStore users;
+    private readonly AuthAccounts accounts;
     private readonly PasswordSignIn passwords;
-    private readonly IEmailPasswordCopy passwordCopy;
     private readonly ClientState state;
     private readonly IdentityVerifiers verifiers;
-    private readonly IMailSender mail;
-    private readonly AccountMail mailTexts;
     private readonly TimeProvider clock;
-    private readonly IServiceLog log;
     private readonly object gate = new();
     private readonly OrderedWorkQueue announcements = new();
     private AuthUser? currentUser;
     private DateTimeOffset lastAuthenticated = DateTimeOffset.MinValue;
 
-    public EmbeddedAuthService(AuthUserStore users, PasswordSignIn passwords, IEmailPasswordCopy passwordCopy, ClientState state,
-        IdentityVerifiers verifiers, IMailSender mail, AccountMail mailTexts, TimeProvider clock, IServiceLog log)
+    public EmbeddedAuthService(AuthAccounts accounts, PasswordSignIn passwords, ClientState state, IdentityVerifiers verifiers, TimeProvider clock)
     {
-        this.users = users;
+        this.accounts = accounts;
         this.passwords = passwords;
-        this.passwordCopy = passwordCopy;
         this.state = state;
         this.verifiers = verifiers;
-        this.mail = mail;
-        this.mailTexts = mailTexts;
         this.clock = clock;
-        this.log = log;
-        currentUser = state.Get(CurrentUserState) is { } uid ? users.Get(uid) : null;
+        currentUser = state.Get(CurrentUserState) is { } uid ? accounts.Get(uid) : null;
     }
 
     public AuthUser? CurrentUser
@@ -60,7 +44,7 @@ public sealed class EmbeddedAuthService : IAuthService
     {
         if (CurrentUser is { IsAnonymous: true } guest)
             return guest;
-        return SignIn(users.CreateAnonymous());
+        return SignIn(accounts.CreateAnonymous());
     });
 
     public Task<AuthResult> SignInWithEmailAndPasswordAsync(string email, string password) =>
@@ -69,16 +53,13 @@ public sealed class EmbeddedAuthService : IAuthService
     public Task<AuthUser> SignInWithCredentialAsync(AuthCredential credential) => WorkerCompletion.Run(async () =>
         credential.ProviderId == AuthProviders.Password
             ? SignIn(await passwords.CheckAsync(credential.Email, credential.Password))
-            : SignIn(users.FindOrCreateForIdentity(verifiers.Verify(credential))));
+            : SignIn(accounts.SignInWithIdentity(verifiers.Verify(credential))));
 
     public Task<AuthResult> CreateUserWithEmailAndPasswordAsync(string email, string password) =>
-        WorkerCompletion.Run(() => new AuthResult(SignIn(users.CreateWithPassword(email, password))));
+        WorkerCompletion.Run(() => new AuthResult(SignIn(accounts.CreateWithPassword(email, password))));
 
     public Task UpdateUserProfileAsync(UserProfile profile) => WorkerCompletion.Run(() =>
-    {
-        var updated = users.UpdateProfile(RequireUser().UserId, profile);
-        Replace(updated);
-    });
+        Replace(accounts.UpdateProfile(RequireUser().UserId, profile)));
 
     public Task ReauthenticateAsync(AuthCredential credential) => WorkerCompletion.Run(async () =>
     {
@@ -86,7 +67,7 @@ public sealed class EmbeddedAuthService : IAuthService
         if (credential.ProviderId == AuthProviders.Password)
             await passwords.VerifyAsync(user.UserId, credential.Email, credential.Password);
         else
-            RequireSameIdentity(user, verifiers.Verify(credential));
+            accounts.RequireIdentity(user.UserId, verifiers.Verify(credential));
         lock (gate)
             lastAuthenticated = clock.GetUtcNow();
     });
@@ -94,51 +75,22 @@ public sealed class EmbeddedAuthService : IAuthService
     public Task UpdatePasswordAsync(string newPassword) => WorkerCompletion.Run(() =>
     {
         var user = RequireUser();
-        bool recent;
+        DateTimeOffset authenticatedAt;
         lock (gate)
-            recent = clock.GetUtcNow() - lastAuthenticated <= RecentLoginWindow;
-        if (!recent)
-            throw new AuthException(AuthErrorCode.RequiresRecentLogin);
-        users.UpdatePassword(user.UserId, newPassword);
-        passwordCopy.Replace(user.Email, newPassword);
-        log.Write(ServiceLogLevel.Information, "Password changed for user " + user.UserId);
+            authenticatedAt = lastAuthenticated;
+        accounts.ChangePassword(user.UserId, newPassword, authenticatedAt);
     });
 
-    public Task SendEmailVerificationAsync() => WorkerCompletion.Run(async () =>
-    {
-        var user = RequireUser();
-        if (user.Email.Length == 0)
-            throw new AuthException(AuthErrorCode.MissingEmail);
-        var code = users.IssueActionCode(user.UserId, VerifyPurpose, VerificationLifetime);
-        await mail.SendAsync(mailTexts.Verification(user.Email, user.DisplayName, code));
-    });
+    public Task SendEmailVerificationAsync() => WorkerCompletion.Run(() => accounts.SendEmailVerificationAsync(RequireUser().UserId));
 
-    public Task SendPasswordResetEmailAsync(string email) => WorkerCompletion.Run(async () =>
-    {
-        var normalized = AuthUserStore.ValidateEmail(email);
-        if (users.FindUidByEmail(normalized) is not { } uid)
-            return;
-        var code = users.IssueActionCode(uid, ResetPurpose, ResetLifetime);
-        await mail.SendAsync(mailTexts.PasswordReset(normalized, code));
-    });
+    public Task SendPasswordResetEmailAsync(string email) => WorkerCompletion.Run(() => accounts.SendPasswordResetAsync(email));
 
-    public Task ConfirmPasswordResetAsync(string code, string newPassword) => WorkerCompletion.Run(() =>
-    {
-        var uid = users.ConsumeActionCode(code, ResetPurpose);
-        users.UpdatePassword(uid, newPassword);
-        if (users.Get(uid) is { Email.Length: > 0 } user)
-        {
-            passwordCopy.Replace(user.Email, newPassword);
-            passwords.Forgive(user.Email);
-        }
-        log.Write(ServiceLogLevel.Information, "Password reset for user " + uid);
-    });
+    public Task ConfirmPasswordResetAsync(string code, string newPassword) => WorkerCompletion.Run(() => accounts.ConfirmPasswordReset(code, newPassword));
 
     public Task ApplyEmailVerificationCodeAsync(string code) => WorkerCompletion.Run(() =>
     {
-        var uid = users.ConsumeActionCode(code, VerifyPurpose);
-        users.MarkEmailVerified(uid);
-        if (CurrentUser?.UserId == uid && users.Get(uid) is { } refreshed)
+        var uid = accounts.ApplyEmailVerificationCode(code);
+        if (CurrentUser?.UserId == uid && accounts.Get(uid) is { } refreshed)
             Replace(refreshed);
     });
 
@@ -152,10 +104,7 @@ public sealed class EmbeddedAuthService : IAuthService
 
     public Task DeleteUserAsync() => WorkerCompletion.Run(() =>
     {
-        var user = RequireUser();
-        users.Delete(user.UserId);
-        if (user.Email.Length > 0)
-            passwordCopy.Forget(user.Email);
+        accounts.Delete(RequireUser().UserId);
         state.Set(CurrentUserState, null);
         SetCurrent(null);
     });
@@ -170,12 +119,6 @@ public sealed class EmbeddedAuthService : IAuthService
     }
 
     private AuthUser RequireUser() => CurrentUser ?? throw new AuthException(AuthErrorCode.NoSignedInUser);
-
-    private void RequireSameIdentity(AuthUser user, VerifiedIdentity identity)
-    {
-        if (users.UidForIdentity(identity) != user.UserId)
-            throw new AuthException(AuthErrorCode.InvalidCredential, "The supplied credentials do not correspond to the previously signed in user.");
-    }
 
     /// <summary>Refreshes the held user's details without announcing a change of user.</summary>
     private void Replace(AuthUser updated)

@@ -88,7 +88,7 @@ public sealed class BackendAccountStore : IEmailPasswordCopy
 
     public void AddEmail(long playerId, string email, string password)
     {
-        var normalized = AuthUserStore.ValidateEmail(email);
+        var normalized = EmailAddress.Validate(email);
         var hash = hasher.Hash(password);
         AddLink("INSERT INTO backend_emails(email, player_id, password_hash) VALUES(@k, @p, @h)", normalized, playerId, hash,
             "This e-mail address already belongs to another account.");

@@ -2,8 +2,11 @@ namespace Tarvex.Services.Backend;
 
 public sealed class BackendException : Exception
 {
-    public BackendException(string message)
+    public BackendException(string message, BackendErrorCode code = BackendErrorCode.Refused)
         : base(message)
     {
+        Code = code;
     }
+
+    public BackendErrorCode Code { get; }
 }

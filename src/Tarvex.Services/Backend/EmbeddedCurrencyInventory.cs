@@ -19,12 +19,8 @@ public sealed class EmbeddedCurrencyInventory : ICurrencyInventory
 
     public ICurrency GetCurrency(string currencyId) => currencies.Get(currencyId);
 
-    /// <summary>Adds a run reward; spending goes through the currency service. A refused add fails the task.</summary>
-    public Task AddAsync(string currencyId, long amount) => WorkerCompletion.Run(async () =>
-    {
-        service.AddRunReward(currentPlayer(), currencyId, amount);
-        await RefreshAsync();
-    });
+    /// <summary>Refused: the services credit currency themselves, so a client cannot mint it.</summary>
+    public Task AddAsync(string currencyId, long amount) => WorkerCompletion.Run(() => Task.FromException(ClientWrites.CurrencyAddRefused()));
 
     /// <summary>Refreshes run one after another, so amounts are announced in the order they were read.</summary>
     public Task RefreshAsync() => refreshes.Enqueue(() => currencies.Announce(service.Balances(currentPlayer())));

@@ -10,6 +10,9 @@ public sealed record TournamentDefinition(string Title, DateTimeOffset StartsAt,
 {
     public const string ContentType = "Tournament";
 
+    /// <summary>The type of the item that names a tournament's song in its "songBaseName" field.</summary>
+    public const string SongContentType = "TournamentData";
+
     /// <summary>The content ids the game's tournament entry refers to unless its scene names others.</summary>
     public const string DefaultContentId = "tournament";
     public const string DefaultSongContentId = "tournament-song";

@@ -33,17 +33,18 @@ public sealed class ExchangeCurrencyService
         Buy(playerId, amountToBuy, CurrencyIds.Stars, economy.ComboPowerupPriceInStars, CurrencyIds.ComboPowerups);
 
     /// <summary>
-    /// Adds a run reward of a known currency, within the configured amount per call. A balance that
-    /// would pass the largest amount refuses the add with an error, so the caller knows it failed.
+    /// Credits a known currency as the operators decide (a support grant, a test's seeding), within the
+    /// configured amount per call; never reachable from a client. A balance that would pass the largest
+    /// amount refuses the grant with an error, so the caller knows it failed.
     /// </summary>
-    public void AddRunReward(long playerId, string currencyId, long amount)
+    public void Grant(long playerId, string currencyId, long amount)
     {
-        if (amount < 0 || amount > economy.MaxAddPerCall)
-            throw new ArgumentOutOfRangeException(nameof(amount), amount, $"Between 0 and {economy.MaxAddPerCall} can be added at once.");
+        if (amount < 1 || amount > economy.MaxAddPerCall)
+            throw new ArgumentOutOfRangeException(nameof(amount), amount, $"Between 1 and {economy.MaxAddPerCall} can be granted at once.");
         if (!CurrencyIds.IsKnown(currencyId))
             throw new ArgumentException($"\"{currencyId}\" is not a currency of this game.", nameof(currencyId));
-        if (ledger.Apply(playerId, "inventory-add", null, new Dictionary<string, long> { [currencyId] = amount }) != LedgerOutcome.Applied)
-            throw new Backend.BackendException($"{amount} {currencyId} could not be added: the balance cannot hold that much.");
+        if (ledger.Apply(playerId, "operator-grant", null, new Dictionary<string, long> { [currencyId] = amount }) != LedgerOutcome.Applied)
+            throw new Backend.BackendException($"{amount} {currencyId} could not be granted: the balance cannot hold that much.");
     }
 
     /// <summary>Credits a verified run's reward once per claim key; false when that run was credited before.</summary>

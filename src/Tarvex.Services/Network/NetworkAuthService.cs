@@ -105,13 +105,29 @@ public sealed class NetworkAuthService : IAuthService
             Keep(renewed);
     });
 
-    public Task SendEmailVerificationAsync() => NotOnServer();
+    public Task SendEmailVerificationAsync() => WorkerCompletion.Run(() =>
+        server.SendAsync(HttpMethod.Post, WireRoutes.AuthVerificationMail, null, RequireToken()));
 
-    public Task SendPasswordResetEmailAsync(string email) => NotOnServer();
+    public Task SendPasswordResetEmailAsync(string email) => WorkerCompletion.Run(() =>
+        server.SendAsync(HttpMethod.Post, WireRoutes.AuthResetMail, new WireEmail(email), null));
 
-    public Task ConfirmPasswordResetAsync(string code, string newPassword) => NotOnServer();
+    public Task ConfirmPasswordResetAsync(string code, string newPassword) => WorkerCompletion.Run(() =>
+        server.SendAsync(HttpMethod.Post, WireRoutes.AuthResetPassword, new WireActionCode(code, newPassword), null));
 
-    public Task ApplyEmailVerificationCodeAsync(string code) => NotOnServer();
+    public Task ApplyEmailVerificationCodeAsync(string code) => WorkerCompletion.Run(async () =>
+    {
+        await server.SendAsync(HttpMethod.Post, WireRoutes.AuthVerifyEmail, new WireActionCode(code), null).ConfigureAwait(false);
+        // The code may have been this player's own: the held user then shows the address verified.
+        if (SessionToken is { } token)
+        {
+            var refreshed = await server.SendAsync<AuthUser>(HttpMethod.Get, WireRoutes.AuthUser, null, token).ConfigureAwait(false);
+            lock (gate)
+            {
+                if (session is { } current && current.Token == token && current.User.UserId == refreshed.UserId)
+                    Keep(current with { User = refreshed });
+            }
+        }
+    });
 
     public void SignOut()
     {
@@ -154,9 +170,6 @@ public sealed class NetworkAuthService : IAuthService
             // Offline: the session stands until the server says otherwise.
         }
     }
-
-    private static Task NotOnServer() =>
-        Task.FromException(new AuthException(AuthErrorCode.ProviderNotSupported, "Account e-mails are not sent by this server yet."));
 
     private string RequireToken() => SessionToken ?? throw new AuthException(AuthErrorCode.NoSignedInUser);
 

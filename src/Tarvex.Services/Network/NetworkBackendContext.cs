@@ -33,7 +33,7 @@ public sealed class NetworkBackendContext : IBackendContext, IBackendAuth, IPlay
         DeviceId = state.GetOrCreate(DeviceState, () => Convert.ToHexString(RandomNumberGenerator.GetBytes(16)));
         Inventory = new NetworkCurrencyInventory(server, RequireToken);
         ExchangeCurrency = new NetworkExchangeCurrencyClient(server, RequireToken, () => Inventory.RefreshAsync());
-        Tournaments = new NetworkTournamentService(server, RequireToken, () => PlayerId);
+        Tournaments = new NetworkTournamentService(server, RequireToken);
         Content = new NetworkContentService(server, RequireToken);
         AdRewards = new NetworkAdRewardRecorder(server, RequireToken, log);
         InitializeTask = WorkerCompletion.Run(Initialize);

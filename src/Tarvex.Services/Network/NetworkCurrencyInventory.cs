@@ -19,9 +19,9 @@ public sealed class NetworkCurrencyInventory : ICurrencyInventory
 
     public ICurrency GetCurrency(string currencyId) => currencies.Get(currencyId);
 
-    public Task AddAsync(string currencyId, long amount) => WorkerCompletion.Run(async () =>
-        currencies.Announce(await server.SendAsync<Dictionary<string, long>>(HttpMethod.Post, WireRoutes.BackendAdd,
-            new WireCurrencyCall(currencyId, amount), sessionToken()).ConfigureAwait(false)));
+    /// <summary>Asks the server, which refuses every client's add; nothing is announced.</summary>
+    public Task AddAsync(string currencyId, long amount) => WorkerCompletion.Run(() =>
+        server.SendAsync(HttpMethod.Post, WireRoutes.BackendAdd, new WireCurrencyCall(currencyId, amount), sessionToken()));
 
     public Task RefreshAsync() => refreshes.Enqueue(() =>
         currencies.Announce(server.SendAsync<Dictionary<string, long>>(HttpMethod.Get, WireRoutes.BackendBalances, null, sessionToken()).GetAwaiter().GetResult()));

@@ -8,6 +8,6 @@ public sealed class NetworkRunResults(ServerConnection server, Func<string?> aut
 {
     public Task<RunSubmissionResult> SubmitRunAsync(RunSubmission submission) => WorkerCompletion.Run(() =>
         server.SendAsync<RunSubmissionResult>(HttpMethod.Post, WireRoutes.RunResults,
-            new WireRunSubmission(submission.Replay, submission.ShownName, submission.MatchId, submission.ToLeaderboard, backendToken()),
+            new WireRunSubmission(submission.Replay, submission.ShownName, submission.MatchId, submission.ToLeaderboard, backendToken(), submission.TournamentId),
             authToken() ?? throw new Auth.AuthException(Auth.AuthErrorCode.NoSignedInUser)));
 }

@@ -7,13 +7,11 @@ public sealed class NetworkTournamentService : ITournamentService
 {
     private readonly ServerConnection server;
     private readonly Func<string> sessionToken;
-    private readonly Func<long> currentPlayer;
 
-    public NetworkTournamentService(ServerConnection server, Func<string> sessionToken, Func<long> currentPlayer)
+    public NetworkTournamentService(ServerConnection server, Func<string> sessionToken)
     {
         this.server = server;
         this.sessionToken = sessionToken;
-        this.currentPlayer = currentPlayer;
     }
 
     public Task<TournamentInfo> GetRunningTournamentAsync(string tournamentContentId) => WorkerCompletion.Run(() =>
@@ -23,10 +21,9 @@ public sealed class NetworkTournamentService : ITournamentService
     public Task<TournamentPlayerStatus> JoinAsync(string tournamentId, double startScore) => WorkerCompletion.Run(() =>
         server.SendAsync<TournamentPlayerStatus>(HttpMethod.Post, WireRoutes.BackendTournamentJoin, new WireTournamentCall(tournamentId, Finite(startScore)), sessionToken()));
 
-    public Task SetScoreAsync(string tournamentId, long playerId, double score) => WorkerCompletion.Run(() =>
-        playerId != currentPlayer()
-            ? throw new BackendException("A player can only set their own tournament score.")
-            : server.SendAsync(HttpMethod.Post, WireRoutes.BackendTournamentScore, new WireTournamentCall(tournamentId, Finite(score)), sessionToken()));
+    /// <summary>Refused as the server refuses it (403): a run's score enters its tournament with the verified run.</summary>
+    public Task SetScoreAsync(string tournamentId, long playerId, double score) =>
+        WorkerCompletion.Run(() => Task.FromException(ClientWrites.TournamentScoreRefused()));
 
     /// <summary>JSON has no infinities; they are refused here with the server's words rather than failing to serialise.</summary>
     private static double Finite(double score) => double.IsFinite(score)

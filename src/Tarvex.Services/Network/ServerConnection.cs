@@ -127,6 +127,7 @@ public sealed class ServerConnection : IDisposable
             WireError.Session => new AuthException(AuthErrorCode.NoSignedInUser, error.Message),
             WireError.Argument => new ArgumentException(error.Message),
             WireError.Backend when response.StatusCode == HttpStatusCode.NotFound => new NotFoundException(error.Message),
+            WireError.Backend when error.Code == nameof(BackendErrorCode.PermissionDenied) => new BackendException(error.Message, BackendErrorCode.PermissionDenied),
             _ => new BackendException(error.Message),
         };
     }

@@ -12,6 +12,10 @@ public static class WireRoutes
     public const string AuthUser = "/v1/auth/user";
     public const string AuthProfile = "/v1/auth/profile";
     public const string AuthPassword = "/v1/auth/password";
+    public const string AuthVerificationMail = "/v1/auth/verification-mail";
+    public const string AuthVerifyEmail = "/v1/auth/verify-email";
+    public const string AuthResetMail = "/v1/auth/reset-mail";
+    public const string AuthResetPassword = "/v1/auth/reset-password";
     public const string DatabaseRead = "/v1/db/read";
     public const string DatabaseWrite = "/v1/db/write";
     public const string DatabaseCountAfter = "/v1/db/count-after";

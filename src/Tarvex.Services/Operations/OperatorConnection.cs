@@ -9,8 +9,8 @@ namespace Tarvex.Services.Operations;
 
 /// <summary>
 /// The operators' access to the services' data, a data folder's or a server's PostgreSQL: the
-/// realtime database past the players' rules, content publishing, the rewards store's points and
-/// the currency ledger. It opens no player account and is never handed to the game.
+/// realtime database past the players' rules, content publishing, the rewards store's points,
+/// the currency ledger and grants. It opens no player account and is never handed to the game.
 /// </summary>
 public sealed class OperatorConnection : IDisposable
 {
@@ -24,6 +24,7 @@ public sealed class OperatorConnection : IDisposable
         Content = new EmbeddedContentService(file);
         RewardsStore = new EmbeddedRewardsStore(file, settings.Economy, clock);
         Ledger = new CurrencyLedger(file, clock);
+        Exchange = new ExchangeCurrencyService(Ledger, settings.Economy, new Ads.AdRewardGrantStore(file, clock), RewardsStore, clock);
     }
 
     public TimeProvider Clock { get; }
@@ -31,6 +32,9 @@ public sealed class OperatorConnection : IDisposable
     public EmbeddedContentService Content { get; }
     public EmbeddedRewardsStore RewardsStore { get; }
     public CurrencyLedger Ledger { get; }
+
+    /// <summary>The currency service's rules, for the operators' grants.</summary>
+    public ExchangeCurrencyService Exchange { get; }
 
     /// <summary>Opens the services' database of <paramref name="dataFolder"/>; it must already exist, as the game leaves it.</summary>
     public static OperatorConnection Open(string dataFolder, TimeProvider? clock = null)

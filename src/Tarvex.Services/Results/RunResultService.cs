@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tarvex.Services.Backend;
 using Tarvex.Services.Database;
 using Tarvex.Services.Database.Rules;
 using Tarvex.Services.Economy;
@@ -6,13 +7,13 @@ using Tarvex.Services.Economy;
 namespace Tarvex.Services.Results;
 
 /// <summary>
-/// Takes a finished run for its caller: the replay is re-simulated first, and only a verified run
-/// writes the caller's leaderboard entry (when it beats the stored one) and match score fields, and
-/// credits its reward once per replay; a replay that does not verify changes nothing. Players may
-/// not write those fields themselves, so these writes go past the players' rules (within the value
-/// limits); the caller is always the authenticated user, never one sent.
+/// Takes a finished run for its caller: the replay is re-simulated first, and only a verified run that
+/// the caller recorded writes the caller's leaderboard entry (when it beats the stored one), match score
+/// fields and tournament entry (kept when it beats the best), and credits its reward once per run; any
+/// other replay changes nothing. Players may not write those fields themselves, so these writes go past
+/// the players' rules (within the value limits); the caller is always the authenticated user, never one sent.
 /// </summary>
-public sealed class RunResultService(IRunVerifier verifier, JsonTreeStore tree, ExchangeCurrencyService exchange)
+public sealed class RunResultService(IRunVerifier verifier, JsonTreeStore tree, ExchangeCurrencyService exchange, TournamentService tournaments)
 {
     public const string RewardCurrency = CurrencyIds.Stars;
 
@@ -21,7 +22,10 @@ public sealed class RunResultService(IRunVerifier verifier, JsonTreeStore tree, 
     private static readonly DatabasePath Matches = DatabasePath.Parse(GameAccessRules.Matches);
     private static readonly DatabasePath Users = DatabasePath.Parse(GameAccessRules.Users);
 
-    /// <summary>The run of <paramref name="callerUid"/>; <paramref name="player"/> is the caller's backend account that the reward goes to (none credits nothing).</summary>
+    /// <summary>
+    /// The run of <paramref name="callerUid"/>; <paramref name="player"/> is the caller's backend account
+    /// that the reward and the tournament entry go to (none credits nothing and enters no tournament).
+    /// </summary>
     public async Task<RunSubmissionResult> SubmitAsync(string? callerUid, long? player, RunSubmission submission, CancellationToken cancellation = default)
     {
         if (string.IsNullOrEmpty(callerUid)) return RunSubmissionResult.Refused("Nobody is signed in.");
@@ -29,12 +33,22 @@ public sealed class RunResultService(IRunVerifier verifier, JsonTreeStore tree, 
             return RunSubmissionResult.Refused($"A shown name has at most {ServiceValueLimits.MaxNameLength} characters.");
         var verdict = await verifier.VerifyAsync(submission.Replay, cancellation).ConfigureAwait(false);
         if (verdict.Run is not { } run) return RunSubmissionResult.Refused(verdict.Refusal ?? "The replay was not verified.");
+        // A run counts for the player who recorded it, never for one who got hold of their replay. One from
+        // before replays named their players still counts for its sender: taking the name out of a replay
+        // gains no more than writing another in, and a renamed run is still the run it was (one reward).
+        if (run.Player is { } recordedBy && recordedBy != callerUid)
+            return RunSubmissionResult.Refused("The replay was recorded by another player.");
         // A verified run counts whatever its match: a match it cannot score is left as it is, and said so.
         var matchRefusal = submission.MatchId is { } matchId ? WriteMatchScore(callerUid, matchId, run) : null;
         if (submission.ToLeaderboard) SubmitToLeaderboard(callerUid, submission.ShownName, run);
+        var tournamentRefusal = submission.TournamentId is { } tournamentId ? EnterTournament(player, tournamentId, run) : null;
         var reward = player is { } account ? Credit(account, run) : 0;
-        return new RunSubmissionResult(true, run.Score, reward, matchRefusal);
+        return new RunSubmissionResult(true, run.Score, reward, matchRefusal, tournamentRefusal);
     }
+
+    private string? EnterTournament(long? player, string tournamentId, VerifiedRun run) => player is { } account
+        ? tournaments.EnterVerifiedScore(account, tournamentId, run.Song, run.Score)
+        : "Without a backend account a run enters no tournament.";
 
     /// <summary>
     /// The score into the match, the caller's inbox entry and the other player's, as the match stands

@@ -70,6 +70,29 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(9, new Preferences(path).GetInt("score"));
     }
 
+    [Fact]
+    public void A_window_engine_saves_changes_at_the_end_of_the_frame_on_a_worker()
+    {
+        using var engine = new GameEngine(new Engine.Time.VirtualClock(), new Preferences(path)) { SavesPreferencesInBackground = true };
+        engine.Preferences.SetInt("score", 9);
+        engine.Step(0.1);
+        // Nothing else saves here.
+        Assert.True(SpinWait.SpinUntil(() => new Preferences(path).GetInt("score") == 9, TimeSpan.FromSeconds(30)));
+    }
+
+    [Fact]
+    public void Writes_in_the_background_keep_their_order_and_a_save_waits_for_them()
+    {
+        var prefs = new Preferences(path);
+        for (var i = 1; i <= 20; i++)
+        {
+            prefs.SetInt("count", i);
+            prefs.SaveInBackground();
+        }
+        prefs.Save();
+        Assert.Equal(20, new Preferences(path).GetInt("count"));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("{ not json")]

@@ -23,7 +23,8 @@ internal sealed class RecordingGraphics : IGraphicsDevice
 
     public void ReleaseTexture(ITexture texture) { }
 
-    public IFont LoadFont(string name, byte[] trueTypeData, int baseSize) => headless.LoadFont(name, trueTypeData, baseSize);
+    public PreparedFont PrepareFont(string name, byte[] trueTypeData, int baseSize) => headless.PrepareFont(name, trueTypeData, baseSize);
+    public IFont LoadFont(PreparedFont font) => headless.LoadFont(font);
 
     public Vector2 MeasureText(string text, float size, IFont? font = null, float spacing = 0f) => headless.MeasureText(text, size, font, spacing);
 }

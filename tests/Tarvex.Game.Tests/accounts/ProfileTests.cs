@@ -53,7 +53,7 @@ public sealed class ProfileTests : IDisposable
         stage.SignInOnScreen(Email, AccountStage.Password);
         stage.FramesUntil(() => !stage.Backend.Auth.IsEmailAvailableAsync(Email).GetAwaiter().GetResult(), "the backend account is linked");
         var linked = stage.Backend.PlayerId;
-        await stage.Backend.Inventory.AddAsync(Stars, 750);
+        await Tarvex.Tests.Shared.CurrencySeed.Give(stage.Services, Stars, 750);
 
         var change = stage.Screens.ChangePassword;
         change.ForceNavigateToPanel();

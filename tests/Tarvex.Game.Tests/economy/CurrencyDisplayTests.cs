@@ -10,9 +10,6 @@ public sealed class CurrencyDisplayTests : IDisposable
 
     public void Dispose() => stage.Dispose();
 
-    private void Own(string currency, long amount) =>
-        stage.Services.Backend.DefaultContext.Inventory.AddAsync(currency, amount).Wait(RunStage.Timeout);
-
     private CurrencyDisplay Place(string currency)
     {
         var canvas = UIBuilder.Canvas(stage.Engine);
@@ -26,8 +23,8 @@ public sealed class CurrencyDisplayTests : IDisposable
     public void A_balance_shows_with_group_separators_and_is_logged_for_the_player()
     {
         // One add is capped at a million, so a balance past it comes in two.
-        Own(CurrencyIds.Stars, 600_000);
-        Own(CurrencyIds.Stars, 600_000);
+        stage.Own(CurrencyIds.Stars, 600_000);
+        stage.Own(CurrencyIds.Stars, 600_000);
 
         var display = Place(CurrencyIds.Stars);
         stage.FramesUntil(() => display.currencyDisplayText!.Text == "1,200,000");
@@ -38,11 +35,11 @@ public sealed class CurrencyDisplayTests : IDisposable
     [Fact]
     public void A_change_counts_from_the_old_amount_to_the_new_one()
     {
-        Own(CurrencyIds.Discs, 10);
+        stage.Own(CurrencyIds.Discs, 10);
         var display = Place(CurrencyIds.Discs);
         stage.FramesUntil(() => display.currencyDisplayText!.Text == "10");
 
-        Own(CurrencyIds.Discs, 990);
+        stage.Own(CurrencyIds.Discs, 990);
         var seen = new HashSet<string>();
         stage.FramesUntil(() =>
         {
@@ -62,7 +59,7 @@ public sealed class CurrencyDisplayTests : IDisposable
         display.SceneObject.SetActive(true);
         stage.Frames(3);
 
-        Own(CurrencyIds.Stars, 250);
+        stage.Own(CurrencyIds.Stars, 250);
         stage.FramesUntil(() => display.currencyDisplayText!.Text == "250");
 
         Assert.True(display.init);

@@ -2,6 +2,7 @@ using Tarvex.Engine.Logging;
 using Tarvex.Game.Tests.Startup;
 using Tarvex.Services.Backend;
 using Tarvex.Services.Economy;
+using Tarvex.Tests.Shared;
 
 namespace Tarvex.Game.Tests.Economy;
 
@@ -36,7 +37,7 @@ public sealed class ExchangeCurrencyClientTests : IDisposable
     public async Task Powerups_cost_500_stars_for_a_combo_and_5_discs_for_a_heal(
         string powerup, string payWith, long owned, int amountToBuy, bool bought, long left, long powerups)
     {
-        await context.Inventory.AddAsync(payWith, owned).WaitAsync(Patience);
+        await CurrencySeed.Give(fx.Services, payWith, owned).WaitAsync(Patience);
 
         Assert.Equal(bought, await Buy(powerup, amountToBuy).WaitAsync(Patience));
 
@@ -47,7 +48,7 @@ public sealed class ExchangeCurrencyClientTests : IDisposable
     [Fact]
     public async Task A_used_powerup_is_taken_from_the_inventory()
     {
-        await context.Inventory.AddAsync(CurrencyIds.ComboPowerups, 2).WaitAsync(Patience);
+        await CurrencySeed.Give(fx.Services, CurrencyIds.ComboPowerups, 2).WaitAsync(Patience);
 
         Assert.True(await client.UsePowerup(CurrencyIds.ComboPowerups).WaitAsync(Patience));
 
@@ -65,7 +66,7 @@ public sealed class ExchangeCurrencyClientTests : IDisposable
     [MemberData(nameof(FailingRequests))]
     public async Task A_failed_request_fails_its_task_logs_its_operation_and_moves_nothing(string operation, Func<ExchangeCurrencyClient, Task<bool>> request)
     {
-        await context.Inventory.AddAsync(CurrencyIds.Stars, 5000).WaitAsync(Patience);
+        await CurrencySeed.Give(fx.Services, CurrencyIds.Stars, 5000).WaitAsync(Patience);
 
         await Assert.ThrowsAnyAsync<ArgumentException>(() => request(client).WaitAsync(Patience));
 

@@ -16,9 +16,6 @@ public sealed class PowerupExchangeTests : IDisposable
 
     private long Owned(string currency) => stage.Services.Backend.DefaultContext.Inventory.GetCurrency(currency).Amount;
 
-    private void Own(string currency, long amount) =>
-        stage.Services.Backend.DefaultContext.Inventory.AddAsync(currency, amount).Wait(RunStage.Timeout);
-
     /// <summary>The panel as the menu builds it: hidden, with its texts and notices, then shown.</summary>
     private void Show()
     {
@@ -50,7 +47,7 @@ public sealed class PowerupExchangeTests : IDisposable
     [Fact]
     public void Three_combos_with_1200_stars_ask_1500_count_down_to_minus_300_and_save_shows_the_shortage()
     {
-        Own(CurrencyIds.Stars, 1200);
+        stage.Own(CurrencyIds.Stars, 1200);
         Show();
         CountsSettle();
 
@@ -68,7 +65,7 @@ public sealed class PowerupExchangeTests : IDisposable
     [Fact]
     public void Minus_at_zero_keeps_the_selection_and_the_balance()
     {
-        Own(CurrencyIds.Discs, 12);
+        stage.Own(CurrencyIds.Discs, 12);
         Show();
         CountsSettle();
 
@@ -83,7 +80,7 @@ public sealed class PowerupExchangeTests : IDisposable
     [InlineData(999, 2, false)]
     public void A_purchase_with_exactly_enough_goes_through_and_one_short_is_refused_before_it_is_sent(long stars, int combos, bool bought)
     {
-        Own(CurrencyIds.Stars, stars);
+        stage.Own(CurrencyIds.Stars, stars);
         Show();
         panel.ChangeComboPowerups(combos);
 
@@ -106,8 +103,8 @@ public sealed class PowerupExchangeTests : IDisposable
     [Fact]
     public void Heals_and_combos_are_confirmed_separately_and_both_panels_can_be_open_at_once()
     {
-        Own(CurrencyIds.Stars, 500);
-        Own(CurrencyIds.Discs, 10);
+        stage.Own(CurrencyIds.Stars, 500);
+        stage.Own(CurrencyIds.Discs, 10);
         Show();
         panel.ChangeComboPowerups(1);
         panel.ChangeHealthPowerups(2);
@@ -126,7 +123,7 @@ public sealed class PowerupExchangeTests : IDisposable
     [Fact]
     public async Task A_failure_in_the_middle_of_a_purchase_charges_nothing_and_keeps_the_selection()
     {
-        Own(CurrencyIds.Stars, 1000);
+        stage.Own(CurrencyIds.Stars, 1000);
         Show();
         panel.ChangeComboPowerups(2);
         // The powerups' credit fails after the stars were taken, as a full disk would fail it.
@@ -150,12 +147,12 @@ public sealed class PowerupExchangeTests : IDisposable
     [Fact]
     public void A_balance_reported_while_choosing_retargets_the_count_to_the_new_balance_less_the_price()
     {
-        Own(CurrencyIds.Stars, 600);
+        stage.Own(CurrencyIds.Stars, 600);
         Show();
         panel.ChangeComboPowerups(1);
         CountsSettle();
 
-        Own(CurrencyIds.Stars, 900);
+        stage.Own(CurrencyIds.Stars, 900);
         stage.FramesUntil(() => panel.currencyCountStars == 1500);
         CountsSettle();
 

@@ -21,7 +21,7 @@ public sealed class TournamentTests : IDisposable
         tournament.services = stage.Services;
         scoreboard = stage.Add<Scoreboard>("Scoreboard");
         scoreboard.songInfo = stage.Song;
-        scoreboard.tournament = tournament;
+        stage.SubmitsRuns(scoreboard, tournament);
         notice = stage.Add<TournamentEndNotice>("Notice");
         notice.tournament = tournament;
         notice.notice = new SceneObject(stage.Engine, "Notice text").AddComponent<Label>();
@@ -31,8 +31,17 @@ public sealed class TournamentTests : IDisposable
 
     private ITournamentService Service => stage.Services.Backend.DefaultContext.Tournaments;
 
-    private double TournamentScore =>
-        ((EmbeddedTournamentService)Service).Status(tournament.joinedTournament!.TournamentId, tournament.playerID).Score;
+    /// <summary>The player's entry as the services store it, read past the client (which only reaches a running tournament).</summary>
+    private double TournamentScore
+    {
+        get
+        {
+            using var file = new Tarvex.Services.Storage.SqliteServiceDatabase(
+                Path.Combine(stage.Services.DataFolderPath, Tarvex.Services.Storage.ServiceDatabase.FileName));
+            return new TournamentService(file, new EmbeddedContentService(file), TimeProvider.System)
+                .Status(tournament.joinedTournament!.TournamentId, tournament.playerID).Score;
+        }
+    }
 
     private void Publish(DateTimeOffset endsAt) => stage.Services.Content.Publish(
         new TournamentDefinition("Neon Cup", DateTimeOffset.UtcNow.AddHours(-1), endsAt, TournamentDefinition.DefaultSongContentId)
@@ -45,6 +54,8 @@ public sealed class TournamentTests : IDisposable
         stage.Song.song.BaseName = baseName;
         stage.Model.Play();
         scoreboard.AddPoints(score);
+        // A last miss announces the score reached, as every judged note does.
+        scoreboard.ScoreNote(false);
         stage.Model.SongEnd();
     }
 
@@ -89,7 +100,7 @@ public sealed class TournamentTests : IDisposable
 
         Assert.True(notice.notice!.SceneObject.ActiveSelf);
         Assert.Equal(TournamentEndNotice.EndedText, notice.notice.Text);
-        Assert.Equal(0, ((EmbeddedTournamentService)Service).Status(tournament.joinedTournament!.TournamentId, tournament.playerID).Score);
+        Assert.Equal(0, TournamentScore);
     }
 
     [Fact]

@@ -41,4 +41,26 @@ public sealed class SplashTests : IDisposable
         Assert.Equal(0f, alphas[^1]);
         Assert.True(alphas.Skip(peak).SequenceEqual(alphas.Skip(peak).OrderDescending()), "fades out");
     }
+
+    [Fact]
+    public void The_splash_stays_up_and_builds_no_menu_until_the_hosts_start_up_work_is_done()
+    {
+        var engine = stage.Engine;
+        var loading = new TaskCompletionSource();
+        HostServices.Of(engine).Loading = loading.Task;
+        var builds = 0;
+        engine.Scenes.Register(SceneRegistry.MainScene, _ => builds++);
+        engine.Scenes.Register(SplashSceneBuilder.SceneName, context => SplashSceneBuilder.Build(GameBuildContext.From(context)));
+        engine.Scenes.Load(SplashSceneBuilder.SceneName);
+        var splash = engine.Find<SplashScreen>()!;
+
+        for (var frame = 0; frame < 180; frame++) stage.Frame();
+        Assert.Equal(0, builds);
+        Assert.Equal(1f, splash.splashAlpha);
+
+        loading.SetResult();
+        for (var frame = 0; frame < 3; frame++) stage.Frame();
+        Assert.Equal(1, builds);
+        Assert.NotNull(engine.Scenes.GetLoaded(SceneRegistry.MainScene));
+    }
 }

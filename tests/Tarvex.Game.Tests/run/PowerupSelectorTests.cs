@@ -28,9 +28,6 @@ public sealed class PowerupSelectorTests : IDisposable
         stage.Frame();
     }
 
-    private void Own(string currency, long amount) =>
-        stage.Services.Backend.DefaultContext.Inventory.AddAsync(currency, amount).Wait(RunStage.Timeout);
-
     private (string Combos, string Heals) Shown => (selector.comboAmount!.Text, selector.healthAmount!.Text);
 
     [Theory]
@@ -40,8 +37,8 @@ public sealed class PowerupSelectorTests : IDisposable
     public void The_run_may_use_at_most_three_of_each_and_never_more_than_owned(int combos, int heals, int combosInRun, int healsInRun)
     {
         stage.WithServices();
-        Own(CurrencyIds.ComboPowerups, combos);
-        Own(CurrencyIds.HealthPowerups, heals);
+        stage.Own(CurrencyIds.ComboPowerups, combos);
+        stage.Own(CurrencyIds.HealthPowerups, heals);
 
         ShowSelector();
 
@@ -65,8 +62,8 @@ public sealed class PowerupSelectorTests : IDisposable
     public async Task Powerups_bought_with_stars_and_discs_are_offered_the_next_time_the_panel_shows()
     {
         stage.WithServices();
-        Own(CurrencyIds.Stars, 1_000);
-        Own(CurrencyIds.Discs, 5);
+        stage.Own(CurrencyIds.Stars, 1_000);
+        stage.Own(CurrencyIds.Discs, 5);
         ShowSelector();
         Assert.Equal((0, 0), (powerups.numCombosAvailable, powerups.numHealsAvailable));
 

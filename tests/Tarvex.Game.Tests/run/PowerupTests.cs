@@ -17,7 +17,7 @@ public sealed class PowerupTests : IDisposable
 
     private void Own(string currency, long amount)
     {
-        stage.Services.Backend.DefaultContext.Inventory.AddAsync(currency, amount).Wait(RunStage.Timeout);
+        stage.Own(currency, amount);
         Assert.Equal(amount, Owned(currency));
     }
 

@@ -14,9 +14,6 @@ public sealed class RunPowerupsTests : IDisposable
 
     private long Owned(string currency) => stage.Services.Backend.DefaultContext.Inventory.GetCurrency(currency).Amount;
 
-    private void Own(string currency, long amount) =>
-        stage.Services.Backend.DefaultContext.Inventory.AddAsync(currency, amount).Wait(RunStage.Timeout);
-
     private void StartRun()
     {
         stage.LoadGameplay(stage.GeneratedSong("PaperLanterns", InstrumentMode.GUITAR, DifficultyMode.EASY));
@@ -27,8 +24,8 @@ public sealed class RunPowerupsTests : IDisposable
     public void A_run_offers_what_the_player_owns_up_to_three_of_each()
     {
         stage.WithServices();
-        Own(CurrencyIds.ComboPowerups, 1);
-        Own(CurrencyIds.HealthPowerups, 5);
+        stage.Own(CurrencyIds.ComboPowerups, 1);
+        stage.Own(CurrencyIds.HealthPowerups, 5);
 
         StartRun();
 
@@ -57,7 +54,7 @@ public sealed class RunPowerupsTests : IDisposable
     public void Using_a_heal_in_the_run_spends_one_the_player_owns()
     {
         stage.WithServices();
-        Own(CurrencyIds.HealthPowerups, 2);
+        stage.Own(CurrencyIds.HealthPowerups, 2);
         StartRun();
 
         stage.Engine.Find<HealthBar>()!.OnClickHealthPowerup();
@@ -84,8 +81,8 @@ public sealed class RunPowerupsTests : IDisposable
     public void After_a_use_a_powerup_button_rests_for_the_cooldown_setting_and_shows_the_seconds_left(bool combo)
     {
         stage.WithServices();
-        Own(CurrencyIds.ComboPowerups, 3);
-        Own(CurrencyIds.HealthPowerups, 3);
+        stage.Own(CurrencyIds.ComboPowerups, 3);
+        stage.Own(CurrencyIds.HealthPowerups, 3);
         StartRun();
         var button = Button(combo);
         Assert.True(button.button!.IsInteractableInHierarchy);
@@ -111,7 +108,7 @@ public sealed class RunPowerupsTests : IDisposable
     public void A_button_with_nothing_left_to_use_is_disabled()
     {
         stage.WithServices();
-        Own(CurrencyIds.HealthPowerups, 1);
+        stage.Own(CurrencyIds.HealthPowerups, 1);
         StartRun();
 
         Assert.False(Button(combo: true).button!.IsInteractableInHierarchy);

@@ -57,6 +57,33 @@ public sealed class RunStage : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Records each run the scoreboard settles and sends its replay, as the gameplay scene does: the match
+    /// score, the leaderboard entry, the tournament score and the reward follow from it.
+    /// </summary>
+    public VerifiedRunSubmitter SubmitsRuns(Scoreboard scoreboard, TournamentLogic? tournament = null)
+    {
+        var session = new GameplaySession(Song);
+        var statistics = Add<RunRecorder>("Recorder");
+        statistics.Statistics = session.Statistics;
+        statistics.Scoreboard = scoreboard;
+        statistics.Model = Model;
+        var replay = Add<ReplayRecorder>("Replay");
+        replay.Session = session;
+        replay.Model = Model;
+        replay.SaveToDataFolder = false;
+        var submitter = Add<VerifiedRunSubmitter>("Submitter");
+        submitter.Recorder = replay;
+        submitter.Scoreboard = scoreboard;
+        submitter.Song = Song;
+        submitter.Tournament = tournament;
+        return submitter;
+    }
+
+    /// <summary>Gives the stage's player <paramref name="amount"/> of a currency, as the operators grant it.</summary>
+    public void Own(string currency, long amount) =>
+        Assert.True(Tarvex.Tests.Shared.CurrencySeed.Give(Services, currency, amount).Wait(Timeout));
+
     /// <summary>A record of the generated song, built into the content folder if needed, with the engine set up to play it.</summary>
     public SongInformation GeneratedSong(string baseName, InstrumentMode instrument, DifficultyMode difficulty, bool hasVideo = false)
     {

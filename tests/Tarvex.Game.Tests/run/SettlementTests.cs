@@ -21,20 +21,7 @@ public sealed class SettlementTests : IDisposable
         scoreboard.songEndCanvas.songInformation = stage.Song;
         scoreboard.songEndCanvas.singlePlayerDisplay = panel;
         scoreboard.shareButton = new Tarvex.Engine.Core.SceneObject(stage.Engine, "Share");
-        // The match score, the leaderboard entry and the reward follow from the run's replay, as in the gameplay scene.
-        var session = new GameplaySession(stage.Song);
-        var statistics = stage.Add<RunRecorder>("Recorder");
-        statistics.Statistics = session.Statistics;
-        statistics.Scoreboard = scoreboard;
-        statistics.Model = stage.Model;
-        var replay = stage.Add<ReplayRecorder>("Replay");
-        replay.Session = session;
-        replay.Model = stage.Model;
-        replay.SaveToDataFolder = false;
-        var submitter = stage.Add<VerifiedRunSubmitter>("Submitter");
-        submitter.Recorder = replay;
-        submitter.Scoreboard = scoreboard;
-        submitter.Song = stage.Song;
+        stage.SubmitsRuns(scoreboard);
         stage.Frame();
     }
 

@@ -13,6 +13,6 @@ public sealed class StoredResultVerifier : IRunVerifier
     {
         var run = Replay.Parse(replay);
         return Task.FromResult(RunVerdict.Verified(new VerifiedRun(run.Song, (int)run.Difficulty, (int)run.Instrument, run.Result?.Score ?? 0,
-            Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(replay)))));
+            run.RunId(), run.Player)));
     }
 }

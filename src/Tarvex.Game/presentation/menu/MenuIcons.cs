@@ -9,38 +9,60 @@ public sealed class MenuIcons
 {
     private const int Size = 96;
 
-    private MenuIcons(GameEngine engine)
-    {
-        Play = Draw(engine, static p => InsideTriangle(p, new Vector2(0.3f, 0.2f), new Vector2(0.3f, 0.8f), new Vector2(0.82f, 0.5f)));
-        Stop = Draw(engine, static p => MathF.Abs(p.X - 0.5f) < 0.26f && MathF.Abs(p.Y - 0.5f) < 0.26f);
-        Lock = Draw(engine, static p =>
+    // The pictures are the same for every engine, so their pixels are drawn once per process (at start-up
+    // the main scene's warm-up draws them on a worker); each engine puts its own copies on its device.
+    // In the order of the properties below.
+    private static readonly Lazy<byte[][]> Pixels = new(() =>
+    [
+        // Play
+        Draw(static p => InsideTriangle(p, new Vector2(0.3f, 0.2f), new Vector2(0.3f, 0.8f), new Vector2(0.82f, 0.5f))),
+        // Stop
+        Draw(static p => MathF.Abs(p.X - 0.5f) < 0.26f && MathF.Abs(p.Y - 0.5f) < 0.26f),
+        // Lock
+        Draw(static p =>
         {
             var body = MathF.Abs(p.X - 0.5f) < 0.3f && p.Y > 0.45f && p.Y < 0.88f;
             var ring = Vector2.Distance(p, new Vector2(0.5f, 0.45f));
             var shackle = p.Y < 0.45f && ring is > 0.14f and < 0.24f;
             var keyhole = Vector2.Distance(p, new Vector2(0.5f, 0.63f)) < 0.06f || (MathF.Abs(p.X - 0.5f) < 0.025f && p.Y is > 0.63f and < 0.76f);
             return (body && !keyhole) || shackle;
-        });
-        Note = Draw(engine, static p =>
+        }),
+        // Note
+        Draw(static p =>
         {
             var head = Vector2.Distance(p, new Vector2(0.4f, 0.72f)) < 0.13f;
             var stem = p.X is > 0.49f and < 0.56f && p.Y is > 0.2f and < 0.72f;
             var flag = p.Y is > 0.2f and < 0.3f && p.X is > 0.49f and < 0.75f;
             return head || stem || flag;
-        });
-        Star = Draw(engine, static p => InsideStar(p - new Vector2(0.5f, 0.53f)));
-        Disc = Draw(engine, static p =>
+        }),
+        // Star
+        Draw(static p => InsideStar(p - new Vector2(0.5f, 0.53f))),
+        // Disc
+        Draw(static p =>
         {
             var d = Vector2.Distance(p, new Vector2(0.5f, 0.5f));
             return d < 0.42f && (d > 0.3f || d < 0.09f || (d > 0.16f && d < 0.22f));
-        });
-        Verified = Draw(engine, static p =>
+        }),
+        // Verified
+        Draw(static p =>
         {
             var disc = Vector2.Distance(p, new Vector2(0.5f, 0.5f)) < 0.46f;
             var tick = NearSegment(p, new Vector2(0.28f, 0.52f), new Vector2(0.44f, 0.68f), 0.07f)
                 || NearSegment(p, new Vector2(0.44f, 0.68f), new Vector2(0.74f, 0.34f), 0.07f);
             return disc && !tick;
-        });
+        }),
+    ]);
+
+    private MenuIcons(GameEngine engine)
+    {
+        var pixels = Pixels.Value;
+        Play = Upload(engine, pixels[0]);
+        Stop = Upload(engine, pixels[1]);
+        Lock = Upload(engine, pixels[2]);
+        Note = Upload(engine, pixels[3]);
+        Star = Upload(engine, pixels[4]);
+        Disc = Upload(engine, pixels[5]);
+        Verified = Upload(engine, pixels[6]);
     }
 
     public Sprite Play { get; }
@@ -53,8 +75,10 @@ public sealed class MenuIcons
 
     public static MenuIcons Create(GameEngine engine) => new(engine);
 
+    private static Sprite Upload(GameEngine engine, byte[] pixels) => new(engine.Graphics.CreateTexture(Size, Size, pixels));
+
     // Two samples per axis soften the edges.
-    private static Sprite Draw(GameEngine engine, Func<Vector2, bool> inside)
+    private static byte[] Draw(Func<Vector2, bool> inside)
     {
         var pixels = new byte[Size * Size * 4];
         for (var y = 0; y < Size; y++)
@@ -69,7 +93,7 @@ public sealed class MenuIcons
                 pixels[i + 3] = (byte)(covered * 255 / 4);
             }
         }
-        return new Sprite(engine.Graphics.CreateTexture(Size, Size, pixels));
+        return pixels;
     }
 
     // A five-pointed star: inside when the point lies within the polygon of alternating outer and inner tips.

@@ -14,6 +14,12 @@ public sealed class Replay
 
     public required string Song { get; init; }
 
+    /// <summary>
+    /// The user id of the player who recorded the run, noted when it started; the services take a run only
+    /// from that player. None in replays from before runs were tied to their players.
+    /// </summary>
+    public string? Player { get; set; }
+
     /// <summary>SHA-256 of the chart file, in lower-case hexadecimal: a replay plays only on the chart it was made on.</summary>
     public required string ChartHash { get; init; }
 
@@ -38,7 +44,16 @@ public sealed class Replay
 
     public static string ChartHashOf(byte[] chart) => Convert.ToHexStringLower(SHA256.HashData(chart));
 
-    public byte[] ToJson()
+    /// <summary>
+    /// Names the run itself: SHA-256 of the replay as this game writes it, leaving out who played it, so
+    /// the same run sent twice, however spaced, or under another player's name, is known as one. A replay
+    /// from before runs named their players keeps the id it had.
+    /// </summary>
+    public string RunId() => Convert.ToHexStringLower(SHA256.HashData(Write(withPlayer: false)));
+
+    public byte[] ToJson() => Write(withPlayer: true);
+
+    private byte[] Write(bool withPlayer)
     {
         using var stream = new MemoryStream();
         using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
@@ -46,6 +61,7 @@ public sealed class Replay
             json.WriteStartObject();
             json.WriteNumber("version", FormatVersion);
             json.WriteString("song", Song);
+            if (withPlayer && Player is not null) json.WriteString("player", Player);
             json.WriteString("chartHash", ChartHash);
             if (ChartFile is not null) json.WriteString("chartFile", ChartFile);
             if (AudioFile is not null) json.WriteString("audioFile", AudioFile);
@@ -98,6 +114,7 @@ public sealed class Replay
             var replay = new Replay
             {
                 Song = root.GetProperty("song").GetString() ?? throw new InvalidDataException("The replay names no song."),
+                Player = OptionalText(root, "player"),
                 ChartHash = root.GetProperty("chartHash").GetString() ?? throw new InvalidDataException("The replay has no chart hash."),
                 ChartFile = OptionalText(root, "chartFile"),
                 AudioFile = OptionalText(root, "audioFile"),

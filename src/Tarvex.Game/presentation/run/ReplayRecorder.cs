@@ -6,8 +6,9 @@ using Tarvex.Engine.Storage;
 namespace Tarvex.Game.Presentation;
 
 /// <summary>
-/// Writes the replay of every run: each judged tap with its song time and each powerup used, read from
-/// the judgement stream, and once the run has ended the result, saved under "Replays/" in the data folder.
+/// Writes the replay of every run: the signed-in player, each judged tap with its song time and each
+/// powerup used, read from the judgement stream, and once the run has ended the result, saved under
+/// "Replays/" in the data folder.
 /// </summary>
 public sealed class ReplayRecorder : Component
 {
@@ -61,6 +62,8 @@ public sealed class ReplayRecorder : Component
         if (!ended || replay is null || Session is null) return;
         ended = false;
         var stats = Session.Statistics;
+        // A run begun before the guest sign-in finished belongs to whoever it signed in.
+        replay.Player ??= SignedInPlayer();
         replay.Result = new ReplayResult(stats.Score, stats.Hits, stats.Misses, stats.StrayTaps, stats.MaxCombo,
             Health?.currentHealth ?? 0, stats.Died, stats.Completed, digest.ToString());
         Session.Recorded = replay;
@@ -101,6 +104,7 @@ public sealed class ReplayRecorder : Component
         replay = new Replay
         {
             Song = song.song.BaseName,
+            Player = SignedInPlayer(),
             ChartHash = Replay.ChartHashOf(song.jsonAsset?.Bytes ?? []),
             ChartFile = Session.ChartFile,
             AudioFile = Session.AudioFile,
@@ -113,6 +117,8 @@ public sealed class ReplayRecorder : Component
             Inputs = new List<ReplayInput>(4096),
         };
     }
+
+    private string? SignedInPlayer() => Tarvex.Game.Hosting.HostServices.Of(Engine).Online?.Auth.CurrentUser?.UserId;
 
     private void Record(int lane, NoteJudgement judgement)
     {

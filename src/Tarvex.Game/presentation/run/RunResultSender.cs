@@ -12,7 +12,7 @@ namespace Tarvex.Game.Presentation;
 /// </summary>
 public sealed class RunResultSender(IOnlineServices services, Preferences preferences)
 {
-    public async Task<RunSubmissionResult?> Send(byte[] replay, string? matchID, bool toLeaderboard)
+    public async Task<RunSubmissionResult?> Send(byte[] replay, string? matchID, bool toLeaderboard, string? tournamentID = null)
     {
         if (services.Auth.CurrentUser is not { } user) return null;
         if (matchID is not null)
@@ -20,7 +20,7 @@ public sealed class RunResultSender(IOnlineServices services, Preferences prefer
             Log.Info("Writing score to " + matchID);
             Database.ForgetCurrentMatch(preferences, matchID);
         }
-        var submission = new RunSubmission(replay, Database.ShownName(user.UserId, user.DisplayName, user.IsAnonymous), matchID, toLeaderboard);
+        var submission = new RunSubmission(replay, Database.ShownName(user.UserId, user.DisplayName, user.IsAnonymous), matchID, toLeaderboard, tournamentID);
         RunSubmissionResult? result = null;
         await ServiceRequests.Run(nameof(services.RunResults.SubmitRunAsync), async () =>
         {

@@ -8,7 +8,8 @@ namespace Tarvex.Game.Presentation;
 /// <summary>
 /// Sends each settled run's replay to the services once the run has ended. They re-simulate it and only
 /// then write the challenge score into the match, the leaderboard entry (when the device reports a
-/// network) and the run's reward. A run that replays a recording settles nothing.
+/// network), the tournament score (a run on the joined tournament's song) and the run's reward. A run
+/// that replays a recording settles nothing.
 /// </summary>
 public sealed class VerifiedRunSubmitter : Component
 {
@@ -21,6 +22,9 @@ public sealed class VerifiedRunSubmitter : Component
     public ReplayRecorder? Recorder { get; set; }
     public Scoreboard? Scoreboard { get; set; }
     public SongInformation? Song { get; set; }
+
+    /// <summary>The tournament a run on its song enters; none outside the gameplay scene's online pieces.</summary>
+    public TournamentLogic? Tournament { get; set; }
 
     protected override void OnStart()
     {
@@ -44,6 +48,9 @@ public sealed class VerifiedRunSubmitter : Component
         if (Scoreboard is not { settlesRun: true } || services is null) return;
         var matchID = Song is { gameplayMode: GameplayMode.CHALLENGE } ? Song.challengeInfo.matchID : null;
         var toLeaderboard = Engine.Application.InternetReachability != InternetReachability.NotReachable;
-        lastSubmission = new RunResultSender(services, Engine.Preferences).Send(replay.ToJson(), matchID, toLeaderboard);
+        var tournamentID = Song?.song is { } song ? Tournament?.TournamentFor(song.BaseName) : null;
+        var sending = new RunResultSender(services, Engine.Preferences).Send(replay.ToJson(), matchID, toLeaderboard, tournamentID);
+        lastSubmission = sending;
+        if (tournamentID is not null) Tournament!.CheckAndSubmitScore(tournamentID, sending);
     }
 }

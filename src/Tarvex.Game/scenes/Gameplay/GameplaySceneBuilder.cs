@@ -279,6 +279,7 @@ public static class GameplaySceneBuilder
         submitter.Recorder = recorder;
         submitter.Scoreboard = songScreen.Scoreboard;
         submitter.Song = session.Song;
+        submitter.Tournament = songScreen.Tournament;
         if (session.Replay is null) return;
         songScreen.Scoreboard.settlesRun = false;
         var player = obj.AddComponent<ReplayPlayer>();

@@ -92,7 +92,7 @@ public static class SongScreenBuilder
         scoreboard.songInfo = song;
         scoreboard.powerups = powerups;
         scoreboard.songEndCanvas = endCanvas;
-        scoreboard.tournament = AddTournament(engine, context.Services, endScreen.Transform);
+        var tournament = AddTournament(engine, context.Services, endScreen.Transform);
         starter.countdown = countdown;
         starter.PauseButton = pause.pauseButton;
         starter.healthBar = health;
@@ -109,10 +109,10 @@ public static class SongScreenBuilder
         outcome.Scoreboard = scoreboard;
         outcome.Health = health;
         outcome.Model = model;
-        return new SongScreenParts(starter, pause, health, score, scoreboard, powerups, endCanvas, endOptions, start);
+        return new SongScreenParts(starter, pause, health, score, scoreboard, powerups, endCanvas, endOptions, start, tournament);
     }
 
-    // A run of the tournament's song enters its score; the end screen says when the tournament ended meanwhile.
+    // A run of the tournament's song enters its verified score; the end screen says when the tournament ended meanwhile.
     private static TournamentLogic? AddTournament(GameEngine engine, Tarvex.Services.IOnlineServices? services, Transform endScreen)
     {
         if (services is null) return null;

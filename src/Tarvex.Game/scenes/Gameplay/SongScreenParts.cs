@@ -11,4 +11,5 @@ public sealed record SongScreenParts(
     PowerupsManager Powerups,
     UISongEndCanvas EndScreen,
     SongEndOptions EndOptions,
-    SongScreenStart Start);
+    SongScreenStart Start,
+    TournamentLogic? Tournament);

@@ -22,7 +22,7 @@ public static class ProfileScreensBuilder
         var deleteQuestion = BuildInformation(engine, information, changeName, changePassword, verification, goHome);
         BuildChangeName(engine, changeName, information);
         BuildChangePassword(engine, changePassword, information);
-        BuildVerification(engine, verification, information);
+        BuildVerification(engine, verification, information, AccountTexts.MailWhere(services));
 
         controller.defaultMenuState = information;
         AccountForm.Hide(information, changeName, changePassword, verification);
@@ -111,7 +111,7 @@ public static class ProfileScreensBuilder
         BackToInformation(form, changePassword, information);
     }
 
-    private static void BuildVerification(GameEngine engine, EmailVerification verification, UserInformationPanel information)
+    private static void BuildVerification(GameEngine engine, EmailVerification verification, UserInformationPanel information, string mailWhere)
     {
         var form = new AccountForm(engine, verification.Transform, "VERIFY EMAIL");
         form.Message("Paste the code from the verification email we sent when you registered.", GamePalette.Text, 130f, "Explanation");
@@ -119,7 +119,7 @@ public static class ProfileScreensBuilder
         form.Button("VERIFY", verification.OnSubmitCodeButton, GamePalette.PrimaryLook);
         verification.loadingAnim = form.Loading();
         verification.resultText = form.Message("", GamePalette.Success, 80f, "Result");
-        form.Message(AccountTexts.MailWhere, GamePalette.TextDim, 140f, "Mail");
+        form.Message(mailWhere, GamePalette.TextDim, 140f, "Mail");
         form.SubmitWith(verification.OnSubmitCodeButton);
         form.BackTo(() => information.ForceNavigateToPanel());
     }

@@ -29,8 +29,8 @@ public static class SignInScreensBuilder
         BuildLogin(engine, login, recovery, goHome);
         BuildMethodSelect(engine, method, registration, goHome);
         BuildRegistration(engine, registration, success, method);
-        BuildSuccess(engine, success, goHome);
-        BuildRecovery(engine, recovery, reset, login);
+        BuildSuccess(engine, success, goHome, AccountTexts.MailWhere(services));
+        BuildRecovery(engine, recovery, reset, login, AccountTexts.MailWhere(services));
         BuildReset(engine, reset, recovery, login);
 
         controller.loginPanel = login;
@@ -81,18 +81,18 @@ public static class SignInScreensBuilder
         registration.onRegistrationCompleted += () => success.ForceNavigateToPanel();
     }
 
-    private static void BuildSuccess(GameEngine engine, MenuPanel success, Action goHome)
+    private static void BuildSuccess(GameEngine engine, MenuPanel success, Action goHome, string mailWhere)
     {
         var form = new AccountForm(engine, success.Transform, "WELCOME!");
         form.Message("Your account is ready and you are signed in.", GamePalette.Success, 80f, "Ready");
         form.Message("We sent you an email with a code to verify your address: paste it on your account's VERIFY EMAIL screen.",
             GamePalette.Text, 140f, "Verification");
-        form.Message(AccountTexts.MailWhere, GamePalette.TextDim, 140f, "Mail");
+        form.Message(mailWhere, GamePalette.TextDim, 140f, "Mail");
         form.Button("DONE", goHome, GamePalette.PrimaryLook);
         form.BackTo(goHome, "HOME");
     }
 
-    private static void BuildRecovery(GameEngine engine, PasswordRecovery recovery, PasswordReset reset, MenuPanel login)
+    private static void BuildRecovery(GameEngine engine, PasswordRecovery recovery, PasswordReset reset, MenuPanel login, string mailWhere)
     {
         var form = new AccountForm(engine, recovery.Transform, "FORGOT PASSWORD");
         form.Message("Type your account's email. We will mail you a code to set a new password.", GamePalette.Text, 130f, "Explanation");
@@ -101,7 +101,7 @@ public static class SignInScreensBuilder
         recovery.loadingAnim = form.Loading();
         recovery.resultText = form.Message("", GamePalette.Success, 96f, "Result");
         form.Button("I HAVE A CODE", () => reset.ForceNavigateToPanel(), GamePalette.SecondaryLook);
-        form.Message(AccountTexts.MailWhere, GamePalette.TextDim, 140f, "Mail");
+        form.Message(mailWhere, GamePalette.TextDim, 140f, "Mail");
         form.SubmitWith(recovery.OnRecoverPasswordButton);
         form.BackTo(() => login.ForceNavigateToPanel());
     }

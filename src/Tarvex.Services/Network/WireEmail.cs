@@ -1,0 +1,3 @@
+namespace Tarvex.Services.Network;
+
+public sealed record WireEmail(string Email);
