@@ -20,6 +20,7 @@ if (args is [WindowFloor.Name, var floorMode, var floorSize, var floorSeconds])
         double.Parse(floorSeconds, System.Globalization.CultureInfo.InvariantCulture));
 if (args is [ScreenshotComparison.Name, var before, var after]) return ScreenshotComparison.Run(before, after);
 if (args is [ServerHarness.Name, ..]) return ServerHarness.Run();
+if (args is [StandInServer.Name, .. var serverArgs]) return StandInServer.Run(serverArgs);
 if (args is [WindowStartupMemoryHarness.Name, ..]) return WindowStartupMemoryHarness.Run();
 if (args is [WindowPlayerHarness.Name, .. var windowArgs]) return WindowPlayerHarness.Run(windowArgs);
 if (args is [ServiceWriteHarness.Name, ..]) return ServiceWriteHarness.Run();

@@ -4,6 +4,7 @@ using Tarvex.Server.Endpoints;
 using Tarvex.Server.Listeners;
 using Tarvex.Services;
 using Tarvex.Services.Network;
+using Tarvex.Services.Results;
 using Tarvex.Services.Storage;
 
 namespace Tarvex.Server;
@@ -20,12 +21,17 @@ public static class ServerHost
     private const int MaxRequestBytes = 1024 * 1024;
     private const int MinPoolThreads = 256;
 
-    public static int Run(string[] args)
+    public static int Run(string[] args) =>
+        Run(args, configuration => new HeadlessRunVerifier(ContentFolders(configuration["Content"])));
+
+    /// <summary>The server with the run verifier <paramref name="verifierFor"/> makes from its settings.</summary>
+    public static int Run(string[] args, Func<IConfiguration, IRunVerifier> verifierFor)
     {
         // Requests wait on the database on pool threads; a pool that grows slowly would queue them instead.
         ThreadPool.GetMinThreads(out var workers, out var completions);
         ThreadPool.SetMinThreads(Math.Max(workers, MinPoolThreads), Math.Max(completions, MinPoolThreads));
-        var builder = WebApplication.CreateBuilder(args);
+        // Settings sit beside the program, wherever it is started from.
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         builder.Configuration.AddEnvironmentVariables("TARVEX_");
         builder.Configuration.AddCommandLine(args);
         var connectionString = builder.Configuration["Database"];
@@ -58,7 +64,7 @@ public static class ServerHost
         {
             DatabaseCreation.EnsureExists(connectionString);
             database = new PostgresServiceDatabase(connectionString);
-            services = new ServerServices(database, settings, TimeProvider.System, signInsPerMinute, new HeadlessRunVerifier(ContentFolders(builder.Configuration["Content"])),
+            services = new ServerServices(database, settings, TimeProvider.System, signInsPerMinute, verifierFor(builder.Configuration),
                 ServerMailSettings.SenderFor(settings.Smtp), serviceLog);
         }
         catch (Exception e) when (e is Npgsql.NpgsqlException or InvalidOperationException or ArgumentException)

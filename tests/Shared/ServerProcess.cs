@@ -12,13 +12,16 @@ public sealed class ServerProcess : IDisposable
     private readonly IReadOnlyDictionary<string, string> environment;
     private readonly IReadOnlyList<string> arguments;
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> output = new();
+    private readonly IReadOnlyList<string> command;
     private Process? process;
 
     /// <param name="environment">Further environment variables of the process, such as its SMTP settings.</param>
     /// <param name="arguments">Further command-line arguments.</param>
+    /// <param name="command">The program and its leading arguments; by default the server's own program.</param>
     public ServerProcess(string connectionString, int? port = null, int signInsPerMinute = 100_000, string logLevel = "Warning",
-        IReadOnlyDictionary<string, string>? environment = null, IReadOnlyList<string>? arguments = null)
+        IReadOnlyDictionary<string, string>? environment = null, IReadOnlyList<string>? arguments = null, IReadOnlyList<string>? command = null)
     {
+        this.command = command ?? [Path.Combine(AppContext.BaseDirectory, "Tarvex.Server.dll")];
         ConnectionString = connectionString;
         this.signInsPerMinute = signInsPerMinute;
         this.logLevel = logLevel;
@@ -37,14 +40,35 @@ public sealed class ServerProcess : IDisposable
     /// <summary>Everything the process wrote to its standard output and error so far.</summary>
     public string Output => string.Join('\n', output);
 
+    /// <summary>
+    /// The output once it holds every one of <paramref name="texts"/>, or as it is after a while: the server
+    /// writes its log lines after it has answered, so a test reading at once can miss the last one.
+    /// </summary>
+    public string OutputOnceItHolds(params string[] texts)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < deadline && !texts.All(Output.Contains))
+            Thread.Sleep(50);
+        return Output;
+    }
+
+    /// <summary>The CPU time the running process has used so far.</summary>
+    public TimeSpan ProcessorTime
+    {
+        get
+        {
+            process!.Refresh();
+            return process.TotalProcessorTime;
+        }
+    }
+
     public static string NewDatabase() => PostgresInstance.Shared.CreateDatabase();
 
     public void Start()
     {
-        var server = Path.Combine(AppContext.BaseDirectory, "Tarvex.Server.dll");
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in new[] { server, "--database", ConnectionString, "--urls", Url.ToString().TrimEnd('/'),
-                     "--SignInsPerMinute", signInsPerMinute.ToString(System.Globalization.CultureInfo.InvariantCulture) }.Concat(arguments))
+        foreach (var argument in command.Concat(["--database", ConnectionString, "--urls", Url.ToString().TrimEnd('/'),
+                     "--SignInsPerMinute", signInsPerMinute.ToString(System.Globalization.CultureInfo.InvariantCulture), .. arguments]))
             start.ArgumentList.Add(argument);
         start.Environment["Logging__LogLevel__Default"] = logLevel;
         start.Environment["TARVEX_PASSWORD_HASH_ITERATIONS"] = "1000";

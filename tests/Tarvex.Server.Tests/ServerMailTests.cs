@@ -54,7 +54,7 @@ public sealed partial class ServerMailTests : IDisposable
         // The reset signed out every device that knew the old password.
         await Assert.ThrowsAsync<AuthException>(() => ada.Auth.UpdateUserProfileAsync(new UserProfile { DisplayName = "Ada" }).WaitAsync(Patience));
 
-        var log = server.Output;
+        var log = server.OutputOnceItHolds("Account mails are sent through 127.0.0.1:" + sink.Port, "/v1/auth/reset-password");
         Assert.Contains("Account mails are sent through 127.0.0.1:" + sink.Port, log);
         Assert.Contains("/v1/auth/reset-password", log);
         foreach (var secret in new[] { verifyCode, resetCode, sink.Password, Password, NewPassword, adaToken })
@@ -81,7 +81,7 @@ public sealed partial class ServerMailTests : IDisposable
             Assert.Equal(AuthErrorCode.MailUnavailable, refusal.Code);
             Assert.Equal("Account emails cannot be sent: no mail server is configured.", refusal.Message);
         });
-        Assert.Contains("No SMTP server is configured", server.Output);
+        Assert.Contains("No SMTP server is configured", server.OutputOnceItHolds("No SMTP server is configured"));
     }
 
     [SkippableFact]
@@ -102,8 +102,9 @@ public sealed partial class ServerMailTests : IDisposable
 
         Assert.Equal(AuthErrorCode.MailUnavailable, refusal.Code);
         Assert.Equal("The email could not be sent. Please try again later.", refusal.Message);
-        Assert.Contains("Reset your password for Tarvex", server.Output);
-        Assert.Contains("could not be sent: Connection refused", server.Output);
+        var log = server.OutputOnceItHolds("Reset your password for Tarvex", "could not be sent: Connection refused");
+        Assert.Contains("Reset your password for Tarvex", log);
+        Assert.Contains("could not be sent: Connection refused", log);
     }
 
     [SkippableFact]

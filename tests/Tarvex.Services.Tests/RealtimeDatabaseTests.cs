@@ -1,4 +1,7 @@
+using System.Text.Json.Nodes;
 using Tarvex.Services.Database;
+using Tarvex.Services.Database.Rules;
+using Tarvex.Testing;
 
 namespace Tarvex.Services.Tests;
 
@@ -37,6 +40,76 @@ public class RealtimeDatabaseTests
         Assert.Equal("""{"deep":{"er":5}}""", (await node.GetValueAsync()).GetRawJsonValue());
         await node.SetValueAsync(7);
         Assert.Equal("7", (await node.GetValueAsync()).GetRawJsonValue());
+    }
+
+    /// <summary>What is stored first, then a verified-result write below or over it, and the board as it must read afterwards.</summary>
+    public static TheoryData<string, string, string, string, string> WritesOverStoredValues => new()
+    {
+        // The record itself holds a scalar.
+        { "Leaderboards/SongHG/p0", "5", "Leaderboards/SongHG/p0/score", "10", """{"p0":{"score":10}}""" },
+        // The board above the record holds a scalar, and the record is new.
+        { "Leaderboards/SongHG", "5", "Leaderboards/SongHG/p0", """{"score":10}""", """{"p0":{"score":10}}""" },
+        // A scalar two levels above the record.
+        { "Leaderboards", "\"flat\"", "Leaderboards/SongHG/p0", """{"score":10}""", """{"p0":{"score":10}}""" },
+        // A record replaced whole, moving on the board.
+        { "Leaderboards/SongHG/p0", """{"score":3,"userID":"P"}""", "Leaderboards/SongHG/p0", """{"score":10}""", """{"p0":{"score":10}}""" },
+        // A record rewritten with the same fields, and a scalar with a scalar.
+        { "Leaderboards/SongHG/p0", """{"score":3,"userID":"P"}""", "Leaderboards/SongHG/p0", """{"score":10,"userID":"Q"}""", """{"p0":{"score":10,"userID":"Q"}}""" },
+        { "Leaderboards/SongHG/p0", "3", "Leaderboards/SongHG/p0", "\"text\"", """{"p0":"text"}""" },
+        // A record removed, and a removal where nothing was.
+        { "Leaderboards/SongHG/p0", """{"score":3,"userID":"P"}""", "Leaderboards/SongHG/p0", "null", "{}" },
+        { "Leaderboards/SongHG/p2", """{"score":3}""", "Leaderboards/SongHG/p0/score", "null", """{"p2":{"score":3}}""" },
+        // One field of a record changed; the rest stays.
+        { "Leaderboards/SongHG/p0", """{"score":3,"userID":"P"}""", "Leaderboards/SongHG/p0/score", "1", """{"p0":{"score":1,"userID":"P"}}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WritesOverStoredValues))]
+    public void A_write_replaces_any_value_above_it_and_the_board_order_follows(string storedAt, string stored, string writtenAt, string written, string board)
+    {
+        using var tree = new TreeOnDisk();
+        tree.Store.Apply(new WriteRequest(null, [(DatabasePath.Parse(storedAt), JsonNode.Parse(stored))]), OperatorAccessRules.Instance);
+        tree.Store.Apply(new WriteRequest(null, [(DatabasePath.Parse("Leaderboards/SongHG/p1"), JsonNode.Parse("""{"score":4}"""))]), OperatorAccessRules.Instance);
+
+        tree.Store.Apply(new WriteRequest("p0", [(DatabasePath.Parse(writtenAt), JsonNode.Parse(written))]), VerifiedResultRules.Instance);
+
+        var expected = JsonNode.Parse(board)!.AsObject();
+        expected["p1"] = JsonNode.Parse("""{"score":4}""");
+        var all = tree.Store.Read(DatabasePath.Parse("Leaderboards"));
+        Assert.True(JsonNode.DeepEquals(new JsonObject { ["SongHG"] = expected }, all), all?.ToJsonString());
+        OrderIndexAgreement.AssertAgreesWithFullSort(tree.Store);
+    }
+
+    [Fact]
+    public void A_node_is_read_and_rewritten_apart_from_siblings_whose_keys_extend_its_own()
+    {
+        using var tree = new TreeOnDisk();
+        var board = DatabasePath.Parse("Leaderboards/SongHG");
+        var siblings = new JsonObject { ["p0 b"] = 2, ["p0!"] = 3, ["p0-c"] = new JsonObject { ["score"] = 4 }, ["p00"] = 5 };
+        tree.Store.Apply(new WriteRequest(null, [(board, siblings.DeepClone())]), OperatorAccessRules.Instance);
+
+        tree.Store.Apply(new WriteRequest("p0", [(board.Child("p0"), JsonNode.Parse("""{"score":1}"""))]), VerifiedResultRules.Instance);
+        Assert.Equal("""{"score":1}""", tree.Store.Read(board.Child("p0"))!.ToJsonString());
+        tree.Store.Apply(new WriteRequest("p0", [(board.Child("p0"), JsonNode.Parse("""{"score":7}"""))]), VerifiedResultRules.Instance);
+
+        siblings["p0"] = new JsonObject { ["score"] = 7 };
+        Assert.True(JsonNode.DeepEquals(siblings, tree.Store.Read(board)), tree.Store.Read(board)?.ToJsonString());
+    }
+
+    [Fact]
+    public void Writes_in_one_request_each_see_what_the_earlier_ones_left()
+    {
+        using var tree = new TreeOnDisk();
+        var user = DatabasePath.Parse("Users/alice");
+        tree.Store.Apply(new WriteRequest("alice", [(user, JsonNode.Parse("""{"DisplayName":"Alice"}"""))]), GameAccessRules.Instance);
+
+        tree.Store.Apply(new WriteRequest("alice", [
+            (user.Child("Profile"), JsonValue.Create(5)),
+            (user.Child("Profile/deep/er"), JsonValue.Create(1)),
+        ]), GameAccessRules.Instance);
+
+        Assert.Equal("""{"DisplayName":"Alice","Profile":{"deep":{"er":1}}}""", tree.Store.Read(user)!.ToJsonString());
+        Assert.Equal("""{"deep":{"er":1}}""", tree.Store.Read(user.Child("Profile"))!.ToJsonString());
     }
 
     [Theory]

@@ -61,7 +61,8 @@ public static class VerificationHarness
         return parser.MIDI!.duration;
     }
 
-    private static byte[] Record(string program, string song, string instrument, string difficulty)
+    /// <summary>A replay of the song autoplayed by the desktop program, headless.</summary>
+    public static byte[] Record(string program, string song, string instrument, string difficulty)
     {
         var data = Directory.CreateTempSubdirectory("tarvex-bench-verify-").FullName;
         try

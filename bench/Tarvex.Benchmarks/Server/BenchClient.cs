@@ -1,6 +1,7 @@
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using Tarvex.Services.Network;
+using Tarvex.Services.Results;
 
 namespace Tarvex.Benchmarks.Server;
 
@@ -23,9 +24,13 @@ public sealed class BenchClient(HttpClient http, WireSession session)
         return (await response.Content.ReadFromJsonAsync<WireSnapshot>(WireJson.Options))!;
     }
 
-    public async Task Write(string path, string json)
+    /// <summary>A finished run for the leaderboard, as the game sends it; a refused run stops the benchmark.</summary>
+    public async Task SubmitRun(byte[] replay)
     {
-        using var response = await Send(WireRoutes.DatabaseWrite, new WireWriteRequest([new WireWrite(path, json)]));
+        using var response = await Send(WireRoutes.RunResults, new WireRunSubmission(replay, "TX-" + Uid[..8], null, true, null));
+        var result = await response.Content.ReadFromJsonAsync<RunSubmissionResult>(WireJson.Options);
+        if (result is not { Accepted: true })
+            throw new InvalidOperationException("The server refused a benchmark run: " + result?.Refusal);
     }
 
     private async Task<HttpResponseMessage> Send(string route, object body)

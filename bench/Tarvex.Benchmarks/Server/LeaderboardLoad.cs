@@ -1,25 +1,29 @@
 using System.Diagnostics;
-using System.Text.Json.Nodes;
 using Tarvex.Services.Database;
 using Tarvex.Services.Network;
+using Tarvex.Testing;
 
 namespace Tarvex.Benchmarks.Server;
 
 /// <summary>
-/// Submissions as the game makes them (read the player's record, write it when the score is higher),
-/// from many clients at once, while one more client keeps reading the top 20.
+/// Finished runs sent for the leaderboard as the game sends them, from many clients at once, while one
+/// more client keeps reading the top 20; with the server process's CPU time per submission.
 /// </summary>
 public static class LeaderboardLoad
 {
-    public const string Board = "BenchSongHG";
+    public sealed record Figures(double PerSecond, IReadOnlyList<double> TopLatencies, double ServerCpuMilliseconds);
 
-    /// <summary>Measures for <paramref name="duration"/> after <paramref name="warmUp"/> of the same load, so the server's code is fully compiled.</summary>
-    public static async Task<(double PerSecond, IReadOnlyList<double> TopLatencies)> Run(Uri server, int clients, TimeSpan warmUp, TimeSpan duration)
+    /// <summary>
+    /// Measures for <paramref name="duration"/> after <paramref name="warmUp"/> of the same load, so the
+    /// server's code is fully compiled. <paramref name="replayFor"/> gives each submission's replay, as
+    /// its player's own, from a score that grows with every submission of a client.
+    /// </summary>
+    public static async Task<Figures> Run(ServerProcess server, string board, Func<string, long, byte[]> replayFor, int clients, TimeSpan warmUp, TimeSpan duration)
     {
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2 }) { BaseAddress = server };
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2 }) { BaseAddress = server.Url, Timeout = TimeSpan.FromMinutes(2) };
         var players = await Task.WhenAll(Enumerable.Range(0, clients + 1).Select(_ => BenchClient.SignIn(http)));
-        // Warm-up: every player has a record, so the board holds as many rows as players.
-        await Task.WhenAll(players.Select(player => Submit(player, 1)));
+        // Every player has an entry first, so the board holds as many rows as players.
+        await Task.WhenAll(players.Select(player => player.SubmitRun(replayFor(player.Uid, 1))));
 
         var clock = Stopwatch.StartNew();
         var end = warmUp + duration;
@@ -30,14 +34,14 @@ public static class LeaderboardLoad
             var score = 2L + index;
             while (clock.Elapsed < end)
             {
-                await Submit(player, score += clients);
+                await player.SubmitRun(replayFor(player.Uid, score += clients));
                 if (clock.Elapsed >= warmUp)
                     Interlocked.Increment(ref submitted);
             }
         });
         var reader = Task.Run(async () =>
         {
-            var query = new WireQuery("Leaderboards/" + Board, QueryOrder.Child, "score", LimitLast: 20);
+            var query = new WireQuery("Leaderboards/" + board, QueryOrder.Child, "score", LimitLast: 20);
             while (clock.Elapsed < end)
             {
                 var started = Stopwatch.GetTimestamp();
@@ -46,16 +50,16 @@ public static class LeaderboardLoad
                     top.Add(ServerHarness.Milliseconds(started));
             }
         });
+        var cpu = Task.Run(async () =>
+        {
+            await Task.Delay(Until(warmUp, clock));
+            var (startCpu, startCount) = (server.ProcessorTime, Interlocked.Read(ref submitted));
+            await Task.Delay(Until(end, clock));
+            return (server.ProcessorTime - startCpu).TotalMilliseconds / Math.Max(1, Interlocked.Read(ref submitted) - startCount);
+        });
         await Task.WhenAll(load.Append(reader));
-        return (submitted / (clock.Elapsed - warmUp).TotalSeconds, top);
+        return new Figures(submitted / (clock.Elapsed - warmUp).TotalSeconds, top, await cpu);
     }
 
-    private static async Task Submit(BenchClient player, long score)
-    {
-        var path = $"Leaderboards/{Board}/{player.Uid}";
-        var current = await player.Read(new WireQuery(path));
-        var stored = current.Json is null ? null : JsonNode.Parse(current.Json)?["score"]?.GetValue<double>();
-        if (stored is null || stored < score)
-            await player.Write(path, $$"""{"userID":"TX-{{player.Uid[..8]}}","score":{{score}},"isVerified":false}""");
-    }
+    private static TimeSpan Until(TimeSpan time, Stopwatch clock) => time > clock.Elapsed ? time - clock.Elapsed : TimeSpan.Zero;
 }

@@ -10,12 +10,13 @@ public static class ListenerFanOut
 {
     private const int Writes = 20;
 
-    public static async Task<IReadOnlyList<double>> Run(Uri server, int listeners)
+    /// <summary>Each write is a run of <paramref name="replayFor"/>'s growing score, on the listened entry of <paramref name="board"/>.</summary>
+    public static async Task<IReadOnlyList<double>> Run(Uri server, int listeners, string board, Func<string, long, byte[]> replayFor)
     {
         using var http = new HttpClient { BaseAddress = server };
         var writer = await BenchClient.SignIn(http);
-        var path = $"Leaderboards/FanOutHG/{writer.Uid}";
-        await writer.Write(path, """{"userID":"W","score":0,"isVerified":false}""");
+        var path = $"Leaderboards/{board}/{writer.Uid}";
+        await writer.SubmitRun(replayFor(writer.Uid, 1));
         var query = Uri.EscapeDataString(JsonSerializer.Serialize(new WireQuery(path), WireJson.Options));
         var address = new UriBuilder(new Uri(server, WireRoutes.DatabaseListen)) { Scheme = "ws", Query = "query=" + query }.Uri;
 
@@ -29,7 +30,7 @@ public static class ListenerFanOut
         {
             var heard = sockets.Select(socket => Receive(socket)).ToList();
             var started = Stopwatch.GetTimestamp();
-            await writer.Write(path, $$"""{"userID":"W","score":{{write}},"isVerified":false}""");
+            await writer.SubmitRun(replayFor(writer.Uid, 1 + write));
             foreach (var time in await Task.WhenAll(heard.Select(async receive =>
                      {
                          await receive;

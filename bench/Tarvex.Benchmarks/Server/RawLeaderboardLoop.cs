@@ -9,7 +9,8 @@ namespace Tarvex.Benchmarks.Server;
 /// </summary>
 public static class RawLeaderboardLoop
 {
-    public static async Task<double> Run(string connectionString, int clients, TimeSpan warmUp, TimeSpan duration)
+    /// <summary>Submissions per second, and this process's CPU time per submission.</summary>
+    public static async Task<(double PerSecond, double CpuMilliseconds)> Run(string connectionString, string board, int clients, TimeSpan warmUp, TimeSpan duration)
     {
         await using var data = NpgsqlDataSource.Create(connectionString);
         await using (var create = data.CreateCommand("CREATE TABLE leaves(path TEXT COLLATE \"C\" PRIMARY KEY, value TEXT NOT NULL)"))
@@ -17,17 +18,19 @@ public static class RawLeaderboardLoop
         var clock = Stopwatch.StartNew();
         var end = warmUp + duration;
         var submitted = 0L;
+        var startCpu = TimeSpan.Zero;
         await Task.WhenAll(Enumerable.Range(0, clients).Select(async client =>
         {
-            var prefix = $"Leaderboards/{LeaderboardLoad.Board}/raw{client:D3}";
+            var prefix = $"Leaderboards/{board}/raw{client:D3}";
             for (var score = 1L; clock.Elapsed < end; score++)
             {
                 await Submit(data, prefix, score);
-                if (clock.Elapsed >= warmUp)
-                    Interlocked.Increment(ref submitted);
+                if (clock.Elapsed >= warmUp && Interlocked.Increment(ref submitted) == 1)
+                    startCpu = Process.GetCurrentProcess().TotalProcessorTime;
             }
         }));
-        return submitted / (clock.Elapsed - warmUp).TotalSeconds;
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime - startCpu;
+        return (submitted / (clock.Elapsed - warmUp).TotalSeconds, cpu.TotalMilliseconds / Math.Max(1, submitted));
     }
 
     private static async Task Submit(NpgsqlDataSource data, string prefix, long score)

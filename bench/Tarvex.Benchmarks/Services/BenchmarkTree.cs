@@ -22,9 +22,10 @@ public sealed class BenchmarkTree : IDisposable
     public string Folder { get; }
     public JsonTreeStore Store { get; }
 
-    public RealtimeDatabaseClient Player(string uid)
+    /// <param name="rules">The players' own rules unless given; scores are written past them, as verified runs are.</param>
+    public RealtimeDatabaseClient Player(string uid, IAccessRules? rules = null)
     {
-        var client = new RealtimeDatabaseClient(Store, GameAccessRules.Instance, () => uid, NullServiceLog.Instance);
+        var client = new RealtimeDatabaseClient(Store, rules ?? GameAccessRules.Instance, () => uid, NullServiceLog.Instance);
         clients.Add(client);
         return client;
     }

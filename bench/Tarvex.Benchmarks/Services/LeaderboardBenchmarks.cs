@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Tarvex.Services.Database;
+using Tarvex.Services.Database.Rules;
 
 namespace Tarvex.Benchmarks.Services;
 
@@ -22,7 +23,7 @@ public class LeaderboardSubmissionBenchmarks
     public void Setup()
     {
         tree = new BenchmarkTree();
-        players = Enumerable.Range(0, Players).Select(i => (IRealtimeDatabase)tree.Player("player" + i)).ToArray();
+        players = Enumerable.Range(0, Players).Select(i => (IRealtimeDatabase)tree.Player("player" + i, VerifiedResultRules.Instance)).ToArray();
     }
 
     [IterationCleanup]
@@ -53,7 +54,7 @@ public class LeaderboardTopTwentyBenchmarks
     {
         tree = new BenchmarkTree();
         var random = new Random(11);
-        var players = Enumerable.Range(0, 1_000).Select(i => (Uid: "player" + i, Db: (IRealtimeDatabase)tree.Player("player" + i))).ToArray();
+        var players = Enumerable.Range(0, 1_000).Select(i => (Uid: "player" + i, Db: (IRealtimeDatabase)tree.Player("player" + i, VerifiedResultRules.Instance))).ToArray();
         Task.WhenAll(players.Select(p => LeaderboardLoad.SubmitIfBetter(p.Db, p.Uid, random.Next(1, 100_000)))).Wait();
         topTwenty = players[0].Db.GetReference(LeaderboardLoad.Board).OrderByChild("score").LimitToLast(20);
     }

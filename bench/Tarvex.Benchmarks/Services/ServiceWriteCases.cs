@@ -14,6 +14,8 @@ namespace Tarvex.Benchmarks.Services;
 /// write and a currency credit through the embedded services' logic and storage, the same rows on
 /// raw SQLite, and for scale the record's leaves alone on raw SQLite and the leaderboard write
 /// through the database client (whose completion lands on a worker thread, as the game receives it).
+/// Leaderboard entries come from verified runs, so they are written as the run results write them:
+/// past the players' access rules, replacing the entry only if it is still the one last seen.
 /// </summary>
 public sealed class ServiceWriteCases : IDisposable
 {
@@ -30,12 +32,13 @@ public sealed class ServiceWriteCases : IDisposable
     private readonly ExchangeCurrencyService exchange;
     private readonly RawSqliteWrites raw;
     private long score;
+    private JsonNode? stored;
 
     public ServiceWriteCases()
     {
         file = new SqliteServiceDatabase(Path.Combine(folder, ServiceDatabase.FileName));
         store = new JsonTreeStore(file);
-        client = new RealtimeDatabaseClient(store, GameAccessRules.Instance, () => Player, NullServiceLog.Instance);
+        client = new RealtimeDatabaseClient(store, VerifiedResultRules.Instance, () => Player, NullServiceLog.Instance);
         record = client.GetReference(Record.Text);
         var clock = TimeProvider.System;
         var economy = new EconomySettings();
@@ -48,10 +51,19 @@ public sealed class ServiceWriteCases : IDisposable
 
     public void RawLeaderboardLeavesOnly() => raw.WriteLeaderboardLeaves(LeaderboardLoad.Board, Player, ++score);
 
-    public void ServicesLeaderboardWrite() =>
-        store.Apply(new WriteRequest(Player, [(Record, JsonNode.Parse(NextRecord()))]), GameAccessRules.Instance);
+    public void ServicesLeaderboardWrite()
+    {
+        var entry = JsonNode.Parse(NextRecord());
+        store.Apply(new WriteRequest(Player, [(Record, entry)], new ExpectedValue(Record, stored)), VerifiedResultRules.Instance);
+        stored = entry;
+    }
 
-    public void ServicesLeaderboardWriteThroughClient() => record.SetRawJsonValueAsync(NextRecord()).GetAwaiter().GetResult();
+    public void ServicesLeaderboardWriteThroughClient()
+    {
+        var entry = NextRecord();
+        record.SetRawJsonValueAsync(entry).GetAwaiter().GetResult();
+        stored = JsonNode.Parse(entry);
+    }
 
     public void RawCurrencyCredit() => raw.Credit(PlayerId, CurrencyIds.Stars, 10, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
 

@@ -34,6 +34,7 @@ public static class ServiceWriteHarness
                 write();
 
         var times = table.Select(_ => new List<double>()).ToArray();
+        var blockMedians = table.Select(_ => new double[Rounds]).ToArray();
         var cpu = new double[table.Length];
         for (var round = 0; round < Rounds; round++)
             for (var turn = 0; turn < table.Length; turn++)
@@ -47,10 +48,11 @@ public static class ServiceWriteHarness
                     times[c].Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
                 }
                 cpu[c] += (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMicroseconds;
+                blockMedians[c][round] = ServerHarness.Percentile(times[c][^WritesPerBlock..], 50);
             }
 
-        Console.WriteLine($"{Rounds * WritesPerBlock:N0} writes per case, WAL with synchronous FULL, load average {LoadAverage()}:");
-        Console.WriteLine($"  {"case",-28} {"p50 us",8} {"p99 us",8} {"mean us",8} {"cpu us",8}   ratio of p50 / mean / cpu to raw");
+        Console.WriteLine($"{Rounds * WritesPerBlock:N0} writes per case, WAL with synchronous FULL, load average {MachineLoad.Now()}:");
+        Console.WriteLine($"  {"case",-28} {"p50 us",8} {"p99 us",8} {"mean us",8} {"cpu us",8}   ratio of p50 / mean / cpu to raw; median of the rounds' p50 ratios");
         for (var c = 0; c < table.Length; c++)
         {
             var (name, reference, _) = table[c];
@@ -58,7 +60,8 @@ public static class ServiceWriteHarness
             if (reference is not null)
             {
                 var r = Array.FindIndex(table, row => row.Name == reference);
-                line += $"   {ServerHarness.Percentile(times[c], 50) / ServerHarness.Percentile(times[r], 50):0.00} / {times[c].Average() / times[r].Average():0.00} / {cpu[c] / cpu[r]:0.00}";
+                line += $"   {ServerHarness.Percentile(times[c], 50) / ServerHarness.Percentile(times[r], 50):0.00} / {times[c].Average() / times[r].Average():0.00} / {cpu[c] / cpu[r]:0.00}"
+                    + $"; {RoundRatio(blockMedians[c], blockMedians[r]):0.00}";
             }
             Console.WriteLine(line);
         }
@@ -66,6 +69,10 @@ public static class ServiceWriteHarness
         return 0;
     }
 
-    private static string LoadAverage() =>
-        File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
+    /// <summary>
+    /// The median over rounds of a case's block p50 against its reference's in the same round: blocks
+    /// run seconds apart, so a disk slowed by other work for a while weighs on both sides of a ratio.
+    /// </summary>
+    private static double RoundRatio(double[] blocks, double[] referenceBlocks) =>
+        ServerHarness.Percentile(blocks.Select((p50, round) => p50 / referenceBlocks[round]).ToList(), 50);
 }

@@ -17,9 +17,24 @@ public sealed class HeadlessRunVerifier(IReadOnlyList<string> contentRoots, stri
 
     // Longer than any song: a replay whose run never ends is refused instead of waited on.
     private const double MaxRunSeconds = 30 * 60;
+    private static readonly TimeSpan MaxLoadTime = TimeSpan.FromMinutes(2);
 
-    public Task<RunVerdict> VerifyAsync(byte[] replay, CancellationToken cancellation = default) =>
-        Task.Run(() => Verdict(Check(replay, DefaultFrameRate, cancellation)), cancellation);
+    // A verification plays a whole run on one thread and decodes its song on others: more at once than
+    // there are cores only makes each of them slower and holds more songs in memory.
+    private readonly SemaphoreSlim running = new(Environment.ProcessorCount);
+
+    public async Task<RunVerdict> VerifyAsync(byte[] replay, CancellationToken cancellation = default)
+    {
+        await running.WaitAsync(cancellation).ConfigureAwait(false);
+        try
+        {
+            return await Task.Run(() => Verdict(Check(replay, DefaultFrameRate, cancellation)), cancellation).ConfigureAwait(false);
+        }
+        finally
+        {
+            running.Release();
+        }
+    }
 
     /// <summary>Re-simulates <paramref name="bytes"/> at <paramref name="frameRate"/> frames per second.</summary>
     public ReplayCheck Check(byte[] bytes, int frameRate, CancellationToken cancellation = default)
@@ -47,11 +62,20 @@ public sealed class HeadlessRunVerifier(IReadOnlyList<string> contentRoots, stri
         session.Attach(engine);
         engine.Time.FrameRateOverride = frameRate;
         engine.Scenes.Load(GameplaySceneBuilder.SceneName);
+        // The song's media load on worker threads, on the wall clock; on a busy machine that takes longer
+        // than spinning through the whole run's frames, so frames count once the song can start.
         var frames = (long)(MaxRunSeconds * frameRate);
-        for (long frame = 0; frame < frames && !engine.Application.IsQuitting; frame++)
+        var loading = System.Diagnostics.Stopwatch.StartNew();
+        for (long frame = 0; frame < frames && !engine.Application.IsQuitting;)
         {
             cancellation.ThrowIfCancellationRequested();
             host.RunFrame();
+            if (song is { songAsset: not null, jsonAsset: not null } || song.LoadFailure is not null)
+                frame++;
+            else if (loading.Elapsed > MaxLoadTime)
+                break;
+            else
+                Thread.Sleep(1);
         }
         var stored = replay.Result!;
         var replayed = session.Recorded?.Result;

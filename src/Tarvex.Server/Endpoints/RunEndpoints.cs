@@ -14,8 +14,8 @@ public static class RunEndpoints
     public static void MapRuns(this IEndpointRouteBuilder app) =>
         app.MapPost(WireRoutes.RunResults, async (HttpContext context, WireRunSubmission run, ServerServices services) =>
         {
-            var user = context.RequireUser(services.Sessions);
-            long? player = run.BackendSession is { Length: > 0 } token && services.Sessions.Find(SessionKind.Backend, token) is { } backend
+            var user = await context.RequireUserAsync(services.Sessions).ConfigureAwait(false);
+            long? player = run.BackendSession is { Length: > 0 } token && await services.Sessions.FindAsync(SessionKind.Backend, token).ConfigureAwait(false) is { } backend
                 ? long.Parse(backend.Subject, CultureInfo.InvariantCulture)
                 : null;
             return await services.RunResults.SubmitAsync(user.Subject, player,

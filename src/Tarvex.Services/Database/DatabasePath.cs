@@ -8,18 +8,20 @@ public sealed class DatabasePath : IEquatable<DatabasePath>
 
     public static readonly DatabasePath Root = new([]);
 
+    private readonly string[] segments;
+
     private DatabasePath(string[] segments)
     {
-        Segments = segments;
+        this.segments = segments;
         Text = string.Join('/', segments);
     }
 
-    public IReadOnlyList<string> Segments { get; }
+    public IReadOnlyList<string> Segments => segments;
     public string Text { get; }
-    public int Depth => Segments.Count;
-    public bool IsRoot => Segments.Count == 0;
-    public string? Key => IsRoot ? null : Segments[^1];
-    public DatabasePath? Parent => IsRoot ? null : new DatabasePath(Segments.Take(Segments.Count - 1).ToArray());
+    public int Depth => segments.Length;
+    public bool IsRoot => segments.Length == 0;
+    public string? Key => IsRoot ? null : segments[^1];
+    public DatabasePath? Parent => IsRoot ? null : Prefix(Depth - 1);
 
     public static DatabasePath Parse(string path)
     {
@@ -32,18 +34,25 @@ public sealed class DatabasePath : IEquatable<DatabasePath>
 
     public DatabasePath Child(string relativePath)
     {
+        if (relativePath.Length > 0 && !relativePath.Contains('/'))
+        {
+            Validate(relativePath, relativePath);
+            return new DatabasePath([.. segments, relativePath]);
+        }
         var child = Parse(relativePath);
-        return new DatabasePath([.. Segments, .. child.Segments]);
+        return new DatabasePath([.. segments, .. child.segments]);
     }
 
-    public DatabasePath Prefix(int depth) => new(Segments.Take(depth).ToArray());
+    public DatabasePath Prefix(int depth) => new(segments[..Math.Min(depth, segments.Length)]);
 
+    /// <summary>Keys hold no '/', so the texts compare as the segments do.</summary>
     public bool IsAncestorOrSelfOf(DatabasePath other) =>
-        other.Depth >= Depth && Segments.SequenceEqual(other.Segments.Take(Depth), StringComparer.Ordinal);
+        IsRoot || (other.Text.StartsWith(Text, StringComparison.Ordinal)
+                   && (other.Text.Length == Text.Length || other.Text[Text.Length] == '/'));
 
     public bool IsRelatedTo(DatabasePath other) => IsAncestorOrSelfOf(other) || other.IsAncestorOrSelfOf(this);
 
-    public IReadOnlyList<string> RelativeTo(DatabasePath ancestor) => Segments.Skip(ancestor.Depth).ToArray();
+    public IReadOnlyList<string> RelativeTo(DatabasePath ancestor) => segments[Math.Min(ancestor.Depth, segments.Length)..];
 
     public static void ValidateKey(string key)
     {
@@ -54,9 +63,17 @@ public sealed class DatabasePath : IEquatable<DatabasePath>
 
     private static void Validate(string segment, string path)
     {
-        if (segment.Length > MaxSegmentLength || segment.IndexOfAny(ForbiddenCharacters) >= 0 || segment.Any(char.IsControl))
+        if (segment.Length > MaxSegmentLength || segment.IndexOfAny(ForbiddenCharacters) >= 0 || HasControlCharacter(segment))
             throw new DatabaseException(DatabaseErrorCode.InvalidPath,
                 $"Invalid path \"{path}\": keys must be non-empty and may not contain '.', '#', '$', '[', ']' or control characters.");
+    }
+
+    private static bool HasControlCharacter(string segment)
+    {
+        foreach (var c in segment)
+            if (char.IsControl(c))
+                return true;
+        return false;
     }
 
     public bool Equals(DatabasePath? other) => other is not null && other.Text == Text;

@@ -41,6 +41,15 @@ public sealed class JsonTreeStore
     /// <summary>Rows per insert statement; SQLite allows at most 32,766 parameters in one.</summary>
     private const int MaxLeavesPerInsert = 500;
 
+    private static readonly NumberedTexts AncestorNames = new(depth => "@a" + depth);
+    private static readonly NumberedTexts LeafPathNames = new(i => "@l" + i);
+    private static readonly NumberedTexts LeafValueNames = new(i => "@v" + i);
+    private static readonly NumberedTexts AncestorDeletes = new(count =>
+        $"DELETE FROM rtdb_leaves WHERE path IN ({string.Join(", ", Enumerable.Range(1, count).Select(depth => AncestorNames[depth]))})");
+    private static readonly NumberedTexts LeafInserts = new(count => "INSERT INTO rtdb_leaves(path, value) VALUES " + LeafRows(count));
+    private static readonly NumberedTexts LeafUpserts = new(count =>
+        "INSERT INTO rtdb_leaves(path, value) VALUES " + LeafRows(count) + " ON CONFLICT(path) DO UPDATE SET value = excluded.value");
+
     private static readonly TimeSpan ChangeLogRetention = TimeSpan.FromMinutes(1);
     private const int PruneEveryWrites = 256;
 
@@ -69,6 +78,9 @@ public sealed class JsonTreeStore
     public bool NotifiesChanges => database.Dialect == SqlDialect.Postgres;
 
     public JsonNode? Read(DatabasePath path) => database.Read(connection => ReadNode(connection, null, path));
+
+    /// <inheritdoc cref="Read"/>
+    public async Task<JsonNode?> ReadAsync(DatabasePath path) => (await QueryAsync(new QuerySpec(path)).ConfigureAwait(false)).Node;
 
     public DataSnapshot Query(QuerySpec query) => QueryAsync(query).GetAwaiter().GetResult();
 
@@ -176,7 +188,10 @@ public sealed class JsonTreeStore
         var records = await database.WriteAsync(async (connection, transaction) =>
         {
             // The records are locked and read in one go; everything else is read before anything is written, and each location once.
-            var guards = GuardedRecords(request, rules);
+            var writeGuards = new DatabasePath?[request.Writes.Count];
+            for (var i = 0; i < writeGuards.Length; i++)
+                writeGuards[i] = rules.GuardFor(request.CallerUid, request.Writes[i].Path);
+            var guards = GuardedRecords(request, writeGuards);
             var locks = database.LockStatement(guards.Select(record => "rtdb:" + record.Text).ToList());
             var read = guards.Zip(await ReadNodesAsync(connection, transaction, guards, locks is null ? [] : [locks]))
                 .ToDictionary(pair => pair.First, pair => pair.Second);
@@ -187,12 +202,14 @@ public sealed class JsonTreeStore
                 return node;
             }
             // A stale compare-and-set is retried by the caller, so it must not be judged as a refusal.
-            if (request.ExpectedCurrent is { } expected
-                && !JsonNode.DeepEquals(Lookup(expected.Path), expected.Value))
+            if (request.ExpectedCurrent is { } expected && !expected.IsMetBy(Lookup(expected.Path)))
                 return null;
-            CheckRules(request, rules, Lookup);
+            CheckRules(request, writeGuards, rules, Lookup);
             var moves = IndexMoves(request, Lookup);
-            var statements = request.Writes.SelectMany(write => WriteStatements(write.Path, write.Value)).ToList();
+            var statements = new List<SqlStatement>();
+            // What a lone write finds stored is what was read; with more, an earlier one may have changed it.
+            foreach (var (path, value) in request.Writes)
+                AddWriteStatements(statements, path, value, request.Writes.Count == 1 ? StoredAt(path, writeGuards[0] ?? path, read) : null);
             var rebuilds = indexes.SelectMany(index => request.Writes.Where(write => index.RebuildsAt(write.Path)).Select(write => (index, write.Path))).ToList();
             if (rebuilds.Count > 0)
             {
@@ -212,26 +229,63 @@ public sealed class JsonTreeStore
     }
 
     /// <summary>
+    /// What is stored at and above <paramref name="path"/>, known from its guard's subtree as this
+    /// transaction read it: whether no scalar sits above the path (a location with leaves at or below
+    /// it has none above it), and the subtree at the path. None where it cannot be known: another
+    /// writer could change it meanwhile, or the guard is not above the path.
+    /// </summary>
+    private (bool AncestorsHoldNoValue, JsonNode? Stored)? StoredAt(DatabasePath path, DatabasePath guard, IReadOnlyDictionary<DatabasePath, JsonNode?> read)
+    {
+        if (database.Dialect != SqlDialect.Sqlite || !guard.IsAncestorOrSelfOf(path) || !read.TryGetValue(guard, out var node))
+            return null;
+        // Nothing at or below the guard: whatever is above it was not read.
+        if (node is null)
+            return (false, null);
+        foreach (var key in path.RelativeTo(guard))
+        {
+            // A scalar above the path, and so nothing below it.
+            if (node is not JsonObject obj)
+                return (false, null);
+            if (!obj.TryGetPropertyValue(key, out node) || node is null)
+                return (true, null);
+        }
+        return (true, node);
+    }
+
+    /// <summary>
     /// The indexed children the request changes below their boards, with their values before and after
     /// it; those inside a location the request replaces whole are rebuilt from the leaves instead.
     /// </summary>
     private List<(OrderIndex Index, DatabasePath Child, JsonNode? Before, JsonNode? After)> IndexMoves(
-        WriteRequest request, Func<DatabasePath, JsonNode?> lookup) =>
-        indexes.SelectMany(index => request.Writes
-                .Select(write => index.ChildWrittenAt(write.Path))
-                .OfType<DatabasePath>()
-                .Distinct()
-                .Where(child => !request.Writes.Any(write => index.RebuildsAt(write.Path) && write.Path.IsAncestorOrSelfOf(child)))
-                .Select(child => (index, child, lookup(child), After(request, lookup, child))))
-            .ToList();
+        WriteRequest request, Func<DatabasePath, JsonNode?> lookup)
+    {
+        var moves = new List<(OrderIndex, DatabasePath, JsonNode?, JsonNode?)>();
+        foreach (var index in indexes)
+        {
+            var seen = new HashSet<DatabasePath>();
+            foreach (var (path, _) in request.Writes)
+            {
+                if (index.ChildWrittenAt(path) is not { } child || !seen.Add(child)
+                    || request.Writes.Any(write => index.RebuildsAt(write.Path) && write.Path.IsAncestorOrSelfOf(child)))
+                    continue;
+                moves.Add((index, child, lookup(child), After(request, lookup, child)));
+            }
+        }
+        return moves;
+    }
 
     /// <summary>The records a write judges and changes, in one order for every writer so that none wait on each other in a circle.</summary>
-    private static List<DatabasePath> GuardedRecords(WriteRequest request, IAccessRules rules) =>
-        request.Writes.Select(write => rules.GuardFor(request.CallerUid, write.Path) ?? write.Path)
-            .Concat(request.ExpectedCurrent is { } expected ? [expected.Path] : [])
-            .Distinct()
-            .OrderBy(path => path.Text, StringComparer.Ordinal)
-            .ToList();
+    private static List<DatabasePath> GuardedRecords(WriteRequest request, IReadOnlyList<DatabasePath?> writeGuards)
+    {
+        var records = new HashSet<DatabasePath>();
+        for (var i = 0; i < writeGuards.Count; i++)
+            records.Add(writeGuards[i] ?? request.Writes[i].Path);
+        if (request.ExpectedCurrent is { } expected)
+            records.Add(expected.Path);
+        var ordered = records.ToList();
+        ordered.Sort((a, b) => string.CompareOrdinal(a.Text, b.Text));
+        return ordered;
+    }
 
     public long LatestChange() =>
         database.Read(connection => Convert.ToInt64(connection.Scalar("SELECT COALESCE(MAX(seq), 0) FROM rtdb_changes", null) ?? 0L));
@@ -250,13 +304,15 @@ public sealed class JsonTreeStore
         return (latest, (IReadOnlyList<DatabasePath>)paths);
     });
 
-    private static void CheckRules(WriteRequest request, IAccessRules rules, Func<DatabasePath, JsonNode?> lookup)
+    /// <param name="writeGuards">Each write's guard, in the order of the writes; none refuses it.</param>
+    private static void CheckRules(WriteRequest request, IReadOnlyList<DatabasePath?> writeGuards, IAccessRules rules, Func<DatabasePath, JsonNode?> lookup)
     {
         var byGuard = new Dictionary<DatabasePath, JsonNode?>();
         var befores = new Dictionary<DatabasePath, JsonNode?>();
-        foreach (var (path, value) in request.Writes)
+        for (var i = 0; i < writeGuards.Count; i++)
         {
-            var guard = rules.GuardFor(request.CallerUid, path) ?? throw DatabaseException.PermissionDenied(path.Text);
+            var (path, value) = request.Writes[i];
+            var guard = writeGuards[i] ?? throw DatabaseException.PermissionDenied(path.Text);
             if (!befores.ContainsKey(guard))
             {
                 befores[guard] = lookup(guard);
@@ -301,7 +357,8 @@ public sealed class JsonTreeStore
 
     private static SqlStatement ReadStatement(DatabasePath path) => path.IsRoot
         ? new SqlStatement("SELECT path, value FROM rtdb_leaves")
-        : new SqlStatement("SELECT path, value FROM rtdb_leaves WHERE path = @p OR (path >= @lo AND path < @hi)",
+        // One range scan from the node to the end of its subtree; the filter drops siblings whose keys extend the node's with a character before '/'.
+        : new SqlStatement("SELECT path, value FROM rtdb_leaves WHERE path >= @p AND path < @hi AND (path = @p OR path >= @lo)",
             ("@p", path.Text), ("@lo", path.Text + "/"), ("@hi", path.Text + "0"));
 
     /// <summary>The subtree the leaves at and below <paramref name="path"/> make, in path order.</summary>
@@ -333,28 +390,68 @@ public sealed class JsonTreeStore
 
     /// <summary>
     /// Replaces the subtree at <paramref name="path"/>: the old leaves, any scalar above it (it stops
-    /// being a leaf once it has children), then the new leaves.
+    /// being a leaf once it has children), then the new leaves. Where what is stored is known, only
+    /// what must go is deleted, and a value with the same leaves as the stored one is written over it.
     /// </summary>
-    private static IEnumerable<SqlStatement> WriteStatements(DatabasePath path, JsonNode? value)
+    private static void AddWriteStatements(List<SqlStatement> statements, DatabasePath path, JsonNode? value, (bool AncestorsHoldNoValue, JsonNode? Stored)? known)
     {
         var text = path.Text;
-        yield return path.IsRoot
-            ? new SqlStatement("DELETE FROM rtdb_leaves")
-            : new SqlStatement("DELETE FROM rtdb_leaves WHERE path = @p OR (path >= @lo AND path < @hi)", ("@p", text), ("@lo", text + "/"), ("@hi", text + "0"));
-        if (path.Depth > 1)
-        {
-            var ancestors = Enumerable.Range(1, path.Depth - 1).Select(depth => ("@a" + depth, (object?)path.Prefix(depth).Text)).ToArray();
-            yield return new SqlStatement($"DELETE FROM rtdb_leaves WHERE path IN ({string.Join(", ", ancestors.Select(a => a.Item1))})", ancestors);
-        }
-        var leaves = new List<(string Path, string Value)>();
+        var leaves = new List<(string Path, object? Value)>();
         if (value is not null)
             CollectLeaves(text, value, leaves);
-        foreach (var batch in leaves.Chunk(MaxLeavesPerInsert))
-            yield return new SqlStatement("INSERT INTO rtdb_leaves(path, value) VALUES " + string.Join(", ", batch.Select((_, i) => $"(@l{i}, @v{i})")),
-                batch.SelectMany((leaf, i) => new (string, object?)[] { ("@l" + i, leaf.Path), ("@v" + i, leaf.Value) }).ToArray());
+        if (known is { Stored: { } stored } && SameLeaves(stored, value))
+        {
+            AddLeafStatements(statements, leaves, LeafUpserts);
+            return;
+        }
+        if (known is not { Stored: null })
+        {
+            statements.Add(path.IsRoot
+                ? new SqlStatement("DELETE FROM rtdb_leaves")
+                : new SqlStatement("DELETE FROM rtdb_leaves WHERE path = @p OR (path >= @lo AND path < @hi)", ("@p", text), ("@lo", text + "/"), ("@hi", text + "0")));
+        }
+        if (path.Depth > 1 && known is not { AncestorsHoldNoValue: true })
+        {
+            var ancestors = new (string, object?)[path.Depth - 1];
+            for (var depth = 1; depth < path.Depth; depth++)
+                ancestors[depth - 1] = (AncestorNames[depth], path.Prefix(depth).Text);
+            statements.Add(new SqlStatement(AncestorDeletes[ancestors.Length], ancestors));
+        }
+        AddLeafStatements(statements, leaves, LeafInserts);
     }
 
-    private static void CollectLeaves(string path, JsonNode node, List<(string Path, string Value)> leaves)
+    /// <summary>Whether the stored subtree has exactly the leaf paths the new value writes: the same keys at every level, scalars in the same places.</summary>
+    private static bool SameLeaves(JsonNode stored, JsonNode? written)
+    {
+        if (stored is not JsonObject storedObject)
+            return written is not null and not JsonObject;
+        if (written is not JsonObject writtenObject || writtenObject.Count != storedObject.Count)
+            return false;
+        foreach (var (key, child) in storedObject)
+            if (!writtenObject.TryGetPropertyValue(key, out var other) || !SameLeaves(child!, other))
+                return false;
+        return true;
+    }
+
+    private static void AddLeafStatements(List<SqlStatement> statements, List<(string Path, object? Value)> leaves, NumberedTexts texts)
+    {
+        for (var start = 0; start < leaves.Count; start += MaxLeavesPerInsert)
+        {
+            var count = Math.Min(MaxLeavesPerInsert, leaves.Count - start);
+            var parameters = new (string, object?)[2 * count];
+            for (var i = 0; i < count; i++)
+            {
+                parameters[2 * i] = (LeafPathNames[i], leaves[start + i].Path);
+                parameters[2 * i + 1] = (LeafValueNames[i], leaves[start + i].Value);
+            }
+            statements.Add(new SqlStatement(texts[count], parameters));
+        }
+    }
+
+    private static string LeafRows(int count) =>
+        string.Join(", ", Enumerable.Range(0, count).Select(i => $"({LeafPathNames[i]}, {LeafValueNames[i]})"));
+
+    private static void CollectLeaves(string path, JsonNode node, List<(string Path, object? Value)> leaves)
     {
         if (node is JsonObject obj)
         {

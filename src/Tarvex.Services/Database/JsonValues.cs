@@ -69,7 +69,9 @@ public static class JsonValues
 
     /// <summary>A number node as a double, whether it was parsed from text or made from a CLR number.</summary>
     public static double ToDouble(JsonValue number) =>
-        double.Parse(number.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture);
+        number.GetValueKind() == JsonValueKind.Number && number.TryGetValue<double>(out var parsed)
+            ? parsed
+            : double.Parse(number.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture);
 
     /// <summary>Returns a copy of <paramref name="root"/> with <paramref name="value"/> written at the relative path.</summary>
     public static JsonNode? WithValueAt(JsonNode? root, IReadOnlyList<string> relativePath, JsonNode? value)
@@ -78,7 +80,7 @@ public static class JsonValues
             return value?.DeepClone();
         var copy = root is JsonObject obj ? (JsonObject)obj.DeepClone() : new JsonObject();
         var key = relativePath[0];
-        var rest = relativePath.Skip(1).ToArray();
+        var rest = relativePath is string[] segments ? segments[1..] : relativePath.Skip(1).ToArray();
         var child = WithValueAt(copy[key], rest, value);
         copy.Remove(key);
         if (child is not null)

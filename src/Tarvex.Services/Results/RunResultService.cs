@@ -39,8 +39,8 @@ public sealed class RunResultService(IRunVerifier verifier, JsonTreeStore tree, 
         if (run.Player is { } recordedBy && recordedBy != callerUid)
             return RunSubmissionResult.Refused("The replay was recorded by another player.");
         // A verified run counts whatever its match: a match it cannot score is left as it is, and said so.
-        var matchRefusal = submission.MatchId is { } matchId ? WriteMatchScore(callerUid, matchId, run) : null;
-        if (submission.ToLeaderboard) SubmitToLeaderboard(callerUid, submission.ShownName, run);
+        var matchRefusal = submission.MatchId is { } matchId ? await WriteMatchScoreAsync(callerUid, matchId, run).ConfigureAwait(false) : null;
+        if (submission.ToLeaderboard) await SubmitToLeaderboardAsync(callerUid, submission.ShownName, run).ConfigureAwait(false);
         var tournamentRefusal = submission.TournamentId is { } tournamentId ? EnterTournament(player, tournamentId, run) : null;
         var reward = player is { } account ? Credit(account, run) : 0;
         return new RunSubmissionResult(true, run.Score, reward, matchRefusal, tournamentRefusal);
@@ -54,22 +54,22 @@ public sealed class RunResultService(IRunVerifier verifier, JsonTreeStore tree, 
     /// The score into the match, the caller's inbox entry and the other player's, as the match stands
     /// when written (a receiver leaving meanwhile makes it look again). Why it was not written, if not.
     /// </summary>
-    private string? WriteMatchScore(string callerUid, string matchId, VerifiedRun run) => UntilWrittenAsRead(() =>
+    private Task<string?> WriteMatchScoreAsync(string callerUid, string matchId, VerifiedRun run) => UntilWrittenAsReadAsync(async () =>
     {
-        var (writes, seen, refusal) = MatchScoreWrites(callerUid, matchId, run);
+        var (writes, seen, refusal) = await MatchScoreWritesAsync(callerUid, matchId, run).ConfigureAwait(false);
         if (writes is null) return refusal;
-        tree.Apply(new WriteRequest(callerUid, writes, new ExpectedValue(Matches.Child(matchId), seen)), VerifiedResultRules.Instance);
+        await tree.ApplyAsync(new WriteRequest(callerUid, writes, new ExpectedValue(Matches.Child(matchId), seen)), VerifiedResultRules.Instance).ConfigureAwait(false);
         return null;
     }, $"Match {matchId} kept changing; the score was not written.");
 
     /// <summary>The writes of the caller's score and the match they were judged on; refused for a match the caller does not play or a run of another song.</summary>
-    private (List<(DatabasePath, JsonNode?)>? Writes, JsonObject? Seen, string? Refusal) MatchScoreWrites(string callerUid, string matchId, VerifiedRun run)
+    private async Task<(List<(DatabasePath, JsonNode?)>? Writes, JsonObject? Seen, string? Refusal)> MatchScoreWritesAsync(string callerUid, string matchId, VerifiedRun run)
     {
         // One key, never a path: a match id must not reach past its own match record.
         if (!IsOneKey(matchId))
             return (null, null, $"\"{matchId}\" is not a match id.");
         var matchPath = Matches.Child(matchId);
-        if (tree.Read(matchPath) is not JsonObject match) return (null, null, $"There is no match {matchId}.");
+        if (await tree.ReadAsync(matchPath).ConfigureAwait(false) is not JsonObject match) return (null, null, $"There is no match {matchId}.");
         var challenger = JsonValues.TextOf(match, "ChallengingUserID") ?? "";
         var receiver = JsonValues.TextOf(match, "ReceivingUserID") ?? "";
         var isChallenger = callerUid == challenger;
@@ -103,31 +103,36 @@ public sealed class RunResultService(IRunVerifier verifier, JsonTreeStore tree, 
         }
     }
 
-    /// <summary>Replaces the caller's entry only with a higher score; a concurrent submission makes it look again.</summary>
-    private void SubmitToLeaderboard(string callerUid, string shownName, VerifiedRun run)
+    /// <summary>
+    /// Replaces the caller's entry only with a higher score, judged on the entry as the write holds it
+    /// locked, so a better score sent at the same time is never replaced.
+    /// </summary>
+    private async Task SubmitToLeaderboardAsync(string callerUid, string shownName, VerifiedRun run)
     {
         var path = Leaderboards.Child(run.LeaderboardKey).Child(callerUid);
         var entry = new JsonObject { ["userID"] = shownName, ["score"] = run.Score, ["isVerified"] = false };
-        UntilWrittenAsRead(() =>
+        var lower = ExpectedValue.Where(path, stored => JsonValues.NumberOf(stored, "score") is not { } best || best < run.Score);
+        try
         {
-            var stored = tree.Read(path);
-            if (JsonValues.NumberOf(stored, "score") is { } best && best >= run.Score) return false;
-            tree.Apply(new WriteRequest(callerUid, [(path, entry)], new ExpectedValue(path, stored)), VerifiedResultRules.Instance);
-            return true;
-        }, "The leaderboard entry kept changing; the score was not submitted.");
+            await tree.ApplyAsync(new WriteRequest(callerUid, [(path, entry)], lower), VerifiedResultRules.Instance).ConfigureAwait(false);
+        }
+        catch (StaleValueException)
+        {
+            // The stored score is as high: the entry stays.
+        }
     }
 
     /// <summary>
     /// Runs a read-then-write again while its write finds the value changed since the read (another
     /// submission got there first), so each try judges what is stored now.
     /// </summary>
-    private static T UntilWrittenAsRead<T>(Func<T> readThenWrite, string failure)
+    private static async Task<T> UntilWrittenAsReadAsync<T>(Func<Task<T>> readThenWrite, string failure)
     {
         for (var attempt = 0; attempt < MaxWriteAttempts; attempt++)
         {
             try
             {
-                return readThenWrite();
+                return await readThenWrite().ConfigureAwait(false);
             }
             catch (StaleValueException)
             {

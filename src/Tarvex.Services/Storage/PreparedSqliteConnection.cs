@@ -52,7 +52,7 @@ internal sealed class PreparedSqliteConnection : SqliteConnection
 
     private void GiveBack(string sql, SqliteCommand command)
     {
-        command.Parameters.Clear();
+        // The parameters stay: the next run of the same text usually names the same ones.
         command.Transaction = null;
         if (State != System.Data.ConnectionState.Open || !idle.TryAdd(sql, (command, ++uses)))
         {

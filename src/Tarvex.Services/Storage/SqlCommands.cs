@@ -8,14 +8,31 @@ namespace Tarvex.Services.Storage;
 /// </summary>
 public static class SqlCommands
 {
-    public static DbCommand Command(this DbConnection connection, string sql, DbTransaction? transaction, params (string Name, object? Value)[] parameters)
+    public static DbCommand Command(this DbConnection connection, string sql, DbTransaction? transaction, params IReadOnlyList<(string Name, object? Value)> parameters)
     {
         var command = connection is PreparedSqliteConnection prepared ? prepared.Lease(sql) : connection.CreateCommand();
         if (command.CommandText != sql)
             command.CommandText = sql;
         command.Transaction = transaction;
-        Fill(command.Parameters, command.CreateParameter, parameters);
+        if (!Refill(command.Parameters, parameters))
+        {
+            command.Parameters.Clear();
+            Fill(command.Parameters, command.CreateParameter, parameters);
+        }
         return command;
+    }
+
+    /// <summary>Gives a kept command's parameters their new values when it names the same ones, as a statement run again does.</summary>
+    private static bool Refill(DbParameterCollection target, IReadOnlyList<(string Name, object? Value)> parameters)
+    {
+        if (target.Count != parameters.Count)
+            return false;
+        for (var i = 0; i < parameters.Count; i++)
+            if (target[i].ParameterName != parameters[i].Name)
+                return false;
+        for (var i = 0; i < parameters.Count; i++)
+            target[i].Value = parameters[i].Value ?? DBNull.Value;
+        return true;
     }
 
     /// <summary>
@@ -34,11 +51,12 @@ public static class SqlCommands
             return results;
         if (!connection.CanCreateBatch)
         {
+            // The provider without batches is the in-process one, whose calls never wait on a network.
             foreach (var statement in statements)
             {
-                await using var command = statement.CommandOn(connection, transaction);
-                await using var reader = await command.ExecuteReaderAsync();
-                await Collect(reader, row, results);
+                using var command = statement.CommandOn(connection, transaction);
+                using var reader = command.ExecuteReader();
+                Collect(reader, row, results);
             }
             return results;
         }
@@ -54,18 +72,28 @@ public static class SqlCommands
         await using (var reader = await batch.ExecuteReaderAsync())
         {
             do
-                await Collect(reader, row, results);
+                await CollectAsync(reader, row, results);
             while (await reader.NextResultAsync());
         }
         return results;
     }
 
-    private static async Task Collect<T>(DbDataReader reader, Func<DbDataReader, T> row, List<List<T>> results)
+    private static async Task CollectAsync<T>(DbDataReader reader, Func<DbDataReader, T> row, List<List<T>> results)
     {
         if (reader.FieldCount == 0)
             return;
         var rows = new List<T>();
         while (await reader.ReadAsync())
+            rows.Add(row(reader));
+        results.Add(rows);
+    }
+
+    private static void Collect<T>(DbDataReader reader, Func<DbDataReader, T> row, List<List<T>> results)
+    {
+        if (reader.FieldCount == 0)
+            return;
+        var rows = new List<T>();
+        while (reader.Read())
             rows.Add(row(reader));
         results.Add(rows);
     }

@@ -10,5 +10,5 @@ public sealed record SqlStatement(string Sql, IReadOnlyList<(string Name, object
     {
     }
 
-    public DbCommand CommandOn(DbConnection connection, DbTransaction? transaction) => connection.Command(Sql, transaction, [.. Parameters]);
+    public DbCommand CommandOn(DbConnection connection, DbTransaction? transaction) => connection.Command(Sql, transaction, Parameters);
 }

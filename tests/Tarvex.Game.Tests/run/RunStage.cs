@@ -7,6 +7,7 @@ using Tarvex.Engine.Core;
 using Tarvex.Game.Tests.Charts;
 using Tarvex.Services;
 using Tarvex.Game.Presentation;
+using Tarvex.Testing;
 
 namespace Tarvex.Game.Tests.Run;
 

@@ -54,6 +54,14 @@ internal sealed class OrderIndex
 
     private const int NumberRank = 3;
 
+    private static readonly NumberedTexts LevelNames = new(i => "@l" + i);
+    private static readonly NumberedTexts BucketNames = new(i => "@b" + i);
+    private static readonly NumberedTexts DeltaNames = new(i => "@d" + i);
+    private static readonly NumberedTexts BucketUpserts = new(count =>
+        "INSERT INTO rtdb_order_buckets(idx, parent, level, bucket, slot, count) VALUES "
+        + string.Join(", ", Enumerable.Range(0, count).Select(i => $"(@i, @p, {LevelNames[i]}, {BucketNames[i]}, @s, {DeltaNames[i]})"))
+        + " ON CONFLICT(idx, parent, level, bucket, slot) DO UPDATE SET count = rtdb_order_buckets.count + excluded.count");
+
     private readonly long id;
 
     private readonly string orderChild;
@@ -168,27 +176,34 @@ internal sealed class OrderIndex
                 ON CONFLICT(idx, parent, child) DO UPDATE SET rank = excluded.rank, num = excluded.num, txt = excluded.txt
                 """, [.. row, ("@r", key.Rank), ("@v", key.Number), ("@t", key.Text)])
             : new SqlStatement("DELETE FROM rtdb_order_index WHERE idx = @i AND parent = @p AND child = @c", row);
-        var deltas = new SortedDictionary<(int Level, long Bucket), long>();
+        // In (level, bucket) order: levels ascend, and within one the lower bucket comes first.
+        var deltas = new List<(int Level, long Bucket, long Delta)>(2 * RankBuckets.Levels);
         for (var level = 0; level < RankBuckets.Levels; level++)
         {
             long? old = NumberOf(from) is { } f ? RankBuckets.BucketOf(f, level) : null;
             long? now = NumberOf(to) is { } t ? RankBuckets.BucketOf(t, level) : null;
             if (old == now)
                 continue;
+            var first = deltas.Count;
             if (old is { } o)
-                deltas[(level, o)] = -1;
+                deltas.Add((level, o, -1));
             if (now is { } n)
-                deltas[(level, n)] = +1;
+                deltas.Add((level, n, +1));
+            if (deltas.Count - first == 2 && deltas[first].Bucket > deltas[first + 1].Bucket)
+                (deltas[first], deltas[first + 1]) = (deltas[first + 1], deltas[first]);
         }
         if (deltas.Count == 0)
             yield break;
         // Concurrent writers spread their counts over a few rows per bucket, so a busy bucket is no queue.
-        (string, object?)[] bucketRow = [("@i", id), ("@p", childPath.Parent!.Text), ("@s", Random.Shared.Next(bucketSlots))];
-        yield return new SqlStatement(
-            "INSERT INTO rtdb_order_buckets(idx, parent, level, bucket, slot, count) VALUES "
-            + string.Join(", ", deltas.Select((_, i) => $"(@i, @p, @l{i}, @b{i}, @s, @d{i})"))
-            + " ON CONFLICT(idx, parent, level, bucket, slot) DO UPDATE SET count = rtdb_order_buckets.count + excluded.count",
-            [.. bucketRow, .. deltas.SelectMany((delta, i) => new (string, object?)[] { ("@l" + i, delta.Key.Level), ("@b" + i, delta.Key.Bucket), ("@d" + i, delta.Value) })]);
+        var bucketRows = new (string, object?)[3 + 3 * deltas.Count];
+        (bucketRows[0], bucketRows[1], bucketRows[2]) = (("@i", id), ("@p", childPath.Parent!.Text), ("@s", Random.Shared.Next(bucketSlots)));
+        for (var i = 0; i < deltas.Count; i++)
+        {
+            bucketRows[3 + 3 * i] = (LevelNames[i], deltas[i].Level);
+            bucketRows[4 + 3 * i] = (BucketNames[i], deltas[i].Bucket);
+            bucketRows[5 + 3 * i] = (DeltaNames[i], deltas[i].Delta);
+        }
+        yield return new SqlStatement(BucketUpserts[deltas.Count], bucketRows);
     }
 
     /// <summary>The sort key a child's value gives it; none when the child is absent.</summary>

@@ -13,7 +13,19 @@ public sealed record GuardedChange(string? CallerUid, DatabasePath Guard, JsonNo
     {
         var before = Before as JsonObject;
         var after = After as JsonObject;
-        var keys = (before?.Select(p => p.Key) ?? []).Union(after?.Select(p => p.Key) ?? [], StringComparer.Ordinal);
-        return keys.Where(key => !JsonNode.DeepEquals(before?[key], after?[key])).ToList();
+        var changed = new List<string>();
+        if (before is not null)
+        {
+            foreach (var (key, value) in before)
+                if (!JsonNode.DeepEquals(value, after?[key]))
+                    changed.Add(key);
+        }
+        if (after is not null)
+        {
+            foreach (var (key, value) in after)
+                if (before?.ContainsKey(key) != true && value is not null)
+                    changed.Add(key);
+        }
+        return changed;
     }
 }

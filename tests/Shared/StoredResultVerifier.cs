@@ -1,11 +1,12 @@
 using Tarvex.Game.Presentation;
 using Tarvex.Services.Results;
 
-namespace Tarvex.Game.Tests.Run;
+namespace Tarvex.Testing;
 
 /// <summary>
 /// Takes a replay's stored result as verified, for tests of how the game settles a run (what it sends,
-/// when, and with which match); re-simulating the run is the real verifier's part and tested there.
+/// when, and with which match) and for measuring the services' write path alone; re-simulating the
+/// run is the real verifier's part and tested there.
 /// </summary>
 public sealed class StoredResultVerifier : IRunVerifier
 {
