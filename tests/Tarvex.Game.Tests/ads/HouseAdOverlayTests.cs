@@ -29,9 +29,11 @@ public sealed class HouseAdOverlayTests : IDisposable
         services.Dispose();
     }
 
+    // The ads start on a worker: on a busy machine that can take seconds of real time, not frames.
     private void FramesUntil(Func<bool> condition)
     {
-        for (var i = 0; i < 1_000 && !condition(); i++)
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!condition() && DateTime.UtcNow < deadline)
         {
             Thread.Sleep(2);
             fx.Frames(1);
