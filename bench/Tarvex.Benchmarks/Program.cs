@@ -8,13 +8,16 @@ using Tarvex.Benchmarks.Window;
 // Run with: dotnet run -c Release --project bench/Tarvex.Benchmarks -- [--filter *Name*]
 // Named harnesses that measure against the wall clock run directly: -- audio-clock, -- gameplay-autoplay [--realtime], -- server,
 // -- window-startup-memory, -- gameplay-window [--fps 30,60] (a scripted player in the window under Xvfb), -- service-writes, -- run-verify
-// The window against a bare Raylib-cs window: -- window-frame [ROUNDS]
+// The window against a bare Raylib-cs window and the floor of the display (an empty frame, one full-window quad): -- window-frame [ROUNDS]
 // Screenshots compare with: -- ssim BEFORE AFTER (PNG files, or folders of PNGs with the same names)
 if (args is [AudioClockHarness.Name, ..]) return AudioClockHarness.Run();
 if (args is [WindowFrameHarness.Name, .. var windowRounds]) return WindowFrameHarness.Run(windowRounds is [var n] ? int.Parse(n, System.Globalization.CultureInfo.InvariantCulture) : 1);
 if (args is [BareWindow.Name, var size, var bareSeconds])
     return BareWindow.Run(int.Parse(size.Split('x')[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(size.Split('x')[1], System.Globalization.CultureInfo.InvariantCulture),
         double.Parse(bareSeconds, System.Globalization.CultureInfo.InvariantCulture));
+if (args is [WindowFloor.Name, var floorMode, var floorSize, var floorSeconds])
+    return WindowFloor.Run(floorMode, int.Parse(floorSize.Split('x')[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(floorSize.Split('x')[1], System.Globalization.CultureInfo.InvariantCulture),
+        double.Parse(floorSeconds, System.Globalization.CultureInfo.InvariantCulture));
 if (args is [ScreenshotComparison.Name, var before, var after]) return ScreenshotComparison.Run(before, after);
 if (args is [ServerHarness.Name, ..]) return ServerHarness.Run();
 if (args is [StandInServer.Name, .. var serverArgs]) return StandInServer.Run(serverArgs);

@@ -6,57 +6,50 @@ using RL = Raylib_cs.Raylib;
 namespace Tarvex.Engine.Raylib;
 
 /// <summary>
-/// Where the canvas is drawn each frame. Up to <see cref="MaxScale"/> pixels per canvas unit it is
-/// drawn straight into the window; a larger window gets the canvas drawn at that fixed resolution into
-/// a texture, laid once, scaled, into the window. Software renderers pay for every pixel of every layer,
-/// so a large window costs one scaled copy instead of every layer at its size.
+/// Where each frame's passes are drawn. Software renderers pay for every pixel of every layer, and the
+/// backdrop pass (the 3D world, with the 2D pass too where that is one of full-canvas panels) lays
+/// several over the whole canvas. Up to a fixed scale it is drawn straight into the window; a larger
+/// window gets it drawn at that scale into a texture and scaled, once, into the window. A backdrop
+/// with text in it keeps <paramref name="maxInterfaceScale"/> pixels per canvas unit, so text stays
+/// readable; the world alone may go down to <paramref name="maxWorldScale"/>, its 2D pass then drawn
+/// straight into the window after it at the window's own sharpness.
 /// </summary>
-internal sealed class CanvasSurface(ScreenInfo screen, float maxScale) : IDisposable
+internal sealed class CanvasSurface(ScreenInfo screen, float maxInterfaceScale, float maxWorldScale) : IDisposable
 {
-    // OpenGL blend factors and equation: the copy replaces the window's pixels, alpha and all.
-    private const int One = 1;
-    private const int Zero = 0;
-    private const int Add = 0x8006;
+    private readonly TextureScaler scaler = TextureScaler.Create();
+    private readonly BackdropTarget withInterface = new(maxInterfaceScale);
+    private readonly BackdropTarget worldOnly = new(maxWorldScale);
+    private BackdropTarget? drawing;
 
-    private RenderTexture2D target;
-    private bool loaded;
-    private bool scaled;
+    /// <summary>Whether a backdrop, with the interface or without, is drawn into a texture at this window size.</summary>
+    public bool Scales(bool interfaceIncluded) => screen.CanvasScale > Target(interfaceIncluded).Scale;
 
-    public float MaxScale { get; } = maxScale;
-
-    /// <summary>Chooses this frame's placement and binds the texture when the canvas is drawn scaled.</summary>
-    public CanvasPlacement Begin()
+    /// <summary>The canvas straight in the window.</summary>
+    public CanvasPlacement Window()
     {
-        var windowScale = screen.CanvasScale;
-        scaled = windowScale > MaxScale;
-        if (!scaled)
-        {
-            var window = new PixelRect(0, 0, screen.PixelWidth, screen.PixelHeight);
-            var pixels = Covered(screen.CanvasOffset, windowScale).Intersect(window);
-            return new CanvasPlacement(windowScale, screen.CanvasOffset, pixels, screen.PixelWidth, screen.PixelHeight);
-        }
-        var width = Math.Max(1, (int)MathF.Round(ScreenInfo.DesignWidth * MaxScale));
-        var height = Math.Max(1, (int)MathF.Round(ScreenInfo.DesignHeight * MaxScale));
-        EnsureTexture(width, height);
-        RL.BeginTextureMode(target);
-        return new CanvasPlacement(MaxScale, Vector2.Zero, new PixelRect(0, 0, width, height), width, height);
+        var window = new PixelRect(0, 0, screen.PixelWidth, screen.PixelHeight);
+        var pixels = Covered(screen.CanvasOffset, screen.CanvasScale).Intersect(window);
+        return new CanvasPlacement(screen.CanvasScale, screen.CanvasOffset, pixels, screen.PixelWidth, screen.PixelHeight);
     }
 
-    /// <summary>Lays a scaled canvas into the window over bars of <paramref name="letterbox"/>; nothing to do otherwise.</summary>
-    public void Present(Raylib_cs.Color letterbox)
+    /// <summary>Chooses where this frame's backdrop is drawn, and binds its texture when it is drawn scaled.</summary>
+    public CanvasPlacement BeginBackdrop(bool interfaceIncluded)
     {
-        if (!scaled) return;
+        drawing = Scales(interfaceIncluded) ? Target(interfaceIncluded) : null;
+        return drawing?.Begin() ?? Window();
+    }
+
+    /// <summary>Lays a scaled backdrop into the window where the canvas sits; nothing to do otherwise.</summary>
+    public void EndBackdrop()
+    {
+        if (drawing is null) return;
         RL.EndTextureMode();
         var offset = screen.CanvasOffset;
-        var destination = new Rectangle(offset.X, offset.Y, ScreenInfo.DesignWidth * screen.CanvasScale, ScreenInfo.DesignHeight * screen.CanvasScale);
-        if (Covered(offset, screen.CanvasScale) != new PixelRect(0, 0, screen.PixelWidth, screen.PixelHeight)) RL.ClearBackground(letterbox);
-        // Render textures are stored bottom row first.
-        var source = new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height);
-        Rlgl.SetBlendFactors(One, Zero, Add);
-        RL.BeginBlendMode(BlendMode.Custom);
-        RL.DrawTexturePro(target.Texture, source, destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
-        RL.EndBlendMode();
+        scaler.Scale(drawing.Texture, new Rectangle(offset.X, offset.Y, ScreenInfo.DesignWidth * screen.CanvasScale, ScreenInfo.DesignHeight * screen.CanvasScale), screen.PixelHeight);
+        drawing = null;
     }
+
+    private BackdropTarget Target(bool interfaceIncluded) => interfaceIncluded ? withInterface : worldOnly;
 
     // The whole pixels the canvas touches at this place and scale.
     private static PixelRect Covered(Vector2 offset, float scale)
@@ -68,18 +61,9 @@ internal sealed class CanvasSurface(ScreenInfo screen, float maxScale) : IDispos
         return new PixelRect(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
     }
 
-    private void EnsureTexture(int width, int height)
-    {
-        if (loaded && target.Texture.Width == width && target.Texture.Height == height) return;
-        if (loaded) RL.UnloadRenderTexture(target);
-        target = RL.LoadRenderTexture(width, height);
-        RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        loaded = true;
-    }
-
     public void Dispose()
     {
-        if (loaded) RL.UnloadRenderTexture(target);
-        loaded = false;
+        withInterface.Dispose();
+        worldOnly.Dispose();
     }
 }

@@ -10,7 +10,8 @@ namespace Tarvex.Engine.Raylib;
 /// <summary>
 /// Draws in design-canvas units: a 2D camera scales and places the canvas where this frame draws it,
 /// and a scissor keeps drawing inside it, so the letterbox bars stay dark whatever the game draws.
-/// Fully transparent fills draw nothing, so hidden washes and flashes cost no pixels.
+/// Fully transparent fills draw nothing, so hidden washes and flashes cost no pixels. It tallies how
+/// much of the canvas the frame's fills and pictures covered, which tells how heavy the pass is.
 /// </summary>
 public sealed unsafe class RaylibRenderer(RaylibGraphicsDevice device) : IRenderer
 {
@@ -22,8 +23,12 @@ public sealed unsafe class RaylibRenderer(RaylibGraphicsDevice device) : IRender
     private float scale = 1f;
     private Vector2 offset;
     private PixelRect canvasPixels;
+    private float coveredArea;
 
     public Vector2 CanvasSize => new(ScreenInfo.DesignWidth, ScreenInfo.DesignHeight);
+
+    /// <summary>How many times over the last frame's fills and pictures covered the canvas (text left out).</summary>
+    public float LastCoverage { get; private set; }
 
     /// <summary>Starts drawing a frame where <paramref name="placement"/> puts the canvas; call between Raylib's BeginDrawing and EndDrawing.</summary>
     internal void BeginFrame(in CanvasPlacement placement)
@@ -34,10 +39,12 @@ public sealed unsafe class RaylibRenderer(RaylibGraphicsDevice device) : IRender
         RL.BeginMode2D(new Camera2D { Offset = offset, Target = Vector2.Zero, Rotation = 0f, Zoom = scale });
         clips.Clear();
         ApplyScissor(canvasPixels);
+        coveredArea = 0;
     }
 
     public void EndFrame()
     {
+        LastCoverage = coveredArea / (ScreenInfo.DesignWidth * ScreenInfo.DesignHeight);
         RL.EndScissorMode();
         RL.EndMode2D();
     }
@@ -47,12 +54,14 @@ public sealed unsafe class RaylibRenderer(RaylibGraphicsDevice device) : IRender
     public void FillRect(RectF rect, Color color)
     {
         if (color.A == 0) return;
+        Cover(rect);
         RL.DrawRectangleRec(ToRaylib(rect), color.ToRaylib());
     }
 
     public void FillRectGradient(RectF rect, Color top, Color bottom)
     {
         if (top.A == 0 && bottom.A == 0) return;
+        Cover(rect);
         var t = top.ToRaylib();
         var b = bottom.ToRaylib();
         // Raylib places the last two colours at the bottom-right and top-right corners.
@@ -62,6 +71,7 @@ public sealed unsafe class RaylibRenderer(RaylibGraphicsDevice device) : IRender
     public void FillRoundedRect(RectF rect, float radius, Color color)
     {
         if (color.A == 0) return;
+        Cover(rect);
         RL.DrawRectangleRounded(ToRaylib(rect), Roundness(rect, radius), RoundedSegments, color.ToRaylib());
     }
 
@@ -74,6 +84,7 @@ public sealed unsafe class RaylibRenderer(RaylibGraphicsDevice device) : IRender
     public void FillCircle(Vector2 center, float radius, Color color)
     {
         if (color.A == 0) return;
+        Cover(new RectF(center.X - radius, center.Y - radius, 2 * radius, 2 * radius));
         RL.DrawCircleV(center, radius, color.ToRaylib());
     }
 
@@ -101,6 +112,7 @@ public sealed unsafe class RaylibRenderer(RaylibGraphicsDevice device) : IRender
     public void DrawTexture(ITexture texture, RectF source, RectF destination, Color tint, float rotationDegrees = 0f)
     {
         if (texture is not RaylibTexture t || t.Texture.Id == 0 || tint.A == 0) return;
+        Cover(destination);
         // Rotate about the destination's centre.
         var center = destination.Center;
         var dest = new Rectangle(center.X, center.Y, destination.Width, destination.Height);
@@ -127,6 +139,14 @@ public sealed unsafe class RaylibRenderer(RaylibGraphicsDevice device) : IRender
         if (clips.Count == 0) throw new InvalidOperationException("PopClip without a matching PushClip.");
         clips.Pop();
         ApplyScissor(clips.Count > 0 ? clips.Peek() : canvasPixels);
+    }
+
+    // The part of the rectangle on the canvas; a rotated picture counts by its unrotated box.
+    private void Cover(RectF rect)
+    {
+        var width = MathF.Min(rect.Right, ScreenInfo.DesignWidth) - MathF.Max(rect.X, 0f);
+        var height = MathF.Min(rect.Bottom, ScreenInfo.DesignHeight) - MathF.Max(rect.Y, 0f);
+        if (width > 0 && height > 0) coveredArea += width * height;
     }
 
     private static void ApplyScissor(PixelRect clip) => RL.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);

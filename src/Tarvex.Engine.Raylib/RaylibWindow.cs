@@ -16,6 +16,10 @@ public sealed class RaylibWindow : IDisposable
     private const int MinimumWidth = 180;
     private const int MinimumHeight = 320;
 
+    // Drawn at the window's resolution, an interface costs by the pixels it covers: the gameplay HUD
+    // covers about a quarter of the canvas, a menu's panels cover it several times over.
+    private const float LightInterfaceCoverage = 1f;
+
     private readonly GameEngine engine;
     private readonly RaylibInput input;
     private readonly CanvasSurface canvas;
@@ -28,7 +32,7 @@ public sealed class RaylibWindow : IDisposable
         Renderer = new RaylibRenderer(Graphics);
         Renderer3D = new RaylibRenderer3D();
         Renderer3D.WarmUp();
-        canvas = new CanvasSurface(engine.Screen, settings.MaxCanvasScale);
+        canvas = new CanvasSurface(engine.Screen, settings.MaxCanvasScale, settings.MaxWorldScale);
         engine.Graphics = Graphics;
         input = new RaylibInput(engine.Screen, engine.Clock);
         engine.InputSource = input;
@@ -73,19 +77,31 @@ public sealed class RaylibWindow : IDisposable
         SyncWindowState();
         engine.RunFrame();
         RL.BeginDrawing();
-        var letterbox = LetterboxColor.ToRaylib();
-        var placement = canvas.Begin();
+        var window = canvas.Window();
         var world = World3D.Of(engine);
-        // The world's sky covers the canvas; only bars or a canvas without a world need a clear.
-        if (world.ActiveCamera is null || !placement.CoversFramebuffer) RL.ClearBackground(letterbox);
-        Renderer3D.Render(world, placement);
-        Renderer.BeginFrame(placement);
-        engine.Render(Renderer);
-        Renderer.EndFrame();
-        canvas.Present(letterbox);
+        var hasWorld = world.ActiveCamera is not null;
+        // A light interface over a world keeps the window's resolution; one of full-canvas panels is
+        // part of the backdrop.
+        var sharpInterface = hasWorld && Renderer.LastCoverage <= LightInterfaceCoverage;
+        var letterbox = LetterboxColor.ToRaylib();
+        // The world's sky covers the canvas; without one the interface is drawn on a cleared canvas.
+        if (!window.CoversFramebuffer && (hasWorld || canvas.Scales(interfaceIncluded: true))) RL.ClearBackground(letterbox);
+        var backdrop = canvas.BeginBackdrop(interfaceIncluded: !sharpInterface);
+        if (!hasWorld) RL.ClearBackground(letterbox);
+        Renderer3D.Render(world, backdrop);
+        if (!sharpInterface) DrawInterface(backdrop);
+        canvas.EndBackdrop();
+        if (sharpInterface) DrawInterface(window);
         if (screenshotPath is not null) SaveScreenshot(screenshotPath);
         RL.EndDrawing();
         input.FramePresented();
+    }
+
+    private void DrawInterface(in CanvasPlacement placement)
+    {
+        Renderer.BeginFrame(placement);
+        engine.Render(Renderer);
+        Renderer.EndFrame();
     }
 
     private void SyncWindowState()

@@ -14,7 +14,10 @@ namespace Tarvex.Benchmarks.Gameplay;
 /// from the moment the program logs that the song plays, each press held for less than a frame. Reports
 /// the judged errors (from the run's replay, checked against its --report) beside how late the script
 /// itself sent each press, at each frame rate: errors that follow the script's own lateness and not the
-/// frame period show that taps are judged at their own time.
+/// frame period show that taps are judged at their own time. The "Play" line is the reference: the game
+/// parses the chart before it starts the song, so the line follows the song's first sample by only the
+/// start's listeners. (With the parse between them it came 15 to 17 ms after the song, which the
+/// judged errors showed as a fixed late offset.)
 /// </summary>
 public static class WindowPlayerHarness
 {

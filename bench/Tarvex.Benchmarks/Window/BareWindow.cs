@@ -1,8 +1,5 @@
-using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
-using Tarvex.Engine.Time;
 using RL = Raylib_cs.Raylib;
 
 namespace Tarvex.Benchmarks.Window;
@@ -12,8 +9,7 @@ namespace Tarvex.Benchmarks.Window;
 /// shapes as the game's gameplay frame does (counted from the game's draw calls on the highway: 11
 /// opaque and 47 transparent meshes; 26 rectangles of which one fills the canvas, 16 rounded
 /// rectangles, 2 rounded outlines, 9 circles, 2 textured quads of which one fills the canvas, 7
-/// texts), in the simplest way Raylib offers, paced to 60 frames per second by sleeping. It times the
-/// work of each frame as the game's frame meter does and prints the percentiles.
+/// texts), in the simplest way Raylib offers, in <see cref="PacedFrames"/>' loop.
 /// </summary>
 public static class BareWindow
 {
@@ -21,9 +17,6 @@ public static class BareWindow
 
     private const float CanvasWidth = 1125f;
     private const float CanvasHeight = 2436f;
-    private const int FrameRate = 60;
-    // The game's first frames load its scene; the reference skips as many before it counts.
-    private const int WarmUpFrames = 60;
 
     public static int Run(int width, int height, double seconds)
     {
@@ -39,15 +32,8 @@ public static class BareWindow
         RL.UnloadImage(picture);
         var camera = new Camera3D(new Vector3(0f, 6.4f, 5.6f), new Vector3(0f, 0f, -6.5f), Vector3.UnitY, 60f, CameraProjection.Perspective);
 
-        var frames = new List<double>(1 << 15);
-        var clock = Stopwatch.StartNew();
-        var next = 0.0;
-        var frame = 0;
-        while (clock.Elapsed.TotalSeconds < seconds && !RL.WindowShouldClose())
+        PacedFrames.Run(seconds, t =>
         {
-            var started = Stopwatch.GetTimestamp();
-            var t = (float)clock.Elapsed.TotalSeconds;
-            RL.BeginDrawing();
             RL.ClearBackground(new Color(6, 4, 18, 255));
             var zoom = MathF.Min(width / CanvasWidth, height / CanvasHeight);
             RL.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, zoom));
@@ -57,26 +43,14 @@ public static class BareWindow
             RL.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, zoom));
             DrawInterface(background, t);
             RL.EndMode2D();
-            RL.EndDrawing();
-            if (++frame > WarmUpFrames) frames.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-            next += 1.0 / FrameRate;
-            var remaining = next - clock.Elapsed.TotalSeconds;
-            if (remaining > 0) PreciseSleep.For(remaining);
-            else if (remaining < -0.1) next = clock.Elapsed.TotalSeconds;
-        }
+        });
         RL.UnloadTexture(background);
         RL.UnloadModel(cube);
         RL.UnloadModel(cylinder);
         RL.UnloadModel(plane);
         RL.CloseWindow();
-        frames.Sort();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frames {frames.Count} p50 {Percentile(frames, 0.5):F3} p99 {Percentile(frames, 0.99):F3}"));
         return 0;
     }
-
-    private static double Percentile(List<double> sorted, double share) =>
-        sorted.Count == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Count) - 1, 0, sorted.Count - 1)];
 
     // A road with rails and pads, glows over it and notes flying down, as the game's highway has.
     private static void DrawWorld(Camera3D camera, Model cube, Model cylinder, Model plane, float t)

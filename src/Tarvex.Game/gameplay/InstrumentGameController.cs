@@ -71,21 +71,26 @@ public abstract class InstrumentGameController : Component
     /// <summary>Starts the song on the engine audio source, then the chart.</summary>
     public void PlaySong(TextAsset? jsonFile, AudioClip audioFile)
     {
+        LoadChart(jsonFile);
         songManager?.LoadBackgroundMusic(audioFile);
-        StartJSONPlayback(jsonFile);
+        StartChartPlayers();
     }
 
     /// <summary>Starts the song on the low-latency player's first source, then the chart.</summary>
     public void PlaySong(TextAsset? jsonFile, LowLatencySound? audioPointer)
     {
+        LoadChart(jsonFile);
         AudioSystem.Of(Engine).LowLatency.Play(0, audioPointer, LowLatencyPlayOptions.Default);
-        StartJSONPlayback(jsonFile);
+        StartChartPlayers();
     }
 
-    /// <summary>Parses the chart again so both players start from its first note, then raises Play and starts them.</summary>
-    public void StartJSONPlayback(TextAsset? jsonFile)
+    // Parses the chart again so both players start from its first note. It comes before the song
+    // starts, so Play is raised (and logged) as the song is heard, not a parse later.
+    private void LoadChart(TextAsset? jsonFile) => MIDISystem?.midiParser?.LoadStreamingMIDI(jsonFile);
+
+    /// <summary>Raises Play and starts both chart players.</summary>
+    private void StartChartPlayers()
     {
-        MIDISystem?.midiParser?.LoadStreamingMIDI(jsonFile);
         Model?.Play();
         MIDISystem?.gameTrackPlayer?.Play();
         MIDISystem?.guitarPlayer?.Play();
