@@ -4,23 +4,10 @@ using System.Diagnostics.CodeAnalysis;
 
 namespace Tarvex.Services.Storage;
 
-/// <summary>
-/// A kept command lent to one caller: it runs as the command itself, and disposing it gives the
-/// command back instead of destroying its prepared statements. The lease is kept with its command
-/// and lent again, since every statement run takes one.
-/// </summary>
-internal sealed class LeasedCommand(DbCommand command, Action<LeasedCommand> giveBack) : DbCommand
+/// <summary>A kept command lent to one caller: it runs as the command itself, and disposing it gives the command back instead of destroying its prepared statements.</summary>
+internal sealed class LeasedCommand(DbCommand command, Action giveBack) : DbCommand
 {
     private bool returned;
-
-    public DbCommand Command => command;
-
-    /// <summary>Lends the given-back command out again.</summary>
-    public LeasedCommand Renewed()
-    {
-        returned = false;
-        return this;
-    }
 
     [AllowNull]
     public override string CommandText
@@ -84,7 +71,7 @@ internal sealed class LeasedCommand(DbCommand command, Action<LeasedCommand> giv
         if (disposing && !returned)
         {
             returned = true;
-            giveBack(this);
+            giveBack();
         }
         base.Dispose(disposing);
     }

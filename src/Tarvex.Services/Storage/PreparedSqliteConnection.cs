@@ -12,13 +12,11 @@ internal sealed class PreparedSqliteConnection : SqliteConnection
     /// <summary>Each prepared statement holds memory in SQLite; the least recently used go past this many.</summary>
     private const int MaxKeptCommands = 128;
 
-    private readonly Dictionary<string, (LeasedCommand Lease, long LastUse)> idle = new(StringComparer.Ordinal);
-    private readonly Action<LeasedCommand> giveBack;
+    private readonly Dictionary<string, (SqliteCommand Command, long LastUse)> idle = new(StringComparer.Ordinal);
     private long uses;
 
     public PreparedSqliteConnection(string connectionString) : base(connectionString)
     {
-        giveBack = GiveBack;
     }
 
     /// <summary>
@@ -27,11 +25,15 @@ internal sealed class PreparedSqliteConnection : SqliteConnection
     /// </summary>
     public DbCommand Lease(string sql)
     {
+        SqliteCommand command;
         if (idle.Remove(sql, out var kept))
-            return kept.Lease.Renewed();
-        var command = CreateCommand();
-        command.CommandText = sql;
-        return new LeasedCommand(command, giveBack);
+            command = kept.Command;
+        else
+        {
+            command = CreateCommand();
+            command.CommandText = sql;
+        }
+        return new LeasedCommand(command, () => GiveBack(sql, command));
     }
 
     /// <summary>Whether the connection is open and outside any transaction, fit for the next caller.</summary>
@@ -42,18 +44,17 @@ internal sealed class PreparedSqliteConnection : SqliteConnection
         if (disposing)
         {
             foreach (var kept in idle.Values)
-                kept.Lease.Command.Dispose();
+                kept.Command.Dispose();
             idle.Clear();
         }
         base.Dispose(disposing);
     }
 
-    private void GiveBack(LeasedCommand lease)
+    private void GiveBack(string sql, SqliteCommand command)
     {
         // The parameters stay: the next run of the same text usually names the same ones.
-        var command = lease.Command;
         command.Transaction = null;
-        if (State != System.Data.ConnectionState.Open || !idle.TryAdd(command.CommandText, (lease, ++uses)))
+        if (State != System.Data.ConnectionState.Open || !idle.TryAdd(sql, (command, ++uses)))
         {
             command.Dispose();
             return;
@@ -66,6 +67,6 @@ internal sealed class PreparedSqliteConnection : SqliteConnection
     {
         var oldest = idle.MinBy(pair => pair.Value.LastUse);
         idle.Remove(oldest.Key);
-        oldest.Value.Lease.Command.Dispose();
+        oldest.Value.Command.Dispose();
     }
 }
