@@ -17,6 +17,14 @@ public static class ServiceWriteHarness
     private const int WritesPerBlock = 50;
     private const int WarmUpWrites = 300;
 
+    /// <summary>
+    /// Warm-up passes, each followed by a pause: the runtime recompiles hot code optimised on a
+    /// background thread only after a quiet spell without new compiling, and the services' write runs
+    /// far more of its own code than raw SQLite does, so without the pauses it is timed half-compiled.
+    /// </summary>
+    private const int WarmUpPasses = 3;
+    private static readonly TimeSpan TierUpPause = TimeSpan.FromMilliseconds(300);
+
     public static int Run()
     {
         using var cases = new ServiceWriteCases();
@@ -29,9 +37,13 @@ public static class ServiceWriteHarness
             ("raw currency credit", null, cases.RawCurrencyCredit),
             ("services currency credit", "raw currency credit", cases.ServicesCurrencyCredit),
         ];
-        foreach (var (_, _, write) in table)
-            for (var i = 0; i < WarmUpWrites; i++)
-                write();
+        for (var pass = 0; pass < WarmUpPasses; pass++)
+        {
+            foreach (var (_, _, write) in table)
+                for (var i = 0; i < WarmUpWrites; i++)
+                    write();
+            Thread.Sleep(TierUpPause);
+        }
 
         var times = table.Select(_ => new List<double>()).ToArray();
         var blockMedians = table.Select(_ => new double[Rounds]).ToArray();

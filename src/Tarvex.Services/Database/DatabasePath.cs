@@ -43,7 +43,8 @@ public sealed class DatabasePath : IEquatable<DatabasePath>
         return new DatabasePath([.. segments, .. child.segments]);
     }
 
-    public DatabasePath Prefix(int depth) => new(segments[..Math.Min(depth, segments.Length)]);
+    /// <summary>The path itself when it is no deeper than <paramref name="depth"/>: paths never change, and a guard is often its whole write path.</summary>
+    public DatabasePath Prefix(int depth) => depth >= segments.Length ? this : new(segments[..depth]);
 
     /// <summary>Keys hold no '/', so the texts compare as the segments do.</summary>
     public bool IsAncestorOrSelfOf(DatabasePath other) =>

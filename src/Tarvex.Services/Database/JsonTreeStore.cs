@@ -350,10 +350,18 @@ public sealed class JsonTreeStore
     /// <summary>The subtrees at <paramref name="paths"/>, read after <paramref name="first"/> in one round trip where the database allows.</summary>
     private static async Task<JsonNode?[]> ReadNodesAsync(DbConnection connection, DbTransaction? transaction, IReadOnlyList<DatabasePath> paths, IReadOnlyList<SqlStatement> first)
     {
-        var results = await connection.RunAllAsync(transaction, [.. first, .. paths.Select(ReadStatement)], reader => (reader.GetString(0), reader.GetString(1)));
-        var reads = results.Skip(results.Count - paths.Count).ToList();
-        return paths.Select((path, i) => NodeOf(path, reads[i])).ToArray();
+        var statements = new List<SqlStatement>(first.Count + paths.Count);
+        statements.AddRange(first);
+        foreach (var path in paths)
+            statements.Add(ReadStatement(path));
+        var results = await connection.RunAllAsync(transaction, statements, LeafRow);
+        var nodes = new JsonNode?[paths.Count];
+        for (var i = 0; i < nodes.Length; i++)
+            nodes[i] = NodeOf(paths[i], results[results.Count - paths.Count + i]);
+        return nodes;
     }
+
+    private static readonly Func<DbDataReader, (string Path, string Value)> LeafRow = reader => (reader.GetString(0), reader.GetString(1));
 
     private static SqlStatement ReadStatement(DatabasePath path) => path.IsRoot
         ? new SqlStatement("SELECT path, value FROM rtdb_leaves")

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -86,5 +87,20 @@ internal static class GameRecordLimits
         return null;
     }
 
-    private static int Size(JsonNode? node) => node is null ? 0 : System.Text.Encoding.UTF8.GetByteCount(node.ToJsonString());
+    /// <summary>The record's size as compact JSON, written into a kept buffer rather than a new string per check.</summary>
+    private static int Size(JsonNode? node)
+    {
+        if (node is null)
+            return 0;
+        var buffer = sizeBuffer ??= new ArrayBufferWriter<byte>();
+        var writer = sizeWriter ??= new Utf8JsonWriter(buffer);
+        buffer.ResetWrittenCount();
+        writer.Reset(buffer);
+        node.WriteTo(writer);
+        writer.Flush();
+        return buffer.WrittenCount;
+    }
+
+    [ThreadStatic] private static ArrayBufferWriter<byte>? sizeBuffer;
+    [ThreadStatic] private static Utf8JsonWriter? sizeWriter;
 }
