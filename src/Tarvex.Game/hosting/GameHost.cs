@@ -61,6 +61,7 @@ public sealed class GameHost : IDisposable
         {
             var warmUpData = ThrowAwayHost.NewDataFolder("tarvex-warm-up-");
             StartInBackground(engine, () => SceneWarmUp.Run(options.ContentRoots, warmUp, warmUpData));
+            StartInBackground(engine, StartUpCodePreparation.Run);
         }
         AudioSystem? audio = null;
         try
