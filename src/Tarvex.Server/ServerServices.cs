@@ -45,7 +45,7 @@ public sealed class ServerServices
         Tournaments = new TournamentService(database, Content, clock);
         Sessions = new SessionStore(database, clock, TimeSpan.FromDays(30));
         SignIns = new SignInThrottle(database, clock, signInsPerMinute, TimeSpan.FromMinutes(1));
-        RunResults = new RunResultService(runVerifier ?? UnavailableRunVerifier.Instance, Tree, Exchange, Tournaments);
+        RunResults = new RunResultService(runVerifier ?? UnavailableRunVerifier.Instance, Tree, new RunOwners(database, clock), Exchange, Tournaments);
     }
 
     public ServiceDatabase Database { get; }

@@ -63,7 +63,7 @@ public sealed class EmbeddedServices : IOnlineServices, IDisposable
         CrashReporting = new FolderCrashReporting(dataFolder, options.AppVersion);
         Analytics = new LocalAnalytics(file, clock, log);
         GameServices = new LocalGameServices();
-        RunResults = new EmbeddedRunResults(new RunResultService(options.RunVerifier ?? UnavailableRunVerifier.Instance, Tree, exchange, tournaments),
+        RunResults = new EmbeddedRunResults(new RunResultService(options.RunVerifier ?? UnavailableRunVerifier.Instance, Tree, new RunOwners(file, clock), exchange, tournaments),
             () => auth.CurrentUser?.UserId, () => context.IsInitialized ? context.PlayerId : null);
     }
 

@@ -42,6 +42,16 @@ public static class RecordedRun
         return System.Text.Encoding.UTF8.GetBytes(named.ToJsonString());
     }
 
+    /// <summary>
+    /// The genuine taps as a run of its own, named for no player: the calibration a replay notes is not
+    /// what judges it (the lanes take the player's setting), so it verifies alike under another run id.
+    /// </summary>
+    public static byte[] Variant(int calibration) => Edited(replay =>
+    {
+        replay["latencyOffset"] = calibration / 1000.0;
+        replay.AsObject().Remove("player");
+    });
+
     /// <summary>The genuine replay with its stored result edited.</summary>
     public static byte[] WithScore(int score) => Edited(replay => replay["result"]!["score"] = score);
 

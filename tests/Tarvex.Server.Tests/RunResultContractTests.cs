@@ -25,17 +25,12 @@ public abstract class RunResultContractTests<TPlayers>(TPlayers players) : IClas
 
         var first = await alice.Services.RunResults.SubmitRunAsync(submission).WaitAsync(Patience);
         var second = await alice.Services.RunResults.SubmitRunAsync(submission).WaitAsync(Patience);
-        // Another player who writes their own name into a copy still sends the same run: no second reward.
-        var mallory = await Signed();
-        var renamed = await mallory.Services.RunResults.SubmitRunAsync(
-            submission with { Replay = RecordedRun.By(mallory.Uid, RecordedRun.Genuine), ShownName = "Mallory" }).WaitAsync(Patience);
 
         Assert.True(first.Accepted, first.Refusal);
         Assert.Equal(RecordedRun.Score, first.Score);
         Assert.Equal(RecordedRun.Score / 10, first.RewardCredited);
         Assert.True(second.Accepted, second.Refusal);
         Assert.Equal(0, second.RewardCredited);
-        Assert.Equal(0, renamed.RewardCredited);
         var entry = await Read(alice, $"Leaderboards/{Board}/{alice.Uid}");
         Assert.Equal((long)RecordedRun.Score, entry.Child("score").Value);
         Assert.Equal("Alice", entry.Child("userID").Value);
@@ -78,6 +73,53 @@ public abstract class RunResultContractTests<TPlayers>(TPlayers players) : IClas
         Assert.False((await Read(mallory, $"Leaderboards/{Board}/{mallory.Uid}")).Exists);
         Assert.Equal(-1L, (await Read(mallory, $"Matches/{match}/ChallengingUserScore")).Value);
         Assert.Equal(starsBefore, await Stars(mallory));
+    }
+
+    public static TheoryData<string, int> Copies => new() { { "renamed", 1 }, { "player-less", 2 } };
+
+    [SkippableTheory]
+    [MemberData(nameof(Copies))]
+    public async Task A_copy_of_another_players_run_is_refused_and_nothing_is_written_while_its_owner_may_send_it_again(string copy, int variant)
+    {
+        var bob = await Signed();
+        var mallory = await Signed();
+        var run = RecordedRun.Variant(variant);
+        var owned = await bob.Services.RunResults.SubmitRunAsync(new RunSubmission(RecordedRun.By(bob.Uid, run), "Bob", null, ToLeaderboard: true)).WaitAsync(Patience);
+        var match = await OpenMatch(mallory);
+        var starsBefore = await Stars(mallory);
+
+        var copied = await mallory.Services.RunResults.SubmitRunAsync(
+            new RunSubmission(copy == "renamed" ? RecordedRun.By(mallory.Uid, run) : run, "Mallory", match, ToLeaderboard: true)).WaitAsync(Patience);
+
+        Assert.True(owned.Accepted, owned.Refusal);
+        Assert.False(copied.Accepted);
+        Assert.Equal(RunResultService.OwnedByAnother, copied.Refusal);
+        Assert.False((await Read(mallory, $"Leaderboards/{Board}/{mallory.Uid}")).Exists);
+        Assert.Equal(-1L, (await Read(mallory, $"Matches/{match}/ChallengingUserScore")).Value);
+        Assert.Equal(-1L, (await Read(mallory, $"Users/{mallory.Uid}/Matches/{match}/userScore")).Value);
+        Assert.Equal(starsBefore, await Stars(mallory));
+        var resent = await bob.Services.RunResults.SubmitRunAsync(new RunSubmission(RecordedRun.By(bob.Uid, run), "Bob", null, ToLeaderboard: true)).WaitAsync(Patience);
+        Assert.True(resent.Accepted, resent.Refusal);
+        Assert.Equal(0, resent.RewardCredited);
+    }
+
+    [SkippableFact]
+    public async Task Two_players_sending_one_run_at_once_give_it_one_owner()
+    {
+        var alice = await Signed();
+        var bob = await Signed();
+        var run = new RunSubmission(RecordedRun.Variant(3), "Either", null, ToLeaderboard: true);
+
+        var results = await Task.WhenAll(alice.Services.RunResults.SubmitRunAsync(run), bob.Services.RunResults.SubmitRunAsync(run)).WaitAsync(Patience);
+
+        var accepted = Assert.Single(results, result => result.Accepted);
+        var refused = Assert.Single(results, result => !result.Accepted);
+        Assert.Equal(RunResultService.OwnedByAnother, refused.Refusal);
+        var (owner, other) = accepted == results[0] ? (alice, bob) : (bob, alice);
+        Assert.True((await Read(owner, $"Leaderboards/{Board}/{owner.Uid}")).Exists);
+        Assert.False((await Read(other, $"Leaderboards/{Board}/{other.Uid}")).Exists);
+        Assert.True((await owner.Services.RunResults.SubmitRunAsync(run).WaitAsync(Patience)).Accepted);
+        Assert.False((await other.Services.RunResults.SubmitRunAsync(run).WaitAsync(Patience)).Accepted);
     }
 
     [SkippableFact]

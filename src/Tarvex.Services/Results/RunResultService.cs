@@ -10,12 +10,14 @@ namespace Tarvex.Services.Results;
 /// Takes a finished run for its caller: the replay is re-simulated first, and only a verified run that
 /// the caller recorded writes the caller's leaderboard entry (when it beats the stored one), match score
 /// fields and tournament entry (kept when it beats the best), and credits its reward once per run; any
-/// other replay changes nothing. Players may not write those fields themselves, so these writes go past
+/// other replay changes nothing. A run belongs to the first player whose submission of it was accepted:
+/// for anyone else it is refused, whatever name the replay carries or lacks. Players may not write those fields themselves, so these writes go past
 /// the players' rules (within the value limits); the caller is always the authenticated user, never one sent.
 /// </summary>
-public sealed class RunResultService(IRunVerifier verifier, JsonTreeStore tree, ExchangeCurrencyService exchange, TournamentService tournaments)
+public sealed class RunResultService(IRunVerifier verifier, JsonTreeStore tree, RunOwners owners, ExchangeCurrencyService exchange, TournamentService tournaments)
 {
     public const string RewardCurrency = CurrencyIds.Stars;
+    public const string OwnedByAnother = "This run was sent first by another player, so it counts only for them.";
 
     private const int MaxWriteAttempts = 10;
     private static readonly DatabasePath Leaderboards = DatabasePath.Parse(GameAccessRules.Leaderboards);
@@ -33,11 +35,13 @@ public sealed class RunResultService(IRunVerifier verifier, JsonTreeStore tree, 
             return RunSubmissionResult.Refused($"A shown name has at most {ServiceValueLimits.MaxNameLength} characters.");
         var verdict = await verifier.VerifyAsync(submission.Replay, cancellation).ConfigureAwait(false);
         if (verdict.Run is not { } run) return RunSubmissionResult.Refused(verdict.Refusal ?? "The replay was not verified.");
-        // A run counts for the player who recorded it, never for one who got hold of their replay. One from
-        // before replays named their players still counts for its sender: taking the name out of a replay
-        // gains no more than writing another in, and a renamed run is still the run it was (one reward).
+        // A run counts for the player who recorded it, never for one who got hold of their replay. The name
+        // in a replay can be rewritten or left out (older replays have none), so the run itself is owned:
+        // by its first accepted sender, with the id that leaves the player out.
         if (run.Player is { } recordedBy && recordedBy != callerUid)
             return RunSubmissionResult.Refused("The replay was recorded by another player.");
+        if (owners.Claim(run.ReplayId, callerUid) != callerUid)
+            return RunSubmissionResult.Refused(OwnedByAnother);
         // A verified run counts whatever its match: a match it cannot score is left as it is, and said so.
         var matchRefusal = submission.MatchId is { } matchId ? await WriteMatchScoreAsync(callerUid, matchId, run).ConfigureAwait(false) : null;
         if (submission.ToLeaderboard) await SubmitToLeaderboardAsync(callerUid, submission.ShownName, run).ConfigureAwait(false);

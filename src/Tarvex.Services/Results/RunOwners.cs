@@ -1,0 +1,42 @@
+using Tarvex.Services.Storage;
+
+namespace Tarvex.Services.Results;
+
+/// <summary>
+/// Who owns each run: the first player whose submission of it was accepted. Kept in the services' own
+/// table, out of the players' reach, so a copied replay never counts for the player who copied it.
+/// </summary>
+public sealed class RunOwners
+{
+    private static readonly IReadOnlyList<SchemaMigration> Migrations =
+    [
+        SchemaMigration.Portable(1, """
+            CREATE TABLE IF NOT EXISTS run_owners(
+                run_id TEXT PRIMARY KEY,
+                owner_uid TEXT NOT NULL,
+                claimed_at BIGINT NOT NULL);
+            """),
+    ];
+
+    private readonly ServiceDatabase database;
+    private readonly TimeProvider clock;
+
+    public RunOwners(ServiceDatabase database, TimeProvider clock)
+    {
+        this.database = database;
+        this.clock = clock;
+        database.Migrate("run-owners", Migrations);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="uid"/> the owner of <paramref name="runId"/> unless someone already is, and
+    /// answers the owner. One statement: of two first claims at once, the database lets one insert and
+    /// the other finds its row.
+    /// </summary>
+    public string Claim(string runId, string uid) => database.Write((connection, transaction) => Convert.ToString(connection.Scalar("""
+        INSERT INTO run_owners(run_id, owner_uid, claimed_at) VALUES(@r, @u, @t)
+        ON CONFLICT(run_id) DO UPDATE SET owner_uid = run_owners.owner_uid
+        RETURNING owner_uid
+        """, transaction, ("@r", runId), ("@u", uid), ("@t", clock.GetUtcNow().ToUnixTimeMilliseconds())),
+        System.Globalization.CultureInfo.InvariantCulture)!);
+}
