@@ -33,10 +33,13 @@ public sealed class RunOwners
     /// answers the owner. One statement: of two first claims at once, the database lets one insert and
     /// the other finds its row.
     /// </summary>
-    public string Claim(string runId, string uid) => database.Write((connection, transaction) => Convert.ToString(connection.Scalar("""
-        INSERT INTO run_owners(run_id, owner_uid, claimed_at) VALUES(@r, @u, @t)
-        ON CONFLICT(run_id) DO UPDATE SET owner_uid = run_owners.owner_uid
-        RETURNING owner_uid
-        """, transaction, ("@r", runId), ("@u", uid), ("@t", clock.GetUtcNow().ToUnixTimeMilliseconds())),
-        System.Globalization.CultureInfo.InvariantCulture)!);
+    public async Task<string> ClaimAsync(string runId, string uid)
+    {
+        var owner = await database.WriteAsync((connection, transaction) => connection.ScalarAsync("""
+            INSERT INTO run_owners(run_id, owner_uid, claimed_at) VALUES(@r, @u, @t)
+            ON CONFLICT(run_id) DO UPDATE SET owner_uid = run_owners.owner_uid
+            RETURNING owner_uid
+            """, transaction, ("@r", runId), ("@u", uid), ("@t", clock.GetUtcNow().ToUnixTimeMilliseconds()))).ConfigureAwait(false);
+        return Convert.ToString(owner, System.Globalization.CultureInfo.InvariantCulture)!;
+    }
 }

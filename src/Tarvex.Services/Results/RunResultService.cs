@@ -40,7 +40,7 @@ public sealed class RunResultService(IRunVerifier verifier, JsonTreeStore tree, 
         // by its first accepted sender, with the id that leaves the player out.
         if (run.Player is { } recordedBy && recordedBy != callerUid)
             return RunSubmissionResult.Refused("The replay was recorded by another player.");
-        if (owners.Claim(run.ReplayId, callerUid) != callerUid)
+        if (await owners.ClaimAsync(run.ReplayId, callerUid).ConfigureAwait(false) != callerUid)
             return RunSubmissionResult.Refused(OwnedByAnother);
         // A verified run counts whatever its match: a match it cannot score is left as it is, and said so.
         var matchRefusal = submission.MatchId is { } matchId ? await WriteMatchScoreAsync(callerUid, matchId, run).ConfigureAwait(false) : null;
