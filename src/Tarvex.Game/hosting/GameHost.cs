@@ -66,10 +66,10 @@ public sealed class GameHost : IDisposable
         AudioSystem? audio = null;
         try
         {
-            GameSetup.Configure(engine, options.ContentRoots);
+            GameSetup.Configure(engine, options.ContentRoots, options.Media);
             MemoryRelease.Of(engine).Enabled = options.ReleaseMemory;
             devices.Attach(engine);
-            audio = AudioSystem.Install(engine, devices.OpenAudioOutput());
+            audio = AudioSystem.Install(engine, devices.OpenAudioOutput(), options.Media);
             var userSongs = options.UserSongsFolder ?? Path.Combine(options.DataFolder, UserSongFolder.FolderName);
             var contentFolder = engine.Resources.Roots.FirstOrDefault(root => File.Exists(Path.Combine(root, SongCatalogue.FileName)));
             var source = ReadCatalogue(contentFolder, userSongs);

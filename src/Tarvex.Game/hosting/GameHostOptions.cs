@@ -1,3 +1,4 @@
+using Tarvex.Engine.Resources;
 using Tarvex.Engine.Time;
 
 namespace Tarvex.Game.Hosting;
@@ -11,6 +12,12 @@ public sealed class GameHostOptions
 
     /// <summary>Where the player's imported songs are; none means the data folder's own.</summary>
     public string? UserSongsFolder { get; init; }
+
+    /// <summary>
+    /// Songs, pictures and videos decoded, or only measured for a host where nothing is heard or seen:
+    /// a song then plays silence for its exact length, so the judging is the same.
+    /// </summary>
+    public MediaLoading Media { get; init; } = MediaLoading.Decoded;
 
     /// <summary>Off for tools and tests that want the game without its online services.</summary>
     public bool OpenServices { get; init; } = true;

@@ -1,5 +1,6 @@
 using Tarvex.Engine.Logging;
 using Tarvex.Engine.Rendering;
+using Tarvex.Engine.Resources;
 
 namespace Tarvex.Game.Hosting;
 
@@ -32,7 +33,7 @@ public static class SceneWarmUp
         // Its lines would repeat the real game's. Without services: closing them under calls still in
         // flight would fail those calls, and their crash reporting would outlive the warm-up, process-wide.
         using var quiet = Log.Quiet();
-        ThrowAwayHost.Run(contentRoots, dataFolder, host =>
+        ThrowAwayHost.Run(contentRoots, dataFolder, MediaLoading.Decoded, host =>
         {
             var engine = host.Engine;
             engine.Scenes.Load(sceneName);

@@ -1,4 +1,5 @@
 using Tarvex.Engine.Logging;
+using Tarvex.Engine.Resources;
 using Tarvex.Engine.Time;
 
 namespace Tarvex.Game.Hosting;
@@ -12,7 +13,8 @@ public static class ThrowAwayHost
     /// <summary>A fresh folder under the system's temporary folder, named with <paramref name="prefix"/>.</summary>
     public static string NewDataFolder(string prefix) => Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
 
-    public static T Run<T>(IReadOnlyList<string> contentRoots, string dataFolder, Func<GameHost, T> play, string? userSongsFolder = null)
+    /// <param name="media">decoded where the run's code paths matter (a warm-up), measured where only its outcome does (a verification).</param>
+    public static T Run<T>(IReadOnlyList<string> contentRoots, string dataFolder, MediaLoading media, Func<GameHost, T> play, string? userSongsFolder = null)
     {
         try
         {
@@ -23,6 +25,7 @@ public static class ThrowAwayHost
                 DataFolder = dataFolder,
                 UserSongsFolder = userSongsFolder,
                 OpenServices = false,
+                Media = media,
             }, new HeadlessDevices());
             return play(host);
         }
