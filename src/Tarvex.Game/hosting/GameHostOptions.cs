@@ -1,4 +1,3 @@
-using Tarvex.Engine.Resources;
 using Tarvex.Engine.Time;
 
 namespace Tarvex.Game.Hosting;
@@ -14,10 +13,11 @@ public sealed class GameHostOptions
     public string? UserSongsFolder { get; init; }
 
     /// <summary>
-    /// Songs, pictures and videos decoded, or only measured for a host where nothing is heard or seen:
-    /// a song then plays silence for its exact length, so the judging is the same.
+    /// Off for a host whose frames nobody sees or hears, that only judges runs: its songs, pictures and
+    /// videos are measured, not decoded (a song plays silence for its exact length, so the judging is the
+    /// same), and the engine skips the work that only shows (<see cref="Tarvex.Engine.GameEngine.IsObserved"/>).
     /// </summary>
-    public MediaLoading Media { get; init; } = MediaLoading.Decoded;
+    public bool Observed { get; init; } = true;
 
     /// <summary>Off for tools and tests that want the game without its online services.</summary>
     public bool OpenServices { get; init; } = true;

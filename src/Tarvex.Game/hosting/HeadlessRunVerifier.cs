@@ -1,5 +1,4 @@
 using Tarvex.Engine.Logging;
-using Tarvex.Engine.Resources;
 using Tarvex.Game.Presentation;
 using Tarvex.Game.Scenes.Gameplay;
 using Tarvex.Services.Results;
@@ -10,8 +9,8 @@ namespace Tarvex.Game.Hosting;
 /// The game's own judgement as a verifier: a replay is played through the gameplay scene on a headless
 /// host with a virtual clock, and the result the lanes come to must be the one the replay stores. Each
 /// verification has a host of its own, so several can run side by side, and none writes a player's data.
-/// Nothing is heard or seen there, so its media are only measured: the song is silence of its exact
-/// length, pictures are blank and videos black, and judging is the same as in the game.
+/// Nothing is heard or seen there: the song is silence of its exact length, pictures are blank, videos
+/// black, and the UI is not laid out; judging is the same as in the game.
 /// Songs are the content's and, for a player's own services, that player's imported songs.
 /// </summary>
 public sealed class HeadlessRunVerifier(IReadOnlyList<string> contentRoots, string? userSongsFolder = null) : IRunVerifier
@@ -53,7 +52,7 @@ public sealed class HeadlessRunVerifier(IReadOnlyList<string> contentRoots, stri
         }
         if (replay.Result is null) return ReplayCheck.Refused("result: none stored", replay);
         using var quiet = Log.Quiet();
-        return ThrowAwayHost.Run(contentRoots, ThrowAwayHost.NewDataFolder("tarvex-verify-"), MediaLoading.Measured, host => Play(host, replay, frameRate, cancellation), userSongsFolder);
+        return ThrowAwayHost.Run(contentRoots, ThrowAwayHost.NewDataFolder("tarvex-verify-"), observed: false, host => Play(host, replay, frameRate, cancellation), userSongsFolder);
     }
 
     private static ReplayCheck Play(GameHost host, Replay replay, int frameRate, CancellationToken cancellation)

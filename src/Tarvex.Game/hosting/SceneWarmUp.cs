@@ -1,6 +1,5 @@
 using Tarvex.Engine.Logging;
 using Tarvex.Engine.Rendering;
-using Tarvex.Engine.Resources;
 
 namespace Tarvex.Game.Hosting;
 
@@ -33,7 +32,7 @@ public static class SceneWarmUp
         // Its lines would repeat the real game's. Without services: closing them under calls still in
         // flight would fail those calls, and their crash reporting would outlive the warm-up, process-wide.
         using var quiet = Log.Quiet();
-        ThrowAwayHost.Run(contentRoots, dataFolder, MediaLoading.Decoded, host =>
+        ThrowAwayHost.Run(contentRoots, dataFolder, observed: true, host =>
         {
             var engine = host.Engine;
             engine.Scenes.Load(sceneName);

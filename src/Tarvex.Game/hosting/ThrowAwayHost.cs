@@ -1,5 +1,4 @@
 using Tarvex.Engine.Logging;
-using Tarvex.Engine.Resources;
 using Tarvex.Engine.Time;
 
 namespace Tarvex.Game.Hosting;
@@ -13,8 +12,8 @@ public static class ThrowAwayHost
     /// <summary>A fresh folder under the system's temporary folder, named with <paramref name="prefix"/>.</summary>
     public static string NewDataFolder(string prefix) => Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
 
-    /// <param name="media">decoded where the run's code paths matter (a warm-up), measured where only its outcome does (a verification).</param>
-    public static T Run<T>(IReadOnlyList<string> contentRoots, string dataFolder, MediaLoading media, Func<GameHost, T> play, string? userSongsFolder = null)
+    /// <param name="observed">true where the run's drawing and media code matter (a warm-up), false where only its outcome does (a verification); see <see cref="GameHostOptions.Observed"/>.</param>
+    public static T Run<T>(IReadOnlyList<string> contentRoots, string dataFolder, bool observed, Func<GameHost, T> play, string? userSongsFolder = null)
     {
         try
         {
@@ -25,7 +24,7 @@ public static class ThrowAwayHost
                 DataFolder = dataFolder,
                 UserSongsFolder = userSongsFolder,
                 OpenServices = false,
-                Media = media,
+                Observed = observed,
             }, new HeadlessDevices());
             return play(host);
         }
