@@ -30,7 +30,10 @@ public sealed class HeadlessRunVerifier(IReadOnlyList<string> contentRoots, stri
         await running.WaitAsync(cancellation).ConfigureAwait(false);
         try
         {
-            return await Task.Run(() => Verdict(Check(replay, DefaultFrameRate, cancellation)), cancellation).ConfigureAwait(false);
+            // The frames hold their thread for the whole run: a thread of its own, so that the pool's threads,
+            // which load the song and serve the requests, are never all taken by verifications.
+            return await Task.Factory.StartNew(() => Verdict(Check(replay, DefaultFrameRate, cancellation)), cancellation,
+                TaskCreationOptions.LongRunning, TaskScheduler.Default).ConfigureAwait(false);
         }
         finally
         {
