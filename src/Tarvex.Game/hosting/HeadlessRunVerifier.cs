@@ -87,6 +87,6 @@ public sealed class HeadlessRunVerifier(IReadOnlyList<string> contentRoots, stri
     {
         if (check.Replay is not { } replay || check.Difference is { } difference)
             return RunVerdict.Refused("The run could not be verified: " + (check.Difference ?? "no replay"));
-        return RunVerdict.Verified(new VerifiedRun(replay.Song, (int)replay.Difficulty, (int)replay.Instrument, check.Stored!.Score, replay.RunId(), replay.Player));
+        return RunVerdict.Verified(new VerifiedRun(replay.Song, (int)replay.Difficulty, (int)replay.Instrument, check.Stored!.Score, replay.RunId(), replay.Player, replay.EarlierRunId()));
     }
 }
