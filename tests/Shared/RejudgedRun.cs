@@ -18,6 +18,10 @@ public static class RejudgedRun
         var run = Replay.Parse(genuine);
         var at = run.Inputs.Count - 1 - tap % run.Inputs.Count;
         run.Inputs[at] = run.Inputs[at] with { Time = run.Inputs[at].Time + 0.001f };
+        // In the order the lanes judge them, as the game records taps: by time, the lowest lane first.
+        var judgedOrder = run.Inputs.OrderBy(static input => input.Time).ThenBy(static input => input.Lane).ToList();
+        run.Inputs.Clear();
+        run.Inputs.AddRange(judgedOrder);
         var replayed = new HeadlessRunVerifier(contentRoots).Check(run.ToJson(), HeadlessRunVerifier.DefaultFrameRate).Replayed;
         run.Result = replayed ?? throw new InvalidOperationException("The changed run did not end when replayed.");
         return run.ToJson();

@@ -72,11 +72,23 @@ public static class RecordedRun
     /// <summary>The genuine replay with its stored result edited.</summary>
     public static byte[] WithScore(int score) => Edited(Genuine, replay => replay["result"]!["score"] = score);
 
-    /// <summary>The genuine replay with one tap moved by 40 ms, the result left as it was.</summary>
-    public static byte[] WithTapMoved() => Edited(Genuine, replay =>
+    /// <summary>
+    /// The genuine replay forged, its result left as it was: a tap moved by 40 ms, or a tap or powerup
+    /// added that nothing judges (on a lane the song does not have, or after the run's end), as a copier
+    /// would to give the run another id.
+    /// </summary>
+    public static byte[] Forged(string forgery) => Edited(Genuine, replay =>
     {
-        var tap = replay["inputs"]![10]!;
-        tap["time"] = tap["time"]!.GetValue<double>() + 0.04;
+        var inputs = replay["inputs"]!.AsArray();
+        switch (forgery)
+        {
+            case "result edited": replay["result"]!["score"] = Score + 1000; break;
+            case "tap moved": inputs[10]!["time"] = inputs[10]!["time"]!.GetValue<double>() + 0.04; break;
+            case "tap on no lane": inputs.Add(new JsonObject { ["lane"] = 9, ["time"] = inputs[^1]!["time"]!.GetValue<double>() + 0.5 }); break;
+            case "tap after the end": inputs.Add(new JsonObject { ["lane"] = 0, ["time"] = 10_000 }); break;
+            case "powerup after the end": replay["powerups"]!.AsArray().Add(new JsonObject { ["kind"] = "heal", ["time"] = 10_000 }); break;
+            default: throw new ArgumentException($"No replay is forged as '{forgery}'.", nameof(forgery));
+        }
     });
 
     private static byte[] Edited(byte[] run, Action<JsonNode> edit)

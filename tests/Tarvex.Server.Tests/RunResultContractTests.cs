@@ -38,21 +38,24 @@ public abstract class RunResultContractTests<TPlayers>(TPlayers players) : IClas
         Assert.Equal(starsBefore + RecordedRun.Score / 10, await Stars(alice));
     }
 
-    public static TheoryData<string> Forgeries => ["result edited", "tap moved"];
+    public static TheoryData<string, string> Forgeries => new()
+    {
+        { "result edited", "score:" }, { "tap moved", "judgements:" },
+        { "tap on no lane", "inputs:" }, { "tap after the end", "inputs:" }, { "powerup after the end", "powerups:" },
+    };
 
     [SkippableTheory]
     [MemberData(nameof(Forgeries))]
-    public async Task A_forged_run_is_refused_and_nothing_is_written(string forgery)
+    public async Task A_forged_run_is_refused_and_nothing_is_written(string forgery, string difference)
     {
         var mallory = await Signed();
         var match = await OpenMatch(mallory);
-        var replay = forgery == "result edited" ? RecordedRun.WithScore(RecordedRun.Score + 1000) : RecordedRun.WithTapMoved();
         var starsBefore = await Stars(mallory);
 
-        var result = await mallory.Services.RunResults.SubmitRunAsync(new RunSubmission(replay, "Mallory", match, ToLeaderboard: true)).WaitAsync(Patience);
+        var result = await mallory.Services.RunResults.SubmitRunAsync(new RunSubmission(RecordedRun.Forged(forgery), "Mallory", match, ToLeaderboard: true)).WaitAsync(Patience);
 
         Assert.False(result.Accepted);
-        Assert.NotNull(result.Refusal);
+        Assert.Contains(difference, result.Refusal);
         Assert.False((await Read(mallory, $"Leaderboards/{Board}/{mallory.Uid}")).Exists);
         Assert.Equal(-1L, (await Read(mallory, $"Matches/{match}/ChallengingUserScore")).Value);
         Assert.Equal(starsBefore, await Stars(mallory));

@@ -79,7 +79,7 @@ public sealed class HeadlessRunVerifier(IReadOnlyList<string> contentRoots, stri
         }
         var stored = replay.Result!;
         var replayed = session.Recorded?.Result;
-        var difference = replayed is null ? "result: the replayed run did not end" : stored.FirstDifference(replayed);
+        var difference = replayed is null ? "result: the replayed run did not end" : stored.FirstDifference(replayed) ?? replay.FirstUnjudged(session.Recorded!);
         return new ReplayCheck(replay, stored, replayed, difference);
     }
 

@@ -64,6 +64,23 @@ public sealed class Replay
 
     public byte[] ToJson() => Write(withPlayer: true);
 
+    /// <summary>
+    /// The first tap or powerup of this replay that its replayed run, <paramref name="judged"/>, did not
+    /// judge as stored (on no lane of the song, after the run ended, out of order), as "inputs: this stored,
+    /// that judged"; none when the replay holds only what was judged. The run id names these, so a copy
+    /// must not add any that change nothing.
+    /// </summary>
+    public string? FirstUnjudged(Replay judged) =>
+        FirstUnjudged("inputs", Inputs, judged.Inputs) ?? FirstUnjudged("powerups", Powerups, judged.Powerups);
+
+    private static string? FirstUnjudged<T>(string name, List<T> stored, List<T> judged) where T : struct
+    {
+        for (var i = 0; i < stored.Count; i++)
+            if (i >= judged.Count || !stored[i].Equals(judged[i]))
+                return $"{name}: {stored[i]} stored, {(i < judged.Count ? judged[i].ToString() : "none")} judged";
+        return judged.Count > stored.Count ? $"{name}: {stored.Count} stored, {judged.Count} judged" : null;
+    }
+
     private byte[] Write(bool withPlayer)
     {
         using var stream = new MemoryStream();
