@@ -51,16 +51,13 @@ public sealed class ExchangeCurrencyService
     /// Credits a verified run's reward once per claim key; false when that run was credited before, under
     /// this key or under <paramref name="earlierClaimKey"/>, the key it had before run ids changed.
     /// </summary>
-    public bool CreditRunReward(long playerId, string currencyId, long amount, string claimKey, string? earlierClaimKey = null)
-    {
-        if (earlierClaimKey is not null && ledger.IsClaimed(earlierClaimKey)) return false;
-        return ledger.Apply(playerId, "run-reward", claimKey, new Dictionary<string, long> { [currencyId] = amount }) switch
+    public bool CreditRunReward(long playerId, string currencyId, long amount, string claimKey, string? earlierClaimKey = null) =>
+        ledger.Apply(playerId, "run-reward", claimKey, new Dictionary<string, long> { [currencyId] = amount }, earlierClaimKey) switch
         {
             LedgerOutcome.Applied => true,
             LedgerOutcome.AlreadyClaimed => false,
             var outcome => throw new Backend.BackendException($"The run's reward of {amount} {currencyId} could not be credited ({outcome})."),
         };
-    }
 
     public IReadOnlyDictionary<string, long> Balances(long playerId) => ledger.Balances(playerId);
 
