@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Tarvex.Engine.Logging;
+using Tarvex.Engine.Time;
 
 namespace Tarvex.Engine.Core;
 
@@ -12,9 +13,12 @@ public sealed class MainThreadQueue
 
     public void Post(Action action) => queue.Enqueue(action);
 
-    internal void Drain()
+    /// <summary>Runs the actions in the order they were posted, until <paramref name="allowance"/> is spent.</summary>
+    internal void Drain(TimeSpan? allowance)
     {
-        // Only what was queued before this drain runs now; later posts wait for the next frame.
+        var budget = FrameBudget.Start(allowance);
+        // Only what was queued before this drain runs now; later posts wait for the next frame, and so does
+        // whatever the allowance leaves.
         for (var n = queue.Count; n > 0 && queue.TryDequeue(out var action); n--)
         {
             try
@@ -25,6 +29,7 @@ public sealed class MainThreadQueue
             {
                 Log.Error($"Main-thread action failed: {ex}");
             }
+            if (budget.IsSpent) return;
         }
     }
 }
