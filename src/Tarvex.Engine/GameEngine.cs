@@ -89,6 +89,9 @@ public sealed class GameEngine : IDisposable
     /// </summary>
     public TimeSpan? WorkAllowance { get; set; }
 
+    /// <summary>The longest the allowance holds work back: a backlog older than this runs in one frame.</summary>
+    public TimeSpan LongestWorkWait { get; set; } = TimeSpan.FromMilliseconds(250);
+
     /// <summary>Makes this the engine of the calling flow (done by every frame; tests that build on another flow call it).</summary>
     public void MakeCurrent() => current.Value = box;
 
@@ -118,8 +121,8 @@ public sealed class GameEngine : IDisposable
             for (int i = 0, count = systems.Count; i < count; i++) systems[i].OnFrameStart(this);
             Input.BeginFrame(now);
             InputSource?.Poll(Input);
-            MainThread.Drain(WorkAllowance);
-            Lifecycle.RunStarts(WorkAllowance);
+            MainThread.Drain(WorkAllowance, LongestWorkWait);
+            Lifecycle.RunStarts(WorkAllowance, LongestWorkWait);
             Lifecycle.RunUpdates();
             Routines.Advance();
             // Index loop: a system may install another during its frame; the newcomer runs from the next frame.

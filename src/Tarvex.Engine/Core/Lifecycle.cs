@@ -21,6 +21,7 @@ public sealed class Lifecycle
     private readonly List<Component> pendingCreate = [];
     private readonly List<SceneObject> destroyObjects = [];
     private readonly List<Component> destroyComponents = [];
+    private readonly WorkSpreading startSpreading = new();
     private int batchDepth;
     private bool listsDirty;
 
@@ -117,11 +118,11 @@ public sealed class Lifecycle
 
     /// <summary>
     /// Starts the waiting components in creation order until <paramref name="allowance"/> is spent; the rest
-    /// start in the next frames, each still before its first update.
+    /// start in the next frames, each still before its first update, and all at once after <paramref name="longestWait"/>.
     /// </summary>
-    internal void RunStarts(TimeSpan? allowance)
+    internal void RunStarts(TimeSpan? allowance, TimeSpan longestWait)
     {
-        var budget = FrameBudget.Start(allowance);
+        var budget = startSpreading.Begin(allowance, longestWait);
         var done = 0;
         while (done < pendingStart.Count)
         {
@@ -132,6 +133,7 @@ public sealed class Lifecycle
             Invoke(c, static x => x.OnStart());
             if (budget.IsSpent) break;
         }
+        startSpreading.End(workLeft: done < pendingStart.Count);
         if (done == pendingStart.Count) pendingStart.Clear();
         else pendingStart.RemoveRange(0, done);
     }

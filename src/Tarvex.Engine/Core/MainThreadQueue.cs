@@ -8,19 +8,22 @@ namespace Tarvex.Engine.Core;
 public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> queue = new();
+    private readonly WorkSpreading spreading = new();
 
     public int Pending => queue.Count;
 
     public void Post(Action action) => queue.Enqueue(action);
 
     /// <summary>Runs the actions in the order they were posted, until <paramref name="allowance"/> is spent.</summary>
-    internal void Drain(TimeSpan? allowance)
+    internal void Drain(TimeSpan? allowance, TimeSpan longestWait)
     {
-        var budget = FrameBudget.Start(allowance);
+        var budget = spreading.Begin(allowance, longestWait);
         // Only what was queued before this drain runs now; later posts wait for the next frame, and so does
         // whatever the allowance leaves.
-        for (var n = queue.Count; n > 0 && queue.TryDequeue(out var action); n--)
+        var left = queue.Count;
+        while (left > 0 && queue.TryDequeue(out var action))
         {
+            left--;
             try
             {
                 action();
@@ -29,7 +32,8 @@ public sealed class MainThreadQueue
             {
                 Log.Error($"Main-thread action failed: {ex}");
             }
-            if (budget.IsSpent) return;
+            if (budget.IsSpent) break;
         }
+        spreading.End(workLeft: left > 0);
     }
 }

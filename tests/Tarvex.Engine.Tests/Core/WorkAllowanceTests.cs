@@ -8,7 +8,12 @@ public sealed class WorkAllowanceTests : IDisposable
     private readonly EngineFixture fx = new();
     private readonly List<string> journal = [];
 
-    public WorkAllowanceTests() => fx.Engine.WorkAllowance = TimeSpan.Zero;
+    public WorkAllowanceTests()
+    {
+        fx.Engine.WorkAllowance = TimeSpan.Zero;
+        // Frames on a busy machine may lie far apart; these tests follow the spreading frame by frame.
+        fx.Engine.LongestWorkWait = TimeSpan.MaxValue;
+    }
 
     public void Dispose() => fx.Dispose();
 
@@ -64,5 +69,21 @@ public sealed class WorkAllowanceTests : IDisposable
         fx.Frames(2);
 
         Assert.Equal([0, 1, 2], ran);
+    }
+
+    [Fact]
+    public void Work_held_back_longer_than_the_longest_wait_runs_at_once()
+    {
+        fx.Engine.LongestWorkWait = TimeSpan.FromMilliseconds(50);
+        var ran = 0;
+        for (var i = 0; i < 4; i++) fx.Engine.MainThread.Post(() => ran++);
+        foreach (var label in new[] { "A", "B", "C" }) Recorder.On(new SceneObject(label), label, journal);
+
+        fx.Frame();
+        Assert.Equal((1, 1), (ran, journal.Count(e => e.EndsWith(".Start"))));
+        Thread.Sleep(100);
+        fx.Frame();
+
+        Assert.Equal((4, 3), (ran, journal.Count(e => e.EndsWith(".Start"))));
     }
 }
