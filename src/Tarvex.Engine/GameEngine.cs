@@ -92,6 +92,13 @@ public sealed class GameEngine : IDisposable
     /// <summary>The longest the allowance holds work back: a backlog older than this runs in one frame.</summary>
     public TimeSpan LongestWorkWait { get; set; } = TimeSpan.FromMilliseconds(250);
 
+    /// <summary>
+    /// Someone sees the frames and may point at them (a window, a screenshot, a test that looks at the
+    /// layout). Off for a host that only judges runs: the UI is neither laid out each frame nor given
+    /// pointer and navigation input, and effects that only follow the view stay put.
+    /// </summary>
+    public bool IsObserved { get; set; } = true;
+
     /// <summary>Makes this the engine of the calling flow (done by every frame; tests that build on another flow call it).</summary>
     public void MakeCurrent() => current.Value = box;
 
