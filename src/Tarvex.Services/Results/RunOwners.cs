@@ -30,16 +30,18 @@ public sealed class RunOwners
 
     /// <summary>
     /// Makes <paramref name="uid"/> the owner of <paramref name="runId"/> unless someone already is, and
-    /// answers the owner. One statement: of two first claims at once, the database lets one insert and
-    /// the other finds its row.
+    /// answers the owner. A run claimed before under <paramref name="earlierRunId"/> (the id runs had
+    /// once) stays its first owner's, now under the new id too. One statement: of two first claims at
+    /// once, the database lets one insert and the other finds its row.
     /// </summary>
-    public async Task<string> ClaimAsync(string runId, string uid)
+    public async Task<string> ClaimAsync(string runId, string uid, string? earlierRunId = null)
     {
         var owner = await database.WriteAsync((connection, transaction) => connection.ScalarAsync("""
-            INSERT INTO run_owners(run_id, owner_uid, claimed_at) VALUES(@r, @u, @t)
+            INSERT INTO run_owners(run_id, owner_uid, claimed_at)
+            VALUES(@r, COALESCE((SELECT owner_uid FROM run_owners WHERE run_id = @e), @u), @t)
             ON CONFLICT(run_id) DO UPDATE SET owner_uid = run_owners.owner_uid
             RETURNING owner_uid
-            """, transaction, ("@r", runId), ("@u", uid), ("@t", clock.GetUtcNow().ToUnixTimeMilliseconds()))).ConfigureAwait(false);
+            """, transaction, ("@r", runId), ("@e", earlierRunId ?? runId), ("@u", uid), ("@t", clock.GetUtcNow().ToUnixTimeMilliseconds()))).ConfigureAwait(false);
         return Convert.ToString(owner, System.Globalization.CultureInfo.InvariantCulture)!;
     }
 }

@@ -37,10 +37,10 @@ public sealed class RunResultService(IRunVerifier verifier, JsonTreeStore tree, 
         if (verdict.Run is not { } run) return RunSubmissionResult.Refused(verdict.Refusal ?? "The replay was not verified.");
         // A run counts for the player who recorded it, never for one who got hold of their replay. The name
         // in a replay can be rewritten or left out (older replays have none), so the run itself is owned:
-        // by its first accepted sender, with the id that leaves the player out.
+        // by its first accepted sender, with the id of its judged content only.
         if (run.Player is { } recordedBy && recordedBy != callerUid)
             return RunSubmissionResult.Refused("The replay was recorded by another player.");
-        if (await owners.ClaimAsync(run.ReplayId, callerUid).ConfigureAwait(false) != callerUid)
+        if (await owners.ClaimAsync(run.ReplayId, callerUid, run.EarlierReplayId).ConfigureAwait(false) != callerUid)
             return RunSubmissionResult.Refused(OwnedByAnother);
         // A verified run counts whatever its match: a match it cannot score is left as it is, and said so.
         var matchRefusal = submission.MatchId is { } matchId ? await WriteMatchScoreAsync(callerUid, matchId, run).ConfigureAwait(false) : null;
@@ -149,6 +149,7 @@ public sealed class RunResultService(IRunVerifier verifier, JsonTreeStore tree, 
     private int Credit(long player, VerifiedRun run)
     {
         var amount = RunRewards.For(run.Score);
-        return amount > 0 && exchange.CreditRunReward(player, RewardCurrency, amount, "run:" + run.ReplayId) ? amount : 0;
+        var earlierKey = run.EarlierReplayId is { } earlier ? "run:" + earlier : null;
+        return amount > 0 && exchange.CreditRunReward(player, RewardCurrency, amount, "run:" + run.ReplayId, earlierKey) ? amount : 0;
     }
 }
