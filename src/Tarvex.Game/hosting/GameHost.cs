@@ -61,7 +61,7 @@ public sealed class GameHost : IDisposable
         {
             var warmUpData = ThrowAwayHost.NewDataFolder("tarvex-warm-up-");
             StartInBackground(engine, () => SceneWarmUp.Run(options.ContentRoots, warmUp, warmUpData));
-            StartInBackground(engine, StartUpCodePreparation.Run);
+            StartInBackground(engine, () => StartUpCodePreparation.Run(devices.Code));
         }
         AudioSystem? audio = null;
         try
