@@ -16,29 +16,31 @@ public sealed class AccountJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbSer
     private const string Password = "Secret-123";
     private const string Song = "NeonHarbor";
     private const float BackY = 2261;
-    // Frames come slowly on a loaded machine; each step waits for the screen to follow.
-    private const double Settle = 1.5;
+    // Some steps change only a form's fields or a badge.
+    private const double ScreenChange = 0.005;
 
     [ScriptedWindowFact]
     public async Task A_new_player_registers_signs_out_and_in_renames_and_the_leaderboard_follows_a_better_score()
     {
         var data = Directory.CreateTempSubdirectory("tarvex-accounts-").FullName;
-        var game = DesktopProcess.RunAsync(["--seconds", "120", "--window-size", $"{Width}x{Height}"], xvfb.Display, data);
+        var log = new GameLog();
+        var game = DesktopProcess.RunAsync(["--seconds", "400", "--window-size", $"{Width}x{Height}"], xvfb.Display, data, log: log);
         var script = await WindowScript.Attach(xvfb.Display, Width, Height);
         await script.WaitForMenu();
-        await script.Click(562, 1708, Settle);
+        await script.Click(562, 1708);
         // A new player is offered the daily reward first.
         await script.WaitForHotButton(562, 1458, "The daily reward");
-        await script.Click(562, 1458, Settle);
-        await script.Click(562, 1313, Settle);
-        await script.Shot("home as a guest");
+        await script.Click(562, 1458);
+        await log.WaitFor("RedeemDaily completed");
+        await script.Click(562, 1313);
+        await script.Shot("home as a guest", ScreenChange);
 
-        await script.Click(562, 170, Settle);
-        await script.Shot("login");
-        await script.Click(794, 180, Settle);
-        await script.Shot("register method");
-        await script.Click(562, 643, Settle);
-        await script.Click(562, 540, Settle);
+        await script.Click(562, 170);
+        await script.Shot("login", ScreenChange);
+        await script.Click(794, 180);
+        await script.Shot("register method", ScreenChange);
+        await script.Open(562, 643, "The registration form");
+        await script.Click(562, 540);
         await script.Type("Ada_Lovelace");
         await script.Key("Tab");
         await script.Type(Email);
@@ -46,33 +48,37 @@ public sealed class AccountJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbSer
         await script.Type(Password);
         await script.Key("Tab");
         await script.Type(Password);
-        await script.Shot("registration form");
-        await script.Key("Return", 3);
-        await script.Shot("registered");
-        await script.Click(562, 909, Settle);
-        await script.Shot("home with the name");
+        await script.Shot("registration form", ScreenChange);
+        await script.Key("Return");
+        await log.WaitFor("User profile updated successfully");
+        await log.WaitFor("Verification email sent successfully.");
+        await script.Shot("registered", ScreenChange);
+        await script.Click(562, 909);
+        await script.Shot("home with the name", ScreenChange);
 
-        await script.Click(562, 170, Settle);
-        await script.Shot("profile");
-        await script.Click(562, 1383, Settle);
-        await script.Shot("signed out");
-        await script.Click(562, 643, Settle);
-        await script.Click(562, 540, Settle);
+        await script.Click(562, 170);
+        await script.Shot("profile", ScreenChange);
+        await script.Click(562, 1383);
+        await script.Shot("signed out", ScreenChange);
+        await script.Open(562, 643, "The sign-in form");
+        await script.Click(562, 540);
         await script.Type(Email);
         await script.Key("Tab");
         await script.Type(Password);
-        await script.Key("Return", 3);
-        await script.Shot("signed in again");
+        await script.Key("Return");
+        await log.WaitFor("User signed in successfully: Ada_Lovelace (");
+        await script.Shot("signed in again", ScreenChange);
 
-        await script.Click(562, 939, Settle);
-        await script.Click(562, 690, Settle);
+        await script.Open(562, 939, "The display name form");
+        await script.Click(562, 690);
         await script.Type("Countess_Ada");
-        await script.Key("Return", 1.5);
-        await script.Shot("renamed");
-        await script.Click(562, BackY, Settle);
-        await script.Click(562, BackY, Settle);
-        await script.Shot("home renamed");
-        await script.Click(562, WindowScript.HomeQuitY, Settle);
+        await script.Key("Return");
+        await log.WaitFor("Updated display name successfully");
+        await script.Shot("renamed", ScreenChange);
+        await script.Open(562, BackY, "The profile");
+        await script.Click(562, BackY);
+        await script.Shot("home renamed", ScreenChange);
+        await script.Click(562, WindowScript.HomeQuitY);
         var window = await game;
 
         Assert.True(window.ExitCode == 0, $"exit code {window.ExitCode}\n{window.Output}\n{window.Errors}");
@@ -82,7 +88,7 @@ public sealed class AccountJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbSer
             Assert.Contains(line, window.Output);
         var names = script.Screens.Keys.ToList();
         for (var i = 1; i < names.Count; i++)
-            Assert.True(WindowScript.Difference(script.Screens[names[i - 1]], script.Screens[names[i]]) > 0.005, $"'{names[i]}' looks like '{names[i - 1]}'");
+            Assert.True(WindowScript.Difference(script.Screens[names[i - 1]], script.Screens[names[i]]) > ScreenChange, $"'{names[i]}' looks like '{names[i - 1]}'");
 
         // The badge at the top of Home changed from the guest number to the name, and again with the new name.
         var shots = script.Screens;
@@ -115,9 +121,7 @@ public sealed class AccountJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbSer
         for (var y = top; y < bottom; y++)
             for (var x = 0; x < a.Width; x++)
             {
-                var (r1, g1, b1) = a.Pixel(x, y);
-                var (r2, g2, b2) = b.Pixel(x, y);
-                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60) differing++;
+                if (WindowScript.ColourDistance(a.Pixel(x, y), b.Pixel(x, y)) > 60) differing++;
             }
         return differing / (double)(a.Width * (bottom - top));
     }

@@ -16,7 +16,8 @@ public sealed class EconomyJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbSer
     [ScriptedWindowFact]
     public async Task A_new_player_claims_the_daily_reward_buys_a_heal_and_uses_it_in_a_song()
     {
-        var game = DesktopProcess.RunAsync(["--seconds", "120", "--window-size", $"{Width}x{Height}"], xvfb.Display);
+        var log = new GameLog();
+        var game = DesktopProcess.RunAsync(["--seconds", "400", "--window-size", $"{Width}x{Height}"], xvfb.Display, log: log);
         var script = await WindowScript.Attach(xvfb.Display, Width, Height);
 
         await script.WaitForMenu();
@@ -24,32 +25,35 @@ public sealed class EconomyJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbSer
         await script.Click(562, 1708);
         await script.WaitForHotButton(562, 1458, "The daily reward");
         await script.Shot("daily reward");
-        await script.Click(562, 1458, 1.5);
+        await script.Click(562, 1458);
+        await log.WaitFor("RedeemDaily completed: currency moved");
         await script.Shot("reward claimed");
         await script.Click(562, 1313);
         await script.Shot("home");
-        await script.Click(365, 880, 2.5);
+        await script.Click(365, 880);
         await script.Shot("powerups");
         await script.Click(797, 1415);
         await script.Click(562, 1695);
         await script.Shot("confirm heal");
-        await script.Click(562, 1313, 2.5);
+        await script.Click(562, 1313);
+        await log.WaitFor("GetHealthPowerups completed: currency moved");
         await script.Shot("heal bought");
-        await script.Click(155, 105);
-        await script.Click(562, 1075, 1.5);
+        await script.Open(155, 105, "Home");
+        await script.Open(562, 1075, "The song list");
         await script.Click(298, 520);
         await script.Click(935, 2286);
         await script.Shot("instrument and difficulty");
         await script.Click(562, 1523, 8);
         await script.Shot("song");
         var healOffered = await script.Capture("heal offered");
-        await script.Click(990, 1298, 1.2);
+        await script.Click(990, 1298);
         // The heal button goes from lit to resting: on a quiet stretch of the song that may be most
         // of what changes on the screen.
-        script.AssertRegionChanged(healOffered, await script.Capture("heal used"), 990, 1298, 60, "the heal button after its use");
-        await script.Click(117, 137);
-        await script.Click(562, 1628, 1.5);
-        await script.Click(155, 105);
+        await script.WaitForRegionChange(healOffered, 990, 1298, 60, "the heal button after its use");
+        await log.WaitFor("UsePowerup completed: currency moved");
+        await script.Open(117, 137, "The pause menu");
+        await script.Open(562, 1628, "The song list");
+        await script.Open(155, 105, "Home");
         await script.Click(562, WindowScript.HomeQuitY);
         var result = await game;
 

@@ -20,23 +20,30 @@ public sealed class LeaderboardWindowTests(XvfbServer xvfb) : IClassFixture<Xvfb
     {
         var folder = Directory.CreateTempSubdirectory("tarvex-e2e-").FullName;
         await SeedAsync(folder);
-        var game = DesktopProcess.RunAsync(["--seconds", "50", "--window-size", $"{Width}x{Height}"], xvfb.Display, folder);
+        var log = new GameLog();
+        var game = DesktopProcess.RunAsync(["--seconds", "400", "--window-size", $"{Width}x{Height}"], xvfb.Display, folder, log: log);
         var player = await WindowScript.Attach(xvfb.Display, Width, Height);
 
         await player.WaitForMenu();
-        await player.Click(562, 1708, 1.5);
+        await player.Click(562, 1708);
         // A new player is offered the daily reward before Home.
         await player.WaitForHotButton(562, 1458, "The daily reward");
-        await player.Click(562, 1458, 1.5);
+        await player.Click(562, 1458);
+        await log.WaitFor("RedeemDaily completed");
         await player.Click(562, 1313);
         await player.Shot("home");
-        await player.Click(562, 1500, 2);
+        await player.Click(562, 1500);
         await player.Shot("leaderboards");
-        await player.Click(733, 745, 2);
+        await player.Click(733, 745);
+        await log.WaitFor("True is verified");
         await player.Shot("ranking");
-        await player.Click(155, 105, 1.5);
-        await player.Click(906, 370, 2);
+        await player.Open(155, 105, "The leaderboards");
+        await player.Click(906, 370);
+        await log.WaitFor("Loading PaperLanterns.E");
         await player.Shot("tournament song");
+        await player.Open(562, 1712, "The song list");
+        await player.Open(155, 105, "Home");
+        await player.Click(562, WindowScript.HomeQuitY);
         var result = await game;
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
@@ -46,7 +53,7 @@ public sealed class LeaderboardWindowTests(XvfbServer xvfb) : IClassFixture<Xvfb
             && result.Output.Contains("Loading PaperLanterns.E"), result.Output);
         var steps = player.Screens.Values.ToList();
         for (var i = 1; i < steps.Count; i++)
-            Assert.True(WindowScript.Difference(steps[i - 1], steps[i]) > 0.02, $"step {i + 1} looks like step {i}");
+            Assert.True(WindowScript.Difference(steps[i - 1], steps[i]) > WindowScript.StepChange, $"step {i + 1} looks like step {i}");
     }
 
     private static async Task SeedAsync(string folder)

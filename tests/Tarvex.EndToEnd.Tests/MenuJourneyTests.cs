@@ -14,7 +14,8 @@ public sealed class MenuJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbServer
     [ScriptedWindowFact]
     public async Task A_new_player_unlocks_a_featured_song_plays_it_from_the_menus_and_comes_back()
     {
-        var game = DesktopProcess.RunAsync(["--seconds", "120", "--window-size", $"{Width}x{Height}"], xvfb.Display);
+        var log = new GameLog();
+        var game = DesktopProcess.RunAsync(["--seconds", "400", "--window-size", $"{Width}x{Height}"], xvfb.Display, log: log);
         var script = await WindowScript.Attach(xvfb.Display, Width, Height);
         var screens = script.Screens;
 
@@ -24,30 +25,34 @@ public sealed class MenuJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbServer
         // A new player is offered the daily reward first.
         await script.WaitForHotButton(562, 1458, "The daily reward");
         await script.Shot("daily reward");
-        await script.Click(562, 1458, 1.5);
+        await script.Click(562, 1458);
+        await log.WaitFor("RedeemDaily completed");
         await script.Click(562, 1313);
         await script.Shot("home");
-        await script.Click(562, 1075, 1.5);
+        await script.Click(562, 1075);
         await script.Shot("songs");
         await script.Click(690, 270);
         await script.Shot("featured");
         await script.Click(298, 648);
         await script.Shot("ad question");
-        // The rewarded ad's watch runs on the game's clock, slower on a loaded machine: close it well after.
-        await script.Click(562, 1323, 9);
+        await script.Click(562, 1323);
+        // The rewarded ad's watch runs on the game's clock: it is closed once the reward is granted.
+        await log.WaitFor("EARNED REWARD LOGGED");
         await script.Shot("house ad");
-        await script.Click(562, 1798, 1.5);
+        await script.Click(562, 1798);
         await script.Shot("unlocked");
         await script.Click(298, 520);
         await script.Click(935, 2286);
         await script.Shot("instrument and difficulty");
+        // The song loads, counts in and starts its notes.
         await script.Click(562, 1523, 8);
+        await log.WaitFor("Loading NeonHarbor.E");
         await script.Shot("song");
         await script.Click(117, 137);
         await script.Shot("paused");
-        await script.Click(562, 1628, 1.5);
+        await script.Click(562, 1628);
         await script.Shot("back in the menu");
-        await script.Click(155, 105);
+        await script.Open(155, 105, "Home");
         await script.Click(562, WindowScript.HomeQuitY);
         var result = await game;
 
@@ -63,7 +68,7 @@ public sealed class MenuJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbServer
         // Each step changed what the player sees.
         var names = screens.Keys.ToList();
         for (var i = 1; i < names.Count; i++)
-            Assert.True(WindowScript.Difference(screens[names[i - 1]], screens[names[i]]) > 0.02, $"'{names[i]}' looks like '{names[i - 1]}'");
+            Assert.True(WindowScript.Difference(screens[names[i - 1]], screens[names[i]]) > WindowScript.StepChange, $"'{names[i]}' looks like '{names[i - 1]}'");
         Assert.True(WindowScript.Difference(screens["songs"], screens["back in the menu"]) < WindowScript.Difference(screens["songs"], screens["song"]), "the menu did not come back");
     }
 

@@ -6,7 +6,8 @@ namespace Tarvex.EndToEnd.Tests;
 /// <summary>A song played by autoplay in the real window, with its report and the last frame checked.</summary>
 public sealed class SongRunWindowTests(XvfbServer xvfb) : IClassFixture<XvfbServer>
 {
-    private const double Seconds = 12;
+    // Long enough for the song to load and reach its first notes on a heavily loaded machine.
+    private const double Seconds = 30;
 
     [XvfbTheory]
     [InlineData("NeonHarbor", "drums", "easy")]

@@ -12,6 +12,15 @@ public sealed class WindowScript
     /// <summary>Home's QUIT, the last of its entries (PLAY, CHALLENGE, MAILBOX, LEADERBOARDS, SETTINGS, CALIBRATE TIMING, RESET PROGRESS, QUIT).</summary>
     public const float HomeQuitY = 2084f;
 
+    /// <summary>The share of pixels by which each step's screenshot differs from the one before.</summary>
+    public const double StepChange = 0.02;
+
+    private const int ClearDifference = 60;
+    // A pressed control's tint can be a small shift in colour.
+    private const int FaintDifference = 24;
+    private static readonly TimeSpan MinimumHold = TimeSpan.FromMilliseconds(300);
+    private static readonly TimeSpan MaximumHold = TimeSpan.FromSeconds(3);
+
     private readonly string display;
     private readonly string window;
     private readonly int width;
@@ -81,12 +90,12 @@ public sealed class WindowScript
         }
         var names = Screens.Keys.ToList();
         for (var i = 1; i < names.Count; i++)
-            Assert.True(Difference(Screens[names[i - 1]], Screens[names[i]]) > 0.02, $"'{names[i]}' looks like '{names[i - 1]}'");
+            Assert.True(Difference(Screens[names[i - 1]], Screens[names[i]]) > StepChange, $"'{names[i]}' looks like '{names[i - 1]}'");
     }
 
     /// <summary>
     /// A screenshot kept apart from the step sequence, for a step whose effect is one small control:
-    /// the whole screen may barely change, so <see cref="AssertRegionChanged"/> checks that control.
+    /// the whole screen may barely change, so <see cref="WaitForRegionChange"/> watches that control.
     /// </summary>
     public async Task<Screenshot> Capture(string name)
     {
@@ -95,8 +104,23 @@ public sealed class WindowScript
         return new Screenshot(path);
     }
 
-    /// <summary>Most of the square of canvas half-size <paramref name="halfSize"/> around (x, y) looks different in the two pictures.</summary>
-    public void AssertRegionChanged(Screenshot before, Screenshot after, float x, float y, float halfSize, string what)
+    /// <summary>
+    /// Waits until most of the square of canvas half-size <paramref name="halfSize"/> around (x, y) looks
+    /// different from <paramref name="before"/>; fails if it does not within 60 s.
+    /// </summary>
+    public async Task WaitForRegionChange(Screenshot before, float x, float y, float halfSize, string what)
+    {
+        var (differing, total) = (0, 0);
+        for (var deadline = DateTime.UtcNow.AddSeconds(60); DateTime.UtcNow < deadline; await Task.Delay(300))
+        {
+            (differing, total) = RegionDifference(before, await Capture("waiting"), x, y, halfSize, ClearDifference);
+            if (differing > total / 3) return;
+        }
+        Assert.Fail($"{what}: only {differing} of {total} pixels changed within 60 s");
+    }
+
+    // Pixels of the square around (x, y) whose colours differ by more than the tolerance.
+    private (int Differing, int Total) RegionDifference(Screenshot before, Screenshot after, float x, float y, float halfSize, int tolerance)
     {
         var from = ToWindow(x - halfSize, y - halfSize);
         var to = ToWindow(x + halfSize, y + halfSize);
@@ -104,25 +128,69 @@ public sealed class WindowScript
         for (var py = (int)from.Y; py < (int)to.Y; py++)
             for (var px = (int)from.X; px < (int)to.X; px++)
             {
-                var (r1, g1, b1) = before.Pixel(px, py);
-                var (r2, g2, b2) = after.Pixel(px, py);
-                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60) differing++;
+                if (ColourDistance(before.Pixel(px, py), after.Pixel(px, py)) > tolerance) differing++;
                 total++;
             }
-        Assert.True(differing > total / 3, $"{what}: only {differing} of {total} pixels changed");
+        return (differing, total);
     }
 
-    public async Task Shot(string name) => Screens[name] = await Capture(name);
+    /// <summary>
+    /// A screenshot for the step sequence, taken once the screen has changed from the step before by the
+    /// share <paramref name="change"/> that <see cref="AssertEachStepChangedTheScreen"/> asks for (at most
+    /// 60 s on a slow machine), and once more a moment later, when the screen's motion has settled.
+    /// </summary>
+    public async Task Shot(string name, double change = StepChange)
+    {
+        if (Screens.Count > 0)
+        {
+            var previous = Screens.Values.Last();
+            for (var deadline = DateTime.UtcNow.AddSeconds(60); DateTime.UtcNow < deadline; await Task.Delay(300))
+                if (Difference(previous, await Capture("waiting")) > change) break;
+            await Task.Delay(600);
+        }
+        Screens[name] = await Capture(name);
+    }
 
+    /// <summary>Clicks at a canvas point; a pause after, for the screen to follow.</summary>
     public async Task Click(float x, float y, double settle = 0.8)
+    {
+        await PressAndRelease(x, y);
+        await Task.Delay(TimeSpan.FromSeconds(settle));
+    }
+
+    /// <summary>Clicks a control that leads to another screen and waits until that screen shows (at most 60 s).</summary>
+    public async Task Open(float x, float y, string what)
+    {
+        var before = await PressAndRelease(x, y);
+        for (var deadline = DateTime.UtcNow.AddSeconds(60); DateTime.UtcNow < deadline; await Task.Delay(300))
+            if (Difference(before, await Capture("waiting")) > StepChange)
+            {
+                // The new screen's entrance finishes.
+                await Task.Delay(600);
+                return;
+            }
+        Assert.Fail($"{what} did not show within 60 s.");
+    }
+
+    // The game reads the mouse button once a frame, so a tap shorter than a frame is lost: on a loaded
+    // machine frames are long. The button is held until the control under the pointer shows it pressed
+    // (at most 3 s, for a spot with no pressed look). Returns the screen as it was before the press.
+    private async Task<Screenshot> PressAndRelease(float x, float y)
     {
         var pixel = ToWindow(x, y);
         await Xdo("mousemove", "--window", window, ((int)pixel.X).ToString(), ((int)pixel.Y).ToString());
         await Task.Delay(150);
+        var resting = await Capture("resting");
         await Xdo("mousedown", "1");
-        await Task.Delay(120);
+        var held = DateTime.UtcNow;
+        await Task.Delay(MinimumHold);
+        while (DateTime.UtcNow - held < MaximumHold)
+        {
+            var (differing, total) = RegionDifference(resting, await Capture("pressing"), x, y, 30, FaintDifference);
+            if (differing > total / 4) break;
+        }
         await Xdo("mouseup", "1");
-        await Task.Delay(TimeSpan.FromSeconds(settle));
+        return resting;
     }
 
     // The canvas is letterboxed into the window: canvas units to window pixels.
@@ -151,13 +219,12 @@ public sealed class WindowScript
         var differing = 0;
         for (var y = 0; y < a.Height; y += 2)
             for (var x = 0; x < a.Width; x += 2)
-            {
-                var (r1, g1, b1) = a.Pixel(x, y);
-                var (r2, g2, b2) = b.Pixel(x, y);
-                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60) differing++;
-            }
+                if (ColourDistance(a.Pixel(x, y), b.Pixel(x, y)) > ClearDifference) differing++;
         return differing / (a.Width * a.Height / 4.0);
     }
+
+    public static int ColourDistance((int R, int G, int B) a, (int R, int G, int B) b) =>
+        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
     private Task<string> Xdo(params string[] args) => Run(display, "xdotool", args);
 

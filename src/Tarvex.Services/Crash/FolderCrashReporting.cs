@@ -1,4 +1,5 @@
 using System.Text;
+using Tarvex.Storage;
 
 namespace Tarvex.Services.Crash;
 
@@ -61,7 +62,6 @@ public sealed class FolderCrashReporting : ICrashReporting
 
     public string Report(Exception exception)
     {
-        Directory.CreateDirectory(Folder);
         var now = DateTimeOffset.UtcNow;
         var path = Path.Combine(Folder, $"crash-{now:yyyyMMdd-HHmmss-fff}-{Guid.NewGuid():N}.txt");
         var text = new StringBuilder()
@@ -71,13 +71,7 @@ public sealed class FolderCrashReporting : ICrashReporting
             .AppendLine()
             .AppendLine(exception.ToString())
             .ToString();
-        var temporary = path + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
-        {
-            stream.Write(Encoding.UTF8.GetBytes(text));
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temporary, path);
+        AtomicWrite.WriteAllText(path, text);
         return path;
     }
 }

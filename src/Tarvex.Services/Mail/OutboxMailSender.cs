@@ -1,4 +1,5 @@
 using MimeKit;
+using Tarvex.Storage;
 
 namespace Tarvex.Services.Mail;
 
@@ -14,17 +15,10 @@ public sealed class OutboxMailSender : IMailSender
 
     public string Folder { get; }
 
-    public async Task SendAsync(MimeMessage message)
+    /// <summary>Writes the message whole or not at all, off the caller's thread.</summary>
+    public Task SendAsync(MimeMessage message)
     {
-        Directory.CreateDirectory(Folder);
         var name = $"{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}-{Guid.NewGuid():N}.eml";
-        var finalPath = Path.Combine(Folder, name);
-        var temporaryPath = finalPath + ".tmp";
-        await using (var stream = new FileStream(temporaryPath, FileMode.CreateNew, FileAccess.Write))
-        {
-            await message.WriteToAsync(stream);
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temporaryPath, finalPath);
+        return Task.Run(() => AtomicWrite.Write(Path.Combine(Folder, name), stream => message.WriteTo(stream)));
     }
 }
