@@ -1,3 +1,4 @@
+using Tarvex.Services.Database;
 using Tarvex.Services.Storage;
 
 namespace Tarvex.Services.Results;
@@ -35,11 +36,17 @@ public sealed class RunOwners
     /// </summary>
     public async Task<string> ClaimAsync(string runId, string uid)
     {
-        var owner = await database.WriteAsync((connection, transaction) => connection.ScalarAsync("""
-            INSERT INTO run_owners(run_id, owner_uid, claimed_at) VALUES(@r, @u, @t)
-            ON CONFLICT(run_id) DO UPDATE SET owner_uid = run_owners.owner_uid
-            RETURNING owner_uid
-            """, transaction, ("@r", runId), ("@u", uid), ("@t", clock.GetUtcNow().ToUnixTimeMilliseconds()))).ConfigureAwait(false);
-        return Convert.ToString(owner, System.Globalization.CultureInfo.InvariantCulture)!;
+        var owner = await database.WriteAsync(async (connection, transaction) =>
+            (await connection.RunAllAsync(transaction, [ClaimStatement(runId, uid)], reader => reader.GetString(0)).ConfigureAwait(false))[0][0]).ConfigureAwait(false);
+        return owner;
     }
+
+    /// <summary>The same claim as a condition of a tree write: the write goes ahead, in the claim's transaction, only for the owner.</summary>
+    public WriteCondition Claim(string runId, string uid) => new(ClaimStatement(runId, uid), uid);
+
+    private SqlStatement ClaimStatement(string runId, string uid) => new("""
+        INSERT INTO run_owners(run_id, owner_uid, claimed_at) VALUES(@r, @u, @t)
+        ON CONFLICT(run_id) DO UPDATE SET owner_uid = run_owners.owner_uid
+        RETURNING owner_uid
+        """, ("@r", runId), ("@u", uid), ("@t", clock.GetUtcNow().ToUnixTimeMilliseconds()));
 }
