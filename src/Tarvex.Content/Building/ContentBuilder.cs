@@ -3,8 +3,8 @@ using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text;
 using Tarvex.Content.Catalogue;
-using Tarvex.Content.IO;
 using Tarvex.Content.Music;
+using Tarvex.Storage;
 
 namespace Tarvex.Content.Building;
 
@@ -77,7 +77,7 @@ public static class ContentBuilder
         var source = SongSource.Parse(text, Path.GetFileName(sourcePath));
         var song = SongComposer.Compose(source, entry.SongDisplayName);
         SongBuilder.WriteAll(song, media, source.Seed, source.Style, entry.hasVideo);
-        AtomicWriter.WriteAllText(media.Stamp, stamp);
+        AtomicWrite.WriteAllText(media.Stamp, stamp);
         return true;
     }
 

@@ -1,8 +1,8 @@
 using Tarvex.Content.Art;
 using Tarvex.Content.Charts;
-using Tarvex.Content.IO;
 using Tarvex.Content.Music;
 using Tarvex.Content.Synthesis;
+using Tarvex.Storage;
 
 namespace Tarvex.Content.Building;
 
@@ -13,8 +13,8 @@ public static class SongBuilder
 
     public static void WriteAll(ComposedSong song, SongMedia media, ulong artSeed, SongStyle artStyle, bool withVideo)
     {
-        AtomicWriter.WriteAllText(media.EasyChart, ChartWriter.Write(song, Difficulty.Easy));
-        AtomicWriter.WriteAllText(media.HardChart, ChartWriter.Write(song, Difficulty.Hard));
+        AtomicWrite.WriteAllText(media.EasyChart, ChartWriter.Write(song, Difficulty.Easy));
+        AtomicWrite.WriteAllText(media.HardChart, ChartWriter.Write(song, Difficulty.Hard));
         var audio = SongRenderer.Render(song);
         WriteAudio(song, media, audio);
         WriteArt(media, artSeed, artStyle, withVideo);
@@ -22,17 +22,17 @@ public static class SongBuilder
 
     public static void WriteAudio(ComposedSong song, SongMedia media, StereoAudio audio)
     {
-        AtomicWriter.Write(media.Audio, audio.WriteOpus);
-        AtomicWriter.Write(media.Preview, Preview(song, audio).WriteOpus);
+        AtomicWrite.Write(media.Audio, audio.WriteOpus);
+        AtomicWrite.Write(media.Preview, Preview(song, audio).WriteOpus);
         // Media of an older build in another format would shadow the new files.
         foreach (var stale in media.OtherAudioFiles()) File.Delete(stale);
     }
 
     public static void WriteArt(SongMedia media, ulong seed, SongStyle style, bool withVideo)
     {
-        AtomicWriter.WriteAllBytes(media.Cover, SongArt.Cover(seed, style));
-        AtomicWriter.WriteAllBytes(media.Background, SongArt.Background(seed, style));
-        if (withVideo) AtomicWriter.WriteAllBytes(media.Video, SongArt.Video(seed, style));
+        AtomicWrite.WriteAllBytes(media.Cover, SongArt.Cover(seed, style));
+        AtomicWrite.WriteAllBytes(media.Background, SongArt.Background(seed, style));
+        if (withVideo) AtomicWrite.WriteAllBytes(media.Video, SongArt.Video(seed, style));
     }
 
     /// <summary>About 20 s from the first chorus (or a third into the song), faded in and out.</summary>

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Tarvex.Content.IO;
+using Tarvex.Storage;
 
 namespace Tarvex.Content.Catalogue;
 
@@ -56,7 +56,7 @@ public sealed class SongCatalogue
     public CatalogueCategory? Category(string name) =>
         songCategories.FirstOrDefault(c => c.categoryName.Equals(name, StringComparison.OrdinalIgnoreCase));
 
-    public void Save(string path) => AtomicWriter.WriteAllText(path, JsonSerializer.Serialize(this, Options) + "\n");
+    public void Save(string path) => AtomicWrite.WriteAllText(path, JsonSerializer.Serialize(this, Options) + "\n");
 
     public static bool IsValidBaseName(string? name) => name is { Length: > 0 } && name.All(char.IsAsciiLetterOrDigit);
 

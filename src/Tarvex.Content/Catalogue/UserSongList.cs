@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Tarvex.Content.Building;
-using Tarvex.Content.IO;
+using Tarvex.Storage;
 
 namespace Tarvex.Content.Catalogue;
 
@@ -30,10 +30,10 @@ public static class UserSongList
     public static CatalogueSong Add(string userSongFolder, Func<SongCatalogue, CatalogueSong> place, Action<string>? notice = null)
     {
         using var held = UserSongLock.Acquire(userSongFolder, LockTimeout);
-        AtomicWriter.RemoveStaleTemporaries(ListPath(userSongFolder));
+        AtomicWrite.RemoveStaleTemporaries(ListPath(userSongFolder));
         var list = LoadLocked(userSongFolder, notice);
         var entry = place(list);
-        AtomicWriter.WriteAllText(new SongMedia(userSongFolder, entry.BaseName).Record, JsonSerializer.Serialize(entry, Options) + "\n");
+        AtomicWrite.WriteAllText(new SongMedia(userSongFolder, entry.BaseName).Record, JsonSerializer.Serialize(entry, Options) + "\n");
         list.songs.Add(entry);
         list.Save(ListPath(userSongFolder));
         return entry;

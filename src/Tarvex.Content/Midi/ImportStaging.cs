@@ -1,5 +1,5 @@
 using Tarvex.Content.Building;
-using Tarvex.Content.IO;
+using Tarvex.Storage;
 
 namespace Tarvex.Content.Midi;
 
@@ -46,7 +46,7 @@ public sealed class ImportStaging : IDisposable
         foreach (var stale in Directory.EnumerateDirectories(userSongFolder, Prefix + "*"))
         {
             var owner = Path.GetFileName(stale)[Prefix.Length..].Split('-')[0];
-            if (int.TryParse(owner, out var processId) && !ProcessLiveness.IsRunning(processId)) TryDelete(stale);
+            if (int.TryParse(owner, out var processId) && !AtomicWrite.IsRunning(processId)) TryDelete(stale);
         }
     }
 

@@ -2,9 +2,9 @@ using NAudio.Midi;
 using Tarvex.Content.Building;
 using Tarvex.Content.Catalogue;
 using Tarvex.Content.Charts;
-using Tarvex.Content.IO;
 using Tarvex.Content.Music;
 using Tarvex.Content.Synthesis;
+using Tarvex.Storage;
 using NoteEvent = Tarvex.Content.Music.NoteEvent;
 
 namespace Tarvex.Content.Midi;
@@ -42,8 +42,8 @@ public static class MidiImporter
         ImportStaging.RemoveStale(userSongFolder);
         using var staging = new ImportStaging(userSongFolder);
         progress?.Invoke("Charting", 0);
-        AtomicWriter.WriteAllText(staging.Media.EasyChart, ChartWriter.Write(song, Difficulty.Easy));
-        AtomicWriter.WriteAllText(staging.Media.HardChart, ChartWriter.Write(song, Difficulty.Hard));
+        AtomicWrite.WriteAllText(staging.Media.EasyChart, ChartWriter.Write(song, Difficulty.Easy));
+        AtomicWrite.WriteAllText(staging.Media.HardChart, ChartWriter.Write(song, Difficulty.Hard));
         WriteAudio(request, audioExtension, song, staging.Media, progress);
         progress?.Invoke("Drawing art", 0);
         SongBuilder.WriteArt(staging.Media, Seed(File.ReadAllBytes(path)), ArtStyle(tempo.InitialBpm), withVideo: false);
@@ -68,8 +68,8 @@ public static class MidiImporter
         // We have no encoder for the player's format, so the whole song doubles as its preview.
         progress?.Invoke("Copying audio", 0);
         var bytes = File.ReadAllBytes(request.AudioFile);
-        AtomicWriter.WriteAllBytes(Path.ChangeExtension(media.Audio, audioExtension), bytes);
-        AtomicWriter.WriteAllBytes(Path.ChangeExtension(media.Preview, audioExtension), bytes);
+        AtomicWrite.WriteAllBytes(Path.ChangeExtension(media.Audio, audioExtension), bytes);
+        AtomicWrite.WriteAllBytes(Path.ChangeExtension(media.Preview, audioExtension), bytes);
     }
 
     private static MidiEventCollection Read(string path)

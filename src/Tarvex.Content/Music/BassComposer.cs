@@ -3,8 +3,6 @@ namespace Tarvex.Content.Music;
 /// <summary>Bass: the style's rhythm on the chord roots, with octaves, fifths and steps into the next chord.</summary>
 public static class BassComposer
 {
-    private static readonly StepPattern Held = new("X---------------");
-
     public static List<NoteEvent> Compose(Composition song)
     {
         var random = DeterministicRandom.For(song.Source.Seed, "bass");
@@ -17,7 +15,7 @@ public static class BassComposer
                 // The intro brings the bass in halfway; breakdowns and the outro hold long roots.
                 if (section.Kind == SectionKind.Intro && bar < section.Bars / 2) continue;
                 var pattern = section.Kind is SectionKind.Bridge or SectionKind.Outro
-                    ? Held
+                    ? StepPattern.HeldBar
                     : new StepPattern(song.Style.BassPatterns[(section.Kind == SectionKind.Chorus ? 1 : 0) % song.Style.BassPatterns.Length]);
                 foreach (var hit in pattern.Hits)
                 {

@@ -3,8 +3,6 @@ namespace Tarvex.Content.Music;
 /// <summary>Chords: the style's rhythm with voicings that move as little as possible from chord to chord.</summary>
 public static class ChordComposer
 {
-    private static readonly StepPattern Held = new("X---------------");
-
     public static List<NoteEvent> Compose(Composition song)
     {
         var random = DeterministicRandom.For(song.Source.Seed, "chords");
@@ -19,7 +17,7 @@ public static class ChordComposer
                 var voicing = Voice(song, absoluteBar, previous);
                 previous = voicing;
                 var rhythmIndex = (section.Kind == SectionKind.Chorus ? 1 : 0) % song.Style.ChordRhythms.Length;
-                var pattern = sustained ? Held : new StepPattern(song.Style.ChordRhythms[rhythmIndex]);
+                var pattern = sustained ? StepPattern.HeldBar : new StepPattern(song.Style.ChordRhythms[rhythmIndex]);
                 foreach (var hit in pattern.Hits)
                 {
                     var velocity = hit.Velocity * (float)random.Range(0.85, 1.0);

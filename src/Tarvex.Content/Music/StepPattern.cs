@@ -8,6 +8,9 @@ public sealed class StepPattern
 {
     public const int StepsPerBar = 16;
 
+    /// <summary>One accented note held for the whole bar: the long roots and chords of quiet sections.</summary>
+    public static readonly StepPattern HeldBar = new("X---------------");
+
     public StepPattern(string steps)
     {
         if (steps.Length != StepsPerBar) throw new ArgumentException($"A step pattern has {StepsPerBar} steps: \"{steps}\".");

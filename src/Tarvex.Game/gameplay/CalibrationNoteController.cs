@@ -3,6 +3,7 @@ using Tarvex.Engine.Audio;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Logging;
 using Tarvex.Engine.UI;
+using Tarvex.Game.Presentation;
 
 /// <summary>
 /// The latency calibration screen: a click loops while one guitar note a second falls down four lanes
@@ -14,7 +15,6 @@ public class CalibrationNoteController : Component
     public const string LatencyOffsetKey = "LatencyOffset";
     public const string OffsetFormat = "0.00";
     private const float SlowedVisualRate = 0.9f;
-    private const float AtStartDistance = 0.00001f;
 
     public AudioSource? audioSouce;
     public SceneObject? guitarNoteTemplate;
@@ -62,8 +62,7 @@ public class CalibrationNoteController : Component
 
     protected override void OnDisable()
     {
-        for (var i = activeNotes.Count - 1; i >= 0; i--) activeNotes[i].GetComponent<PoolableComponent>()?.DeallocateToPool();
-        activeNotes.Clear();
+        LaneNotes.ReturnAll(activeNotes);
         noteQueue.Clear();
     }
 
@@ -145,13 +144,7 @@ public class CalibrationNoteController : Component
         if (note is not null && time >= 0 && lane < TrackStartPos.Count && lane < TrackHitZoneEnd.Count)
         {
             if (Log.DebugEnabled) Log.Debug(time.ToString(CultureInfo.InvariantCulture));
-            var f = Math.Clamp(time / lookAhead, 0f, 1f);
-            var start = TrackStartPos[lane].Position;
-            var end = TrackHitZoneEnd[lane].Position;
-            var position = end + f * (start - end);
-            note.Transform.Position = position;
-            if (System.Numerics.Vector3.Distance(position, start) < AtStartDistance) note.SetActive(false);
-            else if (!note.ActiveSelf) note.SetActive(true);
+            LaneNotes.Fly(note, TrackStartPos[lane].Position, TrackHitZoneEnd[lane].Position, time, lookAhead);
         }
         nextStick++;
     }
@@ -159,21 +152,10 @@ public class CalibrationNoteController : Component
     private SceneObject? NewNote(int lane)
     {
         if (guitarNotePool is null || guitarNoteTemplate is null) return null;
-        var note = guitarNotePool.Allocate().SceneObject;
-        note.SetActive(true);
-        note.Transform.LocalScale = guitarNoteTemplate.Transform.LocalScale;
-        note.Transform.LocalRotation = guitarNoteTemplate.Transform.LocalRotation;
-        activeNotes.Add(note);
-        if (lane < TrackStartPos.Count) note.Transform.Position = TrackStartPos[lane].Position;
-        return note;
+        return LaneNotes.Take(guitarNotePool, guitarNoteTemplate, activeNotes, lane < TrackStartPos.Count ? TrackStartPos[lane] : null);
     }
 
-    private SceneObject? FirstActiveNote()
-    {
-        foreach (var note in activeNotes)
-            if (note.ActiveInHierarchy) return note;
-        return null;
-    }
+    private SceneObject? FirstActiveNote() => LaneNotes.FirstShown(activeNotes);
 
     // The head goes round again: the same lane, one loop later.
     private void Requeue() => noteQueue.Enqueue(noteQueue.Dequeue() + loopTime);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mavrel_CD;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Logging;
+using Tarvex.Game.Presentation;
 
 /// <summary>
 /// A guitar-only lane with a hit zone of adjustable width: a note enters the zone <see cref="kRange"/>
@@ -84,7 +85,7 @@ public class GuitarNoteController : MIDINotePlayer, INoteListen
     /// <summary>Narrows the hit zone for faster songs and sets the travel time to match.</summary>
     public void SetMIDIBPM(float bpm)
     {
-        var t = Math.Clamp((Math.Min(Math.Max(bpm, BPMMin), BPMMax) - BPMMin) / (BPMMax - BPMMin), 0f, 1f);
+        var t = LaneTempo.Share(bpm, BPMMin, BPMMax);
         kRange = kRangeMax - (kRangeMax - kRangeMin) * t;
         if (TrackStartPos is not null && TrackHitZoneStart is not null && TrackHitZoneEnd is not null)
         {

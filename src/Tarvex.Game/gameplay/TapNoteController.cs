@@ -22,7 +22,6 @@ public class TapNoteController : MIDINotePlayer, INoteListen
 
     // Share of the remaining gap to the audio that the frame clock closes each frame.
     private const float AudioPull = 0.05f;
-    private const float AtStartDistance = 0.00001f;
 
     public int nextStick;
     public float nextNoteTime;
@@ -127,7 +126,7 @@ public class TapNoteController : MIDINotePlayer, INoteListen
     /// <summary>Slow songs get the longest travel time, fast songs the shortest, linear between.</summary>
     public void SetMIDIBPM(float bpm)
     {
-        var t = Math.Clamp((Math.Min(Math.Max(bpm, BPMMin), BPMMax) - BPMMin) / (BPMMax - BPMMin), 0f, 1f);
+        var t = LaneTempo.Share(bpm, BPMMin, BPMMax);
         // The release lead below follows the divided look-ahead, so no note is released late at any speed.
         lookAhead = (lookAheadMax - (lookAheadMax - lookAheadMin) * t) / (noteSpeed > 0f ? noteSpeed : 1f);
         if (TrackStartPos is not null && TrackHitZoneEnd is not null)
@@ -195,8 +194,7 @@ public class TapNoteController : MIDINotePlayer, INoteListen
         trackObject?.SetActive(false);
         upcomingNotes.Clear();
         queuedTaps.Clear();
-        for (var i = activeNotes.Count - 1; i >= 0; i--) activeNotes[i].GetComponent<PoolableComponent>()?.DeallocateToPool();
-        activeNotes.Clear();
+        LaneNotes.ReturnAll(activeNotes);
         vfxBrokenGlass?.Reset();
     }
 
@@ -332,15 +330,7 @@ public class TapNoteController : MIDINotePlayer, INoteListen
         if (drumNoteTemplate is null) return;
         var note = nextStick < activeNotes.Count ? activeNotes[nextStick] : NewNote();
         if (note is not null && time >= 0 && TrackStartPos is not null && TrackHitZoneEnd is not null)
-        {
-            var f = Math.Clamp(time / lookAhead, 0f, 1f);
-            var start = TrackStartPos.Position;
-            var end = TrackHitZoneEnd.Position;
-            var position = end + f * (start - end);
-            note.Transform.Position = position;
-            if (System.Numerics.Vector3.Distance(position, start) < AtStartDistance) note.SetActive(false);
-            else if (!note.ActiveSelf) note.SetActive(true);
-        }
+            LaneNotes.Fly(note, TrackStartPos.Position, TrackHitZoneEnd.Position, time, lookAhead);
         nextStick++;
     }
 
@@ -348,22 +338,10 @@ public class TapNoteController : MIDINotePlayer, INoteListen
     {
         var pool = IsDrums ? drumNotePool : guitarNotePool;
         var template = IsDrums ? drumNoteTemplate : guitarNoteTemplate;
-        if (pool is null || template is null) return null;
-        var note = pool.Allocate().SceneObject;
-        note.SetActive(true);
-        note.Transform.LocalScale = template.Transform.LocalScale;
-        note.Transform.LocalRotation = template.Transform.LocalRotation;
-        activeNotes.Add(note);
-        if (TrackStartPos is not null) note.Transform.Position = TrackStartPos.Position;
-        return note;
+        return pool is null || template is null ? null : LaneNotes.Take(pool, template, activeNotes, TrackStartPos);
     }
 
-    private SceneObject? FirstActiveNote()
-    {
-        foreach (var note in activeNotes)
-            if (note.ActiveInHierarchy) return note;
-        return null;
-    }
+    private SceneObject? FirstActiveNote() => LaneNotes.FirstShown(activeNotes);
 
     private void OnPlaybackAction(PlaybackAction action)
     {

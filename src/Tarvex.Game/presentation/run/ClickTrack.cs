@@ -24,8 +24,7 @@ public static class ClickTrack
                 var t = (double)i / rate;
                 var envelope = Math.Exp(-t / (ClickSeconds / 5));
                 var value = (float)(Math.Sin(2 * Math.PI * pitch * t) * envelope) * Loudness;
-                var frame = second * rate + i;
-                for (var c = 0; c < MixFormat.Channels; c++) samples[frame * MixFormat.Channels + c] = value;
+                CodedSound.SetFrame(samples, second * rate + i, value);
             }
         }
         return AudioClip.FromSamples("Calibration click", samples);

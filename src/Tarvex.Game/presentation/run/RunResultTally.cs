@@ -8,17 +8,15 @@ namespace Tarvex.Game.Presentation;
 /// into the song the player got and the stars the run earned. Starts again at every count-in and tells
 /// <see cref="Settled"/> when the run has ended.
 /// </summary>
-public sealed class RunResultTally : Component
+public sealed class RunResultTally : RunWatcher
 {
-    public Scoreboard? Scoreboard { get; set; }
-    public PlaybackModel? Model { get; set; }
     public RunStatistics? Statistics { get; set; }
     public TapNoteController? Lane { get; set; }
     public SongInformation? Song { get; set; }
 
-    public int Hits => streak.Hits;
-    public int Misses => streak.Misses;
-    public int LongestStreak => streak.Longest;
+    public int Hits => Streak.Hits;
+    public int Misses => Streak.Misses;
+    public int LongestStreak => Streak.Longest;
     public int StarsEarned { get; private set; }
 
     /// <summary>Hits over judged notes, 0 to 1; none before anything was judged.</summary>
@@ -35,33 +33,23 @@ public sealed class RunResultTally : Component
     /// <summary>Raised when the run has ended, with every value final.</summary>
     public event Action? Settled;
 
-    private readonly HitStreak streak = new() { Counting = false };
     private int hitsBefore;
     private double errorBefore;
 
-    protected override void OnStart()
-    {
-        if (Scoreboard is not null) streak.Watch(Scoreboard);
-        if (Model is not null) Model.OnPlaybackAction += OnPlaybackAction;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Scoreboard is not null) streak.Unwatch(Scoreboard);
-        if (Model is not null) Model.OnPlaybackAction -= OnPlaybackAction;
-    }
+    // Nothing counts before the first count-in.
+    public RunResultTally() => Streak.Counting = false;
 
     protected override void OnUpdate()
     {
-        if (streak.Counting && Lane is not null) ReachedSeconds = Math.Clamp(Lane.playbackTime, 0, Math.Max(SongSeconds, 0));
+        if (Streak.Counting && Lane is not null) ReachedSeconds = Math.Clamp(Lane.playbackTime, 0, Math.Max(SongSeconds, 0));
     }
 
-    private void OnPlaybackAction(PlaybackAction action)
+    protected override void OnPlaybackAction(PlaybackAction action)
     {
         switch (action)
         {
             case PlaybackAction.CountdownStart:
-                streak.Reset();
+                Streak.Reset();
                 StarsEarned = 0;
                 MeanErrorSeconds = null;
                 ReachedSeconds = 0;
@@ -69,10 +57,10 @@ public sealed class RunResultTally : Component
                 errorBefore = Statistics?.SignedErrorSumSeconds ?? 0;
                 break;
             case PlaybackAction.Play:
-                streak.Counting = true;
+                Streak.Counting = true;
                 break;
-            case PlaybackAction.SongEnd or PlaybackAction.PlayerStop when streak.Counting:
-                streak.Counting = false;
+            case PlaybackAction.SongEnd or PlaybackAction.PlayerStop when Streak.Counting:
+                Streak.Counting = false;
                 if (action == PlaybackAction.SongEnd) ReachedSeconds = SongSeconds;
                 var timedHits = (Statistics?.Hits ?? 0) - hitsBefore;
                 MeanErrorSeconds = timedHits > 0 ? ((Statistics?.SignedErrorSumSeconds ?? 0) - errorBefore) / timedHits : null;
