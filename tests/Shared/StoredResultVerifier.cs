@@ -14,6 +14,6 @@ public sealed class StoredResultVerifier : IRunVerifier
     {
         var run = Replay.Parse(replay);
         return Task.FromResult(RunVerdict.Verified(new VerifiedRun(run.Song, (int)run.Difficulty, (int)run.Instrument, run.Result?.Score ?? 0,
-            run.RunId(), run.Player)));
+            run.RunId(), run.Player, run.EarlierRunId())));
     }
 }

@@ -1,8 +1,12 @@
+using System.Collections.Concurrent;
+using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tarvex.Engine.Time;
 using Tarvex.Game.Hosting;
 using Tarvex.Game.Presentation;
 using Tarvex.Game.Scenes.Gameplay;
+using Tarvex.Testing;
 
 namespace Tarvex.Server.Tests;
 
@@ -18,6 +22,7 @@ public static class RecordedRun
     private static readonly Lazy<byte[]> genuine = new(() => Record(DifficultyMode.EASY, InstrumentMode.GUITAR));
     private static readonly Lazy<byte[]> challenge = new(() => Record(DifficultyMode.HARD, InstrumentMode.GUITAR));
     private static readonly Lazy<byte[]> tournament = new(() => Record(DifficultyMode.EASY, InstrumentMode.DRUMS));
+    private static readonly ConcurrentDictionary<int, Lazy<byte[]>> variants = new();
 
     /// <summary>Easy guitar.</summary>
     public static byte[] Genuine => genuine.Value;
@@ -39,34 +44,58 @@ public static class RecordedRun
     {
         var named = JsonNode.Parse(replay)!;
         named["player"] = uid;
-        return System.Text.Encoding.UTF8.GetBytes(named.ToJsonString());
+        return Encoding.UTF8.GetBytes(named.ToJsonString());
     }
 
     /// <summary>
-    /// The genuine taps as a run of its own, named for no player: the calibration a replay notes is not
-    /// what judges it (the lanes take the player's setting), so it verifies alike under another run id.
+    /// A genuine run of its own for each <paramref name="number"/>, named for no player: the recorded one
+    /// with one tap moved and rejudged.
     /// </summary>
-    public static byte[] Variant(int calibration) => Edited(replay =>
+    public static byte[] Variant(int number) =>
+        variants.GetOrAdd(number, static tap => new Lazy<byte[]>(() => RejudgedRun.WithTapMoved(Genuine, tap, ContentRoots.Resolve()))).Value;
+
+    /// <summary>
+    /// <paramref name="run"/> as someone who got hold of it sends it for <paramref name="copier"/>: named for
+    /// her, with its player left out, with her own calibration noted, or written out anew (indented, its
+    /// fields in the other order).
+    /// </summary>
+    public static byte[] CopiedAs(string copy, byte[] run, string copier) => copy switch
     {
-        replay["latencyOffset"] = calibration / 1000.0;
-        replay.AsObject().Remove("player");
-    });
+        "renamed" => By(copier, run),
+        "player-less" => Edited(run, replay => replay.AsObject().Remove("player")),
+        "calibration changed" => Edited(By(copier, run), replay => replay["latencyOffset"] = 0.25),
+        "re-formatted" => Encoding.UTF8.GetBytes(new JsonObject(JsonNode.Parse(By(copier, run))!.AsObject().Reverse()
+            .Select(static field => KeyValuePair.Create(field.Key, field.Value?.DeepClone()))).ToJsonString(new JsonSerializerOptions { WriteIndented = true })),
+        _ => throw new ArgumentException($"No copy is made as '{copy}'.", nameof(copy)),
+    };
 
     /// <summary>The genuine replay with its stored result edited.</summary>
-    public static byte[] WithScore(int score) => Edited(replay => replay["result"]!["score"] = score);
+    public static byte[] WithScore(int score) => Edited(Genuine, replay => replay["result"]!["score"] = score);
 
-    /// <summary>The genuine replay with one tap moved by 40 ms, the result left as it was.</summary>
-    public static byte[] WithTapMoved() => Edited(replay =>
+    /// <summary>
+    /// The genuine replay forged, its result left as it was: a tap moved by 40 ms, or a tap or powerup
+    /// added that nothing judges (on a lane the song does not have, or after the run's end), as a copier
+    /// would to give the run another id.
+    /// </summary>
+    public static byte[] Forged(string forgery) => Edited(Genuine, replay =>
     {
-        var tap = replay["inputs"]![10]!;
-        tap["time"] = tap["time"]!.GetValue<double>() + 0.04;
+        var inputs = replay["inputs"]!.AsArray();
+        switch (forgery)
+        {
+            case "result edited": replay["result"]!["score"] = Score + 1000; break;
+            case "tap moved": inputs[10]!["time"] = inputs[10]!["time"]!.GetValue<double>() + 0.04; break;
+            case "tap on no lane": inputs.Add(new JsonObject { ["lane"] = 9, ["time"] = inputs[^1]!["time"]!.GetValue<double>() + 0.5 }); break;
+            case "tap after the end": inputs.Add(new JsonObject { ["lane"] = 0, ["time"] = 10_000 }); break;
+            case "powerup after the end": replay["powerups"]!.AsArray().Add(new JsonObject { ["kind"] = "heal", ["time"] = 10_000 }); break;
+            default: throw new ArgumentException($"No replay is forged as '{forgery}'.", nameof(forgery));
+        }
     });
 
-    private static byte[] Edited(Action<JsonNode> edit)
+    private static byte[] Edited(byte[] run, Action<JsonNode> edit)
     {
-        var replay = JsonNode.Parse(Genuine)!;
+        var replay = JsonNode.Parse(run)!;
         edit(replay);
-        return System.Text.Encoding.UTF8.GetBytes(replay.ToJsonString());
+        return Encoding.UTF8.GetBytes(replay.ToJsonString());
     }
 
     private static byte[] Record(DifficultyMode difficulty, InstrumentMode instrument)

@@ -2,6 +2,7 @@ using Tarvex.Services.Backend;
 using Tarvex.Services.Database;
 using Tarvex.Services.Economy;
 using Tarvex.Services.Results;
+using Tarvex.Testing;
 
 namespace Tarvex.Server.Tests;
 
@@ -37,21 +38,24 @@ public abstract class RunResultContractTests<TPlayers>(TPlayers players) : IClas
         Assert.Equal(starsBefore + RecordedRun.Score / 10, await Stars(alice));
     }
 
-    public static TheoryData<string> Forgeries => ["result edited", "tap moved"];
+    public static TheoryData<string, string> Forgeries => new()
+    {
+        { "result edited", "score:" }, { "tap moved", "judgements:" },
+        { "tap on no lane", "inputs:" }, { "tap after the end", "inputs:" }, { "powerup after the end", "powerups:" },
+    };
 
     [SkippableTheory]
     [MemberData(nameof(Forgeries))]
-    public async Task A_forged_run_is_refused_and_nothing_is_written(string forgery)
+    public async Task A_forged_run_is_refused_and_nothing_is_written(string forgery, string difference)
     {
         var mallory = await Signed();
         var match = await OpenMatch(mallory);
-        var replay = forgery == "result edited" ? RecordedRun.WithScore(RecordedRun.Score + 1000) : RecordedRun.WithTapMoved();
         var starsBefore = await Stars(mallory);
 
-        var result = await mallory.Services.RunResults.SubmitRunAsync(new RunSubmission(replay, "Mallory", match, ToLeaderboard: true)).WaitAsync(Patience);
+        var result = await mallory.Services.RunResults.SubmitRunAsync(new RunSubmission(RecordedRun.Forged(forgery), "Mallory", match, ToLeaderboard: true)).WaitAsync(Patience);
 
         Assert.False(result.Accepted);
-        Assert.NotNull(result.Refusal);
+        Assert.Contains(difference, result.Refusal);
         Assert.False((await Read(mallory, $"Leaderboards/{Board}/{mallory.Uid}")).Exists);
         Assert.Equal(-1L, (await Read(mallory, $"Matches/{match}/ChallengingUserScore")).Value);
         Assert.Equal(starsBefore, await Stars(mallory));
@@ -75,7 +79,7 @@ public abstract class RunResultContractTests<TPlayers>(TPlayers players) : IClas
         Assert.Equal(starsBefore, await Stars(mallory));
     }
 
-    public static TheoryData<string, int> Copies => new() { { "renamed", 1 }, { "player-less", 2 } };
+    public static TheoryData<string, int> Copies => new() { { "renamed", 1 }, { "player-less", 2 }, { "calibration changed", 4 }, { "re-formatted", 5 } };
 
     [SkippableTheory]
     [MemberData(nameof(Copies))]
@@ -89,7 +93,7 @@ public abstract class RunResultContractTests<TPlayers>(TPlayers players) : IClas
         var starsBefore = await Stars(mallory);
 
         var copied = await mallory.Services.RunResults.SubmitRunAsync(
-            new RunSubmission(copy == "renamed" ? RecordedRun.By(mallory.Uid, run) : run, "Mallory", match, ToLeaderboard: true)).WaitAsync(Patience);
+            new RunSubmission(RecordedRun.CopiedAs(copy, RecordedRun.By(bob.Uid, run), mallory.Uid), "Mallory", match, ToLeaderboard: true)).WaitAsync(Patience);
 
         Assert.True(owned.Accepted, owned.Refusal);
         Assert.False(copied.Accepted);
@@ -101,6 +105,48 @@ public abstract class RunResultContractTests<TPlayers>(TPlayers players) : IClas
         var resent = await bob.Services.RunResults.SubmitRunAsync(new RunSubmission(RecordedRun.By(bob.Uid, run), "Bob", null, ToLeaderboard: true)).WaitAsync(Patience);
         Assert.True(resent.Accepted, resent.Refusal);
         Assert.Equal(0, resent.RewardCredited);
+    }
+
+    [SkippableFact]
+    public async Task A_run_with_one_tap_moved_is_a_run_of_its_own()
+    {
+        var bob = await Signed();
+        var mallory = await Signed();
+        var run = RecordedRun.Variant(6);
+        var owned = await bob.Services.RunResults.SubmitRunAsync(new RunSubmission(RecordedRun.By(bob.Uid, run), "Bob", null, ToLeaderboard: true)).WaitAsync(Patience);
+
+        var moved = await mallory.Services.RunResults.SubmitRunAsync(
+            new RunSubmission(RecordedRun.By(mallory.Uid, RejudgedRun.WithTapMoved(run, 3, Tarvex.Game.Hosting.ContentRoots.Resolve())), "Mallory", null, ToLeaderboard: true)).WaitAsync(Patience);
+
+        Assert.True(owned.Accepted, owned.Refusal);
+        Assert.True(moved.Accepted, moved.Refusal);
+        Assert.True(moved.RewardCredited > 0);
+        Assert.True((await Read(mallory, $"Leaderboards/{Board}/{mallory.Uid}")).Exists);
+    }
+
+    [SkippableFact]
+    public async Task A_run_owned_and_rewarded_under_its_earlier_id_keeps_its_owner_and_earns_nothing_more()
+    {
+        var bob = await Signed();
+        var mallory = await Signed();
+        var run = RecordedRun.By(bob.Uid, RecordedRun.Variant(8));
+        players.ClaimUnderEarlierId(Tarvex.Game.Presentation.Replay.Parse(run).EarlierRunId(), bob, RecordedRun.ScoreOf(run) / 10);
+        var starsBefore = await Stars(bob);
+
+        var copied = await mallory.Services.RunResults.SubmitRunAsync(
+            new RunSubmission(RecordedRun.CopiedAs("player-less", run, mallory.Uid), "Mallory", null, ToLeaderboard: true)).WaitAsync(Patience);
+        var resent = await bob.Services.RunResults.SubmitRunAsync(new RunSubmission(run, "Bob", null, ToLeaderboard: true)).WaitAsync(Patience);
+        // Once its owner has sent it again, the run is hers under its new id too, which no field a copy changes escapes.
+        var recalibrated = await mallory.Services.RunResults.SubmitRunAsync(
+            new RunSubmission(RecordedRun.CopiedAs("calibration changed", run, mallory.Uid), "Mallory", null, ToLeaderboard: true)).WaitAsync(Patience);
+
+        Assert.False(copied.Accepted);
+        Assert.Equal(RunResultService.OwnedByAnother, copied.Refusal);
+        Assert.True(resent.Accepted, resent.Refusal);
+        Assert.Equal(0, resent.RewardCredited);
+        Assert.Equal(starsBefore, await Stars(bob));
+        Assert.Equal(RunResultService.OwnedByAnother, recalibrated.Refusal);
+        Assert.False((await Read(mallory, $"Leaderboards/{Board}/{mallory.Uid}")).Exists);
     }
 
     [SkippableFact]

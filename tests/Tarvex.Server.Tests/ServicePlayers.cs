@@ -22,28 +22,32 @@ public abstract class ServicePlayers : IDisposable
     protected abstract Services.IOnlineServices Open(string playerFolder);
 
     /// <summary>Publishes <paramref name="item"/> as the operators would, where these players' services read content.</summary>
-    public void Publish(Services.Backend.ContentItem item)
-    {
-        var database = OpenSharedDatabase();
-        try
-        {
-            new Services.Backend.EmbeddedContentService(database).Publish(item);
-        }
-        finally
-        {
-            (database as IDisposable)?.Dispose();
-        }
-    }
+    public void Publish(Services.Backend.ContentItem item) =>
+        OnSharedDatabase(database => new Services.Backend.EmbeddedContentService(database).Publish(item));
 
     /// <summary>Writes <paramref name="json"/> at <paramref name="path"/> as the services themselves do (leaderboard entries come from verified runs).</summary>
-    public void Seed(string path, string json)
+    public void Seed(string path, string json) => OnSharedDatabase(database =>
+        new Services.Database.JsonTreeStore(database).Apply(
+            new Services.Database.WriteRequest(null, [(Services.Database.DatabasePath.Parse(path), Services.Database.JsonValues.FromRawJson(json))]),
+            Services.Database.Rules.VerifiedResultRules.Instance));
+
+    /// <summary>
+    /// Owns and rewards a run under <paramref name="earlierRunId"/>, as the services did while runs had
+    /// their earlier ids: the owner row and the ledger's claim of <paramref name="reward"/> stars.
+    /// </summary>
+    public void ClaimUnderEarlierId(string earlierRunId, Player owner, long reward) => OnSharedDatabase(database =>
+    {
+        new Services.Results.RunOwners(database, TimeProvider.System).ClaimAsync(earlierRunId, owner.Uid).GetAwaiter().GetResult();
+        new Services.Economy.CurrencyLedger(database, TimeProvider.System).Apply(owner.Services.Backend.DefaultContext.PlayerId, "run-reward",
+            "run:" + earlierRunId, new Dictionary<string, long> { [Services.Economy.CurrencyIds.Stars] = reward });
+    });
+
+    private void OnSharedDatabase(Action<Services.Storage.ServiceDatabase> write)
     {
         var database = OpenSharedDatabase();
         try
         {
-            new Services.Database.JsonTreeStore(database).Apply(
-                new Services.Database.WriteRequest(null, [(Services.Database.DatabasePath.Parse(path), Services.Database.JsonValues.FromRawJson(json))]),
-                Services.Database.Rules.VerifiedResultRules.Instance);
+            write(database);
         }
         finally
         {

@@ -36,7 +36,7 @@ public static class ServerHarness
         var genuine = VerificationHarness.Record(DesktopBuild.Release(repository), Song, "guitar", "easy");
         var parsed = Replay.Parse(genuine);
         var board = parsed.Song + ModeCodes.Of((int)parsed.Difficulty, (int)parsed.Instrument);
-        var scored = new ScoredReplay(genuine);
+        var scored = new ScoredReplay(genuine, Clients + 1);
         Console.WriteLine($"Load average before: {MachineLoad.Now()}");
 
         using var postgres = PostgresInstance.Shared;
@@ -56,7 +56,7 @@ public static class ServerHarness
 
         LeaderboardLoad.Figures verified;
         using (var server = new ServerProcess(postgres.CreateDatabase(), logLevel: "Information"))
-            verified = LeaderboardLoad.Run(server, board, (player, _) => scored.With(player, scored.Score), Clients, WarmUp, LoadTime).GetAwaiter().GetResult();
+            verified = LeaderboardLoad.Run(server, board, (player, _) => scored.Genuine(player), Clients, WarmUp, LoadTime).GetAwaiter().GetResult();
         var verifiedLoad = MachineLoad.Now();
 
         Console.WriteLine($"Leaderboard submissions ({Song}, easy guitar), {Clients} clients, {LoadTime.TotalSeconds:0} s each after {WarmUp.TotalSeconds:0} s of warm-up:");

@@ -79,7 +79,7 @@ public sealed class HeadlessRunVerifier(IReadOnlyList<string> contentRoots, stri
         }
         var stored = replay.Result!;
         var replayed = session.Recorded?.Result;
-        var difference = replayed is null ? "result: the replayed run did not end" : stored.FirstDifference(replayed);
+        var difference = replayed is null ? "result: the replayed run did not end" : stored.FirstDifference(replayed) ?? replay.FirstUnjudged(session.Recorded!);
         return new ReplayCheck(replay, stored, replayed, difference);
     }
 
@@ -87,6 +87,6 @@ public sealed class HeadlessRunVerifier(IReadOnlyList<string> contentRoots, stri
     {
         if (check.Replay is not { } replay || check.Difference is { } difference)
             return RunVerdict.Refused("The run could not be verified: " + (check.Difference ?? "no replay"));
-        return RunVerdict.Verified(new VerifiedRun(replay.Song, (int)replay.Difficulty, (int)replay.Instrument, check.Stored!.Score, replay.RunId(), replay.Player));
+        return RunVerdict.Verified(new VerifiedRun(replay.Song, (int)replay.Difficulty, (int)replay.Instrument, check.Stored!.Score, replay.RunId(), replay.Player, replay.EarlierRunId()));
     }
 }

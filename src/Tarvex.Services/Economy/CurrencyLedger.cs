@@ -51,14 +51,19 @@ public sealed class CurrencyLedger
         database.Migrate("currency", Migrations);
     }
 
-    public LedgerOutcome Apply(long playerId, string reason, string? claimKey, IReadOnlyDictionary<string, long> changes) =>
+    /// <summary>
+    /// Writes one change of balances. A claim key already in the ledger, or <paramref name="earlierClaimKey"/>
+    /// (the key the same claim was made under once, no longer written), makes it <see cref="LedgerOutcome.AlreadyClaimed"/>.
+    /// </summary>
+    public LedgerOutcome Apply(long playerId, string reason, string? claimKey, IReadOnlyDictionary<string, long> changes, string? earlierClaimKey = null) =>
         database.Write((connection, transaction) =>
         {
             // Claim before player, in every writer: a repeated claim waits for the first, a player's balances move one change at a time.
             if (claimKey is not null)
                 database.Lock(connection, transaction, "claim:" + claimKey);
             database.Lock(connection, transaction, "ledger:" + playerId);
-            if (claimKey is not null && connection.Scalar("SELECT 1 FROM ledger_entries WHERE claim_key = @k", transaction, ("@k", claimKey)) is not null)
+            if (claimKey is not null && connection.Scalar("SELECT 1 FROM ledger_entries WHERE claim_key IN (@k, @e)", transaction,
+                    ("@k", claimKey), ("@e", earlierClaimKey ?? claimKey)) is not null)
                 return LedgerOutcome.AlreadyClaimed;
             foreach (var (currency, delta) in changes)
             {

@@ -47,9 +47,12 @@ public sealed class ExchangeCurrencyService
             throw new Backend.BackendException($"{amount} {currencyId} could not be granted: the balance cannot hold that much.");
     }
 
-    /// <summary>Credits a verified run's reward once per claim key; false when that run was credited before.</summary>
-    public bool CreditRunReward(long playerId, string currencyId, long amount, string claimKey) =>
-        ledger.Apply(playerId, "run-reward", claimKey, new Dictionary<string, long> { [currencyId] = amount }) switch
+    /// <summary>
+    /// Credits a verified run's reward once per claim key; false when that run was credited before, under
+    /// this key or under <paramref name="earlierClaimKey"/>, the key it had before run ids changed.
+    /// </summary>
+    public bool CreditRunReward(long playerId, string currencyId, long amount, string claimKey, string? earlierClaimKey = null) =>
+        ledger.Apply(playerId, "run-reward", claimKey, new Dictionary<string, long> { [currencyId] = amount }, earlierClaimKey) switch
         {
             LedgerOutcome.Applied => true,
             LedgerOutcome.AlreadyClaimed => false,

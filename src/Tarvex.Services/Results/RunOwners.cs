@@ -31,22 +31,22 @@ public sealed class RunOwners
 
     /// <summary>
     /// Makes <paramref name="uid"/> the owner of <paramref name="runId"/> unless someone already is, and
-    /// answers the owner. One statement: of two first claims at once, the database lets one insert and
-    /// the other finds its row.
+    /// answers the owner. A run claimed before under <paramref name="earlierRunId"/> (the id runs had
+    /// once) stays its first owner's, now under the new id too. One statement: of two first claims at
+    /// once, the database lets one insert and the other finds its row.
     /// </summary>
-    public async Task<string> ClaimAsync(string runId, string uid)
-    {
-        var owner = await database.WriteAsync(async (connection, transaction) =>
-            (await connection.RunAllAsync(transaction, [ClaimStatement(runId, uid)], reader => reader.GetString(0)).ConfigureAwait(false))[0][0]).ConfigureAwait(false);
-        return owner;
-    }
+    public async Task<string> ClaimAsync(string runId, string uid, string? earlierRunId = null) =>
+        await database.WriteAsync(async (connection, transaction) =>
+            (await connection.RunAllAsync(transaction, [ClaimStatement(runId, uid, earlierRunId)], reader => reader.GetString(0)).ConfigureAwait(false))[0][0])
+            .ConfigureAwait(false);
 
     /// <summary>The same claim as a condition of a tree write: the write goes ahead, in the claim's transaction, only for the owner.</summary>
-    public WriteCondition Claim(string runId, string uid) => new(ClaimStatement(runId, uid), uid);
+    public WriteCondition Claim(string runId, string uid, string? earlierRunId = null) => new(ClaimStatement(runId, uid, earlierRunId), uid);
 
-    private SqlStatement ClaimStatement(string runId, string uid) => new("""
-        INSERT INTO run_owners(run_id, owner_uid, claimed_at) VALUES(@r, @u, @t)
+    private SqlStatement ClaimStatement(string runId, string uid, string? earlierRunId) => new("""
+        INSERT INTO run_owners(run_id, owner_uid, claimed_at)
+        VALUES(@r, COALESCE((SELECT owner_uid FROM run_owners WHERE run_id = @e), @u), @t)
         ON CONFLICT(run_id) DO UPDATE SET owner_uid = run_owners.owner_uid
         RETURNING owner_uid
-        """, ("@r", runId), ("@u", uid), ("@t", clock.GetUtcNow().ToUnixTimeMilliseconds()));
+        """, ("@r", runId), ("@e", earlierRunId ?? runId), ("@u", uid), ("@t", clock.GetUtcNow().ToUnixTimeMilliseconds()));
 }

@@ -37,13 +37,13 @@ public sealed class RunResultService(IRunVerifier verifier, JsonTreeStore tree, 
         if (verdict.Run is not { } run) return RunSubmissionResult.Refused(verdict.Refusal ?? "The replay was not verified.");
         // A run counts for the player who recorded it, never for one who got hold of their replay. The name
         // in a replay can be rewritten or left out (older replays have none), so the run itself is owned:
-        // by its first accepted sender, with the id that leaves the player out.
+        // by its first accepted sender, with the id of its judged content only.
         if (run.Player is { } recordedBy && recordedBy != callerUid)
             return RunSubmissionResult.Refused("The replay was recorded by another player.");
         // The claim commits with the leaderboard entry where there is one: one transaction, not two.
         var owned = submission.ToLeaderboard
             ? await SubmitToLeaderboardAsync(callerUid, submission.ShownName, run).ConfigureAwait(false)
-            : await owners.ClaimAsync(run.ReplayId, callerUid).ConfigureAwait(false) == callerUid;
+            : await owners.ClaimAsync(run.ReplayId, callerUid, run.EarlierReplayId).ConfigureAwait(false) == callerUid;
         if (!owned)
             return RunSubmissionResult.Refused(OwnedByAnother);
         // A verified run counts whatever its match: a match it cannot score is left as it is, and said so.
@@ -122,7 +122,7 @@ public sealed class RunResultService(IRunVerifier verifier, JsonTreeStore tree, 
         var lower = ExpectedValue.Where(path, stored => JsonValues.NumberOf(stored, "score") is not { } best || best < run.Score);
         try
         {
-            await tree.ApplyAsync(new WriteRequest(callerUid, [(path, entry)], lower, owners.Claim(run.ReplayId, callerUid)), VerifiedResultRules.Instance)
+            await tree.ApplyAsync(new WriteRequest(callerUid, [(path, entry)], lower, owners.Claim(run.ReplayId, callerUid, run.EarlierReplayId)), VerifiedResultRules.Instance)
                 .ConfigureAwait(false);
         }
         catch (StaleValueException)
@@ -159,6 +159,7 @@ public sealed class RunResultService(IRunVerifier verifier, JsonTreeStore tree, 
     private int Credit(long player, VerifiedRun run)
     {
         var amount = RunRewards.For(run.Score);
-        return amount > 0 && exchange.CreditRunReward(player, RewardCurrency, amount, "run:" + run.ReplayId) ? amount : 0;
+        var earlierKey = run.EarlierReplayId is { } earlier ? "run:" + earlier : null;
+        return amount > 0 && exchange.CreditRunReward(player, RewardCurrency, amount, "run:" + run.ReplayId, earlierKey) ? amount : 0;
     }
 }

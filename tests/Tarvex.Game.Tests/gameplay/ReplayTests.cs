@@ -45,6 +45,8 @@ public sealed class ReplayTests
         {
             var (replayed, _) = GameplayRun.Play(Chart, InstrumentMode.GUITAR, DifficultyMode.EASY, section, frames, played);
             Assert.Equal(expected, replayed.Recorded!.Result);
+            // Each tap and powerup was judged where the replay has it, so a verifier finds nothing it did not judge.
+            Assert.Null(played.FirstUnjudged(replayed.Recorded));
             var (replayedLeft, _) = GameplayRun.Play(Chart, InstrumentMode.GUITAR, DifficultyMode.EASY, section, frames, leftExpected);
             Assert.Equal(left.Result, replayedLeft.Recorded!.Result);
         }

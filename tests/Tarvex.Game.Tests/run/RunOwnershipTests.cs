@@ -22,7 +22,7 @@ public sealed class RunOwnershipTests : IDisposable
     };
 
     [Fact]
-    public void A_replay_keeps_its_player_and_one_without_reads_as_before_with_the_same_run_id()
+    public void A_replay_keeps_its_player_and_one_without_reads_as_before_with_the_same_run_ids()
     {
         var named = Run("player-1");
         var older = Run(null);
@@ -33,7 +33,8 @@ public sealed class RunOwnershipTests : IDisposable
         Assert.Null(Replay.Parse(older.ToJson()).Player);
         Assert.DoesNotContain("\"player\"", System.Text.Encoding.UTF8.GetString(older.ToJson()));
         Assert.Equal(named.RunId(), Run("player-2").RunId());
-        Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(older.ToJson())), read.RunId());
+        Assert.Equal(named.EarlierRunId(), Run("player-2").EarlierRunId());
+        Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(older.ToJson())), read.EarlierRunId());
     }
 
     [Theory]

@@ -25,6 +25,9 @@ public sealed class LaneJudge : Component
     /// <summary>For a replay of a run the player left: the song time judging stops at before the run is left.</summary>
     public float? StopAt { get; set; }
 
+    /// <summary>Raised when a replay's powerup takes effect, so the replayed run notes only the powerups that did.</summary>
+    public event Action<ReplayPowerup>? PowerupUsed;
+
     protected override void OnStart()
     {
         foreach (var lane in Lanes) lane.judgedWithOtherLanes = true;
@@ -96,6 +99,7 @@ public sealed class LaneJudge : Component
         Scoreboard?.AdvanceTo(powerup.Time);
         if (powerup.Kind == ReplayPowerupKind.Combo) Scoreboard?.StartComboPowerup();
         else Health?.Heal();
+        PowerupUsed?.Invoke(powerup);
     }
 
     private void OnPlaybackAction(PlaybackAction action)

@@ -12,6 +12,9 @@ public sealed class Replay
 {
     public const int FormatVersion = 1;
 
+    // Starts what a run id hashes, so it can never equal the hash of a replay file.
+    private const string JudgedContentTag = "tarvex-run-judged-1";
+
     public required string Song { get; init; }
 
     /// <summary>
@@ -45,13 +48,38 @@ public sealed class Replay
     public static string ChartHashOf(byte[] chart) => Convert.ToHexStringLower(SHA256.HashData(chart));
 
     /// <summary>
-    /// Names the run itself: SHA-256 of the replay as this game writes it, leaving out who played it, so
-    /// the same run sent twice, however spaced, or under another player's name, is known as one. A replay
-    /// from before runs named their players keeps the id it had.
+    /// Names the run itself by what the verifier judges: the song, its chart and mode, where the run was
+    /// left, and every tap and powerup with its lane or kind and its song time as the float that is
+    /// judged. So the same run sent again, however formatted, under another player's name or none, or
+    /// with a field that does not judge it changed (the calibration and windows noted, the files it was
+    /// played from, the stored result, which must match the taps to verify), is known as one.
     /// </summary>
-    public string RunId() => Convert.ToHexStringLower(SHA256.HashData(Write(withPlayer: false)));
+    public string RunId() => Convert.ToHexStringLower(SHA256.HashData(JudgedContent()));
+
+    /// <summary>
+    /// The id runs had before <see cref="RunId"/>: SHA-256 of the replay as this game writes it, without
+    /// its player. Runs sent back then were claimed and rewarded under it.
+    /// </summary>
+    public string EarlierRunId() => Convert.ToHexStringLower(SHA256.HashData(Write(withPlayer: false)));
 
     public byte[] ToJson() => Write(withPlayer: true);
+
+    /// <summary>
+    /// The first tap or powerup of this replay that its replayed run, <paramref name="judged"/>, did not
+    /// judge as stored (on no lane of the song, after the run ended, out of order), as "inputs: this stored,
+    /// that judged"; none when the replay holds only what was judged. The run id names these, so a copy
+    /// must not add any that change nothing.
+    /// </summary>
+    public string? FirstUnjudged(Replay judged) =>
+        FirstUnjudged("inputs", Inputs, judged.Inputs) ?? FirstUnjudged("powerups", Powerups, judged.Powerups);
+
+    private static string? FirstUnjudged<T>(string name, List<T> stored, List<T> judged) where T : struct
+    {
+        for (var i = 0; i < stored.Count; i++)
+            if (i >= judged.Count || !stored[i].Equals(judged[i]))
+                return $"{name}: {stored[i]} stored, {(i < judged.Count ? judged[i].ToString() : "none")} judged";
+        return judged.Count > stored.Count ? $"{name}: {stored.Count} stored, {judged.Count} judged" : null;
+    }
 
     private byte[] Write(bool withPlayer)
     {
@@ -95,6 +123,34 @@ public sealed class Replay
                 result.WriteTo(json);
             }
             json.WriteEndObject();
+        }
+        return stream.ToArray();
+    }
+
+    private byte[] JudgedContent()
+    {
+        using var stream = new MemoryStream();
+        using (var content = new BinaryWriter(stream, System.Text.Encoding.UTF8))
+        {
+            content.Write(JudgedContentTag);
+            content.Write(Song);
+            content.Write(ChartHash);
+            content.Write((int)Instrument);
+            content.Write((int)Difficulty);
+            content.Write(StoppedAt.HasValue);
+            content.Write(BitConverter.SingleToInt32Bits(StoppedAt ?? 0));
+            content.Write(Inputs.Count);
+            foreach (var input in Inputs)
+            {
+                content.Write(input.Lane);
+                content.Write(BitConverter.SingleToInt32Bits(input.Time));
+            }
+            content.Write(Powerups.Count);
+            foreach (var powerup in Powerups)
+            {
+                content.Write((int)powerup.Kind);
+                content.Write(BitConverter.SingleToInt32Bits(powerup.Time));
+            }
         }
         return stream.ToArray();
     }

@@ -43,6 +43,7 @@ public sealed class ReplayRecorder : Component
             Powerups.onUseComboPowerup += RecordCombo;
             Powerups.onUseHealthPowerup += RecordHeal;
         }
+        if (Judge is not null) Judge.PowerupUsed += RecordReplayed;
     }
 
     protected override void OnDestroy()
@@ -54,6 +55,7 @@ public sealed class ReplayRecorder : Component
             Powerups.onUseComboPowerup -= RecordCombo;
             Powerups.onUseHealthPowerup -= RecordHeal;
         }
+        if (Judge is not null) Judge.PowerupUsed -= RecordReplayed;
     }
 
     // After the frame's updates, so every other reader of the run's end has noted its part of the result.
@@ -136,6 +138,9 @@ public sealed class ReplayRecorder : Component
         if (replay is null || Judge is null) return;
         replay.Powerups.Add(new ReplayPowerup(kind, Judge.JudgedUntil));
     }
+
+    // A replayed run's powerups are the judge's, used at their own song times.
+    private void RecordReplayed(ReplayPowerup powerup) => replay?.Powerups.Add(powerup);
 
     private static void Save(Replay replay)
     {
