@@ -1,3 +1,4 @@
+using System.Reflection;
 using Tarvex.Engine;
 using Tarvex.Engine.Audio;
 using Tarvex.Engine.Raylib;
@@ -17,6 +18,10 @@ public sealed class WindowDevices(WindowSettings settings, bool rememberedSize =
     // A kept size smaller than this (a damaged store) is ignored.
     private const int SmallestKept = 200;
 
+    // Of a 16.7 ms frame, what the start steps may take, and the posted completions as much again: drawing
+    // under software rendering needs most of the rest.
+    private static readonly TimeSpan WorkAllowance = TimeSpan.FromMilliseconds(4);
+
     private RaylibWindow? window;
 
     public void Attach(GameEngine engine)
@@ -25,6 +30,8 @@ public sealed class WindowDevices(WindowSettings settings, bool rememberedSize =
         if (rememberedSize && width >= SmallestKept && height >= SmallestKept) settings = settings with { Width = width, Height = height };
         window = RaylibWindow.Open(engine, settings);
         engine.SavesPreferencesInBackground = true;
+        // A virtual clock keeps runs exact, so there everything runs in the frame it is due.
+        if (!engine.Clock.IsVirtual) engine.WorkAllowance = WorkAllowance;
         // The other typefaces rasterise on workers while the game starts; the splash puts them on the device.
         GameFonts.Preload(engine);
         window.Graphics.DefaultFont = GameFonts.Load(engine, GameFonts.Regular);
@@ -35,6 +42,8 @@ public sealed class WindowDevices(WindowSettings settings, bool rememberedSize =
     public bool CloseRequested => window?.CloseRequested ?? false;
 
     public void RunFrame(GameEngine engine, string? screenshotPath) => window?.RunFrame(screenshotPath);
+
+    public IReadOnlyList<Assembly> Code { get; } = [typeof(RaylibWindow).Assembly];
 
     public void Dispose() => window?.Dispose();
 }

@@ -79,7 +79,7 @@ public sealed class RaylibWindow : IDisposable
         RL.BeginDrawing();
         var window = canvas.Window();
         var world = World3D.Of(engine);
-        var hasWorld = world.ActiveCamera is not null;
+        var hasWorld = world.IsShown;
         // A light interface over a world keeps the window's resolution; one of full-canvas panels is
         // part of the backdrop.
         var sharpInterface = hasWorld && Renderer.LastCoverage <= LightInterfaceCoverage;

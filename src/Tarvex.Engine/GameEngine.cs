@@ -82,6 +82,23 @@ public sealed class GameEngine : IDisposable
     /// </summary>
     public bool SavesPreferencesInBackground { get; set; }
 
+    /// <summary>
+    /// How long a frame may spend on posted main-thread actions, and again on start steps, before the rest
+    /// waits for the next frame. None (headless, tests) runs all of them at once; a window sets one, so a
+    /// scene's start-up or a burst of completions is spread over frames instead of holding one still.
+    /// </summary>
+    public TimeSpan? WorkAllowance { get; set; }
+
+    /// <summary>The longest the allowance holds work back: a backlog older than this runs in one frame.</summary>
+    public TimeSpan LongestWorkWait { get; set; } = TimeSpan.FromMilliseconds(250);
+
+    /// <summary>
+    /// Someone sees the frames and may point at them (a window, a screenshot, a test that looks at the
+    /// layout). Off for a host that only judges runs: the UI is neither laid out each frame nor given
+    /// pointer and navigation input, and effects that only follow the view stay put.
+    /// </summary>
+    public bool IsObserved { get; set; } = true;
+
     /// <summary>Makes this the engine of the calling flow (done by every frame; tests that build on another flow call it).</summary>
     public void MakeCurrent() => current.Value = box;
 
@@ -111,8 +128,8 @@ public sealed class GameEngine : IDisposable
             for (int i = 0, count = systems.Count; i < count; i++) systems[i].OnFrameStart(this);
             Input.BeginFrame(now);
             InputSource?.Poll(Input);
-            MainThread.Drain();
-            Lifecycle.RunStarts();
+            MainThread.Drain(WorkAllowance, LongestWorkWait);
+            Lifecycle.RunStarts(WorkAllowance, LongestWorkWait);
             Lifecycle.RunUpdates();
             Routines.Advance();
             // Index loop: a system may install another during its frame; the newcomer runs from the next frame.

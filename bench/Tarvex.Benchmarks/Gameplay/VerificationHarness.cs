@@ -27,7 +27,7 @@ public static class VerificationHarness
         var (song, seconds) = LongestSong(repository, content);
         var verifier = new HeadlessRunVerifier([content, Path.Combine(repository, "content")]);
         Console.WriteLine($"Longest song: {song} ({seconds:F1} s). Verification at {HeadlessRunVerifier.DefaultFrameRate} fps, {Repetitions} times each:");
-        Console.WriteLine($"{"instrument",-11}{"difficulty",-11}{"taps",6}{"min ms",9}{"median ms",11}{"max ms",9}{"x real time",13}");
+        Console.WriteLine($"{"instrument",-11}{"difficulty",-11}{"taps",6}{"min ms",9}{"median ms",11}{"max ms",9}{"x real time",13}{"CPU ms",9}");
         var failed = false;
         foreach (var instrument in Instruments)
             foreach (var difficulty in Difficulties)
@@ -35,16 +35,20 @@ public static class VerificationHarness
                 var replay = Record(program, song, instrument, difficulty);
                 var taps = Tarvex.Game.Presentation.Replay.Parse(replay).Inputs.Count;
                 var times = new List<double>();
+                var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
                 for (var i = 0; i < Repetitions; i++)
                 {
                     var clock = Stopwatch.StartNew();
                     failed |= !verifier.Check(replay, HeadlessRunVerifier.DefaultFrameRate).Verified;
                     times.Add(clock.Elapsed.TotalMilliseconds);
                 }
+                // All threads' CPU, the song's decoding on workers included, per verification.
+                var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Repetitions;
                 times.Sort();
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{instrument,-11}{difficulty,-11}{taps,6}{times[0],9:F0}{times[Repetitions / 2],11:F0}{times[^1],9:F0}{seconds * 1000 / times[Repetitions / 2],13:F1}"));
+                    $"{instrument,-11}{difficulty,-11}{taps,6}{times[0],9:F0}{times[Repetitions / 2],11:F0}{times[^1],9:F0}{seconds * 1000 / times[Repetitions / 2],13:F1}{cpu,9:F0}"));
             }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Load average: {MachineLoad.Now()}"));
         if (failed) Console.WriteLine("A genuine replay did not verify.");
         return failed ? 1 : 0;
     }

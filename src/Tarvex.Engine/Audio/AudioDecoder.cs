@@ -13,25 +13,48 @@ public static class AudioDecoder
     {
         var bytes = File.ReadAllBytes(path);
         var extension = Path.GetExtension(path).ToLowerInvariant();
-        PcmData pcm;
+        var pcm = Read(path, extension, () => extension switch
+        {
+            ".wav" => WavDecoder.Decode(bytes),
+            ".ogg" when OggOpusDecoder.IsOpus(bytes) => OggOpusDecoder.Decode(bytes),
+            ".ogg" => OggDecoder.Decode(new MemoryStream(bytes, writable: false)),
+            ".opus" => OggOpusDecoder.Decode(bytes),
+            ".mp3" => Mp3Decoder.Decode(new MemoryStream(bytes, writable: false)),
+            _ => throw new InvalidDataException($"Audio files of type '{extension}' are not supported."),
+        });
+        if (pcm.FrameCount == 0) throw Empty(path);
+        return Resampler.ToMixFormat(pcm);
+    }
+
+    /// <summary>
+    /// The number of frames at the mix rate that <see cref="DecodeFile"/> would give, the same to the
+    /// frame. An Opus stream is measured from its packets' durations and its last granule position,
+    /// without decoding; the other formats tell no exact length before they are decoded. Throws
+    /// <see cref="InvalidDataException"/> for a malformed, truncated or empty file.
+    /// </summary>
+    public static int MeasureFile(string path)
+    {
+        var extension = Path.GetExtension(path).ToLowerInvariant();
+        if (extension is not (".opus" or ".ogg")) return DecodeFile(path).Length / MixFormat.Channels;
+        var bytes = File.ReadAllBytes(path);
+        if (extension == ".ogg" && !OggOpusDecoder.IsOpus(bytes)) return DecodeFile(path).Length / MixFormat.Channels;
+        var frames = Read(path, extension, () => OggOpusDecoder.MeasureFrames(bytes));
+        if (frames == 0) throw Empty(path);
+        return Resampler.MixFrames(frames, OggOpusDecoder.Rate);
+    }
+
+    private static T Read<T>(string path, string extension, Func<T> read)
+    {
         try
         {
-            pcm = extension switch
-            {
-                ".wav" => WavDecoder.Decode(bytes),
-                ".ogg" when OggOpusDecoder.IsOpus(bytes) => OggOpusDecoder.Decode(bytes),
-                ".ogg" => OggDecoder.Decode(new MemoryStream(bytes, writable: false)),
-                ".opus" => OggOpusDecoder.Decode(bytes),
-                ".mp3" => Mp3Decoder.Decode(new MemoryStream(bytes, writable: false)),
-                _ => throw new InvalidDataException($"Audio files of type '{extension}' are not supported."),
-            };
+            return read();
         }
         catch (Exception ex) when (ex is not InvalidDataException)
         {
             // The decoder libraries throw their own exception types for broken streams.
             throw new InvalidDataException($"{Path.GetFileName(path)} is not a readable {extension} file: {ex.Message}", ex);
         }
-        if (pcm.FrameCount == 0) throw new InvalidDataException($"{Path.GetFileName(path)} contains no audio.");
-        return Resampler.ToMixFormat(pcm);
     }
+
+    private static InvalidDataException Empty(string path) => new($"{Path.GetFileName(path)} contains no audio.");
 }

@@ -5,8 +5,8 @@ namespace Tarvex.Engine.Audio;
 
 /// <summary>
 /// Mixes every voice into interleaved stereo float at <see cref="MixFormat.SampleRate"/>. The output
-/// pulls samples with <see cref="Render"/> (on its own thread or in the frame); the DSP clock is the
-/// number of frames pulled so far. Rendering allocates nothing; the API and the render share one brief lock.
+/// pulls samples with <see cref="Render"/> (on its own thread or in the frame), or moves the mix on with
+/// <see cref="Skip"/> when it throws them away; the DSP clock is the number of frames pulled so far. Rendering allocates nothing; the API and the render share one brief lock.
 /// </summary>
 public sealed class AudioMixer
 {
@@ -189,14 +189,26 @@ public sealed class AudioMixer
     public void Render(Span<float> interleavedStereo)
     {
         interleavedStereo.Clear();
-        lock (Gate)
-        {
-            foreach (var voice in voices) voice?.MixInto(interleavedStereo, paused);
-            Interlocked.Add(ref framesRendered, interleavedStereo.Length / MixFormat.Channels);
-            TrackRenderLead();
-        }
+        Pull(interleavedStereo, interleavedStereo.Length / MixFormat.Channels);
         var master = MasterVolume;
         for (var i = 0; i < interleavedStereo.Length; i++)
             interleavedStereo[i] = Math.Clamp(interleavedStereo[i] * master, -1f, 1f);
+    }
+
+    /// <summary>
+    /// Moves the mix on by <paramref name="frames"/> exactly as <see cref="Render"/> of that many would,
+    /// without making the samples: for an output that throws them away.
+    /// </summary>
+    public void Skip(int frames) => Pull([], frames);
+
+    // An empty output asks the voices only to move on.
+    private void Pull(Span<float> output, int frames)
+    {
+        lock (Gate)
+        {
+            foreach (var voice in voices) voice?.Advance(output, frames, paused);
+            Interlocked.Add(ref framesRendered, frames);
+            TrackRenderLead();
+        }
     }
 }

@@ -1,4 +1,5 @@
 using Tarvex.Engine.Logging;
+using Tarvex.Engine.Resources;
 
 namespace Tarvex.Engine.Audio;
 
@@ -23,9 +24,9 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
 
     /// <summary>
     /// Starts audio for an engine with the given output (a device), or the null output when there is
-    /// none, and registers the loader for audio clip resources.
+    /// none, and registers the loader for audio clip resources, which decodes them or only measures them.
     /// </summary>
-    public static AudioSystem Install(GameEngine engine, IAudioOutput? output = null)
+    public static AudioSystem Install(GameEngine engine, IAudioOutput? output = null, MediaLoading loading = MediaLoading.Decoded)
     {
         if (engine.GetSystem<AudioSystem>() is not null)
             throw new InvalidOperationException("This engine already has audio.");
@@ -35,7 +36,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         Log.Info($"Audio output: {output.Description}");
         var system = new AudioSystem(mixer, output);
         engine.AddSystem(system);
-        engine.Resources.AddImporter(new AudioClipImporter());
+        engine.Resources.AddImporter(new AudioClipImporter(loading));
         return system;
     }
 

@@ -147,19 +147,23 @@ public sealed class MixerVoice
     private double ClampedCursor(double seconds) =>
         clip is null ? 0 : Math.Clamp(seconds * MixFormat.SampleRate, 0, clip.FrameCount);
 
-    /// <summary>Adds this voice into <paramref name="output"/> (interleaved stereo); called under the mixer's lock.</summary>
-    internal void MixInto(Span<float> output, bool globallyPaused)
+    /// <summary>
+    /// Moves this voice on by <paramref name="frameCount"/> frames, adding it into <paramref name="output"/>
+    /// (interleaved stereo) unless that is empty; called under the mixer's lock.
+    /// </summary>
+    internal void Advance(Span<float> output, int frameCount, bool globallyPaused)
     {
         if (!playing || paused || clip is null || (globallyPaused && FollowsGlobalPause)) return;
         var frames = clip.FrameCount;
-        var data = clip.Data;
+        var data = output.IsEmpty ? null : clip.Data;
         var step = (double)Pitch * (Group?.Pitch ?? 1f);
+        if (data is null && SkipWholeFrames(frameCount, frames, step)) return;
         // The clip's 16-bit scale folds into the gain, so a sample converts with one multiply.
         var gain = Volume * (Group?.Gain ?? 1f) * Pcm16.ToFloat;
         var left = gain * Math.Min(1f, 1f - Pan);
         var right = gain * Math.Min(1f, 1f + Pan);
 
-        for (var i = 0; i < output.Length; i += MixFormat.Channels)
+        for (var i = 0; i < frameCount; i++)
         {
             if (cursor >= frames && !WrapOrEnd(frames)) return;
             if (data is not null)
@@ -167,13 +171,32 @@ public sealed class MixerVoice
                 var i0 = (int)cursor;
                 var i1 = i0 + 1 < frames ? i0 + 1 : Loop ? 0 : i0;
                 var fraction = (float)(cursor - i0);
-                output[i] += Lerp(data[2 * i0], data[2 * i1], fraction) * left;
-                output[i + 1] += Lerp(data[2 * i0 + 1], data[2 * i1 + 1], fraction) * right;
+                output[2 * i] += Lerp(data[2 * i0], data[2 * i1], fraction) * left;
+                output[2 * i + 1] += Lerp(data[2 * i0 + 1], data[2 * i1 + 1], fraction) * right;
             }
             cursor += step;
         }
         renderedSinceStart = true;
         if (cursor >= frames) WrapOrEnd(frames);
+    }
+
+    /// <summary>
+    /// Moves a voice that makes no sound by whole frames at once, where that lands exactly where the
+    /// frame-by-frame steps would: at normal pitch from a whole frame, not looping. False otherwise.
+    /// </summary>
+    private bool SkipWholeFrames(int frameCount, int frames, double step)
+    {
+        if (step != 1.0 || Loop || cursor != Math.Floor(cursor)) return false;
+        // The clip runs out with frames of this pull left: it ends there, as the steps would.
+        if (cursor + frameCount > frames)
+        {
+            WrapOrEnd(frames);
+            return true;
+        }
+        cursor += frameCount;
+        renderedSinceStart = true;
+        if (cursor >= frames) WrapOrEnd(frames);
+        return true;
     }
 
     private bool WrapOrEnd(int frames)

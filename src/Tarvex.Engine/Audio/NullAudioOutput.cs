@@ -12,7 +12,6 @@ public sealed class NullAudioOutput : IAudioOutput
 {
     private const int ChunkFrames = 1024;
 
-    private readonly float[] buffer = new float[ChunkFrames * MixFormat.Channels];
     private AudioMixer? mixer;
     private IClock? virtualClock;
     private double startTime;
@@ -59,7 +58,7 @@ public sealed class NullAudioOutput : IAudioOutput
         while (framesConsumed < targetFrames)
         {
             var frames = (int)Math.Min(ChunkFrames, targetFrames - framesConsumed);
-            mixer!.Render(buffer.AsSpan(0, frames * MixFormat.Channels));
+            mixer!.Skip(frames);
             framesConsumed += frames;
         }
     }

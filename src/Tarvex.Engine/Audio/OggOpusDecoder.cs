@@ -16,30 +16,43 @@ internal static class OggOpusDecoder
     /// <summary>Whether an Ogg file carries Opus rather than Vorbis (its first packet is the Opus header).</summary>
     public static bool IsOpus(ReadOnlySpan<byte> file) => file.Length >= 36 && file.Slice(28, 8).SequenceEqual("OpusHead"u8);
 
+    /// <summary>The stream's length in frames at 48 kHz, as <see cref="Decode"/> gives it, from the packets' headers alone.</summary>
+    public static int MeasureFrames(ReadOnlyMemory<byte> file) => OpusStream.Read(file).Frames;
+
     public static PcmData Decode(ReadOnlyMemory<byte> file)
     {
-        var (packets, lastGranule) = OggPacketReader.Read(file);
-        if (packets.Count < 2) throw new InvalidDataException("The Opus stream has no headers.");
-        var head = packets[0].Span;
-        if (head.Length < 19 || !head[..8].SequenceEqual("OpusHead"u8)) throw new InvalidDataException("The Opus stream does not start with its header.");
-        int channels = head[9];
-        if (channels is < 1 or > 2 || head[18] != 0) throw new InvalidDataException("Only mono and stereo Opus streams are supported.");
-        int preSkip = BinaryPrimitives.ReadUInt16LittleEndian(head[10..]);
-        if (lastGranule < preSkip) throw new InvalidDataException("The Opus stream holds no audio.");
-
+        var stream = OpusStream.Read(file);
+        var (audio, starts, channels) = (stream.Audio, stream.Starts, stream.Channels);
         OpusCodecFactory.AttemptToUseNativeLibrary = false;
-        var audio = packets.GetRange(2, packets.Count - 2);
-        var starts = new long[audio.Count + 1];
-        for (var i = 0; i < audio.Count; i++)
-            starts[i + 1] = starts[i] + PacketSamples(audio[i].Span);
-        var decoded = Math.Min(starts[^1], lastGranule);
-        var samples = new short[checked((int)decoded * channels)];
+        var samples = new short[checked((stream.PreSkip + stream.Frames) * channels)];
         var chunks = Math.Clamp(Environment.ProcessorCount, 1, MaxChunks);
         var perChunk = (audio.Count + chunks - 1) / Math.Max(1, chunks);
         Parallel.For(0, chunks, chunk => DecodeRange(audio, starts, chunk * perChunk, Math.Min(audio.Count, (chunk + 1) * perChunk), samples, channels));
-        var frames = (int)decoded - preSkip;
-        if (frames <= 0) throw new InvalidDataException("The Opus stream holds no audio.");
-        return PcmData.FromPcm16(samples, preSkip, frames, channels, Rate);
+        return PcmData.FromPcm16(samples, stream.PreSkip, stream.Frames, channels, Rate);
+    }
+
+    /// <summary>The audio packets with each one's first sample, and what is kept of them: after the pre-skip, up to the last granule position.</summary>
+    private sealed record OpusStream(List<ReadOnlyMemory<byte>> Audio, long[] Starts, int Channels, int PreSkip, int Frames)
+    {
+        public static OpusStream Read(ReadOnlyMemory<byte> file)
+        {
+            var (packets, lastGranule) = OggPacketReader.Read(file);
+            if (packets.Count < 2) throw new InvalidDataException("The Opus stream has no headers.");
+            var head = packets[0].Span;
+            if (head.Length < 19 || !head[..8].SequenceEqual("OpusHead"u8)) throw new InvalidDataException("The Opus stream does not start with its header.");
+            int channels = head[9];
+            if (channels is < 1 or > 2 || head[18] != 0) throw new InvalidDataException("Only mono and stereo Opus streams are supported.");
+            int preSkip = BinaryPrimitives.ReadUInt16LittleEndian(head[10..]);
+            if (lastGranule < preSkip) throw new InvalidDataException("The Opus stream holds no audio.");
+
+            var audio = packets.GetRange(2, packets.Count - 2);
+            var starts = new long[audio.Count + 1];
+            for (var i = 0; i < audio.Count; i++)
+                starts[i + 1] = starts[i] + PacketSamples(audio[i].Span);
+            var frames = checked((int)Math.Min(starts[^1], lastGranule)) - preSkip;
+            if (frames <= 0) throw new InvalidDataException("The Opus stream holds no audio.");
+            return new OpusStream(audio, starts, channels, preSkip, frames);
+        }
     }
 
     /// <summary>

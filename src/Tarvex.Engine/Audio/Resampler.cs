@@ -7,7 +7,7 @@ internal static class Resampler
     {
         if (pcm.MixReadyPcm16 is { } ready) return ready;
         var sourceFrames = pcm.FrameCount;
-        var targetFrames = (int)Math.Round(sourceFrames * (double)MixFormat.SampleRate / pcm.SampleRate);
+        var targetFrames = MixFrames(sourceFrames, pcm.SampleRate);
         var output = new short[targetFrames * MixFormat.Channels];
         var step = (double)pcm.SampleRate / MixFormat.SampleRate;
         // Mono feeds both sides; files with more channels keep their front left and right.
@@ -23,6 +23,9 @@ internal static class Resampler
         }
         return output;
     }
+
+    /// <summary>How many frames at the mix rate <paramref name="sourceFrames"/> at <paramref name="sampleRate"/> become.</summary>
+    public static int MixFrames(int sourceFrames, int sampleRate) => (int)Math.Round(sourceFrames * (double)MixFormat.SampleRate / sampleRate);
 
     private static short Interpolated(PcmData pcm, int i0, int i1, int channel, float fraction)
     {

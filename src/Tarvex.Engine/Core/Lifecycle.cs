@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using Tarvex.Engine.Logging;
+using Tarvex.Engine.Time;
 
 namespace Tarvex.Engine.Core;
 
@@ -20,6 +21,7 @@ public sealed class Lifecycle
     private readonly List<Component> pendingCreate = [];
     private readonly List<SceneObject> destroyObjects = [];
     private readonly List<Component> destroyComponents = [];
+    private readonly WorkSpreading startSpreading = new();
     private int batchDepth;
     private bool listsDirty;
 
@@ -114,17 +116,26 @@ public sealed class Lifecycle
         Invoke(c, static x => x.OnDisable());
     }
 
-    internal void RunStarts()
+    /// <summary>
+    /// Starts the waiting components in creation order until <paramref name="allowance"/> is spent; the rest
+    /// start in the next frames, each still before its first update, and all at once after <paramref name="longestWait"/>.
+    /// </summary>
+    internal void RunStarts(TimeSpan? allowance, TimeSpan longestWait)
     {
-        for (var i = 0; i < pendingStart.Count; i++)
+        var budget = startSpreading.Begin(allowance, longestWait);
+        var done = 0;
+        while (done < pendingStart.Count)
         {
-            var c = pendingStart[i];
+            var c = pendingStart[done++];
             c.IsStartQueued = false;
             if (!c.IsAlive || c.IsStarted || !c.IsEnabledCalled) continue;
             c.IsStarted = true;
             Invoke(c, static x => x.OnStart());
+            if (budget.IsSpent) break;
         }
-        pendingStart.Clear();
+        startSpreading.End(workLeft: done < pendingStart.Count);
+        if (done == pendingStart.Count) pendingStart.Clear();
+        else pendingStart.RemoveRange(0, done);
     }
 
     internal void RunUpdates()

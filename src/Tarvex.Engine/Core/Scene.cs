@@ -9,6 +9,13 @@ public sealed class Scene
 
     public string Name { get; }
     public bool IsLoaded { get; internal set; } = true;
+
+    /// <summary>
+    /// A scene that is not shown runs as usual (its components start and update) but draws nothing: a
+    /// scene built under an opaque one can be shown a frame later, so its building and its first drawing
+    /// do not fall in one frame.
+    /// </summary>
+    public bool IsShown { get; set; } = true;
     public IReadOnlyList<SceneObject> RootObjects => roots;
 
     internal void AddRoot(SceneObject obj)

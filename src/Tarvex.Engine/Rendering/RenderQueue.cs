@@ -16,7 +16,7 @@ public sealed class RenderQueue
     {
         visible.Clear();
         foreach (var r in registered)
-            if (r is not Component c || c.IsActiveAndEnabled) visible.Add(r);
+            if (r is not Component c || c.IsActiveAndEnabled && c.SceneObject.Scene.IsShown) visible.Add(r);
 
         // Stable insertion sort: a handful of items, nearly sorted from frame to frame.
         for (var i = 1; i < visible.Count; i++)

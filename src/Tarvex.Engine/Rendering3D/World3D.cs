@@ -25,6 +25,9 @@ public sealed class World3D
     /// <summary>The last enabled camera, or none when nothing 3D is on screen.</summary>
     public Camera3D? ActiveCamera => Cameras.Count > 0 ? Cameras[^1] : null;
 
+    /// <summary>There is something to draw: an active camera, in a scene that is shown.</summary>
+    public bool IsShown => ActiveCamera is { } camera && camera.SceneObject.Scene.IsShown;
+
     internal void Add(MeshRenderer renderer)
     {
         renderers.Add(renderer);
@@ -35,17 +38,18 @@ public sealed class World3D
 
     internal void OrderChanged() => orderDirty = true;
 
-    /// <summary>Draws every enabled mesh through the active camera; does nothing without a camera.</summary>
+    /// <summary>Draws every enabled mesh of the shown scenes through the active camera; nothing unless <see cref="IsShown"/>.</summary>
     public void Render(IRenderer3D device)
     {
-        var camera = ActiveCamera;
-        if (camera is null) return;
+        if (!IsShown) return;
+        var camera = ActiveCamera!;
         if (orderDirty) SortByDrawOrder();
         var view = camera.View;
         device.Begin(view);
         transparent.Clear();
         foreach (var r in renderers)
         {
+            if (!r.SceneObject.Scene.IsShown) continue;
             var world = r.Transform.WorldMatrix;
             if (r.Material.IsTransparent)
                 transparent.Add(new TransparentDraw(r, world, Vector3.DistanceSquared(world.Translation, view.Position)));

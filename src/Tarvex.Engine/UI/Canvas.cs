@@ -48,7 +48,11 @@ public sealed class Canvas : Component, IRenderable
         UISystem.Of(Engine).Unregister(this);
     }
 
-    protected internal override void OnLateUpdate() => RebuildLayout();
+    // Unobserved, the tree is laid out only if it is drawn after all.
+    protected internal override void OnLateUpdate()
+    {
+        if (Engine.IsObserved) RebuildLayout();
+    }
 
     /// <summary>Lays the tree out now, so sizes read this frame are current.</summary>
     public void RebuildLayout()

@@ -73,6 +73,8 @@ public sealed class UISystem : IFrameSystem
 
     public void OnFrame(GameEngine engine)
     {
+        // Nobody points at or moves through what nobody sees (and its rects are not laid out).
+        if (!engine.IsObserved) return;
         var input = engine.Input;
         var point = input.PointerPosition;
         var hit = HitTest(point);

@@ -51,7 +51,7 @@ public sealed class VideoPlayer : Component
         if (clip is null) return;
         IsPlaying = true;
         IsPaused = false;
-        decoder!.Request(Frame);
+        decoder?.Request(Frame);
     }
 
     public void Pause()
@@ -93,8 +93,14 @@ public sealed class VideoPlayer : Component
 
     private void ShowFrame(int wanted)
     {
-        if (wanted != DisplayedFrame && decoder!.TryUse(wanted, upload)) DisplayedFrame = wanted;
-        decoder!.Request(wanted != DisplayedFrame ? wanted : NextFrame(wanted));
+        // Without pictures every frame is the black the target already holds.
+        if (decoder is null)
+        {
+            DisplayedFrame = wanted;
+            return;
+        }
+        if (wanted != DisplayedFrame && decoder.TryUse(wanted, upload)) DisplayedFrame = wanted;
+        decoder.Request(wanted != DisplayedFrame ? wanted : NextFrame(wanted));
     }
 
     private int NextFrame(int frame) => frame + 1 < clip!.FrameCount ? frame + 1 : IsLooping ? 0 : frame;
@@ -105,7 +111,7 @@ public sealed class VideoPlayer : Component
         for (var i = 3; i < black.Length; i += 4) black[i] = 255;
         TargetTexture = Engine.Graphics.CreateTexture(newClip.Width, newClip.Height, black);
         DisplayedFrame = -1;
-        decoder = new VideoFrameDecoder(newClip);
+        decoder = newClip.HasPictures ? new VideoFrameDecoder(newClip) : null;
     }
 
     private void ReleaseClip()

@@ -72,10 +72,17 @@ public partial class Database : Singleton<Database>
         if (authService is null || realtimeDatabase is null) UseServices(OnlineServicesAccess.Find(Engine, nameof(Database)));
         if (authService is null || realtimeDatabase is null) return;
         SubmitAbandonedMatch();
-        if (authUser is not null) SetUpUser();
-        if (authUser is null) Volatile.Write(ref verifiedReadWaiting, 1);
+        var signedIn = authUser is not null;
+        if (!signedIn) Volatile.Write(ref verifiedReadWaiting, 1);
         authService.StateChanged += OnAuthStateChanged;
-        if (authUser is not null) GetVerifiedUsers();
+        if (!signedIn) return;
+        // Issued from a worker: a request's first steps (its JSON, the store's code on its first use) would
+        // otherwise hold up a frame of the menu's start.
+        Task.Run(() =>
+        {
+            SetUpUser();
+            GetVerifiedUsers();
+        });
     }
 
     protected override void OnApplicationQuit()

@@ -207,6 +207,8 @@ public class TapNoteController : MIDINotePlayer, INoteListen
         nextStick = 0;
         RunLaneClock();
         laneClockAt = Time.ClockTime;
+        // The notes are only seen: judging goes by the queued times, so where nobody watches none fly.
+        if (!Engine.IsObserved) return;
         foreach (var q in upcomingNotes) PlaceNote(q - playbackTime - visualOffset);
     }
 

@@ -2,6 +2,7 @@ using Tarvex.Content.Catalogue;
 using Tarvex.Engine;
 using Tarvex.Engine.Audio;
 using Tarvex.Engine.Logging;
+using Tarvex.Engine.Resources;
 using Tarvex.Engine.Storage;
 using Tarvex.Engine.Time;
 using Tarvex.Game.Startup;
@@ -55,21 +56,25 @@ public sealed class GameHost : IDisposable
     public static GameHost Start(GameHostOptions options, IHostDevices devices)
     {
         Directory.CreateDirectory(options.DataFolder);
-        var engine = new GameEngine(options.Clock ?? new SystemClock(), new Preferences(Path.Combine(options.DataFolder, Preferences.FileName)));
+        var engine = new GameEngine(options.Clock ?? new SystemClock(), new Preferences(Path.Combine(options.DataFolder, Preferences.FileName)))
+        {
+            IsObserved = options.Observed,
+        };
+        var media = options.Observed ? MediaLoading.Decoded : MediaLoading.Measured;
         // Begun first, so it runs beside the window's opening and the rest of the start.
         if (options.WarmUpScene is { } warmUp)
         {
             var warmUpData = ThrowAwayHost.NewDataFolder("tarvex-warm-up-");
             StartInBackground(engine, () => SceneWarmUp.Run(options.ContentRoots, warmUp, warmUpData));
-            StartInBackground(engine, StartUpCodePreparation.Run);
+            StartInBackground(engine, () => StartUpCodePreparation.Run(devices.Code));
         }
         AudioSystem? audio = null;
         try
         {
-            GameSetup.Configure(engine, options.ContentRoots);
+            GameSetup.Configure(engine, options.ContentRoots, media);
             MemoryRelease.Of(engine).Enabled = options.ReleaseMemory;
             devices.Attach(engine);
-            audio = AudioSystem.Install(engine, devices.OpenAudioOutput());
+            audio = AudioSystem.Install(engine, devices.OpenAudioOutput(), media);
             var userSongs = options.UserSongsFolder ?? Path.Combine(options.DataFolder, UserSongFolder.FolderName);
             var contentFolder = engine.Resources.Roots.FirstOrDefault(root => File.Exists(Path.Combine(root, SongCatalogue.FileName)));
             var source = ReadCatalogue(contentFolder, userSongs);

@@ -12,6 +12,13 @@ public sealed class GameHostOptions
     /// <summary>Where the player's imported songs are; none means the data folder's own.</summary>
     public string? UserSongsFolder { get; init; }
 
+    /// <summary>
+    /// Off for a host whose frames nobody sees or hears, that only judges runs: its songs, pictures and
+    /// videos are measured, not decoded (a song plays silence for its exact length, so the judging is the
+    /// same), and the engine skips the work that only shows (<see cref="Tarvex.Engine.GameEngine.IsObserved"/>).
+    /// </summary>
+    public bool Observed { get; init; } = true;
+
     /// <summary>Off for tools and tests that want the game without its online services.</summary>
     public bool OpenServices { get; init; } = true;
 

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Tarvex.Engine;
 using Tarvex.Engine.Audio;
 using Tarvex.Engine.Input;
@@ -20,6 +21,8 @@ public sealed class HeadlessDevices : IHostDevices
 
     /// <summary>On a virtual clock a frame moves time by one frame at the target rate; otherwise it follows the real clock.</summary>
     public void RunFrame(GameEngine engine, string? screenshotPath) => engine.RunFrame();
+
+    public IReadOnlyList<Assembly> Code => [];
 
     public void Dispose()
     {

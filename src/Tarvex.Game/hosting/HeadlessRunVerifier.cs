@@ -9,6 +9,8 @@ namespace Tarvex.Game.Hosting;
 /// The game's own judgement as a verifier: a replay is played through the gameplay scene on a headless
 /// host with a virtual clock, and the result the lanes come to must be the one the replay stores. Each
 /// verification has a host of its own, so several can run side by side, and none writes a player's data.
+/// Nothing is heard or seen there: the song is silence of its exact length, pictures are blank, videos
+/// black, and the UI is not laid out; judging is the same as in the game.
 /// Songs are the content's and, for a player's own services, that player's imported songs.
 /// </summary>
 public sealed class HeadlessRunVerifier(IReadOnlyList<string> contentRoots, string? userSongsFolder = null) : IRunVerifier
@@ -19,8 +21,8 @@ public sealed class HeadlessRunVerifier(IReadOnlyList<string> contentRoots, stri
     private const double MaxRunSeconds = 30 * 60;
     private static readonly TimeSpan MaxLoadTime = TimeSpan.FromMinutes(2);
 
-    // A verification plays a whole run on one thread and decodes its song on others: more at once than
-    // there are cores only makes each of them slower and holds more songs in memory.
+    // A verification plays a whole run on one thread: more at once than there are cores only makes each
+    // of them slower.
     private readonly SemaphoreSlim running = new(Environment.ProcessorCount);
 
     public async Task<RunVerdict> VerifyAsync(byte[] replay, CancellationToken cancellation = default)
@@ -28,7 +30,10 @@ public sealed class HeadlessRunVerifier(IReadOnlyList<string> contentRoots, stri
         await running.WaitAsync(cancellation).ConfigureAwait(false);
         try
         {
-            return await Task.Run(() => Verdict(Check(replay, DefaultFrameRate, cancellation)), cancellation).ConfigureAwait(false);
+            // The frames hold their thread for the whole run: a thread of its own, so that the pool's threads,
+            // which load the song and serve the requests, are never all taken by verifications.
+            return await Task.Factory.StartNew(() => Verdict(Check(replay, DefaultFrameRate, cancellation)), cancellation,
+                TaskCreationOptions.LongRunning, TaskScheduler.Default).ConfigureAwait(false);
         }
         finally
         {
@@ -50,7 +55,7 @@ public sealed class HeadlessRunVerifier(IReadOnlyList<string> contentRoots, stri
         }
         if (replay.Result is null) return ReplayCheck.Refused("result: none stored", replay);
         using var quiet = Log.Quiet();
-        return ThrowAwayHost.Run(contentRoots, ThrowAwayHost.NewDataFolder("tarvex-verify-"), host => Play(host, replay, frameRate, cancellation), userSongsFolder);
+        return ThrowAwayHost.Run(contentRoots, ThrowAwayHost.NewDataFolder("tarvex-verify-"), observed: false, host => Play(host, replay, frameRate, cancellation), userSongsFolder);
     }
 
     private static ReplayCheck Play(GameHost host, Replay replay, int frameRate, CancellationToken cancellation)

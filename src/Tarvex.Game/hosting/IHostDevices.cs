@@ -1,3 +1,4 @@
+using System.Reflection;
 using Tarvex.Engine;
 using Tarvex.Engine.Audio;
 
@@ -20,4 +21,7 @@ public interface IHostDevices : IDisposable
 
     /// <summary>Runs one frame; <paramref name="screenshotPath"/> asks for a picture of it where there is one.</summary>
     void RunFrame(GameEngine engine, string? screenshotPath);
+
+    /// <summary>The devices' own code (the renderer's, say), compiled ahead with the game's while the splash shows.</summary>
+    IReadOnlyList<Assembly> Code { get; }
 }

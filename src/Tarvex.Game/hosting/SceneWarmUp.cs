@@ -32,7 +32,7 @@ public static class SceneWarmUp
         // Its lines would repeat the real game's. Without services: closing them under calls still in
         // flight would fail those calls, and their crash reporting would outlive the warm-up, process-wide.
         using var quiet = Log.Quiet();
-        ThrowAwayHost.Run(contentRoots, dataFolder, host =>
+        ThrowAwayHost.Run(contentRoots, dataFolder, observed: true, host =>
         {
             var engine = host.Engine;
             engine.Scenes.Load(sceneName);

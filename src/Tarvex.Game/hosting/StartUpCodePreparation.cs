@@ -8,7 +8,7 @@ using Tarvex.Services;
 namespace Tarvex.Game.Hosting;
 
 /// <summary>
-/// Compiles, on a worker while the splash animates, the code of the game, the engine and the services.
+/// Compiles, on a worker while the splash animates, the code of the engine, the devices, the game and the services.
 /// The scene warm-up runs without services, so the menu's start-ups that call them (the data store, the
 /// ads, the currency, the daily reward) and the services' own code were compiled on their first call,
 /// all in the menu's first frame. The methods are only compiled, never called: no service is touched.
@@ -18,12 +18,14 @@ public static class StartUpCodePreparation
     private const BindingFlags Declared =
         BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    public static void Run()
+    /// <param name="deviceCode">the devices' assemblies, such as the window's renderer.</param>
+    public static void Run(IReadOnlyList<Assembly> deviceCode)
     {
         var clock = Stopwatch.StartNew();
         var prepared = 0;
-        // The assemblies' types include the nested ones: iterators, async state machines and lambdas.
-        Assembly[] assemblies = [typeof(StartUpCodePreparation).Assembly, typeof(IOnlineServices).Assembly, typeof(GameEngine).Assembly];
+        // The assemblies' types include the nested ones: iterators, async state machines and lambdas. The
+        // splash's first frame comes while this runs, so what it draws with (engine and devices) goes first.
+        Assembly[] assemblies = [typeof(GameEngine).Assembly, .. deviceCode, typeof(StartUpCodePreparation).Assembly, typeof(IOnlineServices).Assembly];
         foreach (var type in assemblies.SelectMany(assembly => assembly.GetTypes()))
             prepared += Prepare(type);
         Log.Debug($"Compiled {prepared} methods ahead of the main menu in {clock.ElapsedMilliseconds} ms.");

@@ -12,7 +12,8 @@ public static class ThrowAwayHost
     /// <summary>A fresh folder under the system's temporary folder, named with <paramref name="prefix"/>.</summary>
     public static string NewDataFolder(string prefix) => Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
 
-    public static T Run<T>(IReadOnlyList<string> contentRoots, string dataFolder, Func<GameHost, T> play, string? userSongsFolder = null)
+    /// <param name="observed">true where the run's drawing and media code matter (a warm-up), false where only its outcome does (a verification); see <see cref="GameHostOptions.Observed"/>.</param>
+    public static T Run<T>(IReadOnlyList<string> contentRoots, string dataFolder, bool observed, Func<GameHost, T> play, string? userSongsFolder = null)
     {
         try
         {
@@ -23,6 +24,7 @@ public static class ThrowAwayHost
                 DataFolder = dataFolder,
                 UserSongsFolder = userSongsFolder,
                 OpenServices = false,
+                Observed = observed,
             }, new HeadlessDevices());
             return play(host);
         }

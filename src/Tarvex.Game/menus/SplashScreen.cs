@@ -30,8 +30,12 @@ public class SplashScreen : Component
         }
         yield return Wait.ForTask(HostServices.Of(Engine).Loading);
         var load = Engine.Scenes.Load(SceneRegistry.MainScene, additive: true);
+        // Built at the end of a frame, under the opaque splash: it is first drawn in the next frame, so
+        // building it and drawing it for the first time do not hold up one frame together.
+        load.Completed += built => built.Scene!.IsShown = false;
         yield return Wait.Until(() => load.IsDone);
         var main = load.Scene!;
+        main.IsShown = true;
         Engine.Scenes.SetActiveScene(main);
         for (var t = 0f; splashAlpha > 0f; )
         {

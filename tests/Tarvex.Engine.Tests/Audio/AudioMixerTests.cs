@@ -173,4 +173,55 @@ public class AudioMixerTests
         mixer.Render(buffer);
         Assert.Equal(1f, buffer[0]);
     }
+
+    [Theory]
+    [InlineData(0.0, 1f, false)]
+    [InlineData(0.25, 1f, false)]
+    [InlineData(1.0 / 3, 1f, false)]
+    [InlineData(0.0, 1.5f, false)]
+    [InlineData(0.1, 1f, true)]
+    public void Skipping_or_playing_silence_moves_a_voice_exactly_as_rendering_its_samples(double offset, float pitch, bool loop)
+    {
+        const int clipFrames = 30_000;
+        var folder = Directory.CreateTempSubdirectory("tarvex-mixer-test-").FullName;
+        try
+        {
+            var wav = Path.Combine(folder, "tone.wav");
+            File.WriteAllBytes(wav, WavFixture.Pcm16(MixFormat.SampleRate, 2, clipFrames, (_, _) => 1000));
+            var rendered = new AudioMixer();
+            var skipped = new AudioMixer();
+            var silent = new AudioMixer();
+            var voices = new[]
+            {
+                Started(rendered, AudioClip.LoadFromFile(wav)),
+                Started(skipped, AudioClip.LoadFromFile(wav)),
+                Started(silent, AudioClip.MeasureFile(wav)),
+            };
+            var random = new Random(3);
+            var buffer = new float[2048 * MixFormat.Channels];
+            for (var pull = 0; pull < 200; pull++)
+            {
+                var frames = random.Next(1, 2048);
+                rendered.Render(buffer.AsSpan(0, frames * MixFormat.Channels));
+                skipped.Skip(frames);
+                silent.Render(buffer.AsSpan(0, frames * MixFormat.Channels));
+                Assert.All(voices, voice => Assert.Equal((voices[0].Time, voices[0].IsPlaying), (voice.Time, voice.IsPlaying)));
+            }
+            Assert.Equal(loop, voices[0].IsPlaying);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
+        MixerVoice Started(AudioMixer on, AudioClip clip)
+        {
+            var voice = on.CreateVoice();
+            voice.Clip = clip;
+            voice.Pitch = pitch;
+            voice.Loop = loop;
+            voice.Play(offset);
+            return voice;
+        }
+    }
 }

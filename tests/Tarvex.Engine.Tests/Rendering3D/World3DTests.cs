@@ -47,6 +47,26 @@ public class World3DTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_that_is_not_shown_draws_nothing_until_it_is_shown()
+    {
+        test.Engine.Scenes.Register("Menu", _ =>
+        {
+            AddCamera(new Vector3(0, 0, 10));
+            AddMesh("backdrop", z: 0);
+        });
+        var menu = test.Engine.Scenes.Load("Menu", additive: true).Scene!;
+        menu.IsShown = false;
+
+        World.Render(device);
+        Assert.False(World.IsShown);
+        Assert.Empty(device.Calls);
+
+        menu.IsShown = true;
+        World.Render(device);
+        Assert.Equal(["begin", "backdrop", "end"], device.Calls);
+    }
+
+    [Fact]
     public void Transparent_meshes_reorder_as_they_move()
     {
         AddCamera(Vector3.Zero);

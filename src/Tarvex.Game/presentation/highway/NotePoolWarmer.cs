@@ -5,6 +5,7 @@ namespace Tarvex.Game.Presentation;
 /// <summary>
 /// Grows the lanes' note pools before the song, to more notes than a lane ever shows at once (those in
 /// flight plus those still running their two-second effect), so no pool grows in the middle of play.
+/// Where nobody watches, no note flies and the pools stay empty.
 /// </summary>
 public sealed class NotePoolWarmer : Component
 {
@@ -18,7 +19,7 @@ public sealed class NotePoolWarmer : Component
     // Runs once, in the first frame, after the lanes have made their pools.
     protected override void OnUpdate()
     {
-        for (var i = 0; i < Lanes.Count; i++)
+        for (var i = 0; i < Lanes.Count && Engine.IsObserved; i++)
         {
             var pool = Drums ? Lanes[i].drumNotePool : Lanes[i].guitarNotePool;
             if (pool is null) continue;

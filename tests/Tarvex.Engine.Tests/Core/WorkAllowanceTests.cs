@@ -1,0 +1,89 @@
+using Tarvex.Engine.Core;
+
+namespace Tarvex.Engine.Tests.Core;
+
+/// <summary>A frame's allowance spreads start steps and posted actions over frames without reordering them.</summary>
+public sealed class WorkAllowanceTests : IDisposable
+{
+    private readonly EngineFixture fx = new();
+    private readonly List<string> journal = [];
+
+    public WorkAllowanceTests()
+    {
+        fx.Engine.WorkAllowance = TimeSpan.Zero;
+        // Frames on a busy machine may lie far apart; these tests follow the spreading frame by frame.
+        fx.Engine.LongestWorkWait = TimeSpan.MaxValue;
+    }
+
+    public void Dispose() => fx.Dispose();
+
+    [Fact]
+    public void Starts_spread_over_frames_in_creation_order_each_before_its_first_update()
+    {
+        fx.Engine.Scenes.Register("Menu", _ =>
+        {
+            foreach (var label in new[] { "A", "B", "C" }) Recorder.On(new SceneObject(label), label, journal);
+        });
+        fx.Engine.Scenes.Load("Menu");
+
+        fx.Frames(3);
+
+        Assert.Equal(["A.Start", "A.Update", "B.Start", "A.Update", "B.Update", "C.Start", "A.Update", "B.Update", "C.Update"],
+            journal.Where(e => e.EndsWith(".Start") || e.EndsWith(".Update")));
+    }
+
+    [Fact]
+    public void A_component_destroyed_while_it_waits_never_starts_and_holds_up_no_other()
+    {
+        var first = Recorder.On(new SceneObject("A"), "A", journal);
+        var waiting = Recorder.On(new SceneObject("B"), "B", journal);
+        Recorder.On(new SceneObject("C"), "C", journal);
+        first.OnUpdateAction = r =>
+        {
+            r.OnUpdateAction = null;
+            waiting.SceneObject.Destroy();
+        };
+
+        fx.Frames(3);
+
+        Assert.Equal(0, waiting.Count("Start"));
+        Assert.Equal(1, first.Count("Start"));
+        Assert.Contains("C.Start", journal);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 3)]
+    public void Posted_actions_run_in_order_as_far_as_the_allowance_goes(bool allowance, int afterOneFrame)
+    {
+        if (!allowance) fx.Engine.WorkAllowance = null;
+        var ran = new List<int>();
+        for (var i = 0; i < 3; i++)
+        {
+            var n = i;
+            fx.Engine.MainThread.Post(() => ran.Add(n));
+        }
+
+        fx.Frame();
+        Assert.Equal(afterOneFrame, ran.Count);
+        fx.Frames(2);
+
+        Assert.Equal([0, 1, 2], ran);
+    }
+
+    [Fact]
+    public void Work_held_back_longer_than_the_longest_wait_runs_at_once()
+    {
+        fx.Engine.LongestWorkWait = TimeSpan.FromMilliseconds(50);
+        var ran = 0;
+        for (var i = 0; i < 4; i++) fx.Engine.MainThread.Post(() => ran++);
+        foreach (var label in new[] { "A", "B", "C" }) Recorder.On(new SceneObject(label), label, journal);
+
+        fx.Frame();
+        Assert.Equal((1, 1), (ran, journal.Count(e => e.EndsWith(".Start"))));
+        Thread.Sleep(100);
+        fx.Frame();
+
+        Assert.Equal((4, 3), (ran, journal.Count(e => e.EndsWith(".Start"))));
+    }
+}
