@@ -260,6 +260,34 @@ public sealed class ServerProcessTests : IDisposable
         Assert.Equal(HttpStatusCode.BadRequest, (await Post(http, WireRoutes.AuthSignIn, new WireCredentials(email, "first-1"), null)).StatusCode);
     }
 
+    [SkippableTheory]
+    [InlineData("sign-out")]
+    [InlineData("password change")]
+    public async Task A_session_ended_through_one_process_is_refused_by_another_that_has_used_it(string ending)
+    {
+        var database = NewDatabase();
+        var first = Track(new ServerProcess(database));
+        var second = Track(new ServerProcess(database));
+        using var one = new HttpClient { BaseAddress = first.Url };
+        using var other = new HttpClient { BaseAddress = second.Url };
+        var email = $"r{Guid.NewGuid():N}@example.com";
+        var laptop = (await (await Post(one, WireRoutes.AuthSignUp, new WireCredentials(email, "first-1"), null)).Content.ReadFromJsonAsync<WireSession>(WireJson.Options))!;
+        for (var i = 0; i < 3; i++)
+            Assert.Equal(HttpStatusCode.OK, (await Get(other, WireRoutes.AuthUser, laptop.Token)).StatusCode);
+
+        if (ending == "sign-out")
+            Assert.Equal(HttpStatusCode.NoContent, (await Post(one, WireRoutes.AuthSignOut, null, laptop.Token)).StatusCode);
+        else
+            Assert.Equal(HttpStatusCode.OK, (await Post(one, WireRoutes.AuthPassword, new WireCredentials("", "second-2"), laptop.Token)).StatusCode);
+
+        // The other process hears of it through the database, well before it would look the session up again anyway.
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(15);
+        HttpStatusCode status;
+        while ((status = (await Get(other, WireRoutes.AuthUser, laptop.Token)).StatusCode) == HttpStatusCode.OK && DateTime.UtcNow < deadline)
+            await Task.Delay(50);
+        Assert.Equal(HttpStatusCode.Unauthorized, status);
+    }
+
     [SkippableFact]
     public async Task Analytics_events_of_a_game_are_recorded_by_the_server()
     {

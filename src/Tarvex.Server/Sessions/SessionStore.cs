@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Security.Cryptography;
 using System.Text;
 using Tarvex.Services.Storage;
@@ -6,11 +7,17 @@ namespace Tarvex.Server.Sessions;
 
 /// <summary>
 /// Bearer sessions: random tokens handed to the client once and kept only as their SHA-256 hash,
-/// each with an expiry. Revoking removes the row, so every server process stops accepting it at once.
+/// each with an expiry. Revoking removes the row and tells every server process through the database,
+/// so each drops what it kept of the session.
 /// </summary>
 public sealed class SessionStore
 {
+    /// <summary>The notification channel on which session changes reach every server process.</summary>
+    public const string RevocationChannel = "server_sessions";
+
     private const int TokenBytes = 32;
+    private const string TokenPrefix = "token:";
+    private const string SubjectRevocation = "subject:";
 
     private static readonly IReadOnlyList<SchemaMigration> Migrations =
     [
@@ -37,6 +44,9 @@ public sealed class SessionStore
         database.Migrate("server-sessions", Migrations);
     }
 
+    /// <summary>Sessions found lately; it answers only while a change feed hears <see cref="RevocationChannel"/> for it.</summary>
+    public SessionCache Cache { get; } = new();
+
     public string Issue(SessionKind kind, string subject)
     {
         var token = Convert.ToBase64String(RandomNumberGenerator.GetBytes(TokenBytes)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
@@ -52,26 +62,63 @@ public sealed class SessionStore
     public Session? Find(SessionKind kind, string token) => FindAsync(kind, token).GetAwaiter().GetResult();
 
     /// <inheritdoc cref="Find"/>
-    public Task<Session?> FindAsync(SessionKind kind, string token) => database.ReadAsync(async connection =>
+    public async Task<Session?> FindAsync(SessionKind kind, string token)
     {
-        var rows = await connection.RunAllAsync(null, [new SqlStatement("""
-            SELECT subject, authenticated_at FROM server_sessions WHERE token_hash = @h AND kind = @k AND expires_at > @now
-            """, ("@h", Hash(token)), ("@k", KindName(kind)), ("@now", clock.GetUtcNow().ToUnixTimeMilliseconds()))],
-            reader => new Session(token, reader.GetString(0), DateTimeOffset.FromUnixTimeMilliseconds(Convert.ToInt64(reader.GetValue(1)))));
-        return rows[0].FirstOrDefault();
-    });
+        var hash = Hash(token);
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        if (Cache.Find(hash, kind, now) is { } kept)
+            return new Session(token, kept.Subject, DateTimeOffset.FromUnixTimeMilliseconds(kept.AuthenticatedAt));
+        var seen = Cache.Generation;
+        var found = await database.ReadAsync(async connection => (await connection.RunAllAsync(null, [new SqlStatement("""
+            SELECT subject, authenticated_at, expires_at FROM server_sessions WHERE token_hash = @h AND kind = @k AND expires_at > @now
+            """, ("@h", hash), ("@k", KindName(kind)), ("@now", now))],
+            reader => (Subject: reader.GetString(0), AuthenticatedAt: Convert.ToInt64(reader.GetValue(1)), ExpiresAt: Convert.ToInt64(reader.GetValue(2)))))[0]);
+        if (found.Count == 0)
+            return null;
+        var row = found[0];
+        Cache.Keep(hash, kind, row.Subject, row.AuthenticatedAt, row.ExpiresAt, now, seen);
+        return new Session(token, row.Subject, DateTimeOffset.FromUnixTimeMilliseconds(row.AuthenticatedAt));
+    }
 
-    public void MarkAuthenticated(string token) => database.Write((connection, transaction) =>
+    public void MarkAuthenticated(string token) => Change(TokenRevocation(Hash(token)), (connection, transaction) =>
         connection.Run("UPDATE server_sessions SET authenticated_at = @a WHERE token_hash = @h", transaction,
             ("@a", clock.GetUtcNow().ToUnixTimeMilliseconds()), ("@h", Hash(token))));
 
-    public void Revoke(string token) => database.Write((connection, transaction) =>
+    public void Revoke(string token) => Change(TokenRevocation(Hash(token)), (connection, transaction) =>
         connection.Run("DELETE FROM server_sessions WHERE token_hash = @h OR expires_at <= @now", transaction,
             ("@h", Hash(token)), ("@now", clock.GetUtcNow().ToUnixTimeMilliseconds())));
 
     /// <summary>Ends every session of a subject, for a password change or a deleted account.</summary>
-    public void RevokeAll(SessionKind kind, string subject) => database.Write((connection, transaction) =>
+    public void RevokeAll(SessionKind kind, string subject) => Change(SubjectRevocation + KindName(kind) + ":" + subject, (connection, transaction) =>
         connection.Run("DELETE FROM server_sessions WHERE kind = @k AND subject = @s", transaction, ("@k", KindName(kind)), ("@s", subject)));
+
+    /// <summary>A change to sessions announced on <see cref="RevocationChannel"/> by any server process: what it changed is looked up again.</summary>
+    public void Hear(string revocation)
+    {
+        if (revocation.StartsWith(TokenPrefix, StringComparison.Ordinal))
+            Cache.ForgetToken(revocation[TokenPrefix.Length..]);
+        else if (revocation.StartsWith(SubjectRevocation, StringComparison.Ordinal) && revocation.IndexOf(':', SubjectRevocation.Length) is var colon and > 0)
+            Cache.ForgetSubject(revocation[SubjectRevocation.Length..colon] == "auth" ? SessionKind.Auth : SessionKind.Backend, revocation[(colon + 1)..]);
+        else
+            Cache.ForgetAll();
+    }
+
+    /// <summary>
+    /// Changes sessions and tells every server process, in the same transaction, so the notification
+    /// leaves only once the change is committed; this process forgets at once.
+    /// </summary>
+    private void Change(string revocation, Action<DbConnection, DbTransaction> change)
+    {
+        database.Write((connection, transaction) =>
+        {
+            change(connection, transaction);
+            if (database.Dialect == SqlDialect.Postgres)
+                connection.Run("SELECT pg_notify(@c, @p)", transaction, ("@c", RevocationChannel), ("@p", revocation));
+        });
+        Hear(revocation);
+    }
+
+    private static string TokenRevocation(string hash) => TokenPrefix + hash;
 
     private static string KindName(SessionKind kind) => kind == SessionKind.Auth ? "auth" : "backend";
 

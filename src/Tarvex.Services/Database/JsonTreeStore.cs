@@ -193,8 +193,16 @@ public sealed class JsonTreeStore
                 writeGuards[i] = rules.GuardFor(request.CallerUid, request.Writes[i].Path);
             var guards = GuardedRecords(request, writeGuards);
             var locks = database.LockStatement(guards.Select(record => "rtdb:" + record.Text).ToList());
-            var read = guards.Zip(await ReadNodesAsync(connection, transaction, guards, locks is null ? [] : [locks]))
-                .ToDictionary(pair => pair.First, pair => pair.Second);
+            // The condition goes first, so that a write it refuses has locked nothing of the tree.
+            var first = new List<SqlStatement>(2);
+            if (request.Condition is { } condition)
+                first.Add(condition.Statement);
+            if (locks is not null)
+                first.Add(locks);
+            var (nodes, leading) = await ReadAfterAsync(connection, transaction, guards, first);
+            if (request.Condition is { } required && !required.IsMetBy(leading))
+                throw new UnmetConditionException();
+            var read = guards.Zip(nodes).ToDictionary(pair => pair.First, pair => pair.Second);
             JsonNode? Lookup(DatabasePath path)
             {
                 if (!read.TryGetValue(path, out var node))
@@ -347,8 +355,15 @@ public sealed class JsonTreeStore
     private static JsonNode? ReadNode(DbConnection connection, DbTransaction? transaction, DatabasePath path) =>
         ReadNodesAsync(connection, transaction, [path], []).GetAwaiter().GetResult()[0];
 
-    /// <summary>The subtrees at <paramref name="paths"/>, read after <paramref name="first"/> in one round trip where the database allows.</summary>
-    private static async Task<JsonNode?[]> ReadNodesAsync(DbConnection connection, DbTransaction? transaction, IReadOnlyList<DatabasePath> paths, IReadOnlyList<SqlStatement> first)
+    private static async Task<JsonNode?[]> ReadNodesAsync(DbConnection connection, DbTransaction? transaction, IReadOnlyList<DatabasePath> paths, IReadOnlyList<SqlStatement> first) =>
+        (await ReadAfterAsync(connection, transaction, paths, first)).Nodes;
+
+    /// <summary>
+    /// The subtrees at <paramref name="paths"/>, read after <paramref name="first"/> in one round trip where the database allows,
+    /// with the rows of those of <paramref name="first"/> that return rows.
+    /// </summary>
+    private static async Task<(JsonNode?[] Nodes, List<List<(string Path, string Value)>> Leading)> ReadAfterAsync(
+        DbConnection connection, DbTransaction? transaction, IReadOnlyList<DatabasePath> paths, IReadOnlyList<SqlStatement> first)
     {
         var statements = new List<SqlStatement>(first.Count + paths.Count);
         statements.AddRange(first);
@@ -358,10 +373,11 @@ public sealed class JsonTreeStore
         var nodes = new JsonNode?[paths.Count];
         for (var i = 0; i < nodes.Length; i++)
             nodes[i] = NodeOf(paths[i], results[results.Count - paths.Count + i]);
-        return nodes;
+        return (nodes, results[..^paths.Count]);
     }
 
-    private static readonly Func<DbDataReader, (string Path, string Value)> LeafRow = reader => (reader.GetString(0), reader.GetString(1));
+    // A leaf's path and value; a leading statement's row may carry one text only.
+    private static readonly Func<DbDataReader, (string Path, string Value)> LeafRow = reader => (reader.GetString(0), reader.FieldCount > 1 ? reader.GetString(1) : "");
 
     private static SqlStatement ReadStatement(DatabasePath path) => path.IsRoot
         ? new SqlStatement("SELECT path, value FROM rtdb_leaves")

@@ -1,3 +1,4 @@
+using Tarvex.Services.Database;
 using Tarvex.Services.Storage;
 
 namespace Tarvex.Services.Results;
@@ -34,14 +35,18 @@ public sealed class RunOwners
     /// once) stays its first owner's, now under the new id too. One statement: of two first claims at
     /// once, the database lets one insert and the other finds its row.
     /// </summary>
-    public async Task<string> ClaimAsync(string runId, string uid, string? earlierRunId = null)
-    {
-        var owner = await database.WriteAsync((connection, transaction) => connection.ScalarAsync("""
-            INSERT INTO run_owners(run_id, owner_uid, claimed_at)
-            VALUES(@r, COALESCE((SELECT owner_uid FROM run_owners WHERE run_id = @e), @u), @t)
-            ON CONFLICT(run_id) DO UPDATE SET owner_uid = run_owners.owner_uid
-            RETURNING owner_uid
-            """, transaction, ("@r", runId), ("@e", earlierRunId ?? runId), ("@u", uid), ("@t", clock.GetUtcNow().ToUnixTimeMilliseconds()))).ConfigureAwait(false);
-        return Convert.ToString(owner, System.Globalization.CultureInfo.InvariantCulture)!;
-    }
+    public async Task<string> ClaimAsync(string runId, string uid, string? earlierRunId = null) =>
+        await database.WriteAsync(async (connection, transaction) =>
+            (await connection.RunAllAsync(transaction, [ClaimStatement(runId, uid, earlierRunId)], reader => reader.GetString(0)).ConfigureAwait(false))[0][0])
+            .ConfigureAwait(false);
+
+    /// <summary>The same claim as a condition of a tree write: the write goes ahead, in the claim's transaction, only for the owner.</summary>
+    public WriteCondition Claim(string runId, string uid, string? earlierRunId = null) => new(ClaimStatement(runId, uid, earlierRunId), uid);
+
+    private SqlStatement ClaimStatement(string runId, string uid, string? earlierRunId) => new("""
+        INSERT INTO run_owners(run_id, owner_uid, claimed_at)
+        VALUES(@r, COALESCE((SELECT owner_uid FROM run_owners WHERE run_id = @e), @u), @t)
+        ON CONFLICT(run_id) DO UPDATE SET owner_uid = run_owners.owner_uid
+        RETURNING owner_uid
+        """, ("@r", runId), ("@e", earlierRunId ?? runId), ("@u", uid), ("@t", clock.GetUtcNow().ToUnixTimeMilliseconds()));
 }

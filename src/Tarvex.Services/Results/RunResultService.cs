@@ -40,11 +40,14 @@ public sealed class RunResultService(IRunVerifier verifier, JsonTreeStore tree, 
         // by its first accepted sender, with the id of its judged content only.
         if (run.Player is { } recordedBy && recordedBy != callerUid)
             return RunSubmissionResult.Refused("The replay was recorded by another player.");
-        if (await owners.ClaimAsync(run.ReplayId, callerUid, run.EarlierReplayId).ConfigureAwait(false) != callerUid)
+        // The claim commits with the leaderboard entry where there is one: one transaction, not two.
+        var owned = submission.ToLeaderboard
+            ? await SubmitToLeaderboardAsync(callerUid, submission.ShownName, run).ConfigureAwait(false)
+            : await owners.ClaimAsync(run.ReplayId, callerUid, run.EarlierReplayId).ConfigureAwait(false) == callerUid;
+        if (!owned)
             return RunSubmissionResult.Refused(OwnedByAnother);
         // A verified run counts whatever its match: a match it cannot score is left as it is, and said so.
         var matchRefusal = submission.MatchId is { } matchId ? await WriteMatchScoreAsync(callerUid, matchId, run).ConfigureAwait(false) : null;
-        if (submission.ToLeaderboard) await SubmitToLeaderboardAsync(callerUid, submission.ShownName, run).ConfigureAwait(false);
         var tournamentRefusal = submission.TournamentId is { } tournamentId ? EnterTournament(player, tournamentId, run) : null;
         var reward = player is { } account ? Credit(account, run) : 0;
         return new RunSubmissionResult(true, run.Score, reward, matchRefusal, tournamentRefusal);
@@ -108,22 +111,29 @@ public sealed class RunResultService(IRunVerifier verifier, JsonTreeStore tree, 
     }
 
     /// <summary>
-    /// Replaces the caller's entry only with a higher score, judged on the entry as the write holds it
-    /// locked, so a better score sent at the same time is never replaced.
+    /// Claims the run for the caller and, in the same transaction, replaces the caller's entry only with
+    /// a higher score, judged on the entry as the write holds it locked, so a better score sent at the
+    /// same time is never replaced. False, with nothing written, when the run is another player's.
     /// </summary>
-    private async Task SubmitToLeaderboardAsync(string callerUid, string shownName, VerifiedRun run)
+    private async Task<bool> SubmitToLeaderboardAsync(string callerUid, string shownName, VerifiedRun run)
     {
         var path = Leaderboards.Child(run.LeaderboardKey).Child(callerUid);
         var entry = new JsonObject { ["userID"] = shownName, ["score"] = run.Score, ["isVerified"] = false };
         var lower = ExpectedValue.Where(path, stored => JsonValues.NumberOf(stored, "score") is not { } best || best < run.Score);
         try
         {
-            await tree.ApplyAsync(new WriteRequest(callerUid, [(path, entry)], lower), VerifiedResultRules.Instance).ConfigureAwait(false);
+            await tree.ApplyAsync(new WriteRequest(callerUid, [(path, entry)], lower, owners.Claim(run.ReplayId, callerUid, run.EarlierReplayId)), VerifiedResultRules.Instance)
+                .ConfigureAwait(false);
         }
         catch (StaleValueException)
         {
-            // The stored score is as high: the entry stays.
+            // The stored score is as high: the entry stays, and the claim committed all the same.
         }
+        catch (UnmetConditionException)
+        {
+            return false;
+        }
+        return true;
     }
 
     /// <summary>

@@ -19,6 +19,8 @@ public sealed class PostgresServiceDatabase : ServiceDatabase, IDisposable
     /// <summary>Statements each pooled connection keeps prepared, unless the connection string says otherwise.</summary>
     private const int AutoPreparedStatements = 64;
 
+    private const int ListenerKeepAliveSeconds = 5;
+
     public PostgresServiceDatabase(string connectionString)
     {
         // The stores leave no state on a connection beyond its transaction, so a returned connection
@@ -27,7 +29,11 @@ public sealed class PostgresServiceDatabase : ServiceDatabase, IDisposable
         if (settings.MaxAutoPrepare == 0)
             settings.MaxAutoPrepare = AutoPreparedStatements;
         DataSource = NpgsqlDataSource.Create(settings.ConnectionString);
-        listenerSettings = new NpgsqlConnectionStringBuilder(settings.ConnectionString) { Pooling = false }.ConnectionString;
+        // A listener that waits for notifications says nothing itself: a keepalive finds a connection lost without a word.
+        var listener = new NpgsqlConnectionStringBuilder(settings.ConnectionString) { Pooling = false };
+        if (listener.KeepAlive == 0)
+            listener.KeepAlive = ListenerKeepAliveSeconds;
+        listenerSettings = listener.ConnectionString;
     }
 
     private readonly string listenerSettings;
