@@ -35,6 +35,9 @@ public class SplashScreen : Component
         load.Completed += built => built.Scene!.IsShown = false;
         yield return Wait.Until(() => load.IsDone);
         var main = load.Scene!;
+        // Its starts are spread over frames too: it is first drawn after them, and the fade begins then.
+        var showBy = Time.UnscaledTime + Engine.LongestWorkWait.TotalSeconds;
+        yield return Wait.Until(() => !Engine.Lifecycle.HasStartsWaiting(main) || Time.UnscaledTime >= showBy);
         main.IsShown = true;
         Engine.Scenes.SetActiveScene(main);
         for (var t = 0f; splashAlpha > 0f; )
