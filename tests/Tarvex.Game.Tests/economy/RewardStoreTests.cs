@@ -82,6 +82,8 @@ public sealed class RewardStoreTests : IDisposable
 
         await Store.ExchangeAsync(20).WaitAsync(RunStage.Timeout);
         stage.FramesUntil(() => Stars == 200);
+        // The log listener hears the exchange on the store's worker, after the credit was already posted.
+        stage.FramesUntil(() => stage.Logs.Entries.Any(e => e.Message.Contains("\"id\"", StringComparison.Ordinal)));
         stage.Frames(30);
 
         Assert.Equal(200, Stars);
