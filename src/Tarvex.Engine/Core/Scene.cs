@@ -29,6 +29,7 @@ public sealed class Scene
 
     /// <summary>Drawn in the pass asked for: the rehearsal draws what is rehearsed and not yet shown.</summary>
     internal bool IsDrawnIn(bool rehearsal) => rehearsal ? IsRehearsed && !IsShown : IsShown;
+
     public IReadOnlyList<SceneObject> RootObjects => roots;
 
     internal void AddRoot(SceneObject obj)
