@@ -24,6 +24,7 @@ public sealed class RaylibWindow : IDisposable
     private readonly RaylibInput input;
     private readonly CanvasSurface canvas;
     private bool disposed;
+    private bool worldRehearsed;
 
     private RaylibWindow(GameEngine engine, WindowSettings settings)
     {
@@ -88,6 +89,8 @@ public sealed class RaylibWindow : IDisposable
         if (!window.CoversFramebuffer && (hasWorld || canvas.Scales(interfaceIncluded: true))) RL.ClearBackground(letterbox);
         var backdrop = canvas.BeginBackdrop(interfaceIncluded: !sharpInterface);
         if (!hasWorld) RL.ClearBackground(letterbox);
+        if (engine.HasRehearsal()) Rehearse(world, backdrop);
+        else worldRehearsed = false;
         Renderer3D.Render(world, backdrop);
         if (!sharpInterface) DrawInterface(backdrop);
         canvas.EndBackdrop();
@@ -97,11 +100,21 @@ public sealed class RaylibWindow : IDisposable
         input.FramePresented();
     }
 
-    private void DrawInterface(in CanvasPlacement placement)
+    private void DrawInterface(in CanvasPlacement placement, bool rehearsal = false)
     {
         Renderer.BeginFrame(placement);
-        engine.Render(Renderer);
+        engine.Render(Renderer, rehearsal);
         Renderer.EndFrame();
+    }
+
+    // Drawn first and into the canvas's corner pixel only, which the frame's own drawing then covers;
+    // the world's first drawing in one frame, the interface's in the next, each costly on its own.
+    private void Rehearse(World3D world, in CanvasPlacement backdrop)
+    {
+        var corner = backdrop with { Pixels = backdrop.Pixels with { Width = 1, Height = 1 } };
+        if (!worldRehearsed && world.IsDrawnIn(rehearsal: true)) Renderer3D.Render(world, corner, rehearsal: true);
+        else DrawInterface(corner, rehearsal: true);
+        worldRehearsed = true;
     }
 
     private void SyncWindowState()

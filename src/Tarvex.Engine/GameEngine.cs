@@ -168,7 +168,16 @@ public sealed class GameEngine : IDisposable
         for (var i = 0; i < frames; i++) Step(1.0 / Math.Max(1, Time.TargetFrameRate));
     }
 
-    public void Render(IRenderer renderer) => RenderQueue.Render(renderer);
+    public void Render(IRenderer renderer, bool rehearsal = false) => RenderQueue.Render(renderer, rehearsal);
+
+    /// <summary>A loaded scene waits to be drawn in a rehearsal (<see cref="Scene.IsRehearsed"/>).</summary>
+    public bool HasRehearsal()
+    {
+        var scenes = Scenes.LoadedScenes;
+        for (var i = 0; i < scenes.Count; i++)
+            if (scenes[i].IsDrawnIn(rehearsal: true)) return true;
+        return false;
+    }
 
     /// <summary>The first component of type <typeparamref name="T"/> in the loaded scenes, in creation order.</summary>
     public T? Find<T>(bool includeInactive = false) where T : class

@@ -28,10 +28,10 @@ public sealed class RaylibRenderer3D : IRenderer3D, IDisposable
     private bool depthWrites = true;
 
     /// <summary>Draws the world where <paramref name="canvas"/> puts the canvas; call once per frame, before the 2D pass.</summary>
-    internal void Render(World3D world, in CanvasPlacement canvas)
+    internal void Render(World3D world, in CanvasPlacement canvas, bool rehearsal = false)
     {
         placement = canvas;
-        world.Render(this);
+        world.Render(this, rehearsal);
     }
 
     /// <summary>

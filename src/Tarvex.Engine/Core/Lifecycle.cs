@@ -138,6 +138,14 @@ public sealed class Lifecycle
         else pendingStart.RemoveRange(0, done);
     }
 
+    /// <summary>A component of <paramref name="scene"/> still waits for its start (they are spread over frames).</summary>
+    public bool HasStartsWaiting(Scene scene)
+    {
+        foreach (var c in pendingStart)
+            if (c.IsAlive && !c.IsStarted && c.IsEnabledCalled && c.SceneObject.Scene == scene) return true;
+        return false;
+    }
+
     internal void RunUpdates()
     {
         var count = updating.Count;

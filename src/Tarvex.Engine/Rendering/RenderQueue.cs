@@ -12,11 +12,12 @@ public sealed class RenderQueue
 
     internal void RemoveDead() => registered.RemoveAll(static r => r is Component { IsAlive: false });
 
-    public void Render(IRenderer renderer)
+    /// <summary>Draws the shown scenes, or with <paramref name="rehearsal"/> only those rehearsed (<see cref="Scene.IsRehearsed"/>).</summary>
+    public void Render(IRenderer renderer, bool rehearsal = false)
     {
         visible.Clear();
         foreach (var r in registered)
-            if (r is not Component c || c.IsActiveAndEnabled && c.SceneObject.Scene.IsShown) visible.Add(r);
+            if (r is Component c ? c.IsActiveAndEnabled && c.SceneObject.Scene.IsDrawnIn(rehearsal) : !rehearsal) visible.Add(r);
 
         // Stable insertion sort: a handful of items, nearly sorted from frame to frame.
         for (var i = 1; i < visible.Count; i++)

@@ -26,7 +26,10 @@ public sealed class World3D
     public Camera3D? ActiveCamera => Cameras.Count > 0 ? Cameras[^1] : null;
 
     /// <summary>There is something to draw: an active camera, in a scene that is shown.</summary>
-    public bool IsShown => ActiveCamera is { } camera && camera.SceneObject.Scene.IsShown;
+    public bool IsShown => IsDrawnIn(rehearsal: false);
+
+    /// <summary>There is something to draw in the pass asked for (see <see cref="Scene.IsRehearsed"/>).</summary>
+    public bool IsDrawnIn(bool rehearsal) => ActiveCamera is { } camera && camera.SceneObject.Scene.IsDrawnIn(rehearsal);
 
     internal void Add(MeshRenderer renderer)
     {
@@ -38,10 +41,10 @@ public sealed class World3D
 
     internal void OrderChanged() => orderDirty = true;
 
-    /// <summary>Draws every enabled mesh of the shown scenes through the active camera; nothing unless <see cref="IsShown"/>.</summary>
-    public void Render(IRenderer3D device)
+    /// <summary>Draws every enabled mesh of the scenes in the pass (shown, or rehearsed) through the active camera; nothing unless <see cref="IsDrawnIn"/>.</summary>
+    public void Render(IRenderer3D device, bool rehearsal = false)
     {
-        if (!IsShown) return;
+        if (!IsDrawnIn(rehearsal)) return;
         var camera = ActiveCamera!;
         if (orderDirty) SortByDrawOrder();
         var view = camera.View;
@@ -49,7 +52,7 @@ public sealed class World3D
         transparent.Clear();
         foreach (var r in renderers)
         {
-            if (!r.SceneObject.Scene.IsShown) continue;
+            if (!r.SceneObject.Scene.IsDrawnIn(rehearsal)) continue;
             var world = r.Transform.WorldMatrix;
             if (r.Material.IsTransparent)
                 transparent.Add(new TransparentDraw(r, world, Vector3.DistanceSquared(world.Translation, view.Position)));

@@ -35,6 +35,13 @@ public class SplashScreen : Component
         load.Completed += built => built.Scene!.IsShown = false;
         yield return Wait.Until(() => load.IsDone);
         var main = load.Scene!;
+        // Its starts are spread over frames too: it is first drawn after them, and the fade begins then.
+        var showBy = Time.UnscaledTime + Engine.LongestWorkWait.TotalSeconds;
+        yield return Wait.Until(() => !Engine.Lifecycle.HasStartsWaiting(main) || Time.UnscaledTime >= showBy);
+        // Drawn once out of sight first, so the frame that shows it pays no first drawing's costs.
+        main.IsRehearsed = true;
+        for (var frame = 0; frame < Scene.RehearsalFrames; frame++) yield return null;
+        main.IsRehearsed = false;
         main.IsShown = true;
         Engine.Scenes.SetActiveScene(main);
         for (var t = 0f; splashAlpha > 0f; )

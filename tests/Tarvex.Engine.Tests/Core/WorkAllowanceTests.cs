@@ -33,6 +33,25 @@ public sealed class WorkAllowanceTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_has_starts_waiting_until_its_last_component_started()
+    {
+        fx.Engine.Scenes.Register("Menu", _ =>
+        {
+            foreach (var label in new[] { "A", "B" }) Recorder.On(new SceneObject(label), label, journal);
+        });
+        var menu = fx.Engine.Scenes.Load("Menu", additive: true).Scene!;
+        var waiting = new List<bool>();
+
+        for (var i = 0; i < 3; i++)
+        {
+            fx.Frame();
+            waiting.Add(fx.Engine.Lifecycle.HasStartsWaiting(menu));
+        }
+
+        Assert.Equal([true, false, false], waiting);
+    }
+
+    [Fact]
     public void A_component_destroyed_while_it_waits_never_starts_and_holds_up_no_other()
     {
         var first = Recorder.On(new SceneObject("A"), "A", journal);

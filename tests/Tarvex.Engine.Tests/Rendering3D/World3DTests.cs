@@ -49,13 +49,7 @@ public class World3DTests : IDisposable
     [Fact]
     public void A_scene_that_is_not_shown_draws_nothing_until_it_is_shown()
     {
-        test.Engine.Scenes.Register("Menu", _ =>
-        {
-            AddCamera(new Vector3(0, 0, 10));
-            AddMesh("backdrop", z: 0);
-        });
-        var menu = test.Engine.Scenes.Load("Menu", additive: true).Scene!;
-        menu.IsShown = false;
+        var menu = LoadHiddenMenu();
 
         World.Render(device);
         Assert.False(World.IsShown);
@@ -64,6 +58,35 @@ public class World3DTests : IDisposable
         menu.IsShown = true;
         World.Render(device);
         Assert.Equal(["begin", "backdrop", "end"], device.Calls);
+    }
+
+    [Fact]
+    public void A_rehearsal_draws_a_rehearsed_scene_until_it_is_shown()
+    {
+        var menu = LoadHiddenMenu();
+        menu.IsRehearsed = true;
+
+        World.Render(device);
+        Assert.Empty(device.Calls);
+        World.Render(device, rehearsal: true);
+        Assert.Equal(["begin", "backdrop", "end"], device.Calls);
+
+        menu.IsShown = true;
+        device.Calls.Clear();
+        World.Render(device, rehearsal: true);
+        Assert.Empty(device.Calls);
+    }
+
+    private Scene LoadHiddenMenu()
+    {
+        test.Engine.Scenes.Register("Menu", _ =>
+        {
+            AddCamera(new Vector3(0, 0, 10));
+            AddMesh("backdrop", z: 0);
+        });
+        var menu = test.Engine.Scenes.Load("Menu", additive: true).Scene!;
+        menu.IsShown = false;
+        return menu;
     }
 
     [Fact]

@@ -33,4 +33,25 @@ public sealed class HiddenSceneTests : IDisposable
         fx.Engine.Render(renderer);
         Assert.NotEmpty(renderer.Calls);
     }
+
+    [Theory]
+    [InlineData(false, false, false, false, false)]
+    [InlineData(false, true, false, true, true)]
+    [InlineData(true, true, true, false, false)]
+    [InlineData(true, false, true, false, false)]
+    public void A_rehearsal_draws_only_the_rehearsed_scenes_not_yet_shown(bool shown, bool rehearsed, bool inFrame, bool inRehearsal, bool hasRehearsal)
+    {
+        fx.Engine.Scenes.Register("Menu", _ => UIBuilder.Image(UIBuilder.Canvas(fx.Engine, "Menu").Transform, "Backdrop"));
+        var menu = fx.Engine.Scenes.Load("Menu", additive: true).Scene!;
+        menu.IsShown = shown;
+        menu.IsRehearsed = rehearsed;
+        fx.Frame();
+        var frame = new RecordingRenderer();
+        var rehearsal = new RecordingRenderer();
+
+        fx.Engine.Render(frame);
+        fx.Engine.Render(rehearsal, rehearsal: true);
+
+        Assert.Equal((inFrame, inRehearsal, hasRehearsal), (frame.Calls.Count > 0, rehearsal.Calls.Count > 0, fx.Engine.HasRehearsal()));
+    }
 }
