@@ -45,6 +45,8 @@ public sealed class EconomyJourneyTests(XvfbServer xvfb) : IClassFixture<XvfbSer
         await script.Shot("instrument and difficulty");
         await script.Click(562, 1523, 8);
         await script.Shot("song");
+        // The heal can be used once the song plays; a press during the loading screen or the count-in is lost.
+        await log.WaitFor("[Info] Play\n");
         var healOffered = await script.Capture("heal offered");
         await script.Click(990, 1298);
         // The heal button goes from lit to resting: on a quiet stretch of the song that may be most
