@@ -9,9 +9,10 @@ public static class AudioDecoder
     /// Decodes a whole file to interleaved 16-bit stereo at the mix rate (what a clip holds). Throws
     /// <see cref="InvalidDataException"/> for a malformed, truncated or empty file.
     /// </summary>
-    public static short[] DecodeFile(string path)
+    public static short[] DecodeFile(string path) => Decode(path, File.ReadAllBytes(path));
+
+    private static short[] Decode(string path, byte[] bytes)
     {
-        var bytes = File.ReadAllBytes(path);
         var extension = Path.GetExtension(path).ToLowerInvariant();
         var pcm = Read(path, extension, () => extension switch
         {
@@ -35,9 +36,9 @@ public static class AudioDecoder
     public static int MeasureFile(string path)
     {
         var extension = Path.GetExtension(path).ToLowerInvariant();
-        if (extension is not (".opus" or ".ogg")) return DecodeFile(path).Length / MixFormat.Channels;
         var bytes = File.ReadAllBytes(path);
-        if (extension == ".ogg" && !OggOpusDecoder.IsOpus(bytes)) return DecodeFile(path).Length / MixFormat.Channels;
+        if (extension is not (".opus" or ".ogg") || (extension == ".ogg" && !OggOpusDecoder.IsOpus(bytes)))
+            return Decode(path, bytes).Length / MixFormat.Channels;
         var frames = Read(path, extension, () => OggOpusDecoder.MeasureFrames(bytes));
         if (frames == 0) throw Empty(path);
         return Resampler.MixFrames(frames, OggOpusDecoder.Rate);
