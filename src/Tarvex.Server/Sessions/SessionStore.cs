@@ -98,7 +98,7 @@ public sealed class SessionStore
         if (revocation.StartsWith(TokenPrefix, StringComparison.Ordinal))
             Cache.ForgetToken(revocation[TokenPrefix.Length..]);
         else if (revocation.StartsWith(SubjectRevocation, StringComparison.Ordinal) && revocation.IndexOf(':', SubjectRevocation.Length) is var colon and > 0)
-            Cache.ForgetSubject(revocation[SubjectRevocation.Length..colon] == "auth" ? SessionKind.Auth : SessionKind.Backend, revocation[(colon + 1)..]);
+            Cache.ForgetSubject(KindOf(revocation[SubjectRevocation.Length..colon]), revocation[(colon + 1)..]);
         else
             Cache.ForgetAll();
     }
@@ -120,7 +120,11 @@ public sealed class SessionStore
 
     private static string TokenRevocation(string hash) => TokenPrefix + hash;
 
-    private static string KindName(SessionKind kind) => kind == SessionKind.Auth ? "auth" : "backend";
+    private const string AuthKindName = "auth";
+
+    private static string KindName(SessionKind kind) => kind == SessionKind.Auth ? AuthKindName : "backend";
+
+    private static SessionKind KindOf(string name) => name == AuthKindName ? SessionKind.Auth : SessionKind.Backend;
 
     private static string Hash(string token) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
 }
