@@ -1,3 +1,4 @@
+using Tarvex.Tests.Shared;
 using Tarvex.Engine.Logging;
 using Tarvex.Engine.Resources;
 
@@ -22,12 +23,7 @@ public sealed class ResourceLoaderTests : IDisposable
     /// <summary>Steps frames until the request is done; the decode runs on a worker thread meanwhile.</summary>
     private void FramesUntilDone<T>(ResourceRequest<T> request) where T : class
     {
-        for (var i = 0; i < 10_000 && !request.IsDone; i++)
-        {
-            if (fx.Engine.MainThread.Pending == 0) Thread.Sleep(1);
-            fx.Frame();
-        }
-        Assert.True(request.IsDone);
+        Assert.True(Patience.StepUntil(() => request.IsDone, fx.Frame));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Tarvex.Tests.Shared;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.UI;
 using Tarvex.Game.Hosting;
@@ -83,12 +84,7 @@ public sealed class AccountStage : IDisposable
     /// <summary>Steps frames until the condition holds; service work runs on worker threads meanwhile.</summary>
     public void FramesUntil(Func<bool> condition, string what)
     {
-        for (var i = 0; i < 2_500 && !condition(); i++)
-        {
-            Thread.Sleep(2);
-            Stage.Frame();
-        }
-        Assert.True(condition(), "Timed out waiting until " + what + "; errors logged: "
+        Assert.True(Patience.StepUntil(condition, () => Stage.Frame()), "Timed out waiting until " + what + "; errors logged: "
             + string.Join(" | ", Stage.Logs.Messages(Tarvex.Engine.Logging.LogLevel.Error)));
     }
 

@@ -1,3 +1,4 @@
+using Tarvex.Tests.Shared;
 using Tarvex.Engine;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Logging;
@@ -39,20 +40,9 @@ public sealed class GameStage : IDisposable
 
     public void Frame(double seconds = 1.0 / 60) => Engine.Step(seconds);
 
-    /// <summary>
-    /// Steps frames until work on worker threads (loads, decodes) has made the condition hold. Patient in
-    /// real time, not in frames: on a machine busy with other tests a load may take seconds.
-    /// </summary>
-    public void FramesUntil(Func<bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (!condition() && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(1);
-            Frame();
-        }
-        Assert.True(condition(), "Timed out waiting until " + what);
-    }
+    /// <summary>Steps frames until work on worker threads (loads, decodes) has made the condition hold.</summary>
+    public void FramesUntil(Func<bool> condition, string what) =>
+        Assert.True(Patience.StepUntil(condition, () => Frame()), "Timed out waiting until " + what);
 
     public void Dispose()
     {

@@ -1,3 +1,4 @@
+using Tarvex.Tests.Shared;
 using Tarvex.Content.IO;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Video;
@@ -38,14 +39,8 @@ public sealed class PlaybackVideoPlayerTests : IDisposable
 
     private void FramesUntilAFrameShows()
     {
-        // The frames decode on a worker thread: patient in real time, for a machine busy with other tests.
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (video.DisplayedFrame < 0 && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(1);
-            fx.Frames(1);
-        }
-        Assert.True(video.DisplayedFrame >= 0);
+        // The frames decode on a worker thread.
+        Assert.True(Patience.StepUntil(() => video.DisplayedFrame >= 0, () => fx.Frames(1)));
     }
 
     [Fact]

@@ -85,8 +85,11 @@ public sealed class FeaturedUnlockTests : IDisposable
     public void Watching_the_house_ad_through_the_dialog_unlocks_the_song()
     {
         var def = ShowFeatured();
+        // Frames run on a virtual clock while the ad loads on a worker: on a busy machine the dialog's
+        // own wait could end first, and that wait is not what this test is about.
+        Menu.AdConfirmationPanel!.loadTimeout = float.MaxValue;
         def.OnClickUnlock();
-        Menu.AdConfirmationPanel!.OnConfirmClicked();
+        Menu.AdConfirmationPanel.OnConfirmClicked();
         Assert.True(Menu.AdConfirmationPanel.LoadingAnima!.ActiveSelf);
         var ads = stage.Services!.HouseAds;
         stage.FramesUntil(() => ads.Current is not null, "the rewarded ad is on screen");

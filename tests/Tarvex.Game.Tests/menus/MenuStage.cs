@@ -91,15 +91,7 @@ public sealed class MenuStage : IDisposable
     }
 
     /// <summary>Steps frames until the condition holds; resources decode on worker threads meanwhile.</summary>
-    public void FramesUntil(Func<bool> condition, string what)
-    {
-        for (var i = 0; i < 5_000 && !condition(); i++)
-        {
-            Thread.Sleep(1);
-            Stage.Frame();
-        }
-        Assert.True(condition(), "Timed out waiting until " + what);
-    }
+    public void FramesUntil(Func<bool> condition, string what) => Stage.FramesUntil(condition, what);
 
     public IEnumerable<string> ChartLoads() => Stage.Logs.Messages(Tarvex.Engine.Logging.LogLevel.Info).Where(m => m.StartsWith("Loading "));
 

@@ -1,3 +1,4 @@
+using Tarvex.Tests.Shared;
 using Tarvex.Engine;
 using Tarvex.Engine.Core;
 using Tarvex.Engine.Logging;
@@ -50,12 +51,7 @@ public sealed class StartupEngine : IDisposable
     /// <summary>Steps frames until the condition holds; service work runs on worker threads meanwhile.</summary>
     public void FramesUntil(Func<bool> condition, string what)
     {
-        for (var i = 0; i < 2_000 && !condition(); i++)
-        {
-            Thread.Sleep(2);
-            Engine.Step(1.0 / 60);
-        }
-        Assert.True(condition(), "Timed out waiting until " + what);
+        Assert.True(Patience.StepUntil(condition, () => Engine.Step(1.0 / 60)), "Timed out waiting until " + what);
     }
 
     public void Frames(int count)

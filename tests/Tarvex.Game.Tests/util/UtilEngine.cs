@@ -1,3 +1,4 @@
+using Tarvex.Tests.Shared;
 using Tarvex.Engine;
 using Tarvex.Engine.Logging;
 using Tarvex.Engine.Resources;
@@ -28,12 +29,7 @@ public sealed class UtilEngine : IDisposable
     /// <summary>Steps frames until the load is done; its decode runs on a worker thread meanwhile.</summary>
     public void FramesUntilDone<T>(ResourceRequest<T> request) where T : class
     {
-        for (var i = 0; i < 10_000 && !request.IsDone; i++)
-        {
-            if (Engine.MainThread.Pending == 0) Thread.Sleep(1);
-            Frames(1);
-        }
-        Assert.True(request.IsDone);
+        Assert.True(Patience.StepUntil(() => request.IsDone, () => Frames(1)));
     }
 
     public void Dispose()
