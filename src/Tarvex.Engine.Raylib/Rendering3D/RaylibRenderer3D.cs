@@ -35,13 +35,17 @@ public sealed class RaylibRenderer3D : IRenderer3D, IDisposable
     }
 
     /// <summary>
-    /// Draws every shape once in each blend into a small texture nobody sees. A software renderer builds
-    /// its pipeline on the first draws, which would otherwise stall the first frame that shows a world.
+    /// Clears a corner as <see cref="Begin"/> does and draws every shape once in each blend, into a small
+    /// texture nobody sees. A software renderer builds its pipeline on the first draws (a clear within a
+    /// scissor is one, about 9 ms), which would otherwise stall the first frame that draws a world.
     /// </summary>
     internal void WarmUp()
     {
         var target = RL.LoadRenderTexture(16, 16);
         RL.BeginTextureMode(target);
+        RL.BeginScissorMode(0, 0, 1, 1);
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        RL.EndScissorMode();
         RL.BeginMode3D(new Raylib_cs.Camera3D(new Vector3(0f, 0f, 4f), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective));
         EngineMaterial[] looks = [new(), new() { Alpha = 0.5f }, new() { Additive = true }];
         foreach (var look in looks)
