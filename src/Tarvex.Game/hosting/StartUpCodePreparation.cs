@@ -8,7 +8,8 @@ using Tarvex.Services;
 namespace Tarvex.Game.Hosting;
 
 /// <summary>
-/// Compiles, on a worker while the splash animates, the code of the engine, the devices, the game and the services.
+/// Compiles, on a worker while the splash animates, the code of the engine, the devices, the game and the
+/// services, and has the runtime read its message resources.
 /// The scene warm-up runs without services, so the menu's start-ups that call them (the data store, the
 /// ads, the currency, the daily reward) and the services' own code were compiled on their first call,
 /// all in the menu's first frame. The methods are only compiled, never called: no service is touched.
@@ -22,6 +23,7 @@ public static class StartUpCodePreparation
     public static void Run(IReadOnlyList<Assembly> deviceCode)
     {
         var clock = Stopwatch.StartNew();
+        ReadRuntimeMessages();
         var prepared = 0;
         // The assemblies' types include the nested ones: iterators, async state machines and lambdas. The
         // splash's first frame comes while this runs, so what it draws with (engine and devices) goes first.
@@ -30,6 +32,11 @@ public static class StartUpCodePreparation
             prepared += Prepare(type);
         Log.Debug($"Compiled {prepared} methods ahead of the main menu in {clock.ElapsedMilliseconds} ms.");
     }
+
+    // The runtime reads its message resources on the first exception message of the process: 2 to 4 ms,
+    // which fell on the main thread under the splash when the menu first looked at a failed request (the
+    // tournament lookup's "no tournament is published" is one on every start).
+    private static void ReadRuntimeMessages() => _ = new AggregateException().Message;
 
     private static int Prepare(Type type)
     {
