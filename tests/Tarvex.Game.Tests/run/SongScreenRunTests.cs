@@ -35,6 +35,24 @@ public sealed class SongScreenRunTests : IDisposable
     }
 
     [Fact]
+    public void With_its_start_steps_spread_over_frames_the_run_counts_in_after_them_and_shows_the_powerup_buttons()
+    {
+        // The menu has loaded the song's assets, so the song screen could count in at its first update.
+        var song = stage.GeneratedSong("PaperLanterns", InstrumentMode.DRUMS, DifficultyMode.EASY);
+        song.LoadSongAssets();
+        stage.FramesUntil(() => song.isSongReady);
+        // As in a busy window: one start step a frame, for longer than the scene has components.
+        stage.Engine.WorkAllowance = TimeSpan.Zero;
+        stage.Engine.LongestWorkWait = TimeSpan.FromMinutes(5);
+        stage.LoadGameplay(song);
+        stage.FramesUntil(() => PlaybackModel.isPlaying);
+
+        var powerups = stage.Engine.Find<PowerupDisplay>()!.Transform;
+        Assert.Empty(Enumerable.Range(0, powerups.ChildCount).Select(powerups.GetChild).Where(button => !button.SceneObject.ActiveSelf)
+            .Select(button => button.SceneObject.Name));
+    }
+
+    [Fact]
     public void A_song_whose_video_is_missing_still_starts_over_the_plain_background_and_says_so()
     {
         StartRun("PaperLanterns", hasVideo: true);

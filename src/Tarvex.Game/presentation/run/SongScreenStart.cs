@@ -7,7 +7,8 @@ namespace Tarvex.Game.Presentation;
 
 /// <summary>
 /// Does what the song menu does before a run: waits for the record's assets, hands them to the song
-/// button with the run's modes, and starts the first count-in. Runs for reports quit when the run ends.
+/// button with the run's modes, and starts the first count-in once every component of the scene has
+/// started. Runs for reports quit when the run ends.
 /// </summary>
 public sealed class SongScreenStart : Component
 {
@@ -51,6 +52,9 @@ public sealed class SongScreenStart : Component
     protected override void OnUpdate()
     {
         if (Song is not { } song || !IsReadyToStart(song) || Button is null || Practice is { IsReady: false }) return;
+        // A window spreads the scene's start steps over frames; a component that started after the first
+        // count-in would miss its announcement (the powerup buttons stayed hidden for the whole run).
+        if (Engine.Lifecycle.HasStartsWaiting(SceneObject.Scene)) return;
         // Handed over once; replays start from the button with the same assets.
         Enabled = false;
         SongButton.currentSong = song.song.BaseName;
