@@ -7,41 +7,32 @@ namespace Tarvex.Benchmarks.Window;
 
 /// <summary>
 /// Start-up and memory of the desktop program in a window under Xvfb, against the same program headless
-/// in the same run: time to the first frame and to the main menu, the splash's frame times over its
-/// first two seconds, and the resident memory (peak and at the end) while a song plays.
+/// in the same run. Start-up, for the Debug, Release and published (code compiled ahead) builds, over
+/// several runs: time to the first frame and to the main menu, and the splash's frame times over its first
+/// two seconds. Then the resident memory (peak and during the song) while a song plays.
 /// </summary>
 public static partial class WindowStartupMemoryHarness
 {
     public const string Name = "window-startup-memory";
     private const string Song = "NeonHarbor";
     private const double SongSeconds = 30;
+    private const double FrameBudgetMs = 1000.0 / 60;
 
-    public static int Run()
+    public static int Run(int startupRuns)
     {
         if (XvfbServer.ExecutablePath is null)
         {
             Console.Error.WriteLine("Xvfb is not installed; the window cannot be measured.");
             return 1;
         }
-        var program = DesktopBuild.Release(DesktopBuild.FindRepository());
+        var repository = DesktopBuild.FindRepository();
+        var program = DesktopBuild.Release(repository);
+        var published = DesktopBuild.Published(repository);
+        var debug = DesktopBuild.Debug(repository);
         using var display = new XvfbServer();
-
-        var startup = Run(program, display.Display, ["--seconds", "5", "--log-level", "debug"]);
-        var firstFrame = Milliseconds(FirstFramePattern(), startup.Log);
-        var menu = Milliseconds(MenuPattern(), startup.Log);
-        var frames = FramePattern().Matches(startup.Log)
-            .Select(m => (Ms: Number(m.Groups[1].Value), At: Number(m.Groups[2].Value)))
-            .Where(f => f.At * 1000 <= firstFrame + 2000).ToList();
-        var splash = frames.Select(f => f.Ms).Order().ToArray();
-        // The longest frame builds the main scene: before it the splash fades in alone, after it over the menu.
-        var build = frames.FindIndex(f => f.Ms == splash.LastOrDefault());
-        var fadeIn = frames.Take(Math.Max(0, build)).Select(f => f.Ms).Order().ToArray();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Start-up (window): first frame {firstFrame:F0} ms, main menu {menu:F0} ms after the program started"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Splash, first 2 s: {splash.Length} frames, work per frame p50 {Percentile(splash, 0.5):F2} ms, p99 {Percentile(splash, 0.99):F2} ms, " +
-            $"max {splash.LastOrDefault():F2} ms, frames over 16.7 ms: {splash.Count(ms => ms > 1000.0 / 60)}; " +
-            $"fade-in before the main scene loads: {fadeIn.Length} frames, p50 {Percentile(fadeIn, 0.5):F2} ms, max {fadeIn.LastOrDefault():F2} ms"));
+        ReportStartup("Debug build, as dotnet run makes it", debug, display.Display, startupRuns);
+        ReportStartup("Release build", program, display.Display, startupRuns);
+        ReportStartup("published build", published, display.Display, startupRuns);
 
         string[] song = ["--play", Song, "--autoplay", "--seconds", SongSeconds.ToString(CultureInfo.InvariantCulture)];
         var window = Run(program, display.Display, song);
@@ -52,6 +43,35 @@ public static partial class WindowStartupMemoryHarness
             $"window / headless during the song {window.DuringSongMiB / headless.DuringSongMiB:F2}"));
         return 0;
     }
+
+    private static void ReportStartup(string build, string program, string? display, int runs)
+    {
+        var starts = Enumerable.Range(0, runs).Select(_ => Splash.Read(Run(program, display, ["--seconds", "4", "--log-level", "debug"]).Log)).ToArray();
+        var all = starts.SelectMany(s => s.Frames).Order().ToArray();
+        var slow = starts.Select(s => s.Frames.Count(ms => ms > FrameBudgetMs)).ToArray();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Start-up ({build}, window, {runs} runs, medians): first frame {Median(starts.Select(s => s.FirstFrameMs)):F0} ms, " +
+            $"main menu {Median(starts.Select(s => s.MenuMs)):F0} ms after the program started"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Splash, first 2 s after the first frame: work per frame p50 {Percentile(all, 0.5):F2} ms, p99 {Percentile(all, 0.99):F2} ms, max {all.LastOrDefault():F2} ms; " +
+            $"frames over 16.7 ms: {slow.Sum()} in {runs} runs, {slow.Count(n => n == 0)} runs with none"));
+    }
+
+    /// <summary>A start-up's log: when the first frame and the menu came, and the frames after the first over the next two seconds.</summary>
+    private sealed record Splash(double FirstFrameMs, double MenuMs, double[] Frames)
+    {
+        public static Splash Read(string log)
+        {
+            var firstFrame = Milliseconds(FirstFramePattern(), log);
+            // The first frame carries the window's and the engine's own start, which the splash cannot hide.
+            var frames = FramePattern().Matches(log).Skip(1)
+                .Select(m => (Ms: Number(m.Groups[1].Value), At: Number(m.Groups[2].Value)))
+                .Where(f => f.At * 1000 <= firstFrame + 2000).Select(f => f.Ms).ToArray();
+            return new Splash(firstFrame, Milliseconds(MenuPattern(), log), frames);
+        }
+    }
+
+    private static double Median(IEnumerable<double> values) => Percentile(values.Order().ToArray(), 0.5);
 
     /// <param name="DuringSongMiB">the median of the samples over the second half of the run, when the song plays.</param>
     private sealed record Measured(string Log, double PeakMiB, double DuringSongMiB);
