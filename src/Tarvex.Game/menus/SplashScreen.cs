@@ -38,6 +38,9 @@ public class SplashScreen : Component
         // Its starts are spread over frames too: it is first drawn after them, and the fade begins then.
         var showBy = Time.UnscaledTime + Engine.LongestWorkWait.TotalSeconds;
         yield return Wait.Until(() => !Engine.Lifecycle.HasStartsWaiting(main) || Time.UnscaledTime >= showBy);
+        // The last start steps may have run in this very frame: the rehearsal's costly first drawing waits
+        // for a frame of its own.
+        yield return null;
         // Drawn once out of sight first, so the frame that shows it pays no first drawing's costs.
         main.IsRehearsed = true;
         for (var frame = 0; frame < Scene.RehearsalFrames; frame++) yield return null;

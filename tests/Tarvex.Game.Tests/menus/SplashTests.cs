@@ -43,6 +43,41 @@ public sealed class SplashTests : IDisposable
     }
 
     [Fact]
+    public void With_the_menus_start_steps_spread_over_frames_its_rehearsal_is_drawn_in_a_frame_that_runs_none_of_them()
+    {
+        var engine = stage.Engine;
+        engine.WorkAllowance = TimeSpan.Zero;
+        engine.LongestWorkWait = TimeSpan.FromMinutes(5);
+        var frame = 0;
+        var startFrames = new HashSet<int>();
+        engine.Scenes.Register(SceneRegistry.MainScene, _ =>
+        {
+            for (var i = 0; i < 5; i++) new SceneObject(engine, $"Step {i}").AddComponent<StartRecorder>().Started = () => startFrames.Add(frame);
+        });
+        engine.Scenes.Register(SplashSceneBuilder.SceneName, context => SplashSceneBuilder.Build(GameBuildContext.From(context)));
+        engine.Scenes.Load(SplashSceneBuilder.SceneName);
+        var splash = engine.Find<SplashScreen>()!;
+        var rehearsalFrames = new List<int>();
+        for (; frame < 300 && splash.IsAlive; frame++)
+        {
+            stage.Frame();
+            // The window draws after the frame's update: what is marked now is drawn in this frame.
+            if (engine.Scenes.GetLoaded(SceneRegistry.MainScene) is { IsRehearsed: true }) rehearsalFrames.Add(frame);
+        }
+
+        Assert.Equal(5, startFrames.Count);
+        Assert.NotEmpty(rehearsalFrames);
+        Assert.DoesNotContain(rehearsalFrames, startFrames.Contains);
+    }
+
+    private sealed class StartRecorder : Component
+    {
+        public Action? Started;
+
+        protected override void OnStart() => Started?.Invoke();
+    }
+
+    [Fact]
     public void The_splash_stays_up_and_builds_no_menu_until_the_hosts_start_up_work_is_done()
     {
         var engine = stage.Engine;
