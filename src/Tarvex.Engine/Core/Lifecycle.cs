@@ -23,6 +23,9 @@ public sealed class Lifecycle
     private readonly List<Component> destroyComponents = [];
     private readonly WorkSpreading startSpreading = new();
     private int batchDepth;
+    // A scene built in parts over frames: its components wait, until the last part, for their creation.
+    private Scene? deferredScene;
+    private readonly List<Component> deferredCreate = [];
     private bool listsDirty;
 
     internal Lifecycle(GameEngine engine) => this.engine = engine;
@@ -40,10 +43,28 @@ public sealed class Lifecycle
         for (var i = 0; i < pendingCreate.Count; i++)
         {
             var c = pendingCreate[i];
-            if (c.IsAlive && !c.IsCreated && c.SceneObject.ActiveInHierarchy) Create(c);
+            if (IsDeferred(c)) deferredCreate.Add(c);
+            else if (c.IsAlive && !c.IsCreated && c.SceneObject.ActiveInHierarchy) Create(c);
         }
         pendingCreate.Clear();
     }
+
+    /// <summary>From now until <see cref="CreateDeferred"/>, the components of <paramref name="scene"/> wait for their creation.</summary>
+    internal void DeferCreation(Scene scene) => deferredScene = scene;
+
+    /// <summary>Creates, in the order they were added, the components that waited while their scene was built in parts.</summary>
+    internal void CreateDeferred()
+    {
+        deferredScene = null;
+        for (var i = 0; i < deferredCreate.Count; i++)
+        {
+            var c = deferredCreate[i];
+            if (c.IsAlive && !c.IsCreated && c.SceneObject.ActiveInHierarchy) Create(c);
+        }
+        deferredCreate.Clear();
+    }
+
+    private bool IsDeferred(Component c) => deferredScene is not null && c.SceneObject.Scene == deferredScene;
 
     internal void OnComponentAdded(Component c)
     {
@@ -52,6 +73,7 @@ public sealed class Lifecycle
         if (Overrides(c, nameof(Component.OnLateUpdate))) lateUpdating.Add(c);
         if (c is Rendering.IRenderable renderable) engine.RenderQueue.Add(renderable);
         if (batchDepth > 0) pendingCreate.Add(c);
+        else if (IsDeferred(c)) deferredCreate.Add(c);
         else if (c.SceneObject.ActiveInHierarchy) Create(c);
     }
 
@@ -74,8 +96,9 @@ public sealed class Lifecycle
             {
                 if (!c.IsCreated)
                 {
-                    if (batchDepth == 0) Create(c);
-                    else pendingCreate.Add(c);
+                    if (batchDepth > 0) pendingCreate.Add(c);
+                    else if (IsDeferred(c)) deferredCreate.Add(c);
+                    else Create(c);
                 }
                 else if (c.Enabled && !c.IsEnabledCalled) Enable(c);
             }

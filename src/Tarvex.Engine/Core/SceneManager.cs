@@ -47,6 +47,7 @@ public sealed class SceneManager
     private readonly List<Scene> loaded = [];
     private readonly Queue<SceneLoad> requests = new();
     private Scene? building;
+    private PartsBuild? inParts;
 
     internal SceneManager(GameEngine engine)
     {
@@ -104,14 +105,31 @@ public sealed class SceneManager
 
     internal void ProcessRequests()
     {
+        // Outside a frame everything loads at once. At a frame's end a scene built in parts takes one part,
+        // and the loads asked for after it wait their turn.
+        var atFrameEnd = engine.IsInFrame;
+        while (inParts is not null)
+            if (!BuildNextPart(inParts) && atFrameEnd) return;
         while (requests.Count > 0)
         {
             var request = requests.Dequeue();
-            request.Complete(Build(request));
+            // Nothing but a scene loaded beside others can cover the frames its parts take.
+            var (scene, context) = Build(request, inParts: atFrameEnd && request.Additive && engine.WorkAllowance is not null);
+            if (context.HasParts)
+            {
+                inParts = new PartsBuild(request, context, WasShown: scene.IsShown);
+                // Out of sight until it is whole; the frames in between draw what was there before.
+                scene.IsShown = false;
+                return;
+            }
+            request.Complete(scene);
         }
     }
 
-    private Scene Build(SceneLoad request)
+    /// <param name="WasShown">whether the scene was to be shown once built, as its builder left it.</param>
+    private sealed record PartsBuild(SceneLoad Request, SceneBuildContext Context, bool WasShown);
+
+    private (Scene Scene, SceneBuildContext Context) Build(SceneLoad request, bool inParts)
     {
         var previous = loaded.ToArray();
         var scene = AddEmpty(request.Name);
@@ -121,22 +139,54 @@ public sealed class SceneManager
             foreach (var old in previous) Unload(old);
             engine.State.OnSceneSetLoading();
         }
-        building = scene;
+        var context = new SceneBuildContext(engine, scene);
+        BuildInBatch(context, () =>
+        {
+            try
+            {
+                builders[request.Name](context);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"Building scene '{request.Name}' failed: {ex}");
+                return;
+            }
+            if (!inParts)
+                while (context.HasParts) context.BuildNextPart();
+        });
+        return (scene, context);
+    }
+
+    private void BuildInBatch(SceneBuildContext context, Action build)
+    {
+        building = context.Scene;
         engine.Lifecycle.BeginBatch();
         try
         {
-            builders[request.Name](new SceneBuildContext(engine, scene));
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"Building scene '{request.Name}' failed: {ex}");
+            build();
         }
         finally
         {
             building = null;
+            if (context.HasParts) engine.Lifecycle.DeferCreation(context.Scene);
             engine.Lifecycle.EndBatch();
         }
-        return scene;
+    }
+
+    /// <summary>Builds the next part of a scene built in parts; true once it is whole (or was unloaded meanwhile) and its load is complete.</summary>
+    private bool BuildNextPart(PartsBuild build)
+    {
+        var scene = build.Context.Scene;
+        if (scene.IsLoaded)
+        {
+            BuildInBatch(build.Context, build.Context.BuildNextPart);
+            if (build.Context.HasParts) return false;
+        }
+        inParts = null;
+        engine.Lifecycle.CreateDeferred();
+        scene.IsShown = build.WasShown;
+        build.Request.Complete(scene);
+        return true;
     }
 
     private Scene AddEmpty(string name)

@@ -71,6 +71,80 @@ public sealed class WorkAllowanceTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true, true, 2)]
+    [InlineData(true, false, 0)]
+    [InlineData(false, true, 0)]
+    public void A_scene_loaded_beside_others_is_built_a_part_a_frame_out_of_sight_and_created_only_when_whole(bool allowance, bool additive, int framesToBuild)
+    {
+        if (!allowance) fx.Engine.WorkAllowance = null;
+        fx.Engine.Scenes.Register("Menu", context =>
+        {
+            Recorder.On(new SceneObject("A"), "A", journal);
+            context.ThenBuild(() => Recorder.On(new SceneObject("B"), "B", journal));
+            context.ThenBuild(() => Recorder.On(new SceneObject("C"), "C", journal));
+        });
+
+        var load = LoadInAFrame("Menu", additive);
+        var progress = new List<(bool Done, bool Shown, int Created)>();
+        for (var i = 0; i < framesToBuild; i++)
+        {
+            progress.Add((load.IsDone, load.Scene?.IsShown ?? false, journal.Count(e => e.EndsWith(".Create"))));
+            fx.Frame();
+        }
+
+        Assert.All(progress, p => Assert.Equal((false, false, 0), p));
+        Assert.True(load.IsDone);
+        Assert.True(load.Scene!.IsShown);
+        Assert.Equal(["A", "B", "C"], load.Scene.RootObjects.Select(o => o.Name));
+        Assert.Equal(["A.Create", "B.Create", "C.Create"], journal.Where(e => e.EndsWith(".Create")));
+    }
+
+    [Fact]
+    public void While_a_scene_is_built_in_parts_other_scenes_create_their_components_at_once_and_later_loads_wait_their_turn()
+    {
+        fx.Engine.Scenes.Register("Menu", context =>
+        {
+            context.ThenBuild(() => new SceneObject("Menu part 1"));
+            context.ThenBuild(() => new SceneObject("Menu part 2"));
+        });
+        fx.Engine.Scenes.Register("Overlay", _ => new SceneObject("Overlay"));
+        var menu = LoadInAFrame("Menu", additive: true);
+        SceneLoad? overlay = null;
+        fx.Engine.MainThread.Post(() =>
+        {
+            overlay = fx.Engine.Scenes.Load("Overlay", additive: true);
+            Recorder.On(new SceneObject("Elsewhere"), "Elsewhere", journal);
+        });
+
+        fx.Frame();
+        Assert.Contains("Elsewhere.Create", journal);
+        Assert.Equal((false, false), (menu.IsDone, overlay!.IsDone));
+        fx.Frame();
+
+        Assert.Equal((true, true), (menu.IsDone, overlay.IsDone));
+    }
+
+    [Fact]
+    public void Outside_a_frame_a_scene_in_parts_loads_at_once()
+    {
+        fx.Engine.Scenes.Register("Menu", context => context.ThenBuild(() => Recorder.On(new SceneObject("A"), "A", journal)));
+
+        var load = fx.Engine.Scenes.Load("Menu", additive: true);
+
+        Assert.True(load.IsDone);
+        Assert.Contains("A.Create", journal);
+    }
+
+    /// <summary>Asks for the load from inside a frame, as the game does, so that it is built at the frame's end.</summary>
+    private SceneLoad LoadInAFrame(string name, bool additive)
+    {
+        SceneLoad? load = null;
+        fx.Engine.MainThread.Post(() => load = fx.Engine.Scenes.Load(name, additive));
+        fx.Frame();
+        return load!;
+    }
+
+    [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 3)]
     public void Posted_actions_run_in_order_as_far_as_the_allowance_goes(bool allowance, int afterOneFrame)

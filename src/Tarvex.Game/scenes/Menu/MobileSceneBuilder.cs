@@ -75,53 +75,60 @@ public static class MobileSceneBuilder
             Reset: () => resetQuestion!.SetActive(true),
             Quit: canvas.AddComponent<ExitApp>().Exit_App));
         home.Panel.Transform.SetAsFirstSibling();
-        var account = AccountScreensBuilder.Build(engine, mainMenu.Transform, context.Services, () => home.Panel.ForceNavigateToPanel());
-        AccountBadgeBuilder.Build(engine, home.Panel.Transform, context.Services?.Auth, account);
-        var challenges = ChallengeScreensBuilder.Build(engine, mainMenu.Transform, song, catalogue, () => home.Panel.ForceNavigateToPanel(),
-            startRun: () => canvas.SceneObject.SetActive(false));
-        ChallengeEntriesBuilder.Build(engine, home, challenges, account.Login);
-        menu.SceneObject.SetActive(false);
-        account.Panel.SceneObject.SetActive(false);
-        var powerupExchange = PowerupExchangeBuilder.Build(engine, mainMenu.Transform, icons, economy);
-        var rewardsStore = RewardStoreBuilder.Build(engine, mainMenu.Transform, icons, services?.RewardsStore, economy);
-        HomePanelBuilder.AddEconomy(engine, home, icons, () => powerupExchange.ForceNavigateToPanel(home.Panel), () => rewardsStore.ForceNavigateToPanel(home.Panel));
-        controller.defaultMenuState = home.Panel;
-        controller.jumpToMainMenuPanels = [home.Panel, menu.songSelectPanel!, leaderboards, account.Panel, powerupExchange, rewardsStore, challenges.Challenge, challenges.Start, challenges.MailboxPanel];
-
-        menu.songManager = catalogue;
-        menu.songInfo = song;
-        menu.gameplayBG = background;
-        menu.PreviewAudioSource = menu.AddComponent<AudioSource>();
-        menu.PreviewAudioSource.Group = AudioBuses.Preview(engine);
         var practice = new PracticeChoice();
-        ChoicePanelBuilder.Build(engine, menu.Transform, menu, powerupExchange, practice);
-        menu.SongLoadingPanel = MenuDialogs.LoadingPanel(engine, menu.Transform);
-        menu.SongUnplayablePanel = MenuDialogs.SongUnplayable(engine, menu.Transform);
-        menu.AdConfirmationPanel = MenuDialogs.AdOffer(engine, menu.Transform);
 
-        DailyRewardBuilder.Build(engine, canvas.Transform, icons, economy);
-        var reset = canvas.AddComponent<ResetButton>();
-        resetQuestion = MenuDialogs.ResetQuestion(engine, canvas.Transform, reset.Reset);
-        var start = canvas.AddComponent<MenuStartPanel>();
-        start.FirstTimeScreen = MenuDialogs.Welcome(engine, canvas.Transform);
-        start.Panels = new Dictionary<string, MenuPanel> { [MenuStartPanel.Home] = home.Panel, [MenuStartPanel.Songs] = menu.songSelectPanel! };
-        AudioOutputNotice.Add(engine, canvas.Transform, 190f);
-        var damaged = MenuDialogs.DamagedData(engine, canvas.Transform);
-        var offer = HostServices.Of(engine).DamagedServices;
-        damaged.DamagedFile = offer?.DatabasePath;
-        damaged.StartAfresh = offer is null ? null : offer.StartAfresh;
-        damaged.ReloadScene = SceneRegistry.FirstScene;
-        AddClickSounds(engine, canvas.SceneObject);
-        DisplaySettingsBuilder.Build(engine);
+        // Beneath the splash the rest is built in two frames of its own: in one, the whole menu took 6 to 15 ms.
+        context.ThenBuild(() =>
+        {
+            var account = AccountScreensBuilder.Build(engine, mainMenu.Transform, context.Services, () => home.Panel.ForceNavigateToPanel());
+            AccountBadgeBuilder.Build(engine, home.Panel.Transform, context.Services?.Auth, account);
+            var challenges = ChallengeScreensBuilder.Build(engine, mainMenu.Transform, song, catalogue, () => home.Panel.ForceNavigateToPanel(),
+                startRun: () => canvas.SceneObject.SetActive(false));
+            ChallengeEntriesBuilder.Build(engine, home, challenges, account.Login);
+            menu.SceneObject.SetActive(false);
+            account.Panel.SceneObject.SetActive(false);
+            var powerupExchange = PowerupExchangeBuilder.Build(engine, mainMenu.Transform, icons, economy);
+            var rewardsStore = RewardStoreBuilder.Build(engine, mainMenu.Transform, icons, services?.RewardsStore, economy);
+            HomePanelBuilder.AddEconomy(engine, home, icons, () => powerupExchange.ForceNavigateToPanel(home.Panel), () => rewardsStore.ForceNavigateToPanel(home.Panel));
+            controller.defaultMenuState = home.Panel;
+            controller.jumpToMainMenuPanels = [home.Panel, menu.songSelectPanel!, leaderboards, account.Panel, powerupExchange, rewardsStore, challenges.Challenge, challenges.Start, challenges.MailboxPanel];
 
-        visits.MenuCanvas = canvas.SceneObject;
-        visits.MenuRoots = [backdrop];
-        visits.Song = song;
-        visits.Practice = practice;
-        visits.GameplayScene = SceneRegistry.Gameplay;
-        visits.CalibrationScene = SceneRegistry.Calibration;
-        visits.ReturnPanel = menu.songSelectPanel;
-        visits.BackOverlay = BuildBackOverlay(engine, visits);
+            menu.songManager = catalogue;
+            menu.songInfo = song;
+            menu.gameplayBG = background;
+            menu.PreviewAudioSource = menu.AddComponent<AudioSource>();
+            menu.PreviewAudioSource.Group = AudioBuses.Preview(engine);
+            ChoicePanelBuilder.Build(engine, menu.Transform, menu, powerupExchange, practice);
+            menu.SongLoadingPanel = MenuDialogs.LoadingPanel(engine, menu.Transform);
+            menu.SongUnplayablePanel = MenuDialogs.SongUnplayable(engine, menu.Transform);
+            menu.AdConfirmationPanel = MenuDialogs.AdOffer(engine, menu.Transform);
+        });
+        context.ThenBuild(() =>
+        {
+            DailyRewardBuilder.Build(engine, canvas.Transform, icons, economy);
+            var reset = canvas.AddComponent<ResetButton>();
+            resetQuestion = MenuDialogs.ResetQuestion(engine, canvas.Transform, reset.Reset);
+            var start = canvas.AddComponent<MenuStartPanel>();
+            start.FirstTimeScreen = MenuDialogs.Welcome(engine, canvas.Transform);
+            start.Panels = new Dictionary<string, MenuPanel> { [MenuStartPanel.Home] = home.Panel, [MenuStartPanel.Songs] = menu.songSelectPanel! };
+            AudioOutputNotice.Add(engine, canvas.Transform, 190f);
+            var damaged = MenuDialogs.DamagedData(engine, canvas.Transform);
+            var offer = HostServices.Of(engine).DamagedServices;
+            damaged.DamagedFile = offer?.DatabasePath;
+            damaged.StartAfresh = offer is null ? null : offer.StartAfresh;
+            damaged.ReloadScene = SceneRegistry.FirstScene;
+            AddClickSounds(engine, canvas.SceneObject);
+            DisplaySettingsBuilder.Build(engine);
+
+            visits.MenuCanvas = canvas.SceneObject;
+            visits.MenuRoots = [backdrop];
+            visits.Song = song;
+            visits.Practice = practice;
+            visits.GameplayScene = SceneRegistry.Gameplay;
+            visits.CalibrationScene = SceneRegistry.Calibration;
+            visits.ReturnPanel = menu.songSelectPanel;
+            visits.BackOverlay = BuildBackOverlay(engine, visits);
+        });
     }
 
     private static PlayableSongs NoCatalogue()
