@@ -88,7 +88,7 @@ public sealed class WorkAllowanceTests : IDisposable
         var progress = new List<(bool Done, bool Shown, int Created)>();
         for (var i = 0; i < framesToBuild; i++)
         {
-            progress.Add((load.IsDone, load.Scene?.IsShown ?? false, journal.Count(e => e.EndsWith(".Create"))));
+            progress.Add((load.IsDone, fx.Engine.Scenes.GetLoaded("Menu")!.IsShown, journal.Count(e => e.EndsWith(".Create"))));
             fx.Frame();
         }
 
@@ -122,6 +122,24 @@ public sealed class WorkAllowanceTests : IDisposable
         fx.Frame();
 
         Assert.Equal((true, true), (menu.IsDone, overlay.IsDone));
+    }
+
+    [Fact]
+    public void A_scene_unloaded_while_it_is_built_in_parts_builds_no_more_of_them_and_its_load_completes()
+    {
+        var partsBuilt = 0;
+        fx.Engine.Scenes.Register("Menu", context =>
+        {
+            context.ThenBuild(() => partsBuilt++);
+            context.ThenBuild(() => partsBuilt++);
+        });
+        var load = LoadInAFrame("Menu", additive: true);
+
+        fx.Engine.Scenes.Unload(fx.Engine.Scenes.GetLoaded("Menu")!);
+        fx.Frame();
+
+        Assert.True(load.IsDone);
+        Assert.Equal(0, partsBuilt);
     }
 
     [Fact]
