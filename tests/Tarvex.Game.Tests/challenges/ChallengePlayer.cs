@@ -104,6 +104,17 @@ public sealed class ChallengePlayer : IDisposable
         Stage.FramesUntil(() => StartPanel.SceneObject.ActiveSelf, "the start panel opens");
     }
 
+    /// <summary>
+    /// Taps CHALLENGE to open a match and waits until its pool entry is stored: the game writes it in the
+    /// background, and another player's search finds only what is stored.
+    /// </summary>
+    public async Task OpenChallenge()
+    {
+        TapChallenge();
+        var matchID = Challenge.matchID;
+        await Stored.Eventually(async () => (await data.Read("Unfulfilled/HG/" + matchID)).Exists);
+    }
+
     /// <summary>Runs a tap or a screen change of this player's game, as a frame of its engine would.</summary>
     public void Act(Action action)
     {

@@ -109,7 +109,7 @@ public sealed class MailboxTests : IDisposable
         var challenger = await ChallengePlayer.Guest(data);
         try
         {
-            challenger.TapChallenge();
+            await challenger.OpenChallenge();
             challenger.Act(challenger.StartPanel.StartMatch);
             await challenger.Services.SubmitMatchScore(700, challenger.Challenge.matchID, challenger.Engine.Preferences).WaitAsync(DataStage.Timeout);
             await Player();

@@ -69,7 +69,7 @@ public sealed class MatchmakingTests : IDisposable
     public async Task Another_players_open_match_is_joined_and_the_challenger_and_score_are_known_before_the_run()
     {
         var challenger = await Guest();
-        challenger.TapChallenge();
+        await challenger.OpenChallenge();
         challenger.Act(challenger.StartPanel.StartMatch);
         await challenger.Services.SubmitMatchScore(4_200, challenger.Challenge.matchID, challenger.Engine.Preferences).WaitAsync(DataStage.Timeout);
         var receiver = await Guest();
@@ -104,7 +104,7 @@ public sealed class MatchmakingTests : IDisposable
     public async Task Closing_the_start_panel_before_play_hands_a_joined_match_back_to_the_pool()
     {
         var challenger = await Guest();
-        challenger.TapChallenge();
+        await challenger.OpenChallenge();
         challenger.Act(challenger.StartPanel.StartMatch);
         var receiver = await Guest();
         receiver.TapChallenge();
@@ -155,7 +155,7 @@ public sealed class MatchmakingTests : IDisposable
     public async Task Starting_the_next_challenge_stops_following_the_previous_match()
     {
         var player = await Guest();
-        player.TapChallenge();
+        await player.OpenChallenge();
         var first = player.Challenge.matchID;
         player.Act(player.StartPanel.StartMatch);
         player.TapChallenge();
