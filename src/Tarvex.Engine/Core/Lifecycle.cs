@@ -44,7 +44,7 @@ public sealed class Lifecycle
         {
             var c = pendingCreate[i];
             if (IsDeferred(c)) deferredCreate.Add(c);
-            else if (c.IsAlive && !c.IsCreated && c.SceneObject.ActiveInHierarchy) Create(c);
+            else CreateIfDue(c);
         }
         pendingCreate.Clear();
     }
@@ -56,15 +56,25 @@ public sealed class Lifecycle
     internal void CreateDeferred()
     {
         deferredScene = null;
-        for (var i = 0; i < deferredCreate.Count; i++)
-        {
-            var c = deferredCreate[i];
-            if (c.IsAlive && !c.IsCreated && c.SceneObject.ActiveInHierarchy) Create(c);
-        }
+        for (var i = 0; i < deferredCreate.Count; i++) CreateIfDue(deferredCreate[i]);
         deferredCreate.Clear();
     }
 
     private bool IsDeferred(Component c) => deferredScene is not null && c.SceneObject.Scene == deferredScene;
+
+    /// <summary>Holds back the creation of a component added, or switched on, while a batch is open or its scene is built in parts.</summary>
+    private bool HoldsCreation(Component c)
+    {
+        if (batchDepth > 0) pendingCreate.Add(c);
+        else if (IsDeferred(c)) deferredCreate.Add(c);
+        else return false;
+        return true;
+    }
+
+    private void CreateIfDue(Component c)
+    {
+        if (c.IsAlive && !c.IsCreated && c.SceneObject.ActiveInHierarchy) Create(c);
+    }
 
     internal void OnComponentAdded(Component c)
     {
@@ -72,9 +82,7 @@ public sealed class Lifecycle
         if (Overrides(c, nameof(Component.OnUpdate))) updating.Add(c);
         if (Overrides(c, nameof(Component.OnLateUpdate))) lateUpdating.Add(c);
         if (c is Rendering.IRenderable renderable) engine.RenderQueue.Add(renderable);
-        if (batchDepth > 0) pendingCreate.Add(c);
-        else if (IsDeferred(c)) deferredCreate.Add(c);
-        else if (c.SceneObject.ActiveInHierarchy) Create(c);
+        if (!HoldsCreation(c) && c.SceneObject.ActiveInHierarchy) Create(c);
     }
 
     internal void OnEnabledChanged(Component c)
@@ -96,9 +104,7 @@ public sealed class Lifecycle
             {
                 if (!c.IsCreated)
                 {
-                    if (batchDepth > 0) pendingCreate.Add(c);
-                    else if (IsDeferred(c)) deferredCreate.Add(c);
-                    else Create(c);
+                    if (!HoldsCreation(c)) Create(c);
                 }
                 else if (c.Enabled && !c.IsEnabledCalled) Enable(c);
             }

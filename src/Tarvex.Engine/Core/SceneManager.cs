@@ -140,17 +140,12 @@ public sealed class SceneManager
             engine.State.OnSceneSetLoading();
         }
         var context = new SceneBuildContext(engine, scene);
+        // The builder is the first part: the parts it adds follow it, and a failure anywhere ends the build alike.
+        var builder = builders[request.Name];
+        context.ThenBuild(() => builder(context));
         BuildInBatch(context, () =>
         {
-            try
-            {
-                builders[request.Name](context);
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"Building scene '{request.Name}' failed: {ex}");
-                return;
-            }
+            context.BuildNextPart();
             if (!inParts)
                 while (context.HasParts) context.BuildNextPart();
         });

@@ -142,6 +142,28 @@ public sealed class WorkAllowanceTests : IDisposable
         Assert.Equal(0, partsBuilt);
     }
 
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 0)]
+    public void A_failing_part_ends_the_build_with_what_was_built_and_says_so(bool allowance, int framesToBuild)
+    {
+        if (!allowance) fx.Engine.WorkAllowance = null;
+        fx.Engine.Scenes.Register("Menu", context =>
+        {
+            Recorder.On(new SceneObject("A"), "A", journal);
+            context.ThenBuild(() => throw new InvalidOperationException("broken part"));
+            context.ThenBuild(() => Recorder.On(new SceneObject("C"), "C", journal));
+        });
+
+        var load = LoadInAFrame("Menu", additive: true);
+        fx.Frames(framesToBuild);
+
+        Assert.True(load.IsDone);
+        Assert.Equal(["A"], load.Scene!.RootObjects.Select(o => o.Name));
+        Assert.Equal(["A.Create"], journal.Where(e => e.EndsWith(".Create")));
+        Assert.Contains(fx.LogCapture.Messages(Tarvex.Engine.Logging.LogLevel.Error), m => m.StartsWith("Building scene 'Menu' failed:") && m.Contains("broken part"));
+    }
+
     [Fact]
     public void Outside_a_frame_a_scene_in_parts_loads_at_once()
     {

@@ -77,7 +77,7 @@ public static class MobileSceneBuilder
         home.Panel.Transform.SetAsFirstSibling();
         var practice = new PracticeChoice();
 
-        // Beneath the splash the rest is built in two frames of its own: in one, the whole menu took 6 to 15 ms.
+        // Beneath the splash the rest is built in two more frames, a part each: in one frame the whole menu took 6 to 15 ms.
         context.ThenBuild(() =>
         {
             var account = AccountScreensBuilder.Build(engine, mainMenu.Transform, context.Services, () => home.Panel.ForceNavigateToPanel());
